@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Cleave.Engine.Mathematics;
+
+/// <summary>Axis-aligned box given by centre and extents (half size).</summary>
+public struct Bounds : IEquatable<Bounds>
+{
+    public Vector3 Center;
+    public Vector3 Extents;
+
+    public Bounds(Vector3 center, Vector3 size)
+    {
+        Center = center;
+        Extents = size * 0.5f;
+    }
+
+    public readonly Vector3 Size => Extents * 2f;
+    public readonly Vector3 Min => Center - Extents;
+    public readonly Vector3 Max => Center + Extents;
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+
+    public void Encapsulate(Vector3 point) => this = FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
+
+    public void Encapsulate(Bounds other)
+    {
+        this = FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+    }
+
+    public readonly bool Contains(Vector3 point)
+        => point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
+
+    public readonly bool Intersects(Bounds other)
+        => Min.X <= other.Max.X && Max.X >= other.Min.X && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+
+    public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
+
+    /// <summary>The bounds of this box after transforming it by a matrix.</summary>
+    public readonly Bounds Transformed(in Matrix4x4 m)
+    {
+        Vector3 center = Vector3.Transform(Center, m);
+        var extents = new Vector3(
+            MathF.Abs(m.M11) * Extents.X + MathF.Abs(m.M21) * Extents.Y + MathF.Abs(m.M31) * Extents.Z,
+            MathF.Abs(m.M12) * Extents.X + MathF.Abs(m.M22) * Extents.Y + MathF.Abs(m.M32) * Extents.Z,
+            MathF.Abs(m.M13) * Extents.X + MathF.Abs(m.M23) * Extents.Y + MathF.Abs(m.M33) * Extents.Z);
+        return new Bounds { Center = center, Extents = extents };
+    }
+
+    public readonly bool Equals(Bounds other) => Center == other.Center && Extents == other.Extents;
+    public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
+    public override readonly int GetHashCode() => HashCode.Combine(Center, Extents);
+    public override readonly string ToString() => $"Center: {Center}, Extents: {Extents}";
+}
