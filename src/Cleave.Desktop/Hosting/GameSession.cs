@@ -1,0 +1,53 @@
+using Cleave.Engine.Core;
+using Cleave.Engine.Diagnostics;
+using Cleave.Engine.Persistence;
+using Cleave.Game;
+
+namespace Cleave.Desktop.Hosting;
+
+/// <summary>A runtime set up for the desktop: player data folder, log file, the game's types, the first scene.</summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly StreamWriter? _logFile;
+
+    public GameSession(HostOptions options)
+    {
+        Options = options;
+        DataDir = DataFolder.Resolve(options.DataDir);
+        Preferences = new SqlitePreferencesStore(Path.Combine(DataDir, "preferences.db"));
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            Registry = GameTypes.Register(Engine.Content.TypeRegistry.Default),
+            Preferences = Preferences,
+            Seed = options.Seed,
+            EchoLogToConsole = true,
+            IsPlaying = !options.Edit,
+        });
+        Runtime.IsEditor = options.Edit;
+        try
+        {
+            _logFile = new StreamWriter(Path.Combine(DataDir, "cleave.log"), append: false) { AutoFlush = true };
+            Runtime.Log.AddSink(e => _logFile.WriteLine(EngineLog.Format(e)));
+        }
+        catch (IOException)
+        {
+            _logFile = null;
+        }
+        Runtime.SetService(new DataDirectory(DataDir));
+    }
+
+    public HostOptions Options { get; }
+
+    public string DataDir { get; }
+
+    public SqlitePreferencesStore Preferences { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Preferences.Dispose();
+        _logFile?.Dispose();
+    }
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+
+namespace Cleave.Desktop.Hosting;
+
+/// <summary>The command line of the program.</summary>
+public sealed class HostOptions
+{
+    public const string DefaultScene = "Main";
+
+    public string Scene { get; set; } = DefaultScene;
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public string? ReportPath { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public bool Autoplay { get; set; }
+    public bool Edit { get; set; }
+    public int Seed { get; set; } = 1;
+    public string? DataDir { get; set; }
+    public bool Help { get; set; }
+
+    /// <summary>A sub-command ("fsm-graph", "new") and its arguments, if one was given.</summary>
+    public string? Command { get; set; }
+    public List<string> CommandArguments { get; } = [];
+
+    public static string Usage => """
+        Cleave — a blade-slicing action game.
+
+        Usage:
+          Cleave [options]                 play (opens the window)
+          Cleave fsm-graph SCENE           print the scene's state machines as Mermaid diagrams
+          Cleave new level|test-level|skin NAME
+                                           write a record file with the defaults
+
+        Options:
+          --scene NAME        scene to load from content/scenes (default: Main)
+          --headless          run without a window
+          --frames N          stop after N frames
+          --report FILE       write a JSON run report at exit
+          --screenshot FILE   save a picture of the last frame (window only)
+          --autoplay          a bot plays through the pointer
+          --edit              open the scene without playing it
+          --seed N            random seed (default 1)
+          --data-dir DIR      where preferences and player data live
+          --help              this text
+        """;
+
+    /// <summary>Parses; returns an error text for bad input.</summary>
+    public static HostOptions Parse(string[] args, out string? error)
+    {
+        var options = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--scene": options.Scene = Value() ?? Fail(ref error, "--scene needs a scene name") ?? options.Scene; break;
+                case "--headless": options.Headless = true; break;
+                case "--frames":
+                    {
+                        string? v = Value();
+                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                        {
+                            error ??= "--frames needs a positive whole number";
+                        }
+                        else
+                        {
+                            options.Frames = n;
+                        }
+                        break;
+                    }
+                case "--report": options.ReportPath = Value() ?? Fail(ref error, "--report needs a file"); break;
+                case "--screenshot": options.ScreenshotPath = Value() ?? Fail(ref error, "--screenshot needs a file"); break;
+                case "--autoplay": options.Autoplay = true; break;
+                case "--edit": options.Edit = true; break;
+                case "--seed":
+                    {
+                        string? v = Value();
+                        if (v is null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        {
+                            error ??= "--seed needs a whole number";
+                        }
+                        else
+                        {
+                            options.Seed = seed;
+                        }
+                        break;
+                    }
+                case "--data-dir": options.DataDir = Value() ?? Fail(ref error, "--data-dir needs a folder"); break;
+                case "--help" or "-h": options.Help = true; break;
+                default:
+                    if (arg.StartsWith('-'))
+                    {
+                        error ??= $"unknown option '{arg}'";
+                    }
+                    else if (options.Command is null && i == 0)
+                    {
+                        options.Command = arg;
+                    }
+                    else if (options.Command is not null)
+                    {
+                        options.CommandArguments.Add(arg);
+                    }
+                    else
+                    {
+                        error ??= $"unexpected argument '{arg}'";
+                    }
+                    break;
+            }
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error ??= "--screenshot needs the window; leave out --headless";
+        }
+        return options;
+    }
+
+    private static string? Fail(ref string? error, string message)
+    {
+        error ??= message;
+        return null;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Text.Json;
+using Cleave.Engine.Content;
+using Cleave.Engine.Core;
+using Cleave.Engine.Diagnostics;
+
+namespace Cleave.Engine.Assets;
+
+/// <summary>
+/// The content folder of one runtime: settings, templates (prefabs) by name, resources by folder.
+/// Loaded things are cached and shared, not copied.
+/// </summary>
+public sealed class ContentLibrary
+{
+    private readonly Dictionary<string, SceneObject?> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object?> _resources = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+
+    public ContentLibrary(string root, TypeRegistry registry, ProjectSettings? settings = null)
+    {
+        Root = Path.GetFullPath(root);
+        Registry = registry;
+        Settings = settings ?? ProjectSettings.Load(Path.Combine(Root, "settings.json"));
+    }
+
+    public string Root { get; }
+
+    public string ResourcesRoot => Path.Combine(Root, "Resources");
+
+    public TypeRegistry Registry { get; }
+
+    public ProjectSettings Settings { get; }
+
+    public EngineLog? Log { get; set; }
+
+    public string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".scene.json");
+
+    public IEnumerable<string> SceneNames()
+    {
+        string folder = Path.Combine(Root, "scenes");
+        if (!Directory.Exists(folder))
+        {
+            yield break;
+        }
+        foreach (string file in Directory.GetFiles(folder, "*.scene.json").Order(StringComparer.Ordinal))
+        {
+            yield return Path.GetFileName(file)[..^".scene.json".Length];
+        }
+    }
+
+    /// <summary>A template from content/prefabs/NAME.prefab.json or Resources/Prefabs/NAME; none if there is none.</summary>
+    public SceneObject? Template(string name)
+    {
+        if (_templates.TryGetValue(name, out SceneObject? cached))
+        {
+            return cached;
+        }
+        string? file = FirstExisting(
+            Path.Combine(Root, "prefabs", name + ".prefab.json"),
+            Path.Combine(ResourcesRoot, "Prefabs", name + ".prefab.json"));
+        SceneObject? template = file is null ? null : LoadTemplateFile(file);
+        _templates[name] = template;
+        return template;
+    }
+
+    private static string? FirstExisting(params string[] files)
+    {
+        foreach (string f in files)
+        {
+            if (File.Exists(f))
+            {
+                return f;
+            }
+        }
+        return null;
+    }
+
+    public SceneObject LoadTemplateFile(string file)
+    {
+        if (!_loading.Add(file))
+        {
+            throw new ContentException(Relative(file), null, null, "the template includes itself");
+        }
+        try
+        {
+            JsonElement root = Parse(file);
+            var context = NewContext(file);
+            SceneObject template = ObjectBuilder.Build(root, null, context, Settings.NameToLayer);
+            context.AddRoot(template);
+            context.RunDeferred();
+            return template;
+        }
+        finally
+        {
+            _loading.Remove(file);
+        }
+    }
+
+    public ContentContext NewContext(string file, GameRuntime? runtime = null) => new(Relative(file), Registry, Template, runtime);
+
+    public string Relative(string file)
+    {
+        string full = Path.GetFullPath(file);
+        string parent = Path.GetDirectoryName(Root) ?? Root;
+        return full.StartsWith(parent, StringComparison.Ordinal) ? Path.GetRelativePath(parent, full).Replace('\\', '/') : full;
+    }
+
+    public JsonElement Parse(string file)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), ContentContext.DocumentOptions);
+            return doc.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(Relative(file), null, null, $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
+        }
+        catch (IOException e)
+        {
+            throw new ContentException(Relative(file), null, null, $"cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Every resource of type T in a folder of Resources, by file name; empty for a missing folder.</summary>
+    public T[] LoadAll<T>(string folder) where T : class
+    {
+        string? dir = SafePath(folder);
+        if (dir is null || !Directory.Exists(dir))
+        {
+            return [];
+        }
+        var results = new List<T>();
+        foreach (string file in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
+        {
+            if (LoadFile(file) is T match)
+            {
+                results.Add(match);
+            }
+        }
+        return [.. results];
+    }
+
+    /// <summary>One resource by path below Resources without extension ("Prefabs/explosion"), or none.</summary>
+    public T? Load<T>(string path) where T : class
+    {
+        string? basePath = SafePath(path);
+        if (basePath is null)
+        {
+            return null;
+        }
+        string? file = FirstExisting(basePath + ".prefab.json", basePath + ".json");
+        return file is null ? null : LoadFile(file) as T;
+    }
+
+    private string? SafePath(string relative)
+    {
+        string root = ResourcesRoot;
+        if (Path.IsPathRooted(relative) || relative.Contains('\\'))
+        {
+            Refuse(relative);
+            return null;
+        }
+        string full = Path.GetFullPath(Path.Combine(root, relative));
+        if (full != root && !full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            Refuse(relative);
+            return null;
+        }
+        return full;
+    }
+
+    private void Refuse(string path)
+        => (Log ?? Diagnostics.Log.Current).Error($"Resource path '{path}' leaves the resource folder and is refused.");
+
+    private object? LoadFile(string file)
+    {
+        if (_resources.TryGetValue(file, out object? cached))
+        {
+            return cached;
+        }
+        object? loaded;
+        if (file.EndsWith(".prefab.json", StringComparison.Ordinal))
+        {
+            loaded = LoadTemplateFile(file);
+        }
+        else
+        {
+            JsonElement json = Parse(file);
+            ContentContext context = NewContext(file);
+            if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out JsonElement typeName) || typeName.ValueKind != JsonValueKind.String)
+            {
+                throw context.Error("a record file needs a \"type\"");
+            }
+            if (!Registry.TryResolve(typeName.GetString()!, out Type type) || !type.IsDefined(typeof(ContentTypeAttribute), false))
+            {
+                context.Field = "type";
+                throw context.Error($"'{typeName.GetString()}' is not a known record type");
+            }
+            loaded = Activator.CreateInstance(type)!;
+            ContentReader.SetFields(loaded, json, context, "type");
+            context.RunDeferred();
+        }
+        _resources[file] = loaded;
+        return loaded;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Text.Json;
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.Content;
+
+/// <summary>
+/// What a content file is read against: its name (for errors), the types it may name, the objects
+/// built so far (for references by path) and the templates it may refer to by name.
+/// </summary>
+public sealed class ContentContext
+{
+    private readonly List<Action> _deferred = [];
+    private readonly List<SceneObject> _roots = [];
+
+    public ContentContext(string file, TypeRegistry registry, Func<string, SceneObject?>? prefabs = null, GameRuntime? runtime = null)
+    {
+        File = file;
+        Registry = registry;
+        Prefabs = prefabs ?? (_ => null);
+        Runtime = runtime;
+    }
+
+    public string File { get; }
+
+    public TypeRegistry Registry { get; }
+
+    /// <summary>Templates by name.</summary>
+    public Func<string, SceneObject?> Prefabs { get; }
+
+    public GameRuntime? Runtime { get; }
+
+    /// <summary>Where the reader is, for error messages.</summary>
+    public string ObjectPath { get; set; } = "";
+
+    public string? Field { get; set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal void AddRoot(SceneObject root) => _roots.Add(root);
+
+    public static readonly JsonSerializerOptions JsonOptions = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public ContentException Error(string reason) => new(File, ObjectPath, Field, reason);
+
+    /// <summary>Runs after every object of the file exists, so references by path can be resolved.</summary>
+    public void Defer(Action resolve)
+    {
+        string path = ObjectPath;
+        string? field = Field;
+        _deferred.Add(() =>
+        {
+            ObjectPath = path;
+            Field = field;
+            resolve();
+        });
+    }
+
+    internal void RunDeferred()
+    {
+        for (int i = 0; i < _deferred.Count; i++)
+        {
+            _deferred[i]();
+        }
+        _deferred.Clear();
+    }
+
+    /// <summary>An object of this file by path ("Hero/Knife"), else a template by name.</summary>
+    public SceneObject ResolveObject(string reference)
+    {
+        SceneObject? found = FindByPath(reference);
+        if (found is not null)
+        {
+            return found;
+        }
+        SceneObject? prefab = Prefabs(reference);
+        if (prefab is not null)
+        {
+            return prefab;
+        }
+        throw Error($"no object at path '{reference}' and no template of that name");
+    }
+
+    public SceneObject? FindByPath(string path)
+    {
+        if (path.Length == 0)
+        {
+            return null;
+        }
+        string[] parts = path.Split('/');
+        foreach (SceneObject root in _roots)
+        {
+            if (root.Name != parts[0])
+            {
+                continue;
+            }
+            SceneObject? current = root;
+            for (int i = 1; i < parts.Length && current is not null; i++)
+            {
+                current = current.Transform.Find(parts[i])?.SceneObject;
+            }
+            if (current is not null)
+            {
+                return current;
+            }
+        }
+        // Inside a template, paths may also start below its root.
+        if (_roots.Count == 1)
+        {
+            return _roots[0].Transform.Find(path)?.SceneObject;
+        }
+        return null;
+    }
+}

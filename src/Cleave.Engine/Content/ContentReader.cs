@@ -1,0 +1,346 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+
+namespace Cleave.Engine.Content;
+
+/// <summary>
+/// Turns JSON values into field values of the engine's types. A type of its own may read itself
+/// with a public static <c>FromContent(JsonElement, ContentContext)</c> method.
+/// </summary>
+public static class ContentReader
+{
+    private static readonly ConcurrentDictionary<Type, MethodInfo?> Readers = new();
+
+    /// <summary>Sets the fields named in <paramref name="json"/> on <paramref name="target"/>; skips the keys in <paramref name="reserved"/>.</summary>
+    public static void SetFields(object target, JsonElement json, ContentContext context, params string[] reserved)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            throw context.Error($"expected an object of fields for {target.GetType().Name}");
+        }
+        Type type = target.GetType();
+        foreach (JsonProperty property in json.EnumerateObject())
+        {
+            if (Array.IndexOf(reserved, property.Name) >= 0)
+            {
+                continue;
+            }
+            FieldInfo? field = SceneDataFields.Find(type, property.Name);
+            context.Field = property.Name;
+            if (field is not null)
+            {
+                SetField(target, field, property.Value, context);
+            }
+            else if (SceneDataFields.FindProperty(type, property.Name) is PropertyInfo settable)
+            {
+                SetProperty(target, settable, property.Value, context);
+            }
+            else
+            {
+                throw context.Error($"{type.Name} has no field named '{property.Name}' that content may set");
+            }
+            context.Field = null;
+        }
+    }
+
+    public static void SetField(object target, FieldInfo field, JsonElement value, ContentContext context)
+    {
+        if (NeedsReferences(field.FieldType))
+        {
+            JsonElement captured = value.Clone();
+            context.Defer(() => field.SetValue(target, Read(field.FieldType, captured, context)));
+            return;
+        }
+        field.SetValue(target, Read(field.FieldType, value, context));
+    }
+
+    public static void SetProperty(object target, PropertyInfo property, JsonElement value, ContentContext context)
+    {
+        if (NeedsReferences(property.PropertyType))
+        {
+            JsonElement captured = value.Clone();
+            context.Defer(() => property.SetValue(target, Read(property.PropertyType, captured, context)));
+            return;
+        }
+        property.SetValue(target, Read(property.PropertyType, value, context));
+    }
+
+    /// <summary>Whether a value of this type refers to scene objects and must wait until all exist.</summary>
+    public static bool NeedsReferences(Type type)
+    {
+        if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
+        {
+            return true;
+        }
+        Type? element = ElementType(type);
+        return element is not null && NeedsReferences(element);
+    }
+
+    private static Type? ElementType(Type type)
+    {
+        if (type.IsArray)
+        {
+            return type.GetElementType();
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return type.GetGenericArguments()[0];
+        }
+        return null;
+    }
+
+    public static object? Read(Type type, JsonElement value, ContentContext context)
+    {
+        Type? nullable = Nullable.GetUnderlyingType(type);
+        if (nullable is not null)
+        {
+            return value.ValueKind == JsonValueKind.Null ? null : Read(nullable, value, context);
+        }
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType)
+            {
+                throw context.Error($"expected {Describe(type)}, got null");
+            }
+            return null;
+        }
+        MethodInfo? custom = Readers.GetOrAdd(type, static t => t.GetMethod("FromContent", BindingFlags.Public | BindingFlags.Static, null, [typeof(JsonElement), typeof(ContentContext)], null));
+        if (custom is not null)
+        {
+            try
+            {
+                return custom.Invoke(null, [value, context]);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is ContentException inner)
+            {
+                throw inner;
+            }
+        }
+        try
+        {
+            return ReadBuiltIn(type, value, context);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw context.Error($"expected {Describe(type)}, got {Describe(value)} ({e.Message})");
+        }
+        catch (FormatException e)
+        {
+            throw context.Error($"expected {Describe(type)}, got {Describe(value)} ({e.Message})");
+        }
+    }
+
+    private static object? ReadBuiltIn(Type type, JsonElement value, ContentContext context)
+    {
+        if (type == typeof(string))
+        {
+            return value.ValueKind == JsonValueKind.String ? value.GetString() : throw Mismatch(type, value, context);
+        }
+        if (type == typeof(bool))
+        {
+            return value.ValueKind is JsonValueKind.True or JsonValueKind.False ? value.GetBoolean() : throw Mismatch(type, value, context);
+        }
+        if (type == typeof(int))
+        {
+            return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) ? i : throw Mismatch(type, value, context);
+        }
+        if (type == typeof(long))
+        {
+            return value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out long l) ? l : throw Mismatch(type, value, context);
+        }
+        if (type == typeof(float))
+        {
+            return value.ValueKind == JsonValueKind.Number ? value.GetSingle() : throw Mismatch(type, value, context);
+        }
+        if (type == typeof(double))
+        {
+            return value.ValueKind == JsonValueKind.Number ? value.GetDouble() : throw Mismatch(type, value, context);
+        }
+        if (type.IsEnum)
+        {
+            return ReadEnum(type, value, context);
+        }
+        if (type == typeof(Vector2))
+        {
+            float[] f = Floats(value, 2, type, context);
+            return new Vector2(f[0], f[1]);
+        }
+        if (type == typeof(Vector3))
+        {
+            float[] f = Floats(value, 3, type, context);
+            return new Vector3(f[0], f[1], f[2]);
+        }
+        if (type == typeof(Vector4))
+        {
+            float[] f = Floats(value, 4, type, context);
+            return new Vector4(f[0], f[1], f[2], f[3]);
+        }
+        if (type == typeof(Quaternion))
+        {
+            if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 4)
+            {
+                float[] q = Floats(value, 4, type, context);
+                return Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3]));
+            }
+            float[] e = Floats(value, 3, type, context);
+            return Maths.Euler(e[0], e[1], e[2]);
+        }
+        if (type == typeof(Color))
+        {
+            return ReadColor(value, context);
+        }
+        if (type == typeof(SceneObject))
+        {
+            return value.ValueKind == JsonValueKind.String ? context.ResolveObject(value.GetString()!) : throw Mismatch(type, value, context);
+        }
+        if (typeof(Component).IsAssignableFrom(type))
+        {
+            if (value.ValueKind != JsonValueKind.String)
+            {
+                throw Mismatch(type, value, context);
+            }
+            string path = value.GetString()!;
+            SceneObject obj = context.ResolveObject(path);
+            return obj.GetComponent(type) ?? throw context.Error($"object '{path}' has no {type.Name}");
+        }
+        Type? element = ElementType(type);
+        if (element is not null)
+        {
+            if (value.ValueKind != JsonValueKind.Array)
+            {
+                throw Mismatch(type, value, context);
+            }
+            int n = value.GetArrayLength();
+            if (type.IsArray)
+            {
+                Array array = Array.CreateInstance(element, n);
+                int i = 0;
+                foreach (JsonElement item in value.EnumerateArray())
+                {
+                    array.SetValue(Read(element, item, context), i++);
+                }
+                return array;
+            }
+            var list = (IList)Activator.CreateInstance(type, n)!;
+            foreach (JsonElement item in value.EnumerateArray())
+            {
+                list.Add(Read(element, item, context));
+            }
+            return list;
+        }
+        if (type.IsDefined(typeof(ContentTypeAttribute), false) && value.ValueKind == JsonValueKind.Object)
+        {
+            object record = Activator.CreateInstance(type)!;
+            SetFields(record, value, context, "type");
+            return record;
+        }
+        throw context.Error($"a field of type {type.Name} cannot be set from content");
+    }
+
+    private static object ReadEnum(Type type, JsonElement value, ContentContext context)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n))
+        {
+            return Enum.ToObject(type, n);
+        }
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            string text = value.GetString()!;
+            if (Enum.TryParse(type, text.Replace('|', ','), ignoreCase: false, out object? parsed))
+            {
+                return parsed!;
+            }
+            throw context.Error($"'{text}' is not one of {type.Name}: {string.Join(", ", Enum.GetNames(type))}");
+        }
+        if (value.ValueKind == JsonValueKind.Array)
+        {
+            long bits = 0;
+            foreach (JsonElement item in value.EnumerateArray())
+            {
+                bits |= Convert.ToInt64(ReadEnum(type, item, context), CultureInfo.InvariantCulture);
+            }
+            return Enum.ToObject(type, bits);
+        }
+        throw Mismatch(type, value, context);
+    }
+
+    public static Color ReadColor(JsonElement value, ContentContext context)
+    {
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            return Color.TryParse(value.GetString(), out Color c) ? c : throw context.Error($"'{value.GetString()}' is not a colour (use \"#RRGGBB\", \"#RRGGBBAA\", a name or [r, g, b, a])");
+        }
+        if (value.ValueKind == JsonValueKind.Array && (value.GetArrayLength() == 3 || value.GetArrayLength() == 4))
+        {
+            float[] f = Floats(value, value.GetArrayLength(), typeof(Color), context);
+            return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+        }
+        throw Mismatch(typeof(Color), value, context);
+    }
+
+    private static float[] Floats(JsonElement value, int count, Type type, ContentContext context)
+    {
+        if (value.ValueKind == JsonValueKind.Number && type != typeof(Quaternion))
+        {
+            float s = value.GetSingle();
+            float[] same = new float[count];
+            Array.Fill(same, s);
+            return same;
+        }
+        if (value.ValueKind == JsonValueKind.Object)
+        {
+            string[] names = ["x", "y", "z", "w"];
+            float[] fromObject = new float[count];
+            for (int i = 0; i < count; i++)
+            {
+                fromObject[i] = value.TryGetProperty(names[i], out JsonElement c) && c.ValueKind == JsonValueKind.Number ? c.GetSingle() : 0f;
+            }
+            return fromObject;
+        }
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != count)
+        {
+            throw context.Error($"expected {Describe(type)} as an array of {count} numbers, got {Describe(value)}");
+        }
+        float[] result = new float[count];
+        int k = 0;
+        foreach (JsonElement item in value.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number)
+            {
+                throw context.Error($"expected {Describe(type)} as an array of {count} numbers, got {Describe(value)}");
+            }
+            result[k++] = item.GetSingle();
+        }
+        return result;
+    }
+
+    private static ContentException Mismatch(Type type, JsonElement value, ContentContext context)
+        => context.Error($"expected {Describe(type)}, got {Describe(value)}");
+
+    private static string Describe(Type type) => type switch
+    {
+        _ when type == typeof(string) => "a string",
+        _ when type == typeof(bool) => "true or false",
+        _ when type == typeof(int) || type == typeof(long) => "a whole number",
+        _ when type == typeof(float) || type == typeof(double) => "a number",
+        _ when type == typeof(SceneObject) => "an object path or template name",
+        _ when typeof(Component).IsAssignableFrom(type) => $"the path of an object with a {type.Name}",
+        _ => $"a {type.Name}",
+    };
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => $"the string \"{value.GetString()}\"",
+        JsonValueKind.Number => $"the number {value.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        _ => "null",
+    };
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using System.Text.Json;
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+
+namespace Cleave.Engine.Content;
+
+/// <summary>Builds detached object hierarchies from the object blocks of scene and template files.</summary>
+public static class ObjectBuilder
+{
+    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "prefab", "components", "children", "overrides"];
+    private static readonly string[] ComponentKeys = ["type", "enabled"];
+
+    /// <summary>Builds every object of an "objects" array; references are resolved once all exist.</summary>
+    public static List<SceneObject> BuildAll(JsonElement objects, ContentContext context, Func<string, int> layerOf)
+    {
+        var roots = new List<SceneObject>();
+        if (objects.ValueKind != JsonValueKind.Array)
+        {
+            throw context.Error("\"objects\" must be an array");
+        }
+        foreach (JsonElement spec in objects.EnumerateArray())
+        {
+            SceneObject root = Build(spec, null, context, layerOf);
+            roots.Add(root);
+            context.AddRoot(root);
+        }
+        context.RunDeferred();
+        return roots;
+    }
+
+    public static SceneObject Build(JsonElement spec, SceneObject? parent, ContentContext context, Func<string, int> layerOf)
+    {
+        if (spec.ValueKind != JsonValueKind.Object)
+        {
+            throw context.Error("an object block must be a JSON object");
+        }
+        string parentPath = parent is null ? "" : parent.Path + "/";
+        string name = spec.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
+        context.ObjectPath = parentPath + (name.Length > 0 ? name : "?");
+        context.Field = null;
+
+        foreach (JsonProperty p in spec.EnumerateObject())
+        {
+            if (Array.IndexOf(ObjectKeys, p.Name) < 0)
+            {
+                throw context.Error($"unknown key '{p.Name}' (an object takes {string.Join(", ", ObjectKeys)})");
+            }
+        }
+
+        SceneObject obj;
+        if (spec.TryGetProperty("prefab", out JsonElement prefabName))
+        {
+            context.Field = "prefab";
+            if (prefabName.ValueKind != JsonValueKind.String)
+            {
+                throw context.Error("expected a template name");
+            }
+            SceneObject template = context.Prefabs(prefabName.GetString()!) ?? throw context.Error($"no template named '{prefabName.GetString()}'");
+            obj = ObjectCopier.CopyDetached(template, out _);
+            if (name.Length > 0)
+            {
+                obj.Name = name;
+            }
+            context.Field = null;
+        }
+        else
+        {
+            if (name.Length == 0)
+            {
+                throw context.Error("an object needs a \"name\"");
+            }
+            obj = new SceneObject(name);
+        }
+        obj.Transform.SetParent(parent?.Transform, worldPositionStays: false);
+        context.ObjectPath = obj.Path;
+
+        if (spec.TryGetProperty("tag", out JsonElement tag))
+        {
+            context.Field = "tag";
+            obj.Tag = (string)ContentReader.Read(typeof(string), tag, context)!;
+        }
+        if (spec.TryGetProperty("layer", out JsonElement layer))
+        {
+            context.Field = "layer";
+            if (layer.ValueKind == JsonValueKind.Number)
+            {
+                obj.Layer = layer.GetInt32();
+            }
+            else
+            {
+                string layerName = (string)ContentReader.Read(typeof(string), layer, context)!;
+                int index = layerOf(layerName);
+                obj.Layer = index >= 0 ? index : throw context.Error($"no layer named '{layerName}' in the settings");
+            }
+        }
+        if (spec.TryGetProperty("active", out JsonElement active))
+        {
+            context.Field = "active";
+            obj.SetActiveSilently((bool)ContentReader.Read(typeof(bool), active, context)!);
+        }
+        if (spec.TryGetProperty("position", out JsonElement position))
+        {
+            context.Field = "position";
+            obj.Transform.LocalPosition = (Vector3)ContentReader.Read(typeof(Vector3), position, context)!;
+        }
+        if (spec.TryGetProperty("rotation", out JsonElement rotation))
+        {
+            context.Field = "rotation";
+            obj.Transform.LocalRotation = (Quaternion)ContentReader.Read(typeof(Quaternion), rotation, context)!;
+        }
+        if (spec.TryGetProperty("scale", out JsonElement scale))
+        {
+            context.Field = "scale";
+            obj.Transform.LocalScale = (Vector3)ContentReader.Read(typeof(Vector3), scale, context)!;
+        }
+        context.Field = null;
+
+        if (spec.TryGetProperty("components", out JsonElement components))
+        {
+            if (components.ValueKind != JsonValueKind.Array)
+            {
+                throw context.Error("\"components\" must be an array");
+            }
+            foreach (JsonElement c in components.EnumerateArray())
+            {
+                context.ObjectPath = obj.Path;
+                AddComponent(obj, c, context);
+            }
+        }
+        if (spec.TryGetProperty("children", out JsonElement children))
+        {
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                throw context.Error("\"children\" must be an array");
+            }
+            foreach (JsonElement child in children.EnumerateArray())
+            {
+                Build(child, obj, context, layerOf);
+            }
+        }
+        if (spec.TryGetProperty("overrides", out JsonElement overrides))
+        {
+            ApplyOverrides(obj, overrides, context);
+        }
+        context.ObjectPath = parentPath + obj.Name;
+        return obj;
+    }
+
+    private static void AddComponent(SceneObject obj, JsonElement spec, ContentContext context)
+    {
+        Type type = ResolveType(spec, context);
+        if (type == typeof(Transform))
+        {
+            throw context.Error("the transform is set with \"position\", \"rotation\" and \"scale\", not as a component");
+        }
+        Component component = obj.AddComponent(type);
+        ReadInto(component, spec, context);
+    }
+
+    private static void ReadInto(Component component, JsonElement spec, ContentContext context)
+    {
+        if (spec.TryGetProperty("enabled", out JsonElement enabled))
+        {
+            context.Field = "enabled";
+            component.Enabled = (bool)ContentReader.Read(typeof(bool), enabled, context)!;
+            context.Field = null;
+        }
+        if (component is IContentReadable readable)
+        {
+            readable.ReadContent(spec, context);
+        }
+        else
+        {
+            ContentReader.SetFields(component, spec, context, ComponentKeys);
+        }
+    }
+
+    public static Type ResolveType(JsonElement spec, ContentContext context)
+    {
+        if (spec.ValueKind != JsonValueKind.Object || !spec.TryGetProperty("type", out JsonElement typeName) || typeName.ValueKind != JsonValueKind.String)
+        {
+            throw context.Error("a component block needs a \"type\"");
+        }
+        string name = typeName.GetString()!;
+        if (!context.Registry.TryResolve(name, out Type type) || !typeof(Component).IsAssignableFrom(type))
+        {
+            context.Field = "type";
+            throw context.Error($"'{name}' is not a known component type");
+        }
+        return type;
+    }
+
+    private static void ApplyOverrides(SceneObject obj, JsonElement overrides, ContentContext context)
+    {
+        if (overrides.ValueKind != JsonValueKind.Array)
+        {
+            throw context.Error("\"overrides\" must be an array");
+        }
+        foreach (JsonElement o in overrides.EnumerateArray())
+        {
+            context.ObjectPath = obj.Path;
+            string path = o.TryGetProperty("path", out JsonElement p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
+            SceneObject target = path.Length == 0 ? obj : obj.Transform.Find(path)?.SceneObject ?? throw context.Error($"override path '{path}' names no child");
+            context.ObjectPath = target.Path;
+            Type type = ResolveType(o, context);
+            Component component = target.GetComponent(type) ?? throw context.Error($"no {type.Name} to override");
+            if (o.TryGetProperty("enabled", out JsonElement enabled))
+            {
+                component.Enabled = enabled.ValueKind == JsonValueKind.True;
+            }
+            ContentReader.SetFields(component, o, context, "type", "path", "enabled");
+        }
+    }
+}

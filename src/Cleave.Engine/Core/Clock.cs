@@ -1,0 +1,45 @@
+namespace Cleave.Engine.Core;
+
+/// <summary>The runtime's time: scaled and unscaled frame deltas, the fixed step and the frame count.</summary>
+public sealed class Clock
+{
+    private float _deltaTime;
+
+    public float TimeScale { get; set; } = 1f;
+
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    public float MaximumDeltaTime { get; set; } = 0.3333f;
+
+    /// <summary>Scaled seconds of this frame, or the fixed step inside a fixed update.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since start.</summary>
+    public double Time { get; private set; }
+
+    public double UnscaledTime { get; private set; }
+
+    public double FixedTime { get; internal set; }
+
+    public double RealtimeSinceStartup { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    internal double Accumulator;
+
+    internal void Advance(float realElapsed)
+    {
+        float capped = MathF.Min(MathF.Max(realElapsed, 0f), MaximumDeltaTime);
+        UnscaledDeltaTime = capped;
+        _deltaTime = capped * TimeScale;
+        Time += _deltaTime;
+        UnscaledTime += capped;
+        RealtimeSinceStartup += realElapsed;
+        Accumulator += _deltaTime;
+        FrameCount++;
+    }
+}

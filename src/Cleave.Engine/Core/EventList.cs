@@ -1,0 +1,100 @@
+using System.Reflection;
+using System.Text.Json;
+using Cleave.Engine.Content;
+using Cleave.Engine.Diagnostics;
+
+namespace Cleave.Engine.Core;
+
+/// <summary>
+/// Handlers chosen in a scene file (object, component type, operation name), invoked in order
+/// without arguments. Code may add handlers of its own.
+/// </summary>
+public sealed class EventList : ICopyable
+{
+    private readonly List<Handler> _handlers = [];
+    private readonly List<Action> _listeners = [];
+
+    private sealed record Handler(Component Target, MethodInfo Method);
+
+    public int Count => _handlers.Count + _listeners.Count;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    public void Add(Component target, string methodName)
+    {
+        MethodInfo method = InvokeScheduler.FindMethod(target.GetType(), methodName)
+            ?? throw new ArgumentException($"{target.GetType().Name} has no parameterless operation '{methodName}'.");
+        _handlers.Add(new Handler(target, method));
+    }
+
+    public void Invoke()
+    {
+        foreach (Handler h in _handlers.ToArray())
+        {
+            if (h.Target.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                h.Method.Invoke(h.Target, null);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                Log.Error($"{e.InnerException.GetType().Name} in {h.Target}.{h.Method.Name}: {e.InnerException.Message}", h.Target);
+            }
+        }
+        foreach (Action listener in _listeners.ToArray())
+        {
+            listener();
+        }
+    }
+
+    public object CopyWith(CopyContext context)
+    {
+        var copy = new EventList();
+        foreach (Handler h in _handlers)
+        {
+            copy._handlers.Add(h with { Target = context.Remap(h.Target) });
+        }
+        copy._listeners.AddRange(_listeners);
+        return copy;
+    }
+
+    /// <summary>Reads [{"object": "Path", "component": "Type", "method": "Name"}, ...].</summary>
+    public static EventList FromContent(JsonElement json, ContentContext context)
+    {
+        var list = new EventList();
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            throw context.Error("an event list is an array of {\"object\", \"component\", \"method\"}");
+        }
+        foreach (JsonElement item in json.EnumerateArray())
+        {
+            string? path = item.TryGetProperty("object", out JsonElement o) ? o.GetString() : null;
+            string? typeName = item.TryGetProperty("component", out JsonElement c) ? c.GetString() : null;
+            string? method = item.TryGetProperty("method", out JsonElement m) ? m.GetString() : null;
+            if (path is null || typeName is null || method is null)
+            {
+                throw context.Error("each handler needs \"object\", \"component\" and \"method\"");
+            }
+            if (!context.Registry.TryResolve(typeName, out Type type) || !typeof(Component).IsAssignableFrom(type))
+            {
+                throw context.Error($"'{typeName}' is not a known component type");
+            }
+            if (InvokeScheduler.FindMethod(type, method) is null)
+            {
+                throw context.Error($"{typeName} has no parameterless operation '{method}'");
+            }
+            context.Defer(() =>
+            {
+                SceneObject target = context.ResolveObject(path);
+                Component component = target.GetComponent(type) ?? throw context.Error($"object '{path}' has no {typeName}");
+                list.Add(component, method);
+            });
+        }
+        return list;
+    }
+}

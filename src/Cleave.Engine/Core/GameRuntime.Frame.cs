@@ -1,0 +1,160 @@
+namespace Cleave.Engine.Core;
+
+public sealed partial class GameRuntime
+{
+    private const int MaxFixedStepsPerFrame = 8;
+
+    /// <summary>Input snapshot the host hands over for the next frame.</summary>
+    public event Action? BeforeFrame;
+
+    /// <summary>Steps headless frames of <see cref="RuntimeOptions.HeadlessDeltaTime"/> each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            StepFrame(Options.HeadlessDeltaTime);
+        }
+    }
+
+    /// <summary>Steps until the condition holds or the frame budget runs out; returns whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            StepFrame(Options.HeadlessDeltaTime);
+        }
+        return condition();
+    }
+
+    /// <summary>One frame, in the engine's fixed order.</summary>
+    public void StepFrame(float realElapsed)
+    {
+        _current = this;
+        _fixedUpdates.Compact();
+        _updates.Compact();
+        _lateUpdates.Compact();
+
+        // 1. input
+        BeforeFrame?.Invoke();
+        InputFrame();
+
+        // 2. clock
+        Clock.Advance(realElapsed);
+
+        // 3. fixed steps
+        int steps = 0;
+        while (Clock.Accumulator >= Clock.FixedDeltaTime && Clock.FixedDeltaTime > 0f)
+        {
+            Clock.Accumulator -= Clock.FixedDeltaTime;
+            if (++steps > MaxFixedStepsPerFrame)
+            {
+                Clock.Accumulator = 0;
+                break;
+            }
+            Clock.InFixedStep = true;
+            Clock.FixedTime += Clock.FixedDeltaTime;
+            Run(_fixedUpdates, static c => c.FixedUpdate());
+            foreach (RuntimeSystem s in _systems)
+            {
+                s.FixedStep(Clock.FixedDeltaTime);
+            }
+            Clock.InFixedStep = false;
+        }
+
+        // 4. start
+        RunStarts();
+
+        // 5. update
+        Run(_updates, static c => c.Update());
+        foreach (RuntimeSystem s in _systems)
+        {
+            s.AfterUpdate();
+        }
+
+        // 6. routines and delayed calls
+        Routines.Resume();
+        Invokes.Run();
+
+        // 7. late update
+        Run(_lateUpdates, static c => c.LateUpdate());
+
+        // 8. completions from other threads
+        DrainMainThreadQueue();
+
+        // 9. end of frame
+        ApplyPendingDestroy();
+        foreach (RuntimeSystem s in _systems)
+        {
+            s.EndOfFrame();
+        }
+        CompactObjects();
+        ApplyPendingSceneLoad();
+    }
+
+    private void RunStarts()
+    {
+        // Start may create components that start in the same pass.
+        for (int guard = 0; guard < 16 && _pendingStart.Count > 0; guard++)
+        {
+            Component[] batch = [.. _pendingStart];
+            _pendingStart.Clear();
+            foreach (Component c in batch)
+            {
+                if (c._started || c.IsDestroyed || !c._enabledCalled)
+                {
+                    if (!c._started && !c.IsDestroyed)
+                    {
+                        _pendingStart.Add(c);
+                    }
+                    continue;
+                }
+                c._started = true;
+                if ((c._moments & MomentFlags.Start) != 0)
+                {
+                    Call(c, static x => x.Start());
+                }
+            }
+            if (AllWaitingForEnable())
+            {
+                break;
+            }
+        }
+    }
+
+    private bool AllWaitingForEnable()
+    {
+        foreach (Component c in _pendingStart)
+        {
+            if (c._enabledCalled && !c._started)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void Run(MomentList list, Action<Component> moment)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component? c = list[i];
+            if (c is null || !c._enabledCalled || !c._started)
+            {
+                continue;
+            }
+            try
+            {
+                moment(c);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{e.GetType().Name} in {c}: {e.Message}\n{e.StackTrace}", c);
+            }
+        }
+    }
+}

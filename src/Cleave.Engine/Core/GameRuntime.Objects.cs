@@ -1,0 +1,482 @@
+using System.Numerics;
+
+namespace Cleave.Engine.Core;
+
+public sealed partial class GameRuntime
+{
+    private readonly List<SceneObject> _objects = [];
+    private readonly MomentList _fixedUpdates = new();
+    private readonly MomentList _updates = new();
+    private readonly MomentList _lateUpdates = new();
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<(object Target, double At)> _pendingDestroy = [];
+    private readonly List<SceneObject> _scratchObjects = [];
+    private long _nextObjectSerial = 1;
+    private long _nextComponentSerial = 1;
+    private int _objectHoles;
+
+    /// <summary>Objects of the scene in creation order (destroyed ones leave at the end of the frame).</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Creates an empty object in the scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        _current = this;
+        var obj = new SceneObject(name);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        }
+        Adopt(obj);
+        return obj;
+    }
+
+    /// <summary>Brings a detached hierarchy into the scene: registers it, then runs OnCreate and OnEnable.</summary>
+    public void Adopt(SceneObject root)
+    {
+        _current = this;
+        _scratchObjects.Clear();
+        root.CollectHierarchy(_scratchObjects);
+        var objects = _scratchObjects.ToArray();
+        foreach (SceneObject obj in objects)
+        {
+            obj.Runtime = this;
+            obj.Serial = _nextObjectSerial++;
+            _objects.Add(obj);
+            foreach (Component c in obj.Components)
+            {
+                Register(c);
+            }
+        }
+        foreach (SceneObject obj in objects)
+        {
+            if (!obj.IsDestroyPending && obj.ActiveInHierarchy)
+            {
+                WakeComponents(obj);
+            }
+        }
+    }
+
+    private void Register(Component c)
+    {
+        c._serial = _nextComponentSerial++;
+        c._moments = MomentTable.For(c.GetType());
+        foreach (RuntimeSystem s in _systems)
+        {
+            s.ComponentAdded(c);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        Register(c);
+        if (c._owner!.ActiveInHierarchy)
+        {
+            Wake(c);
+        }
+    }
+
+    private void WakeComponents(SceneObject obj)
+    {
+        // Components added by an earlier component's OnCreate are woken by AddComponent itself.
+        int count = obj.Components.Count;
+        for (int i = 0; i < count && i < obj.Components.Count; i++)
+        {
+            Component c = obj.Components[i];
+            if (!c.IsDestroyed)
+            {
+                Wake(c);
+            }
+        }
+    }
+
+    /// <summary>OnCreate once, then OnEnable if the component is enabled.</summary>
+    private void Wake(Component c)
+    {
+        if (!RunsInThisMode(c))
+        {
+            return;
+        }
+        if (!c._created)
+        {
+            c._created = true;
+            Call(c, static x => x.OnCreate());
+            if (c.IsDestroyed || c._owner is null)
+            {
+                return;
+            }
+        }
+        if (c.Enabled && !c._enabledCalled && c._owner!.ActiveInHierarchy)
+        {
+            EnableNow(c);
+        }
+    }
+
+    private bool RunsInThisMode(Component c)
+        => IsPlaying || c is Transform || c.GetType().IsDefined(typeof(ExecuteInEditModeAttribute), true);
+
+    private void EnableNow(Component c)
+    {
+        c._enabledCalled = true;
+        MomentFlags m = c._moments;
+        if ((m & MomentFlags.FixedUpdate) != 0) _fixedUpdates.Add(c);
+        if ((m & MomentFlags.Update) != 0) _updates.Add(c);
+        if ((m & MomentFlags.LateUpdate) != 0) _lateUpdates.Add(c);
+        if (!c._started)
+        {
+            _pendingStart.Add(c);
+        }
+        Call(c, static x => x.OnEnable());
+        foreach (RuntimeSystem s in _systems)
+        {
+            s.ComponentEnabled(c);
+        }
+    }
+
+    private void DisableNow(Component c)
+    {
+        c._enabledCalled = false;
+        MomentFlags m = c._moments;
+        if ((m & MomentFlags.FixedUpdate) != 0) _fixedUpdates.Remove(c);
+        if ((m & MomentFlags.Update) != 0) _updates.Remove(c);
+        if ((m & MomentFlags.LateUpdate) != 0) _lateUpdates.Remove(c);
+        Call(c, static x => x.OnDisable());
+        foreach (RuntimeSystem s in _systems)
+        {
+            s.ComponentDisabled(c);
+        }
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.IsDestroyed || c._owner is null || !RunsInThisMode(c))
+        {
+            return;
+        }
+        bool shouldRun = c.Enabled && c._owner.ActiveInHierarchy;
+        if (shouldRun && !c._enabledCalled)
+        {
+            Wake(c);
+        }
+        else if (!shouldRun && c._enabledCalled)
+        {
+            DisableNow(c);
+        }
+    }
+
+    internal void OnActivationChanged(SceneObject root)
+    {
+        var hierarchy = new List<SceneObject>();
+        root.CollectHierarchy(hierarchy);
+        foreach (SceneObject obj in hierarchy)
+        {
+            if (obj.IsDestroyed)
+            {
+                continue;
+            }
+            bool active = obj.ActiveInHierarchy;
+            if (!active)
+            {
+                Routines.StopAllOn(obj);
+            }
+            foreach (Component c in obj.Components.ToArray())
+            {
+                if (active)
+                {
+                    if (!c._enabledCalled)
+                    {
+                        Wake(c);
+                    }
+                }
+                else if (c._enabledCalled)
+                {
+                    DisableNow(c);
+                }
+            }
+        }
+    }
+
+    // ---- destruction ---------------------------------------------------------------------
+
+    /// <summary>Marks an object (with its hierarchy) for destruction at the end of the frame, or after a delay.</summary>
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed || obj.Runtime != this)
+        {
+            return;
+        }
+        if (delay <= 0f)
+        {
+            obj.IsDestroyPending = true;
+        }
+        _pendingDestroy.Add((obj, Clock.Time + Math.Max(0f, delay)));
+    }
+
+    public void Destroy(Component component, float delay = 0f)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        if (component is Transform)
+        {
+            Log.Error("A transform cannot be destroyed on its own; destroy its object instead.", component);
+            return;
+        }
+        if (delay <= 0f)
+        {
+            component.IsDestroyPending = true;
+        }
+        _pendingDestroy.Add((component, Clock.Time + Math.Max(0f, delay)));
+    }
+
+    private void ApplyPendingDestroy()
+    {
+        if (_pendingDestroy.Count == 0)
+        {
+            return;
+        }
+        double now = Clock.Time;
+        var due = new List<object>();
+        for (int i = _pendingDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_pendingDestroy[i].At <= now)
+            {
+                due.Add(_pendingDestroy[i].Target);
+                _pendingDestroy.RemoveAt(i);
+            }
+        }
+        due.Reverse();
+        foreach (object target in due)
+        {
+            if (target is SceneObject obj)
+            {
+                DestroyNow(obj);
+            }
+            else if (target is Component c)
+            {
+                DestroyNow(c);
+            }
+        }
+    }
+
+    private void DestroyNow(SceneObject root)
+    {
+        if (root.IsDestroyed)
+        {
+            return;
+        }
+        var hierarchy = new List<SceneObject>();
+        root.CollectHierarchy(hierarchy);
+        foreach (SceneObject obj in hierarchy)
+        {
+            foreach (Component c in obj.Components)
+            {
+                if (c._enabledCalled)
+                {
+                    DisableNow(c);
+                }
+            }
+        }
+        foreach (SceneObject obj in hierarchy)
+        {
+            foreach (Component c in obj.Components)
+            {
+                Retire(c);
+            }
+            obj.IsDestroyed = true;
+            _objectHoles++;
+        }
+        root.Transform.Parent?.DetachChildForDestroy(root.Transform);
+    }
+
+    private void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed || c._owner is null)
+        {
+            return;
+        }
+        if (c._enabledCalled)
+        {
+            DisableNow(c);
+        }
+        Retire(c);
+        c._owner.RemoveComponent(c);
+    }
+
+    private void Retire(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        if (c._created)
+        {
+            Call(c, static x => x.OnDestroy());
+        }
+        c.IsDestroyed = true;
+        c.IsDestroyPending = true;
+        Routines.StopAll(c);
+        Invokes.CancelAll(c);
+        foreach (RuntimeSystem s in _systems)
+        {
+            s.ComponentRemoved(c);
+        }
+    }
+
+    private void CompactObjects()
+    {
+        if (_objectHoles > 0)
+        {
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _objectHoles = 0;
+        }
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    // ---- copies --------------------------------------------------------------------------
+
+    /// <summary>Copies a hierarchy (a template or a scene object) into the scene.</summary>
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
+    {
+        _current = this;
+        SceneObject copy = ObjectCopier.CopyDetached(template, out _);
+        if (template.Runtime is not null)
+        {
+            copy.Name = template.Name + "(Clone)";
+        }
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        else if (template.Runtime is not null && template.Transform.Parent is not null)
+        {
+            copy.Transform.LocalPosition = template.Transform.Position;
+            copy.Transform.LocalRotation = template.Transform.Rotation;
+            copy.Transform.LocalScale = template.Transform.LossyScale;
+        }
+        Adopt(copy);
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        _current = this;
+        SceneObject copy = ObjectCopier.CopyDetached(template, out _);
+        if (template.Runtime is not null)
+        {
+            copy.Name = template.Name + "(Clone)";
+        }
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        if (template.Runtime is not null && template.Transform.Parent is not null)
+        {
+            copy.Transform.LocalScale = template.Transform.LossyScale;
+        }
+        Adopt(copy);
+        return copy;
+    }
+
+    // ---- look-ups ------------------------------------------------------------------------
+
+    /// <summary>The first active component of T in the scene, in creation order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (SceneObject obj in _objects)
+        {
+            if (obj.IsDestroyed || !includeInactive && !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+            T? c = obj.GetComponent<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (SceneObject obj in _objects)
+        {
+            if (!obj.IsDestroyed && (includeInactive || obj.ActiveInHierarchy))
+            {
+                obj.GetComponents(results);
+            }
+        }
+        return [.. results];
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (SceneObject obj in _objects)
+        {
+            if (!obj.IsDestroyed && obj.Tag == tag && obj.ActiveInHierarchy)
+            {
+                return obj;
+            }
+        }
+        return null;
+    }
+
+    public SceneObject[] FindObjectsWithTag(string tag)
+    {
+        var results = new List<SceneObject>();
+        foreach (SceneObject obj in _objects)
+        {
+            if (!obj.IsDestroyed && obj.Tag == tag && obj.ActiveInHierarchy)
+            {
+                results.Add(obj);
+            }
+        }
+        return [.. results];
+    }
+
+    /// <summary>An active object by name, or by a path from a root ("Hero/Knife").</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        foreach (SceneObject obj in _objects)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (slash < 0)
+            {
+                if (obj.Name == nameOrPath)
+                {
+                    return obj;
+                }
+            }
+            else if (obj.Transform.Parent is null && obj.Name == nameOrPath[..slash])
+            {
+                Transform? t = obj.Transform.Find(nameOrPath[(slash + 1)..]);
+                if (t is not null && t.SceneObject.ActiveInHierarchy)
+                {
+                    return t.SceneObject;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void Call(Component c, Action<Component> moment)
+    {
+        try
+        {
+            moment(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{e.GetType().Name} in {c}: {e.Message}\n{e.StackTrace}", c);
+        }
+    }
+}

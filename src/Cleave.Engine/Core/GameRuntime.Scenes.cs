@@ -1,0 +1,120 @@
+using System.Text.Json;
+using Cleave.Engine.Content;
+
+namespace Cleave.Engine.Core;
+
+public sealed partial class GameRuntime
+{
+    private string? _pendingScene;
+
+    /// <summary>Raised after a scene file was loaded and its objects woke.</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Replaces the scene with content/scenes/NAME.scene.json now. A broken file throws a <see cref="ContentException"/> and leaves the old scene.</summary>
+    public void LoadScene(string name)
+    {
+        _current = this;
+        string file = Content.ScenePath(name);
+        if (!File.Exists(file))
+        {
+            throw new ContentException(Content.Relative(file), null, null, $"there is no scene named '{name}'");
+        }
+        JsonElement root = Content.Parse(file);
+        ContentContext context = Content.NewContext(file, this);
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out JsonElement objects))
+        {
+            throw context.Error("a scene file needs an \"objects\" array");
+        }
+        List<SceneObject> roots = ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
+        UnloadScene();
+        SceneName = name;
+        ReadSceneSettings(root, context);
+        foreach (SceneObject obj in roots)
+        {
+            Adopt(obj);
+        }
+        SceneLoaded?.Invoke(name);
+    }
+
+    /// <summary>Loads a scene at the end of this frame (what game code should call).</summary>
+    public void RequestSceneLoad(string name) => _pendingScene = name;
+
+    private void ApplyPendingSceneLoad()
+    {
+        if (_pendingScene is null)
+        {
+            return;
+        }
+        string name = _pendingScene;
+        _pendingScene = null;
+        try
+        {
+            LoadScene(name);
+        }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message);
+        }
+    }
+
+    /// <summary>Adds the objects of a scene file's "objects" array to the current scene.</summary>
+    public List<SceneObject> AddFromJson(string json, string fileName = "inline")
+    {
+        _current = this;
+        JsonElement root;
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(json, ContentContext.DocumentOptions);
+            root = doc.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(fileName, null, null, $"not valid JSON: {e.Message}", e);
+        }
+        var context = new ContentContext(fileName, Registry, Content.Template, this);
+        JsonElement objects = root.ValueKind == JsonValueKind.Array ? root : root.GetProperty("objects");
+        List<SceneObject> roots = ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
+        foreach (SceneObject obj in roots)
+        {
+            Adopt(obj);
+        }
+        return roots;
+    }
+
+    private void ReadSceneSettings(JsonElement root, ContentContext context)
+    {
+        if (root.TryGetProperty("timeScale", out JsonElement ts))
+        {
+            context.Field = "timeScale";
+            Clock.TimeScale = (float)ContentReader.Read(typeof(float), ts, context)!;
+        }
+        if (root.TryGetProperty("fixedDeltaTime", out JsonElement fdt))
+        {
+            context.Field = "fixedDeltaTime";
+            Clock.FixedDeltaTime = (float)ContentReader.Read(typeof(float), fdt, context)!;
+        }
+        SceneSettings = root;
+    }
+
+    /// <summary>The loaded scene file's top-level block, for scene-wide settings other subsystems read.</summary>
+    public JsonElement SceneSettings { get; private set; }
+
+    /// <summary>Destroys every object of the scene at once.</summary>
+    public void UnloadScene()
+    {
+        foreach (SceneObject obj in _objects.ToArray())
+        {
+            if (obj.Transform.Parent is null && !obj.IsDestroyed)
+            {
+                DestroyNow(obj);
+            }
+        }
+        _pendingDestroy.Clear();
+        CompactObjects();
+        _pendingStart.Clear();
+        foreach (RuntimeSystem s in _systems)
+        {
+            s.SceneUnloaded();
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Collections.Concurrent;
+using Cleave.Engine.Assets;
+using Cleave.Engine.Content;
+using Cleave.Engine.Diagnostics;
+using Cleave.Engine.Persistence;
+
+namespace Cleave.Engine.Core;
+
+/// <summary>
+/// One running game: a scene, its clock, input, physics, state machines, preferences, content and log.
+/// Several can live in one process; the one stepping on a thread is <see cref="Current"/>.
+/// </summary>
+public sealed partial class GameRuntime : IDisposable
+{
+    [ThreadStatic] private static GameRuntime? _current;
+
+    private readonly List<RuntimeSystem> _systems = [];
+    private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
+    private readonly Dictionary<string, int> _eventCounts = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, object> _services = [];
+    private readonly bool _ownsPreferences;
+
+    public GameRuntime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Options = options;
+        _current = this;
+        Clock = new Clock();
+        Log = new EngineLog(() => Clock.FrameCount);
+        if (options.EchoLogToConsole)
+        {
+            Log.AddSink(static e => Console.WriteLine(EngineLog.Format(e)));
+        }
+        Registry = options.Registry ?? TypeRegistry.Default;
+        Content = new ContentLibrary(options.ContentRoot ?? RuntimeOptions.FindContentRoot(), Registry) { Log = Log };
+        Settings = Content.Settings;
+        _ownsPreferences = options.Preferences is null;
+        Preferences = options.Preferences ?? new MemoryPreferencesStore();
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Random = new Random(options.Seed);
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        IsPlaying = options.IsPlaying;
+        CreateSystems();
+    }
+
+    /// <summary>The runtime on this thread: the one most recently created, stepped or entered.</summary>
+    public static GameRuntime? Current => _current;
+
+    /// <summary>Makes this runtime current on the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public RuntimeOptions Options { get; }
+
+    public Clock Clock { get; }
+
+    public EngineLog Log { get; }
+
+    public TypeRegistry Registry { get; }
+
+    public ContentLibrary Content { get; }
+
+    public ProjectSettings Settings { get; }
+
+    public IPreferencesStore Preferences { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public InvokeScheduler Invokes { get; }
+
+    public Random Random { get; }
+
+    public ScreenInfo Screen { get; }
+
+    /// <summary>False while a scene is only being edited: then only edit-mode components run.</summary>
+    public bool IsPlaying { get; }
+
+    /// <summary>True in the edit mode and the debug view.</summary>
+    public bool IsEditor { get; set; }
+
+    /// <summary>Set by the game to ask the host to close.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public string? SceneName { get; private set; }
+
+    /// <summary>Events sent by name so far (for the report).</summary>
+    public IReadOnlyDictionary<string, int> EventCounts => _eventCounts;
+
+    public void CountEvent(string name)
+    {
+        _eventCounts.TryGetValue(name, out int n);
+        _eventCounts[name] = n + 1;
+    }
+
+    public IReadOnlyList<RuntimeSystem> Systems => _systems;
+
+    public T AddSystem<T>(T system) where T : RuntimeSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : RuntimeSystem
+    {
+        foreach (RuntimeSystem s in _systems)
+        {
+            if (s is T match)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Services (ads, analytics, haptics, ...) registered by the host or a test.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+
+    /// <summary>Runs an action on the main thread during the next frame's drain (safe from any thread).</summary>
+    public void Post(Action action) => _mainThreadQueue.Enqueue(action);
+
+    private void DrainMainThreadQueue()
+    {
+        while (_mainThreadQueue.TryDequeue(out Action? action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{e.GetType().Name} in a main-thread completion: {e.Message}\n{e.StackTrace}");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        UnloadScene();
+        if (_ownsPreferences)
+        {
+            Preferences.Dispose();
+        }
+        foreach (RuntimeSystem s in _systems)
+        {
+            (s as IDisposable)?.Dispose();
+        }
+        if (_current == this)
+        {
+            _current = null;
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Cleave.Engine.Core;
+
+/// <summary>Delayed calls of a component's parameterless methods by name.</summary>
+public sealed class InvokeScheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+
+    private readonly GameRuntime _runtime;
+    private readonly List<Pending> _pending = [];
+
+    private sealed class Pending
+    {
+        public required Component Owner;
+        public required string Name;
+        public required MethodInfo Method;
+        public double DueAt;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    internal InvokeScheduler(GameRuntime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    public static MethodInfo? FindMethod(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
+    {
+        for (Type? t = key.Item1; t is not null; t = t.BaseType)
+        {
+            MethodInfo? m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
+            if (m is not null)
+            {
+                return m;
+            }
+        }
+        return null;
+    });
+
+    internal void Schedule(Component owner, string name, float delay, float repeat)
+    {
+        MethodInfo? method = FindMethod(owner.GetType(), name);
+        if (method is null)
+        {
+            _runtime.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.", owner);
+            return;
+        }
+        _pending.Add(new Pending { Owner = owner, Name = name, Method = method, DueAt = _runtime.Clock.Time + Math.Max(0f, delay), Repeat = repeat });
+    }
+
+    internal void Cancel(Component owner, string? name)
+    {
+        foreach (Pending p in _pending)
+        {
+            if (p.Owner == owner && (name is null || p.Name == name))
+            {
+                p.Cancelled = true;
+            }
+        }
+    }
+
+    internal bool IsPending(Component owner, string? name)
+    {
+        foreach (Pending p in _pending)
+        {
+            if (!p.Cancelled && p.Owner == owner && (name is null || p.Name == name))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal void CancelAll(Component owner) => Cancel(owner, null);
+
+    internal void Run()
+    {
+        double now = _runtime.Clock.Time;
+        int count = _pending.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Pending p = _pending[i];
+            if (p.Cancelled || p.DueAt > now)
+            {
+                continue;
+            }
+            if (p.Owner.IsDestroyed)
+            {
+                p.Cancelled = true;
+                continue;
+            }
+            if (p.Repeat > 0f)
+            {
+                p.DueAt += p.Repeat;
+            }
+            else
+            {
+                p.Cancelled = true;
+            }
+            try
+            {
+                p.Method.Invoke(p.Owner, null);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                _runtime.Log.Error($"{e.InnerException.GetType().Name} in {p.Owner}.{p.Name}: {e.InnerException.Message}\n{e.InnerException.StackTrace}", p.Owner);
+            }
+        }
+        _pending.RemoveAll(static p => p.Cancelled);
+    }
+}

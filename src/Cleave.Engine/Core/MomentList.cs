@@ -1,0 +1,82 @@
+namespace Cleave.Engine.Core;
+
+/// <summary>Components that override one moment, kept in frame order (object creation order, then order on the object).</summary>
+internal sealed class MomentList
+{
+    private Component?[] _items = new Component?[64];
+    private int _count;
+    private int _holes;
+
+    public int Count => _count;
+
+    public Component? this[int index] => _items[index];
+
+    public void Add(Component c)
+    {
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+        int at = _count;
+        // New components mostly belong at the end; older objects gaining components go in place.
+        while (at > 0 && Compare(_items[at - 1], c) > 0)
+        {
+            at--;
+        }
+        if (at < _count)
+        {
+            Array.Copy(_items, at, _items, at + 1, _count - at);
+        }
+        _items[at] = c;
+        _count++;
+    }
+
+    public void Remove(Component c)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (_items[i] == c)
+            {
+                _items[i] = null;
+                _holes++;
+                return;
+            }
+        }
+    }
+
+    public void Compact()
+    {
+        if (_holes == 0)
+        {
+            return;
+        }
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            if (_items[r] is not null)
+            {
+                _items[w++] = _items[r];
+            }
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_items, 0, _count);
+        _count = 0;
+        _holes = 0;
+    }
+
+    private static int Compare(Component? a, Component? b)
+    {
+        if (a is null || b is null)
+        {
+            return 0;
+        }
+        int byObject = a.SceneObject.Serial.CompareTo(b.SceneObject.Serial);
+        return byObject != 0 ? byObject : a._serial.CompareTo(b._serial);
+    }
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+
+namespace Cleave.Engine.Core;
+
+/// <summary>
+/// A named node of the scene: tag, layer, active flag, one transform and an ordered list of components.
+/// An object outside any runtime is a template (a prefab); only objects in a runtime get moments.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private string _tag = Tags.Untagged;
+
+    /// <summary>A detached object (a template until a runtime adopts it).</summary>
+    public SceneObject(string name = "Object")
+    {
+        Name = name;
+        Transform = new Transform { _owner = this };
+        _components.Add(Transform);
+    }
+
+    public string Name { get; set; }
+
+    public string Tag
+    {
+        get => _tag;
+        set => _tag = string.IsNullOrEmpty(value) ? Tags.Untagged : value;
+    }
+
+    /// <summary>Layer number in [0, 31].</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The runtime that owns the object; none for a template.</summary>
+    public GameRuntime? Runtime { get; internal set; }
+
+    internal long Serial { get; set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    public bool IsDestroyPending { get; internal set; }
+
+    public static bool IsNone(SceneObject? obj) => obj is null || obj.IsDestroyed;
+
+    public bool IsTemplate => Runtime is null;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (Transform? t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.SceneObject._activeSelf)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool CompareTag(string tag) => _tag == tag;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        if (Runtime is not null && wasActive != ActiveInHierarchy)
+        {
+            Runtime.OnActivationChanged(this);
+        }
+    }
+
+    internal void SetActiveSilently(bool active) => _activeSelf = active;
+
+    // ---- components ----------------------------------------------------------------------
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T), () => new T());
+
+    public Component AddComponent(Type type) => AddComponent(type, () => (Component)Activator.CreateInstance(type)!);
+
+    private Component AddComponent(Type type, Func<Component> create)
+    {
+        if (type == typeof(Transform))
+        {
+            return Transform;
+        }
+        if (SingleInstanceAttribute.Applies(type))
+        {
+            foreach (Component existing in _components)
+            {
+                if (existing.GetType() == type && !existing.IsDestroyed)
+                {
+                    Runtime?.Log.Warning($"'{Name}' already has a {type.Name}; a second one is not added.");
+                    return existing;
+                }
+            }
+        }
+        Component component = create();
+        component._owner = this;
+        _components.Add(component);
+        Runtime?.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void AttachCopiedComponent(Component component)
+    {
+        component._owner = this;
+        _components.Add(component);
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (Component c in _components)
+        {
+            if (c is T match && !c.IsDestroyed)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (Component c in _components)
+        {
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return [.. list];
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (Component c in _components)
+        {
+            if (c is T match && !c.IsDestroyed)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            T? found = t.SceneObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+        T? own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (Transform child in Transform.Children)
+        {
+            if (!includeInactive && !child.SceneObject._activeSelf)
+            {
+                continue;
+            }
+            T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Components of T on this object and its descendants, depth first (active ones unless told otherwise).</summary>
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        if (includeInactive || ActiveInHierarchy)
+        {
+            CollectInChildren(list, includeInactive);
+        }
+        return [.. list];
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        GetComponents(list);
+        foreach (Transform child in Transform.Children)
+        {
+            if (includeInactive || child.SceneObject._activeSelf)
+            {
+                child.SceneObject.CollectInChildren(list, includeInactive);
+            }
+        }
+    }
+
+    /// <summary>This object and all its descendants, depth first, active or not.</summary>
+    public void CollectHierarchy(List<SceneObject> results)
+    {
+        results.Add(this);
+        foreach (Transform child in Transform.Children)
+        {
+            child.SceneObject.CollectHierarchy(results);
+        }
+    }
+
+    /// <summary>Path from the root, names separated by '/'.</summary>
+    public string Path
+    {
+        get
+        {
+            Transform? parent = Transform.Parent;
+            return parent is null ? Name : parent.SceneObject.Path + "/" + Name;
+        }
+    }
+
+    internal void OnParentChanged()
+    {
+        if (Runtime is not null)
+        {
+            Runtime.OnActivationChanged(this);
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    public override string ToString() => Name;
+}

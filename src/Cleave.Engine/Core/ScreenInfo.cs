@@ -1,0 +1,11 @@
+namespace Cleave.Engine.Core;
+
+/// <summary>Size of the screen (the window's drawing area) in pixels; the host keeps it current.</summary>
+public sealed class ScreenInfo(int width, int height)
+{
+    public int Width { get; set; } = width;
+
+    public int Height { get; set; } = height;
+
+    public bool FullScreen { get; set; }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Cleave.Engine.Input;
+
+/// <summary>What the host read from the devices for one frame. Pointer in screen pixels, origin lower left.</summary>
+public sealed class InputSnapshot
+{
+    public readonly HashSet<Key> KeysDown = [];
+
+    /// <summary>Mouse buttons 0 (primary, also touch), 1 (secondary), 2 (middle).</summary>
+    public readonly bool[] MouseButtons = new bool[3];
+
+    public Vector2 PointerPosition;
+
+    public float Wheel;
+
+    public void CopyFrom(InputSnapshot other)
+    {
+        KeysDown.Clear();
+        KeysDown.UnionWith(other.KeysDown);
+        Array.Copy(other.MouseButtons, MouseButtons, MouseButtons.Length);
+        PointerPosition = other.PointerPosition;
+        Wheel = other.Wheel;
+    }
+}

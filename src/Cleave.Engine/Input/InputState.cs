@@ -1,0 +1,177 @@
+using System.Numerics;
+using System.Text.Json;
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.Input;
+
+/// <summary>
+/// The input of the current frame: held, pressed this frame and released this frame, for keys, mouse
+/// buttons and the named axes and buttons of the settings. The host (or a bot) writes <see cref="Next"/>.
+/// </summary>
+public sealed class InputState
+{
+    private readonly InputSnapshot _current = new();
+    private readonly InputSnapshot _previous = new();
+    private readonly Dictionary<string, InputAxis> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Key[]> _buttons = new(StringComparer.Ordinal);
+
+    public InputState(ProjectSettings settings)
+    {
+        AddDefaults();
+        if (settings.Section("input") is JsonElement input)
+        {
+            ReadSettings(input);
+        }
+    }
+
+    /// <summary>What becomes current at the start of the next frame.</summary>
+    public InputSnapshot Next { get; } = new();
+
+    /// <summary>Pointer position in screen pixels, origin at the lower left.</summary>
+    public Vector2 PointerPosition => _current.PointerPosition;
+
+    public Vector3 MousePosition => new(_current.PointerPosition, 0f);
+
+    public float MouseScrollDelta => _current.Wheel;
+
+    internal void BeginFrame()
+    {
+        _previous.CopyFrom(_current);
+        _current.CopyFrom(Next);
+        Next.Wheel = 0f;
+    }
+
+    public bool GetKey(Key key) => key switch
+    {
+        Key.Mouse0 => GetMouseButton(0),
+        Key.Mouse1 => GetMouseButton(1),
+        Key.Mouse2 => GetMouseButton(2),
+        _ => _current.KeysDown.Contains(key),
+    };
+
+    public bool GetKeyDown(Key key) => key switch
+    {
+        Key.Mouse0 => GetMouseButtonDown(0),
+        Key.Mouse1 => GetMouseButtonDown(1),
+        Key.Mouse2 => GetMouseButtonDown(2),
+        _ => _current.KeysDown.Contains(key) && !_previous.KeysDown.Contains(key),
+    };
+
+    public bool GetKeyUp(Key key) => key switch
+    {
+        Key.Mouse0 => GetMouseButtonUp(0),
+        Key.Mouse1 => GetMouseButtonUp(1),
+        Key.Mouse2 => GetMouseButtonUp(2),
+        _ => !_current.KeysDown.Contains(key) && _previous.KeysDown.Contains(key),
+    };
+
+    public bool AnyKey => _current.KeysDown.Count > 0 || _current.MouseButtons[0] || _current.MouseButtons[1] || _current.MouseButtons[2];
+
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && _current.MouseButtons[button];
+
+    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _current.MouseButtons[button] && !_previous.MouseButtons[button];
+
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_current.MouseButtons[button] && _previous.MouseButtons[button];
+
+    /// <summary>Touches: the primary button counts as one touch.</summary>
+    public int TouchCount => _current.MouseButtons[0] ? 1 : 0;
+
+    public bool HasAxis(string name) => _axes.ContainsKey(name);
+
+    public bool HasButton(string name) => _buttons.ContainsKey(name);
+
+    /// <summary>−1, 0 or +1 from the axis keys; 0 for an unknown axis.</summary>
+    public float GetAxis(string name)
+    {
+        if (!_axes.TryGetValue(name, out InputAxis? axis))
+        {
+            return 0f;
+        }
+        float value = 0f;
+        foreach (Key k in axis.Positive)
+        {
+            if (GetKey(k)) { value += 1f; break; }
+        }
+        foreach (Key k in axis.Negative)
+        {
+            if (GetKey(k)) { value -= 1f; break; }
+        }
+        return value;
+    }
+
+    public float GetAxisRaw(string name) => GetAxis(name);
+
+    public bool GetButton(string name) => AnyOf(name, GetKey);
+
+    public bool GetButtonDown(string name) => AnyOf(name, GetKeyDown);
+
+    public bool GetButtonUp(string name) => AnyOf(name, GetKeyUp);
+
+    private bool AnyOf(string name, Func<Key, bool> test)
+    {
+        if (!_buttons.TryGetValue(name, out Key[]? keys))
+        {
+            return false;
+        }
+        foreach (Key k in keys)
+        {
+            if (test(k))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void AddDefaults()
+    {
+        _axes["Horizontal"] = new InputAxis("Horizontal", [Key.D, Key.RightArrow], [Key.A, Key.LeftArrow]);
+        _axes["Vertical"] = new InputAxis("Vertical", [Key.W, Key.UpArrow], [Key.S, Key.DownArrow]);
+        _buttons["Jump"] = [Key.Space];
+        _buttons["Fire1"] = [Key.Mouse0, Key.LeftControl];
+        _buttons["Fire2"] = [Key.Mouse1, Key.LeftAlt];
+        _buttons["Submit"] = [Key.Enter];
+        _buttons["Cancel"] = [Key.Escape];
+    }
+
+    private void ReadSettings(JsonElement input)
+    {
+        if (input.TryGetProperty("axes", out JsonElement axes) && axes.ValueKind == JsonValueKind.Object)
+        {
+            foreach (JsonProperty p in axes.EnumerateObject())
+            {
+                _axes[p.Name] = new InputAxis(p.Name, Keys(p.Value, "positive"), Keys(p.Value, "negative"));
+            }
+        }
+        if (input.TryGetProperty("buttons", out JsonElement buttons) && buttons.ValueKind == JsonValueKind.Object)
+        {
+            foreach (JsonProperty p in buttons.EnumerateObject())
+            {
+                _buttons[p.Name] = KeyList(p.Value, $"input.buttons.{p.Name}");
+            }
+        }
+    }
+
+    private static Key[] Keys(JsonElement axis, string side)
+        => axis.TryGetProperty(side, out JsonElement list) ? KeyList(list, side) : [];
+
+    private static Key[] KeyList(JsonElement list, string where)
+    {
+        var keys = new List<Key>();
+        if (list.ValueKind == JsonValueKind.Array)
+        {
+            foreach (JsonElement k in list.EnumerateArray())
+            {
+                if (k.ValueKind == JsonValueKind.String && Enum.TryParse(k.GetString(), out Key key))
+                {
+                    keys.Add(key);
+                }
+                else
+                {
+                    throw new Content.ContentException("content/settings.json", null, where, $"'{k}' is not a key name");
+                }
+            }
+        }
+        return [.. keys];
+    }
+}

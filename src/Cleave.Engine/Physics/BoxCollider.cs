@@ -1,0 +1,26 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+
+namespace Cleave.Engine.Physics;
+
+/// <summary>A box collider: centre and size in the object's local space.</summary>
+public sealed class BoxCollider : Collider
+{
+    [SceneData] private Vector3 _center;
+    [SceneData] private Vector3 _size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+    }
+
+    public override Bounds Bounds => new Bounds(_center, _size).Transformed(Transform.LocalToWorld);
+}

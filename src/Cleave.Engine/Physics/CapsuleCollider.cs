@@ -1,0 +1,53 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+
+namespace Cleave.Engine.Physics;
+
+/// <summary>A capsule collider along a local axis (0 = x, 1 = y, 2 = z).</summary>
+public sealed class CapsuleCollider : Collider
+{
+    [SceneData] private Vector3 _center;
+    [SceneData] private float _radius = 0.5f;
+    [SceneData] private float _height = 2f;
+    [SceneData] private int _direction = 1;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set { _height = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+    }
+
+    public int Direction
+    {
+        get => _direction;
+        set { _direction = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            float h = MathF.Max(_height, _radius * 2f);
+            Vector3 size = _direction switch
+            {
+                0 => new Vector3(h, _radius * 2f, _radius * 2f),
+                2 => new Vector3(_radius * 2f, _radius * 2f, h),
+                _ => new Vector3(_radius * 2f, h, _radius * 2f),
+            };
+            return new Bounds(_center, size).Transformed(Transform.LocalToWorld);
+        }
+    }
+}

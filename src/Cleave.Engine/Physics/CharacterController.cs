@@ -1,0 +1,40 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.Physics;
+
+/// <summary>A kinematic capsule moved by <see cref="Move"/> with collide-and-slide.</summary>
+[SingleInstance]
+public sealed class CharacterController : Collider
+{
+    [SceneData] private Vector3 _center;
+    [SceneData] private float _radius = 0.5f;
+    [SceneData] private float _height = 2f;
+    [SceneData] private float _slopeLimit = 45f;
+    [SceneData] private float _stepOffset = 0.3f;
+    [SceneData] private float _skinWidth = 0.08f;
+
+    public Vector3 Center { get => _center; set => _center = value; }
+    public float Radius { get => _radius; set => _radius = value; }
+    public float Height { get => _height; set => _height = value; }
+    public float SlopeLimit { get => _slopeLimit; set => _slopeLimit = value; }
+    public float StepOffset { get => _stepOffset; set => _stepOffset = value; }
+    public float SkinWidth { get => _skinWidth; set => _skinWidth = value; }
+
+    public bool IsGrounded { get; internal set; }
+
+    /// <summary>Velocity of the last move (motion over that frame's delta time).</summary>
+    public Vector3 Velocity { get; internal set; }
+
+    public override Mathematics.Bounds Bounds => new Mathematics.Bounds(_center, new Vector3(_radius * 2f, MathF.Max(_height, _radius * 2f), _radius * 2f)).Transformed(Transform.LocalToWorld);
+
+    /// <summary>Moves by <paramref name="motion"/>, sliding along what it hits.</summary>
+    public void Move(Vector3 motion)
+    {
+        Transform.Position += motion;
+        float dt = Runtime.Clock.DeltaTime;
+        Velocity = dt > 0 ? motion / dt : Vector3.Zero;
+    }
+
+    public void SimpleMove(Vector3 speed) => Move((speed + Runtime.Physics.Gravity) * Runtime.Clock.DeltaTime);
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+
+namespace Cleave.Engine.Physics;
+
+/// <summary>
+/// Base of every collider. It belongs to the nearest rigid body on its object or above; with none it is static.
+/// </summary>
+public abstract class Collider : Component
+{
+    [SceneData] private bool _isTrigger;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { _isTrigger = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+    }
+
+    /// <summary>The rigid body this collider moves with, if any.</summary>
+    public RigidBody? AttachedRigidBody => GetComponentInParent<RigidBody>();
+
+    /// <summary>World-space bounds.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>The point of the collider nearest to a world point (the point itself when inside).</summary>
+    public virtual Vector3 ClosestPoint(Vector3 point) => Bounds.ClosestPoint(point);
+
+    /// <summary>A ray cast against this collider only.</summary>
+    public virtual bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        return false;
+    }
+}

@@ -1,0 +1,26 @@
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+using Cleave.Engine.Rendering;
+
+namespace Cleave.Engine.Physics;
+
+/// <summary>A collider shaped as the convex hull of a mesh.</summary>
+public sealed class MeshCollider : Collider
+{
+    [SceneData] private Mesh? _mesh;
+    [SceneData] private bool _convex = true;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set { _mesh = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+    }
+
+    public bool Convex
+    {
+        get => _convex;
+        set { _convex = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+    }
+
+    public override Bounds Bounds => _mesh is null ? new Bounds(Transform.Position, default) : _mesh.Bounds.Transformed(Transform.LocalToWorld);
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+
+namespace Cleave.Engine.Physics;
+
+/// <summary>A sphere collider: centre and radius in the object's local space.</summary>
+public sealed class SphereCollider : Collider
+{
+    [SceneData] private Vector3 _center;
+    [SceneData] private float _radius = 0.5f;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+    }
+
+    public override Bounds Bounds => new Bounds(_center, new Vector3(_radius * 2f)).Transformed(Transform.LocalToWorld);
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.StateMachines;
+
+/// <summary>The data the next sent event carries; one record shared by all state machines.</summary>
+public sealed class FsmEventData
+{
+    public SceneObject? SceneObject;
+    public Vector3 Vector3;
+    public float Float;
+    public int Int;
+    public string? String;
+    public bool Bool;
+}

@@ -1,0 +1,13 @@
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+
+namespace Cleave.Engine.UI;
+
+/// <summary>A text label of the screen UI.</summary>
+public sealed class Text : Component
+{
+    public string Value = "";
+    public float FontSize = 32f;
+    public Color Color = Color.White;
+    public TextAlignment Alignment = TextAlignment.Center;
+}

@@ -1,0 +1,9 @@
+namespace Cleave.Engine.UI;
+
+/// <summary>Horizontal placement of text within its rectangle.</summary>
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

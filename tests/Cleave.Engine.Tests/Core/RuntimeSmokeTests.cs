@@ -1,0 +1,16 @@
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.Tests.Core;
+
+public sealed class RuntimeSmokeTests
+{
+    [Fact]
+    public void ShippedStartSceneLoadsAndSteps()
+    {
+        using var runtime = new GameRuntime();
+        runtime.LoadScene("Main");
+        runtime.Step(10);
+        Assert.Equal(10, runtime.Clock.FrameCount);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+}
