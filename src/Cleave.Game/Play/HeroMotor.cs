@@ -1,0 +1,121 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+using Cleave.Engine.Physics;
+
+namespace Cleave.Game.Play;
+
+/// <summary>
+/// Moves the hero in the level's x–y plane: a dash along an aimed direction, then a fall under
+/// gravity onto whatever stops its character controller. The game flow calls <see cref="Dash"/>.
+/// </summary>
+[SingleInstance]
+public sealed class HeroMotor : Component
+{
+    public float dashSpeed = 22f;
+    public float dashDistance = 6f;
+    public float gravity = -30f;
+    public float maxFallSpeed = 24f;
+    public float turnSpeed = 720f;
+
+    private CharacterController? _controller;
+    private Vector3 _velocity;
+    private Vector3 _dashDirection;
+    private float _dashLeft;
+
+    /// <summary>The hero's motion this frame, in world units per second.</summary>
+    public Vector3 Velocity => _velocity;
+
+    public bool IsDashing => _dashLeft > 0f;
+
+    public bool IsGrounded => _controller is not null && _controller.IsGrounded;
+
+    /// <summary>How many dashes the hero has started.</summary>
+    public int DashCount { get; private set; }
+
+    protected override void OnCreate()
+    {
+        _controller = GetComponent<CharacterController>();
+    }
+
+    /// <summary>Starts a dash along the x–y part of <paramref name="direction"/>; a zero direction does nothing.</summary>
+    public void Dash(Vector3 direction)
+    {
+        var planar = new Vector3(direction.X, direction.Y, 0f);
+        planar = Maths.Normalize(planar);
+        if (planar == Vector3.Zero)
+        {
+            return;
+        }
+        _dashDirection = planar;
+        _dashLeft = dashDistance;
+        DashCount++;
+    }
+
+    /// <summary>Dashes towards a world point.</summary>
+    public void DashTowards(Vector3 worldPoint) => Dash(worldPoint - Transform.Position);
+
+    /// <summary>Ends a dash early (the flow calls it when the hero hits something solid).</summary>
+    public void StopDash() => _dashLeft = 0f;
+
+    protected override void Update()
+    {
+        float dt = Runtime.Clock.DeltaTime;
+        if (dt <= 0f)
+        {
+            return;
+        }
+        if (_dashLeft > 0f)
+        {
+            float step = MathF.Min(dashSpeed * dt, _dashLeft);
+            _dashLeft -= step;
+            _velocity = _dashDirection * dashSpeed;
+            Move(_dashDirection * step, dt);
+            if (_dashLeft <= 0f)
+            {
+                // Keep a little of the dash so the hero arcs instead of stopping dead.
+                _velocity = new Vector3(_dashDirection.X * dashSpeed * 0.15f, MathF.Max(0f, _dashDirection.Y) * dashSpeed * 0.2f, 0f);
+            }
+        }
+        else
+        {
+            _velocity.Y = MathF.Max(_velocity.Y + gravity * dt, -maxFallSpeed);
+            _velocity.X = Maths.MoveTowards(_velocity.X, 0f, 6f * dt);
+            if (IsGrounded && _velocity.Y < 0f)
+            {
+                _velocity = new Vector3(0f, -1f, 0f);
+            }
+            Move(_velocity * dt, dt);
+        }
+        Face(dt);
+    }
+
+    private void Move(Vector3 motion, float dt)
+    {
+        if (_controller is not null && _controller.Enabled)
+        {
+            _controller.Move(motion);
+        }
+        else
+        {
+            Transform.Position += motion;
+        }
+        // The level lives in the x–y plane.
+        Vector3 p = Transform.Position;
+        if (p.Z != 0f)
+        {
+            Transform.Position = new Vector3(p.X, p.Y, 0f);
+        }
+    }
+
+    private void Face(float dt)
+    {
+        float x = _dashLeft > 0f ? _dashDirection.X : _velocity.X;
+        if (MathF.Abs(x) < 0.01f)
+        {
+            return;
+        }
+        Quaternion goal = Maths.Euler(0f, x > 0f ? 90f : -90f, 0f);
+        Transform.Rotation = Maths.RotateTowards(Transform.Rotation, goal, turnSpeed * dt);
+    }
+}
