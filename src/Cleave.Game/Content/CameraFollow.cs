@@ -51,10 +51,14 @@ public sealed class CameraFollow : Component
     protected override void OnDrawGizmos()
     {
         IGizmoLines? gizmos = Runtime.GetService<IGizmoLines>();
-        if (gizmos is null)
+        if (gizmos is not null)
         {
-            return;
+            DrawLimits(gizmos);
         }
+    }
+
+    internal void DrawLimits(IGizmoLines gizmos)
+    {
         // Drawn around the world origin, at the object's depth, while the clamp works on local positions.
         float z = Transform.Position.Z;
         float lx = limits.X;
