@@ -1,3 +1,5 @@
+using Cleave.Game.Content;
+
 namespace Cleave.Desktop.Hosting;
 
 /// <summary>The program's sub-commands.</summary>
@@ -5,9 +7,51 @@ public static class Commands
 {
     public static int Run(HostOptions options)
     {
+        switch (options.Command)
+        {
+            case "new":
+                return NewRecord(options.CommandArguments);
+        }
         Console.Error.WriteLine($"cleave: unknown command '{options.Command}'");
         Console.Error.WriteLine();
         Console.Error.WriteLine(HostOptions.Usage);
         return 2;
+    }
+
+    /// <summary>new level|test-level|skin [NAME]: a record with the defaults in the source content folder.</summary>
+    private static int NewRecord(List<string> arguments)
+    {
+        if (arguments.Count is < 1 or > 2)
+        {
+            Console.Error.WriteLine("cleave: new needs a kind (level, test-level or skin) and at most one name");
+            return 2;
+        }
+        string? content = FindSourceContent();
+        if (content is null)
+        {
+            Console.Error.WriteLine("cleave: no content folder (with settings.json) in or above the working folder");
+            return 1;
+        }
+        if (!RecordFiles.TryCreate(content, arguments[0], arguments.Count > 1 ? arguments[1] : null, out string path, out string error))
+        {
+            Console.Error.WriteLine($"cleave: {error}");
+            return 1;
+        }
+        Console.WriteLine($"wrote {Path.GetRelativePath(Directory.GetCurrentDirectory(), path)}");
+        return 0;
+    }
+
+    // The copy beside the program is rebuilt on every build; new records belong in the source folder.
+    private static string? FindSourceContent()
+    {
+        for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
+        {
+            string candidate = Path.Combine(dir, "content");
+            if (File.Exists(Path.Combine(candidate, "settings.json")))
+            {
+                return candidate;
+            }
+        }
+        return null;
     }
 }
