@@ -159,12 +159,15 @@ public abstract class SliceableCharacter<TSelf> : Component where TSelf : Slicea
         n!.Transform.Position -= normal * separation;
         TrimHalves(p, n);
 
-        SceneObject upper = p.Transform.Position.Y > n.Transform.Position.Y ? p : n;
         if (explosion)
         {
-            Throw(upper);
+            Throw(UpperHalf(p, n));
         }
     }
+
+    /// <summary>The half thrown by the explosion: the positive one only when strictly higher.</summary>
+    internal static SceneObject UpperHalf(SceneObject positive, SceneObject negative)
+        => positive.Transform.Position.Y > negative.Transform.Position.Y ? positive : negative;
 
     /// <summary>Raises the scene's boss-cut count where this kind of sliceable counts them.</summary>
     private protected abstract void CountBossCut(SceneObject positive);
