@@ -1,0 +1,81 @@
+using Cleave.Engine.Core;
+using Cleave.Engine.Physics;
+using Cleave.Engine.Slicing;
+using Cleave.Game.Platform;
+
+namespace Cleave.Game.Slicing;
+
+/// <summary>Makes a character (or one of its parts) cuttable by the hero's knife.</summary>
+[SingleInstance]
+public sealed class HeroKnifeSliceableAsync : SliceableCharacter<HeroKnifeSliceableAsync>
+{
+    internal const string WeaponSkinKey = "current_weapon_skin";
+
+    private protected override void CountBossCut(SceneObject positive)
+    {
+        if (!positive.CompareTag("Boss"))
+        {
+            return;
+        }
+        SliceData? data = SliceData.instance;
+        if (IsNone(data))
+        {
+            Runtime.Log.Warning($"HeroKnifeSliceableAsync on '{SceneObject.Path}': no SliceData in the scene; the boss cut is not counted.", this);
+            return;
+        }
+        data!.cutScore++;
+    }
+
+    private protected override void TrimHalves(SceneObject positive, SceneObject negative)
+    {
+        TrimComponents(positive);
+        TrimComponents(negative);
+    }
+
+    /// <summary>Turns a half into a loose physical piece.</summary>
+    internal void TrimComponents(SceneObject item)
+    {
+        StripBehaviours(item);
+        RigidBody? body = item.GetComponent<RigidBody>();
+        if (body is not null)
+        {
+            if (item.CompareTag("Boss"))
+            {
+                Hold(body);
+            }
+            else
+            {
+                Free(body);
+            }
+        }
+        LeaveBulletLayer(item);
+        SwitchOnWeaponSkinEffect(item);
+        RemoveStateMachinesAndListed(item);
+    }
+
+    private void SwitchOnWeaponSkinEffect(SceneObject item)
+    {
+        if (item.GetComponent<Sliceable>() is null)
+        {
+            return;
+        }
+        string skin = Runtime.Preferences.GetString(WeaponSkinKey, "baseweapon");
+        string effectName = skin switch
+        {
+            "electricsword" => "EffectBolt",
+            "firesword" => "EffectFire",
+            _ => "",
+        };
+        if (effectName.Length == 0)
+        {
+            return;
+        }
+        foreach (MeshSurfaceEffect effect in item.GetComponentsInChildren<MeshSurfaceEffect>(includeInactive: true))
+        {
+            if (effect.SceneObject.Name == effectName)
+            {
+                effect.SceneObject.SetActive(true);
+            }
+        }
+    }
+}
