@@ -345,6 +345,29 @@ internal static class FsmReader
 
     private static FsmVariable ReadVariableField(Type type, JsonElement json, FsmVariable? current, StateMachine machine, ContentContext context)
     {
+        if (type.IsAbstract && json.ValueKind == JsonValueKind.Object && json.TryGetProperty("var", out JsonElement anyVar))
+        {
+            string n = Text(anyVar, context);
+            return machine.Variables.Find(n) ?? throw context.Error($"there is no variable '{n}' in this machine");
+        }
+        if (type.IsAbstract && json.ValueKind == JsonValueKind.Object && json.TryGetProperty("type", out JsonElement typed))
+        {
+            type = FsmVariable.TryParseType(typed.ValueKind == JsonValueKind.String ? typed.GetString() : null, out FsmVariableType t)
+                ? FsmVariable.ClrTypeOf(t) : throw context.Error("\"type\" must be a variable type");
+            if (json.TryGetProperty("global", out _))
+            {
+                return ReadVariableField(type, StripType(json), current, machine, context);
+            }
+            json = json.TryGetProperty("value", out JsonElement v) ? v : default;
+        }
+        if (type.IsAbstract && json.ValueKind == JsonValueKind.Null)
+        {
+            return FsmString.None();
+        }
+        if (type.IsAbstract)
+        {
+            type = InferLiteralType(json, context);
+        }
         string kind = FsmVariable.TypeName(((FsmVariable)Activator.CreateInstance(type)!).VariableType);
         if (json.ValueKind == JsonValueKind.Null)
         {
@@ -370,6 +393,21 @@ internal static class FsmReader
         return literal;
     }
 
+    /// <summary>A field of any variable type: {"var"} and {"global"} keep their own type; a literal's type follows its JSON (or {"type": ..., "value": ...}).</summary>
+    private static Type InferLiteralType(JsonElement json, ContentContext context)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.True or JsonValueKind.False: return typeof(FsmBool);
+            case JsonValueKind.String: return typeof(FsmString);
+            case JsonValueKind.Number: return json.TryGetInt32(out _) && !json.GetRawText().Contains('.') ? typeof(FsmInt) : typeof(FsmFloat);
+            case JsonValueKind.Array when json.GetArrayLength() == 3: return typeof(FsmVector3);
+            case JsonValueKind.Object when json.TryGetProperty("var", out _) || json.TryGetProperty("global", out _):
+                throw context.Error("a reference to a variable of any type needs {\"var\"} with the type known: use {\"type\": ..., \"global\": ...}");
+            default: throw context.Error("cannot tell the type of this value; write {\"type\": \"int\", \"value\": 5}");
+        }
+    }
+
     /// <summary>A new literal of the field's type, keeping what the defaults chose (an array's element type, an enum's type).</summary>
     private static FsmVariable Fresh(Type type, FsmVariable? current)
     {
@@ -383,6 +421,12 @@ internal static class FsmReader
             e.EnumType = oldEnum.EnumType;
         }
         return fresh;
+    }
+
+    private static JsonElement StripType(JsonElement json)
+    {
+        using JsonDocument doc = JsonDocument.Parse($"{{\"global\": {json.GetProperty("global").GetRawText()}}}");
+        return doc.RootElement.Clone();
     }
 
     private static void CheckKeys(JsonElement json, string[] allowed, string what, ContentContext context)
