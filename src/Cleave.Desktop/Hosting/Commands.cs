@@ -1,18 +1,25 @@
 using Cleave.Game.Content;
+using Cleave.Engine.Assets;
+using Cleave.Engine.Content;
+using Cleave.Engine.Core;
+using Cleave.Engine.StateMachines;
+using Cleave.Game;
 
 namespace Cleave.Desktop.Hosting;
 
 /// <summary>The program's sub-commands.</summary>
 public static class Commands
 {
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options) => options.Command switch
     {
-        switch (options.Command)
-        {
-            case "new":
-                return NewRecord(options.CommandArguments);
-        }
-        Console.Error.WriteLine($"cleave: unknown command '{options.Command}'");
+        "fsm-graph" => FsmGraphCommand(options.CommandArguments),
+        "new" => NewRecord(options.CommandArguments),
+        _ => Unknown(options.Command),
+    };
+
+    private static int Unknown(string? command)
+    {
+        Console.Error.WriteLine($"cleave: unknown command '{command}'");
         Console.Error.WriteLine();
         Console.Error.WriteLine(HostOptions.Usage);
         return 2;
@@ -53,5 +60,40 @@ public static class Commands
             }
         }
         return null;
+    }
+
+    /// <summary>Prints every state machine of a scene as a Mermaid diagram, building the objects without running them.</summary>
+    public static int FsmGraphCommand(IReadOnlyList<string> arguments, TextWriter? output = null)
+    {
+        output ??= Console.Out;
+        if (arguments.Count != 1)
+        {
+            Console.Error.WriteLine("cleave: fsm-graph needs one scene name");
+            return 2;
+        }
+        TypeRegistry registry = GameTypes.Register(TypeRegistry.Default);
+        var content = new ContentLibrary(RuntimeOptions.FindContentRoot(), registry);
+        string file = content.ScenePath(arguments[0]);
+        if (!File.Exists(file))
+        {
+            Console.Error.WriteLine($"cleave: there is no scene named '{arguments[0]}'");
+            return 1;
+        }
+        ContentContext context = content.NewContext(file);
+        List<SceneObject> roots = ObjectBuilder.BuildAll(content.Parse(file).GetProperty("objects"), context, content.Settings.NameToLayer);
+        int count = 0;
+        foreach (SceneObject root in roots)
+        {
+            foreach (StateMachine machine in root.GetComponentsInChildren<StateMachine>(includeInactive: true))
+            {
+                output.WriteLine(FsmGraph.ToMermaid(machine));
+                count++;
+            }
+        }
+        if (count == 0)
+        {
+            output.WriteLine($"%% {arguments[0]} has no state machines");
+        }
+        return 0;
     }
 }

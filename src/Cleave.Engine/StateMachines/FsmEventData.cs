@@ -12,4 +12,24 @@ public sealed class FsmEventData
     public int Int;
     public string? String;
     public bool Bool;
+
+    public void CopyFrom(FsmEventData other)
+    {
+        SceneObject = other.SceneObject;
+        Vector3 = other.Vector3;
+        Float = other.Float;
+        Int = other.Int;
+        String = other.String;
+        Bool = other.Bool;
+    }
+
+    public void Clear()
+    {
+        SceneObject = null;
+        Vector3 = default;
+        Float = 0f;
+        Int = 0;
+        String = null;
+        Bool = false;
+    }
 }

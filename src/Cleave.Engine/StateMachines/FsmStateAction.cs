@@ -1,3 +1,5 @@
+using Cleave.Engine.Core;
+
 namespace Cleave.Engine.StateMachines;
 
 /// <summary>A unit placed in a state: reset (defaults), enter, every frame, exit, gizmos, and finish.</summary>
@@ -5,11 +7,47 @@ public abstract class FsmStateAction
 {
     public bool Finished { get; private set; }
 
+    /// <summary>The machine this action belongs to.</summary>
+    public StateMachine Fsm { get; internal set; } = null!;
+
+    /// <summary>The state this action sits in.</summary>
+    public FsmState State { get; internal set; } = null!;
+
+    /// <summary>The machine's own scene object.</summary>
+    public SceneObject Owner => Fsm.SceneObject;
+
+    public GameRuntime Runtime => Fsm.Runtime;
+
+    /// <summary>Sets the fields to their defaults; content values are applied after it.</summary>
     public virtual void Reset() { }
+
     public virtual void OnEnter() { }
+
+    /// <summary>Every frame while the state is active and the action has not finished.</summary>
     public virtual void OnUpdate() { }
+
     public virtual void OnExit() { }
+
     public virtual void OnDrawGizmos() { }
 
     public void Finish() => Finished = true;
+
+    internal void BeginEnter() => Finished = false;
+
+    /// <summary>Sends an event to the own machine; an unset event sends nothing.</summary>
+    public void SendEvent(FsmEvent? fsmEvent)
+    {
+        if (!FsmEvent.IsUnset(fsmEvent))
+        {
+            Fsm.SendEvent(fsmEvent!.Name);
+        }
+    }
+
+    /// <summary>The object a scene-object choice names, or none.</summary>
+    public SceneObject? Resolve(FsmOwnerDefault? choice) => choice is null ? Owner : choice.Resolve(Fsm);
+
+    /// <summary>One error line naming the machine, the state and this action.</summary>
+    public void LogError(string reason) => Runtime.Log.Error($"{Describe()}: {reason}", Fsm);
+
+    public string Describe() => $"state machine '{Fsm.FsmName}' on '{Fsm.SceneObject.Path}', state '{State?.Name}', action {GetType().Name}";
 }

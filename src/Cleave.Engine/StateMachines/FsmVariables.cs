@@ -4,14 +4,54 @@ namespace Cleave.Engine.StateMachines;
 public sealed class FsmVariables
 {
     private readonly Dictionary<string, FsmVariable> _byName = new(StringComparer.Ordinal);
+    private readonly List<FsmVariable> _ordered = [];
 
-    public IEnumerable<FsmVariable> All => _byName.Values;
+    /// <summary>In the order they were declared.</summary>
+    public IReadOnlyList<FsmVariable> All => _ordered;
 
-    public void Add(FsmVariable variable) => _byName[variable.Name] = variable;
+    public int Count => _ordered.Count;
+
+    /// <summary>Adds a variable; one of the same name is replaced.</summary>
+    public void Add(FsmVariable variable)
+    {
+        if (_byName.TryGetValue(variable.Name, out FsmVariable? old))
+        {
+            _ordered[_ordered.IndexOf(old)] = variable;
+            old.Scope = null;
+        }
+        else
+        {
+            _ordered.Add(variable);
+        }
+        _byName[variable.Name] = variable;
+        variable.Scope = this;
+    }
 
     public FsmVariable? Find(string name) => _byName.TryGetValue(name, out FsmVariable? v) ? v : null;
 
     public T? Find<T>(string name) where T : FsmVariable => Find(name) as T;
 
     public FsmVector3? FindVector3(string name) => Find<FsmVector3>(name);
+
+    public FsmBool? FindBool(string name) => Find<FsmBool>(name);
+
+    public FsmInt? FindInt(string name) => Find<FsmInt>(name);
+
+    public FsmFloat? FindFloat(string name) => Find<FsmFloat>(name);
+
+    public FsmString? FindString(string name) => Find<FsmString>(name);
+
+    public FsmGameObject? FindGameObject(string name) => Find<FsmGameObject>(name);
+
+    /// <summary>The variable of that name, created with the default value when missing; none when the name is taken by another type.</summary>
+    public FsmVariable? GetOrAdd(string name, FsmVariableType type)
+    {
+        if (_byName.TryGetValue(name, out FsmVariable? existing))
+        {
+            return existing.VariableType == type ? existing : null;
+        }
+        FsmVariable created = FsmVariable.Create(type, name);
+        Add(created);
+        return created;
+    }
 }

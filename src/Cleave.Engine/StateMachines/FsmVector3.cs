@@ -2,10 +2,19 @@ using System.Numerics;
 
 namespace Cleave.Engine.StateMachines;
 
-/// <summary>A vector variable.</summary>
-public sealed class FsmVector3(string name, Vector3 value = default) : FsmVariable(name)
+/// <summary>A vector variable or field.</summary>
+public sealed class FsmVector3 : FsmVariable<Vector3>
 {
-    public Vector3 Value = value;
+    public FsmVector3() : this("") { }
 
-    public override object? RawValue { get => Value; set => Value = value is Vector3 v ? v : default; }
+    public FsmVector3(string name) : this(name, default) { }
+
+    public FsmVector3(string name, Vector3 value) : base(name, value) { }
+
+    public override FsmVariableType VariableType => FsmVariableType.Vector3;
+
+    public static implicit operator FsmVector3(Vector3 value) => new("", value);
+
+    /// <summary>An unbound field.</summary>
+    public static FsmVector3 None() => new() { IsNone = true };
 }

@@ -1,0 +1,72 @@
+using System.Reflection;
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Calls a public operation of a component by name, with arguments taken from fields; reaches registered component types only.</summary>
+public sealed class CallMethod : FsmStateAction
+{
+    public FsmOwnerDefault gameObject = new();
+    public FsmString behaviour = "";
+    public FsmString methodName = "";
+    public FsmVariable[] parameters = [];
+    public FsmVariable? storeResult;
+    public bool everyFrame;
+
+    public override void Reset()
+    {
+        gameObject = new FsmOwnerDefault();
+        behaviour = "";
+        methodName = "";
+        parameters = [];
+        storeResult = null;
+        everyFrame = false;
+    }
+
+    public override void OnEnter()
+    {
+        Call();
+        if (!everyFrame)
+        {
+            Finish();
+        }
+    }
+
+    public override void OnUpdate() => Call();
+
+    private void Call()
+    {
+        Component? component = MemberAccess.FindComponent(this, gameObject, behaviour.Value);
+        if (component is null)
+        {
+            return;
+        }
+        MethodInfo? method = MemberAccess.FindMethod(component.GetType(), methodName.Value, parameters);
+        if (method is null)
+        {
+            LogError($"{component.GetType().Name} has no public operation '{methodName.Value}' taking {parameters.Length} argument(s) of these types");
+            Finish();
+            return;
+        }
+        ParameterInfo[] formal = method.GetParameters();
+        object?[] args = new object?[formal.Length];
+        for (int i = 0; i < formal.Length; i++)
+        {
+            args[i] = MemberAccess.Convert(parameters[i].RawValue, formal[i].ParameterType);
+        }
+        object? result;
+        try
+        {
+            result = method.Invoke(component, args);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            LogError($"{e.InnerException.GetType().Name} in {component.GetType().Name}.{method.Name}: {e.InnerException.Message}");
+            return;
+        }
+        if (storeResult is not null && !storeResult.IsNone && method.ReturnType != typeof(void))
+        {
+            storeResult.RawValue = result;
+        }
+    }
+}

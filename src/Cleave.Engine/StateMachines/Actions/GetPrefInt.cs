@@ -1,0 +1,22 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Reads an int from the preferences store, with a default for a missing key.</summary>
+public sealed class GetPrefInt : FsmStateAction
+{
+    public FsmString key = "";
+    public FsmInt defaultValue = 0;
+    public FsmInt storeResult = FsmInt.None();
+
+    public override void Reset()
+    {
+        key = "";
+        defaultValue = 0;
+        storeResult = FsmInt.None();
+    }
+
+    public override void OnEnter()
+    {
+        storeResult.Value = Runtime.Preferences.GetInt(key.Value, defaultValue.Value);
+        Finish();
+    }
+}

@@ -1,0 +1,50 @@
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Sends an event to the own machine, to every machine of an object, or to one machine named by its FSM name; optionally after a delay.</summary>
+public sealed class SendEvent : FsmStateAction
+{
+    public FsmEvent? sendEvent;
+    public FsmOwnerDefault target = new();
+    public FsmString fsmName = "";
+    public FsmFloat delay = 0f;
+
+    public override void Reset()
+    {
+        sendEvent = null;
+        target = new FsmOwnerDefault();
+        fsmName = "";
+        delay = 0f;
+    }
+
+    public override void OnEnter()
+    {
+        Finish();
+        if (FsmEvent.IsUnset(sendEvent))
+        {
+            return;
+        }
+        SceneObject? obj = Resolve(target);
+        if (obj is null)
+        {
+            LogError("the target object is none");
+            return;
+        }
+        foreach (StateMachine machine in obj.GetComponents<StateMachine>())
+        {
+            if (fsmName.Value.Length > 0 && machine.FsmName != fsmName.Value)
+            {
+                continue;
+            }
+            if (delay.Value > 0f)
+            {
+                machine.SendEvent(sendEvent!.Name, delay.Value);
+            }
+            else
+            {
+                machine.SendEvent(sendEvent!.Name);
+            }
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Writes an int to the preferences store.</summary>
+public sealed class SetPrefInt : FsmStateAction
+{
+    public FsmString key = "";
+    public FsmInt value = 0;
+
+    public override void Reset()
+    {
+        key = "";
+        value = 0;
+    }
+
+    public override void OnEnter()
+    {
+        Runtime.Preferences.SetInt(key.Value, value.Value);
+        Finish();
+    }
+}

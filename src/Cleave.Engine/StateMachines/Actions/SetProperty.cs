@@ -1,0 +1,64 @@
+using System.Reflection;
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Writes a public field or settable property of a component by name.</summary>
+public sealed class SetProperty : FsmStateAction
+{
+    public FsmOwnerDefault gameObject = new();
+    public FsmString behaviour = "";
+    public FsmString property = "";
+    public FsmVariable? value;
+    public bool everyFrame;
+
+    public override void Reset()
+    {
+        gameObject = new FsmOwnerDefault();
+        behaviour = property = "";
+        value = null;
+        everyFrame = false;
+    }
+
+    public override void OnEnter()
+    {
+        Write();
+        if (!everyFrame)
+        {
+            Finish();
+        }
+    }
+
+    public override void OnUpdate() => Write();
+
+    private void Write()
+    {
+        Component? c = MemberAccess.FindComponent(this, gameObject, behaviour.Value);
+        if (c is null || value is null || value.IsNone)
+        {
+            Finish();
+            return;
+        }
+        try
+        {
+            switch (MemberAccess.FindValue(c.GetType(), property.Value))
+            {
+                case FieldInfo f when !f.IsInitOnly:
+                    f.SetValue(c, MemberAccess.Convert(value.RawValue, f.FieldType));
+                    break;
+                case PropertyInfo { CanWrite: true } p when p.SetMethod!.IsPublic:
+                    p.SetValue(c, MemberAccess.Convert(value.RawValue, p.PropertyType));
+                    break;
+                default:
+                    LogError($"{c.GetType().Name} has no public settable field or property '{property.Value}'");
+                    Finish();
+                    break;
+            }
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException or ArgumentException)
+        {
+            LogError($"the value does not fit {c.GetType().Name}.{property.Value}: {e.Message}");
+            Finish();
+        }
+    }
+}

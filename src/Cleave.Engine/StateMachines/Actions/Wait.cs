@@ -1,0 +1,45 @@
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Waits for a time in scaled (or real) seconds, then sends its event and finishes.</summary>
+public sealed class Wait : FsmStateAction
+{
+    public FsmFloat time = 1f;
+    public FsmEvent? finishEvent;
+    public bool realTime;
+
+    private double _startedAt;
+
+    public override void Reset()
+    {
+        time = 1f;
+        finishEvent = null;
+        realTime = false;
+    }
+
+    public override void OnEnter()
+    {
+        _startedAt = Now();
+        if (time.Value <= 0f)
+        {
+            Done();
+        }
+    }
+
+    public override void OnUpdate()
+    {
+        if (Now() - _startedAt >= time.Value)
+        {
+            Done();
+        }
+    }
+
+    private double Now() => realTime ? Runtime.Clock.UnscaledTime : Runtime.Clock.Time;
+
+    private void Done()
+    {
+        Finish();
+        SendEvent(finishEvent);
+    }
+}

@@ -1,0 +1,23 @@
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.StateMachines;
+
+/// <summary>Lets a parameterless event list (a button's click) send a named event to a state machine.</summary>
+public sealed class FsmEventButton : Component
+{
+    public StateMachine? target;
+    public string eventName = "";
+
+    public void Send()
+    {
+        if (Component.IsNone(target))
+        {
+            Runtime.Log.Error($"FsmEventButton on '{SceneObject.Path}' has no target state machine", this);
+            return;
+        }
+        if (eventName.Length > 0)
+        {
+            target!.SendEvent(eventName);
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using System.Text;
+
+namespace Cleave.Engine.StateMachines;
+
+/// <summary>Writes a state machine as a Mermaid stateDiagram-v2.</summary>
+public static class FsmGraph
+{
+    public static string ToMermaid(StateMachine machine)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine($"%% {machine.FsmName} on {machine.SceneObject.Path}");
+        sb.AppendLine("stateDiagram-v2");
+        var ids = new Dictionary<string, string>();
+        for (int i = 0; i < machine.States.Count; i++)
+        {
+            FsmState s = machine.States[i];
+            ids[s.Name] = $"s{i}";
+            sb.AppendLine($"    state \"{Escape(s.Name)}\" as s{i}");
+        }
+        if (machine.StartStateName is not null && ids.TryGetValue(machine.StartStateName, out string? start))
+        {
+            sb.AppendLine($"    [*] --> {start}");
+        }
+        foreach (FsmState s in machine.States)
+        {
+            foreach (FsmTransition t in s.Transitions)
+            {
+                sb.AppendLine($"    {ids[s.Name]} --> {ids[t.ToState]} : {Escape(t.EventName)}");
+            }
+        }
+        foreach (FsmTransition t in machine.GlobalTransitions)
+        {
+            sb.AppendLine($"    state \"any state\" as any_{ids[t.ToState]}");
+            sb.AppendLine($"    any_{ids[t.ToState]} --> {ids[t.ToState]} : {Escape(t.EventName)} (global)");
+        }
+        return sb.ToString();
+    }
+
+    private static string Escape(string text) => text.Replace("\"", "'").Replace(":", "\\:");
+}
