@@ -110,7 +110,7 @@ public sealed class StateMachine : Component, IContentReadable
         SwitchTo(start);
         for (int i = 0; i < _beforeStart.Count && !IsHalted; i++)
         {
-            Receive(_beforeStart[i].Name, _beforeStart[i].Data);
+            Handle(_beforeStart[i].Name, _beforeStart[i].Data);
         }
         _beforeStart.Clear();
     }
@@ -185,10 +185,12 @@ public sealed class StateMachine : Component, IContentReadable
     /// <summary>Handles an event: a transition from the current state (or a global one) happens at once; anything else is ignored.</summary>
     internal void Receive(string eventName, FsmEventData data)
     {
-        if (IsHalted || IsDestroyed || IsDestroyPending || !IsActiveAndEnabled)
+        // A machine marked for destruction still hears events until the end of the frame.
+        if (IsHalted || IsDestroyed || !IsActiveAndEnabled)
         {
             return;
         }
+        RecentEvents.Add(eventName);
         if (!_entered)
         {
             var copy = new FsmEventData();
@@ -196,7 +198,11 @@ public sealed class StateMachine : Component, IContentReadable
             _beforeStart.Add((eventName, copy));
             return;
         }
-        RecentEvents.Add(eventName);
+        Handle(eventName, data);
+    }
+
+    private void Handle(string eventName, FsmEventData data)
+    {
         FsmTransition? transition = ActiveState?.FindTransition(eventName) ?? FindGlobalTransition(eventName);
         if (transition?.Target is null)
         {
