@@ -77,7 +77,7 @@ internal sealed class AudioPlayer : IDisposable
             {
                 pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32767f);
             }
-            var wave = new Wave { FrameCount = (uint)samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = (void*)data };
+            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = (void*)data };
             sound = Raylib.LoadSoundFromWave(wave);
         }
         finally
