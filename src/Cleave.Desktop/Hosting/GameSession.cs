@@ -17,13 +17,15 @@ public sealed class GameSession : IDisposable
         Preferences = new SqlitePreferencesStore(Path.Combine(DataDir, "preferences.db"));
         Runtime = new GameRuntime(new RuntimeOptions
         {
-            Registry = GameTypes.Register(Engine.Content.TypeRegistry.Default),
+            Registry = RegisterHostTypes(GameTypes.Register(Engine.Content.TypeRegistry.Default)),
             Preferences = Preferences,
             Seed = options.Seed,
             EchoLogToConsole = true,
             IsPlaying = !options.Edit,
         });
         Runtime.IsEditor = options.Edit;
+        Runtime.Screen.Width = WindowHost.DefaultWidth;
+        Runtime.Screen.Height = WindowHost.DefaultHeight;
         try
         {
             _logFile = new StreamWriter(Path.Combine(DataDir, "cleave.log"), append: false) { AutoFlush = true };
@@ -34,6 +36,13 @@ public sealed class GameSession : IDisposable
             _logFile = null;
         }
         Runtime.SetService(new DataDirectory(DataDir));
+    }
+
+    private static Engine.Content.TypeRegistry RegisterHostTypes(Engine.Content.TypeRegistry registry)
+    {
+        registry.Register(typeof(Showcase.Orbiter));
+        registry.Register(typeof(Showcase.ClickCounter));
+        return registry;
     }
 
     public HostOptions Options { get; }

@@ -25,6 +25,10 @@ public sealed partial class GameRuntime
         {
             throw context.Error("a scene file needs an \"objects\" array");
         }
+        if (root.TryGetProperty("materials", out JsonElement materials))
+        {
+            Rendering.MaterialLibrary.For(this).ReadBlock(materials, context);
+        }
         List<SceneObject> roots = ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
         UnloadScene();
         SceneName = name;

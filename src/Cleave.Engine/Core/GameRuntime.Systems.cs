@@ -20,6 +20,7 @@ public sealed partial class GameRuntime
         Input = new InputState(Settings);
         Physics = AddSystem(new PhysicsWorld(this));
         StateMachines = AddSystem(new FsmSystem(this));
+        AddSystem(new UI.UiSystem(this));
     }
 
     private void InputFrame() => Input.BeginFrame();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using Cleave.Engine.Content;
 using Cleave.Engine.Mathematics;
 
 namespace Cleave.Engine.Rendering;
@@ -7,6 +9,7 @@ namespace Cleave.Engine.Rendering;
 public sealed class Material
 {
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
 
     public Material(string name = "Material", string shader = "Lit")
     {
@@ -16,6 +19,7 @@ public sealed class Material
 
     public string Name { get; set; }
 
+    /// <summary>"Lit", "Unlit", "Transparent", "CrossSection", ...</summary>
     public string Shader { get; set; }
 
     /// <summary>The main colour ("_Color").</summary>
@@ -25,13 +29,29 @@ public sealed class Material
         set => SetColor("_Color", value);
     }
 
+    /// <summary>The main texture ("_MainTex").</summary>
+    public Texture2D? MainTexture
+    {
+        get => GetTexture("_MainTex");
+        set => SetTexture("_MainTex", value);
+    }
+
     public Vector2 MainTextureOffset { get; set; }
+
+    /// <summary>Drawn after the opaque pass, blended, back to front.</summary>
+    public bool IsTransparent => Shader == "Transparent" || Color.A < 1f;
 
     public Color GetColor(string property) => _colors.TryGetValue(property, out Color c) ? c : Color.White;
 
     public void SetColor(string property, Color color) => _colors[property] = color;
 
     public bool HasColor(string property) => _colors.ContainsKey(property);
+
+    public Texture2D? GetTexture(string property) => _textures.TryGetValue(property, out Texture2D? t) ? t : null;
+
+    public void SetTexture(string property, Texture2D? texture) => _textures[property] = texture;
+
+    public bool HasTexture(string property) => _textures.ContainsKey(property);
 
     public Material Copy()
     {
@@ -40,6 +60,82 @@ public sealed class Material
         {
             copy._colors[kv.Key] = kv.Value;
         }
+        foreach (KeyValuePair<string, Texture2D?> kv in _textures)
+        {
+            copy._textures[kv.Key] = kv.Value;
+        }
         return copy;
     }
+
+    /// <summary>
+    /// A material from content: a name (a file content/materials/NAME.json, or a built-in "Default"),
+    /// or an inline object {"name", "shader", "color", "colors": {prop: colour}, "texture", "textures", "offset"}.
+    /// </summary>
+    public static Material FromContent(JsonElement json, ContentContext context)
+    {
+        if (json.ValueKind == JsonValueKind.String)
+        {
+            string name = json.GetString()!;
+            return MaterialLibrary.For(context).Get(name, context);
+        }
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            throw context.Error("a material is a name or an object {\"shader\", \"color\", ...}");
+        }
+        return ReadInline(json, context, "Material");
+    }
+
+    internal static Material ReadInline(JsonElement json, ContentContext context, string defaultName)
+    {
+        var material = new Material(defaultName);
+        foreach (JsonProperty p in json.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "name":
+                    material.Name = ReadString(p.Value, context, "name");
+                    break;
+                case "shader":
+                    material.Shader = ReadString(p.Value, context, "shader");
+                    break;
+                case "color":
+                    material.Color = (Color)ContentReader.Read(typeof(Color), p.Value, context)!;
+                    break;
+                case "colors":
+                    if (p.Value.ValueKind != JsonValueKind.Object)
+                    {
+                        throw context.Error("\"colors\" maps property names to colours");
+                    }
+                    foreach (JsonProperty c in p.Value.EnumerateObject())
+                    {
+                        material.SetColor(c.Name, (Color)ContentReader.Read(typeof(Color), c.Value, context)!);
+                    }
+                    break;
+                case "texture":
+                    material.MainTexture = Texture2D.FromContent(p.Value, context);
+                    break;
+                case "textures":
+                    if (p.Value.ValueKind != JsonValueKind.Object)
+                    {
+                        throw context.Error("\"textures\" maps property names to texture names");
+                    }
+                    foreach (JsonProperty t in p.Value.EnumerateObject())
+                    {
+                        material.SetTexture(t.Name, Texture2D.FromContent(t.Value, context));
+                    }
+                    break;
+                case "offset":
+                    material.MainTextureOffset = (Vector2)ContentReader.Read(typeof(Vector2), p.Value, context)!;
+                    break;
+                default:
+                    throw context.Error($"a material has no setting named '{p.Name}'");
+            }
+        }
+        return material;
+    }
+
+    private static string ReadString(JsonElement value, ContentContext context, string what)
+        => value.ValueKind == JsonValueKind.String ? value.GetString()! : throw context.Error($"the material's \"{what}\" must be a string");
+
+    public override string ToString() => $"{Name} ({Shader})";
 }

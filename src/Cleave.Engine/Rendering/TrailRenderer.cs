@@ -1,6 +1,91 @@
+using System.Numerics;
+using Cleave.Engine.Mathematics;
+
 namespace Cleave.Engine.Rendering;
 
-/// <summary>A ribbon left behind a moving object.</summary>
+/// <summary>A ribbon left behind a moving object: points older than <see cref="Time"/> seconds fade out and go.</summary>
 public sealed class TrailRenderer : Renderer
 {
+    public float Time = 0.5f;
+    public float StartWidth = 0.2f;
+    public float EndWidth;
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.White.WithAlpha(0f);
+    public float MinVertexDistance = 0.05f;
+    public bool Emitting = true;
+
+    private Vector3[] _points = new Vector3[32];
+    private double[] _times = new double[32];
+    private int _count;
+
+    public int PositionCount => _count;
+
+    public Vector3 GetPosition(int index) => _points[index];
+
+    /// <summary>How far through its life point <paramref name="index"/> is (0 new, 1 about to go).</summary>
+    public float GetAge01(int index)
+    {
+        double now = Runtime.Clock.Time;
+        return Time <= 0f ? 1f : Maths.Clamp01((float)((now - _times[index]) / Time));
+    }
+
+    public float WidthAt(float age01) => StartWidth + (EndWidth - StartWidth) * age01;
+
+    public Color ColorAt(float age01) => Color.Lerp(StartColor, EndColor, age01);
+
+    public void Clear() => _count = 0;
+
+    protected internal override void OnEnable() => Clear();
+
+    protected internal override void LateUpdate()
+    {
+        double now = Runtime.Clock.Time;
+        int drop = 0;
+        while (drop < _count && now - _times[drop] > Time)
+        {
+            drop++;
+        }
+        if (drop > 0)
+        {
+            Array.Copy(_points, drop, _points, 0, _count - drop);
+            Array.Copy(_times, drop, _times, 0, _count - drop);
+            _count -= drop;
+        }
+        if (!Emitting)
+        {
+            return;
+        }
+        Vector3 p = Transform.Position;
+        if (_count > 0 && Vector3.DistanceSquared(_points[_count - 1], p) < MinVertexDistance * MinVertexDistance)
+        {
+            // The head follows the object between recorded points.
+            _points[_count - 1] = p;
+            return;
+        }
+        if (_count == _points.Length)
+        {
+            Array.Resize(ref _points, _count * 2);
+            Array.Resize(ref _times, _count * 2);
+        }
+        _points[_count] = p;
+        _times[_count] = now;
+        _count++;
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (_count == 0)
+            {
+                return base.Bounds;
+            }
+            var b = new Bounds(_points[0], Vector3.Zero);
+            for (int i = 1; i < _count; i++)
+            {
+                b.Encapsulate(_points[i]);
+            }
+            return b;
+        }
+    }
 }

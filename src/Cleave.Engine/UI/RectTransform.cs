@@ -3,7 +3,11 @@ using Cleave.Engine.Core;
 
 namespace Cleave.Engine.UI;
 
-/// <summary>Placement of a screen-UI element inside its parent's rectangle: anchors, pivot, position, size, rotation.</summary>
+/// <summary>
+/// Placement of a screen-UI element inside its parent's rectangle: anchors (fractions of the parent),
+/// pivot (fraction of itself), anchored position of the pivot from the anchors, size beyond the anchors' span,
+/// rotation in degrees. Units are the canvas's reference units.
+/// </summary>
 [SingleInstance]
 public sealed class RectTransform : Component
 {
@@ -13,4 +17,53 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100f, 100f);
     public float Rotation;
+
+    /// <summary>The canvas above this element, if any.</summary>
+    public Canvas? Canvas => GetComponentInParent<Canvas>();
+
+    /// <summary>This element's rectangle inside a parent rectangle (both in the same units).</summary>
+    public UiRect Layout(in UiRect parent)
+    {
+        Vector2 pMin = parent.Min;
+        Vector2 pSize = new(parent.Width, parent.Height);
+        Vector2 aMin = pMin + pSize * AnchorMin;
+        Vector2 aMax = pMin + pSize * AnchorMax;
+        Vector2 size = aMax - aMin + SizeDelta;
+        Vector2 pivotPoint = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
+        Vector2 min = pivotPoint - size * Pivot;
+        return new UiRect(min.X, min.Y, size.X, size.Y, Rotation + parent.Rotation, pivotPoint);
+    }
+
+    /// <summary>The rectangle in canvas reference units (origin lower left of the canvas).</summary>
+    public UiRect CanvasRect(int screenWidth, int screenHeight)
+    {
+        Canvas? canvas = Canvas;
+        float scale = canvas?.ScaleFactor(screenWidth, screenHeight) ?? 1f;
+        var root = new UiRect(0, 0, screenWidth / scale, screenHeight / scale, 0f, Vector2.Zero);
+        return LayoutUnder(root);
+    }
+
+    private UiRect LayoutUnder(in UiRect root)
+    {
+        Transform? parent = Transform.Parent;
+        RectTransform? parentRect = parent?.SceneObject.GetComponent<RectTransform>();
+        if (parent is null || parentRect is null || parent.SceneObject.GetComponent<Canvas>() is not null)
+        {
+            return Layout(root);
+        }
+        return Layout(parentRect.LayoutUnder(root));
+    }
+
+    /// <summary>The rectangle in screen pixels, origin lower left.</summary>
+    public UiRect ScreenRect(int screenWidth, int screenHeight)
+    {
+        float scale = Canvas?.ScaleFactor(screenWidth, screenHeight) ?? 1f;
+        UiRect r = CanvasRect(screenWidth, screenHeight);
+        return new UiRect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale, r.Rotation, r.PivotPoint * scale);
+    }
+
+    public UiRect ScreenRect() => ScreenRect(Runtime.Screen.Width, Runtime.Screen.Height);
+
+    /// <summary>Size in reference units.</summary>
+    public Vector2 Size => new(CanvasRect(Runtime.Screen.Width, Runtime.Screen.Height).Width, CanvasRect(Runtime.Screen.Width, Runtime.Screen.Height).Height);
 }

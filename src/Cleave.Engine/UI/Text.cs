@@ -3,7 +3,7 @@ using Cleave.Engine.Mathematics;
 
 namespace Cleave.Engine.UI;
 
-/// <summary>A text label of the screen UI.</summary>
+/// <summary>A text label of the screen UI, laid out in its rect transform; font size in reference units.</summary>
 public sealed class Text : Component
 {
     public string Value = "";

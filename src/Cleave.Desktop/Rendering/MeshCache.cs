@@ -1,0 +1,124 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Cleave.Engine.Rendering.Mesh;
+
+namespace Cleave.Desktop.Rendering;
+
+/// <summary>GPU copies of engine meshes, one per sub-mesh, uploaded on first draw and again when the mesh's version changes.</summary>
+internal sealed class MeshCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public int Version;
+        public Mesh[] Parts = [];
+        public int LastUsedFrame;
+    }
+
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _stale = [];
+    private int _frame;
+
+    public int Count => _entries.Count;
+
+    /// <summary>The GPU parts of a mesh (empty when it has nothing to draw).</summary>
+    public Mesh[] Get(EngineMesh mesh)
+    {
+        if (!_entries.TryGetValue(mesh, out Entry? entry))
+        {
+            entry = new Entry { Version = mesh.Version - 1 };
+            _entries[mesh] = entry;
+        }
+        entry.LastUsedFrame = _frame;
+        if (entry.Version != mesh.Version)
+        {
+            Unload(entry);
+            entry.Parts = Upload(mesh);
+            entry.Version = mesh.Version;
+        }
+        return entry.Parts;
+    }
+
+    /// <summary>Frees meshes not drawn for a while (destroyed objects, replaced meshes).</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0)
+        {
+            return;
+        }
+        _stale.Clear();
+        foreach (KeyValuePair<EngineMesh, Entry> kv in _entries)
+        {
+            if (_frame - kv.Value.LastUsedFrame > 120)
+            {
+                _stale.Add(kv.Key);
+            }
+        }
+        foreach (EngineMesh m in _stale)
+        {
+            Unload(_entries[m]);
+            _entries.Remove(m);
+        }
+    }
+
+    private static unsafe Mesh[] Upload(EngineMesh source)
+    {
+        Vector3[] positions = source.Positions;
+        Vector3[] normals = source.Normals;
+        Vector2[] uvs = source.Uvs;
+        var parts = new List<Mesh>(source.SubMeshCount);
+        for (int s = 0; s < source.SubMeshCount; s++)
+        {
+            int[] tris = source.GetTriangles(s);
+            if (tris.Length < 3)
+            {
+                parts.Add(default);
+                continue;
+            }
+            // Each part gets its own unindexed vertices: no 16-bit index limit, and cut meshes stay simple.
+            int n = tris.Length - tris.Length % 3;
+            var mesh = new Mesh(n, n / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            Span<Vector3> v = mesh.VerticesAs<Vector3>();
+            Span<Vector3> nn = mesh.NormalsAs<Vector3>();
+            Span<Vector2> t = mesh.TexCoordsAs<Vector2>();
+            for (int i = 0; i < n; i++)
+            {
+                int k = tris[i];
+                if ((uint)k >= (uint)positions.Length)
+                {
+                    k = 0;
+                }
+                v[i] = positions.Length > 0 ? positions[k] : default;
+                nn[i] = k < normals.Length ? normals[k] : Vector3.UnitY;
+                t[i] = k < uvs.Length ? uvs[k] : default;
+            }
+            Raylib.UploadMesh(ref mesh, false);
+            parts.Add(mesh);
+        }
+        return [.. parts];
+    }
+
+    private static void Unload(Entry entry)
+    {
+        foreach (Mesh m in entry.Parts)
+        {
+            if (m.VertexCount > 0)
+            {
+                Raylib.UnloadMesh(m);
+            }
+        }
+        entry.Parts = [];
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry e in _entries.Values)
+        {
+            Unload(e);
+        }
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,424 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+using Cleave.Engine.Rendering;
+using Cleave.Engine.UI;
+using Raylib_cs;
+using ECamera = Cleave.Engine.Rendering.Camera;
+using EColor = Cleave.Engine.Mathematics.Color;
+using EMaterial = Cleave.Engine.Rendering.Material;
+using EImage = Cleave.Engine.UI.Image;
+using RColor = Raylib_cs.Color;
+using Mesh = Cleave.Engine.Rendering.Mesh;
+using Transform = Cleave.Engine.Core.Transform;
+
+namespace Cleave.Desktop.Rendering;
+
+/// <summary>Draws one runtime's scene: every camera (render-texture ones first), then the screen UI over it.</summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly Shader _shader;
+    private Raylib_cs.Material _material;
+    private readonly Font _font;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locOffset;
+    private readonly List<ECamera> _cameras = [];
+    private readonly List<(float Distance, Renderer Renderer)> _transparent = [];
+    private readonly List<Canvas> _canvases = [];
+    private Vector3 _viewPosition;
+    private Vector3 _viewRight = Vector3.UnitX, _viewUp = Vector3.UnitY;
+
+    public SceneRenderer(string contentRoot)
+    {
+        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _locOffset = Raylib.GetShaderLocation(_shader, "texOffset");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        string fontFile = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
+        _font = File.Exists(fontFile) ? Raylib.LoadFontEx(fontFile, 64, null, 0) : Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>An edit-mode view that replaces the main camera's transform.</summary>
+    public Matrix4x4? ViewOverride { get; set; }
+
+    public bool DebugView { get; set; }
+
+    public int DrawnMeshes { get; private set; }
+
+    public void Draw(GameRuntime runtime)
+    {
+        DrawnMeshes = 0;
+        CollectCameras(runtime);
+        foreach (ECamera cam in _cameras)
+        {
+            if (cam.TargetTexture is not null)
+            {
+                RenderTexture2D target = _textures.Target(cam.TargetTexture);
+                Raylib.BeginTextureMode(target);
+                DrawCamera(runtime, cam, cam.TargetTexture.Width, cam.TargetTexture.Height);
+                Raylib.EndTextureMode();
+            }
+        }
+        bool any = false;
+        foreach (ECamera cam in _cameras)
+        {
+            if (cam.TargetTexture is null)
+            {
+                DrawCamera(runtime, cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                any = true;
+            }
+        }
+        if (!any)
+        {
+            Raylib.ClearBackground(RColor.Black);
+        }
+        DrawUi(runtime);
+        _meshes.EndFrame();
+    }
+
+    private void CollectCameras(GameRuntime runtime)
+    {
+        _cameras.Clear();
+        IReadOnlyList<SceneObject> objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject obj = objects[i];
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.GetComponent<ECamera>() is { Enabled: true } cam)
+            {
+                int at = _cameras.Count;
+                while (at > 0 && _cameras[at - 1].Depth > cam.Depth)
+                {
+                    at--;
+                }
+                _cameras.Insert(at, cam);
+            }
+        }
+    }
+
+    private unsafe void DrawCamera(GameRuntime runtime, ECamera cam, int width, int height)
+    {
+        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            Raylib.ClearBackground(Convert.Color(cam.BackgroundColor.WithAlpha(1f)));
+        }
+        else if (cam.ClearFlags == CameraClearFlags.Depth)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+        Matrix4x4 view = cam.TargetTexture is null && cam.CompareTag(Tags.MainCamera) && ViewOverride is { } over ? over : cam.ViewMatrix;
+        Matrix4x4 projection = cam.Projection(width / (float)Math.Max(1, height));
+        if (cam.TargetTexture is not null)
+        {
+            // Render textures are read upside down; flip so they show the right way up on screen.
+            projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
+        }
+        Matrix4x4.Invert(view, out Matrix4x4 camToWorld);
+        _viewPosition = camToWorld.Translation;
+        _viewRight = Vector3.Normalize(new Vector3(camToWorld.M11, camToWorld.M12, camToWorld.M13));
+        _viewUp = Vector3.Normalize(new Vector3(camToWorld.M21, camToWorld.M22, camToWorld.M23));
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Convert.Matrix(projection));
+        Rlgl.SetMatrixModelView(Convert.Matrix(view));
+        // Engine front faces wind clockwise on screen; GL's default front is counter-clockwise.
+        Rlgl.SetCullFace(cam.TargetTexture is null ? 0 : 1);
+        SetLight(runtime);
+
+        _transparent.Clear();
+        IReadOnlyList<SceneObject> objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject obj = objects[i];
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+            foreach (Component c in obj.Components)
+            {
+                if (c is not Renderer r || !r.Enabled)
+                {
+                    continue;
+                }
+                if (r is MeshRenderer or SkinnedMeshRenderer && r.SharedMaterial is { IsTransparent: false })
+                {
+                    DrawRenderer(r);
+                }
+                else
+                {
+                    _transparent.Add((Vector3.DistanceSquared(_viewPosition, r.Transform.Position), r));
+                }
+            }
+        }
+        // Blended things back to front.
+        _transparent.Sort(static (a, b) => b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder));
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        foreach ((_, Renderer r) in _transparent)
+        {
+            DrawRenderer(r);
+        }
+        Raylib.EndBlendMode();
+
+        if (DebugView || !runtime.IsPlaying)
+        {
+            DrawGizmos(runtime);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+    }
+
+    private void SetLight(GameRuntime runtime)
+    {
+        Light? light = runtime.FindObjectOfType<Light>();
+        Vector3 dir = light is not null && light.Enabled ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        EColor lc = light is not null && light.Enabled ? light.Color * light.Intensity : new EColor(0.8f, 0.8f, 0.8f);
+        EColor amb = light?.AmbientColor ?? new EColor(0.3f, 0.3f, 0.35f);
+        Raylib.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawRenderer(Renderer r)
+    {
+        switch (r)
+        {
+            case MeshRenderer mr when mr.GetComponent<MeshFilter>()?.Mesh is { } mesh:
+                DrawMesh(mesh, mr.SharedMaterials, mr.Transform.LocalToWorld);
+                break;
+            case SkinnedMeshRenderer sr when sr.SharedMesh is { } shared:
+                Mesh posed = _posed.TryGetValue(sr, out Mesh? p) ? p : _posed[sr] = new Mesh(shared.Name);
+                sr.BakeMesh(posed);
+                DrawMesh(posed, sr.SharedMaterials, sr.Transform.LocalToWorld);
+                break;
+            case LineRenderer lr:
+                DrawLine(lr);
+                break;
+            case TrailRenderer tr:
+                DrawTrail(tr);
+                break;
+            case ParticleSystem ps:
+                DrawParticles(ps);
+                break;
+            case SpriteRenderer spr:
+                DrawSprite(spr);
+                break;
+        }
+    }
+
+    private readonly Dictionary<SkinnedMeshRenderer, Mesh> _posed = new(ReferenceEqualityComparer.Instance);
+
+    private unsafe void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model)
+    {
+        Raylib_cs.Mesh[] parts = _meshes.Get(mesh);
+        Matrix4x4 m = Convert.Matrix(model);
+        for (int s = 0; s < parts.Length; s++)
+        {
+            if (parts[s].VertexCount == 0)
+            {
+                continue;
+            }
+            EMaterial? mat = materials.Length == 0 ? null : materials[Math.Min(s, materials.Length - 1)];
+            EColor color = mat?.Color ?? EColor.White;
+            float unlit = mat is not null && mat.Shader is "Unlit" or "CrossSection" ? 1f : 0f;
+            Raylib.SetShaderValue(_shader, _locUnlit, unlit, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _locOffset, mat?.MainTextureOffset ?? Vector2.Zero, ShaderUniformDataType.Vec2);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(mat?.MainTexture);
+            Raylib.DrawMesh(parts[s], _material, m);
+            DrawnMeshes++;
+        }
+    }
+
+    private void Ribbon(Vector3 a, Vector3 b, float wa, float wb, RColor ca, RColor cb)
+    {
+        Vector3 dir = b - a;
+        if (dir.LengthSquared() < 1e-10f)
+        {
+            return;
+        }
+        Vector3 toEye = _viewPosition - (a + b) * 0.5f;
+        Vector3 side = Vector3.Cross(dir, toEye);
+        side = side.LengthSquared() < 1e-10f ? _viewRight : Vector3.Normalize(side);
+        Vector3 a0 = a - side * wa * 0.5f, a1 = a + side * wa * 0.5f;
+        Vector3 b0 = b - side * wb * 0.5f, b1 = b + side * wb * 0.5f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex3f(a0.X, a0.Y, a0.Z);
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex3f(a1.X, a1.Y, a1.Z);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex3f(b1.X, b1.Y, b1.Z);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex3f(b0.X, b0.Y, b0.Z);
+        Rlgl.End();
+    }
+
+    private void DrawLine(LineRenderer lr)
+    {
+        int n = lr.PositionCount;
+        int segments = lr.Loop ? n : n - 1;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < segments; i++)
+        {
+            float t0 = segments == 0 ? 0f : i / (float)segments, t1 = segments == 0 ? 1f : (i + 1) / (float)segments;
+            Ribbon(lr.WorldPosition(i), lr.WorldPosition((i + 1) % n),
+                lr.StartWidth + (lr.EndWidth - lr.StartWidth) * t0, lr.StartWidth + (lr.EndWidth - lr.StartWidth) * t1,
+                Convert.Color(EColor.Lerp(lr.StartColor, lr.EndColor, t0)), Convert.Color(EColor.Lerp(lr.StartColor, lr.EndColor, t1)));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTrail(TrailRenderer tr)
+    {
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i + 1 < tr.PositionCount; i++)
+        {
+            float a0 = tr.GetAge01(i), a1 = tr.GetAge01(i + 1);
+            Ribbon(tr.GetPosition(i), tr.GetPosition(i + 1), tr.WidthAt(a0), tr.WidthAt(a1), Convert.Color(tr.ColorAt(a0)), Convert.Color(tr.ColorAt(a1)));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawParticles(ParticleSystem ps)
+    {
+        Rlgl.DisableBackfaceCulling();
+        foreach (ref readonly Particle p in ps.Particles)
+        {
+            Vector3 r = _viewRight * p.Size * 0.5f, u = _viewUp * p.Size * 0.5f;
+            RColor c = Convert.Color(p.Color);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vector3 v0 = p.Position - r - u, v1 = p.Position + r - u, v2 = p.Position + r + u, v3 = p.Position - r + u;
+            Rlgl.Vertex3f(v0.X, v0.Y, v0.Z); Rlgl.Vertex3f(v1.X, v1.Y, v1.Z); Rlgl.Vertex3f(v2.X, v2.Y, v2.Z); Rlgl.Vertex3f(v3.X, v3.Y, v3.Z);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSprite(SpriteRenderer spr)
+    {
+        Vector2 size = spr.Size;
+        Matrix4x4 m = spr.Transform.LocalToWorld;
+        Vector3 c0 = Vector3.Transform(new Vector3(-size.X / 2, -size.Y / 2, 0), m);
+        Vector3 c1 = Vector3.Transform(new Vector3(size.X / 2, -size.Y / 2, 0), m);
+        Vector3 c2 = Vector3.Transform(new Vector3(size.X / 2, size.Y / 2, 0), m);
+        Vector3 c3 = Vector3.Transform(new Vector3(-size.X / 2, size.Y / 2, 0), m);
+        RColor col = Convert.Color(spr.Color);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_textures.Get(spr.Sprite?.Texture).Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        float u0 = spr.FlipX ? 1 : 0, u1 = 1 - u0, v0 = spr.FlipY ? 0 : 1, v1 = 1 - v0;
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(c0.X, c0.Y, c0.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(c1.X, c1.Y, c1.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(c2.X, c2.Y, c2.Z);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(c3.X, c3.Y, c3.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawGizmos(GameRuntime runtime)
+    {
+        GizmoRecorder recorder = GizmoRecorder.Of(runtime);
+        recorder.Collect(runtime);
+        foreach (GizmoLine l in recorder.GizmoLines)
+        {
+            Raylib.DrawLine3D(l.From, l.To, Convert.Color(l.Color));
+        }
+        foreach (GizmoLine l in recorder.DebugLines)
+        {
+            Raylib.DrawLine3D(l.From, l.To, Convert.Color(l.Color));
+        }
+    }
+
+    // ---- screen UI ------------------------------------------------------------------------
+
+    private void DrawUi(GameRuntime runtime)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        UiSystem.CollectCanvases(runtime, _canvases);
+        foreach (Canvas canvas in _canvases)
+        {
+            float scale = canvas.ScaleFactor(w, h);
+            DrawUiChildren(canvas.Transform, w, h, scale);
+        }
+    }
+
+    private void DrawUiChildren(Transform parent, int w, int h, float scale)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            Transform t = parent.GetChild(i);
+            SceneObject obj = t.SceneObject;
+            if (!obj.ActiveSelf)
+            {
+                continue;
+            }
+            if (obj.GetComponent<RectTransform>() is { } rt)
+            {
+                UiRect rect = rt.ScreenRect(w, h);
+                if (obj.GetComponent<EImage>() is { Enabled: true } img)
+                {
+                    DrawTexture(img.Sprite?.Texture, img.Visible(rect), img.Color, h, img.Filled ? img.FillAmount : 1f, img.FillMethod);
+                }
+                if (obj.GetComponent<RawImage>() is { Enabled: true } raw)
+                {
+                    DrawTexture(raw.Texture, rect, raw.Color, h, 1f, FillMethod.Horizontal, raw.Texture is RenderTexture);
+                }
+                if (obj.GetComponent<Text>() is { Enabled: true } text && text.Value.Length > 0)
+                {
+                    DrawText(text, rect, h, scale);
+                }
+            }
+            DrawUiChildren(t, w, h, scale);
+        }
+    }
+
+    private void DrawTexture(Engine.Rendering.Texture2D? texture, UiRect rect, EColor color, int screenH, float fill, FillMethod method, bool flip = false)
+    {
+        Raylib_cs.Texture2D tex = _textures.Get(texture);
+        float f = Math.Clamp(fill, 0f, 1f);
+        float srcW = tex.Width * (method == FillMethod.Horizontal ? f : 1f);
+        float srcH = tex.Height * (method == FillMethod.Vertical ? f : 1f);
+        var src = new Rectangle(0, method == FillMethod.Vertical ? tex.Height - srcH : 0, srcW, flip ? -srcH : srcH);
+        // Raylib measures from the top left; rotate about the pivot.
+        Vector2 pivot = new(rect.PivotPoint.X, screenH - rect.PivotPoint.Y);
+        var dst = new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height);
+        var origin = new Vector2(rect.PivotPoint.X - rect.X, rect.Y + rect.Height - rect.PivotPoint.Y);
+        Raylib.DrawTexturePro(tex, src, dst, origin, -rect.Rotation, Convert.Color(color));
+    }
+
+    private void DrawText(Text text, UiRect rect, int screenH, float scale)
+    {
+        float size = text.FontSize * scale;
+        float spacing = size * 0.02f;
+        Vector2 measured = Raylib.MeasureTextEx(_font, text.Value, size, spacing);
+        float x = text.Alignment switch
+        {
+            TextAlignment.Left => rect.X,
+            TextAlignment.Right => rect.X + rect.Width - measured.X,
+            _ => rect.X + (rect.Width - measured.X) * 0.5f,
+        };
+        float top = screenH - (rect.Y + rect.Height) + (rect.Height - measured.Y) * 0.5f;
+        Raylib.DrawTextEx(_font, text.Value, new Vector2(x, top), size, spacing, Convert.Color(text.Color));
+    }
+
+    public void DrawOverlayText(string value, Vector2 topLeft, float size, EColor color)
+        => Raylib.DrawTextEx(_font, value, topLeft, size, size * 0.02f, Convert.Color(color));
+
+    public Vector2 Measure(string value, float size) => Raylib.MeasureTextEx(_font, value, size, size * 0.02f);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        Raylib.UnloadShader(_shader);
+        Raylib.UnloadFont(_font);
+    }
+}

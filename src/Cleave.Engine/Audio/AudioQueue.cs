@@ -1,0 +1,44 @@
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.Audio;
+
+/// <summary>The sound requests of one runtime since the host last drained them.</summary>
+public sealed class AudioQueue
+{
+    private readonly List<AudioRequest> _requests = [];
+
+    /// <summary>Everything ever asked, for tests and reports.</summary>
+    public int TotalRequests { get; private set; }
+
+    public int Count => _requests.Count;
+
+    public static AudioQueue Of(GameRuntime runtime)
+    {
+        AudioQueue? queue = runtime.GetService<AudioQueue>();
+        if (queue is null)
+        {
+            queue = new AudioQueue();
+            runtime.SetService(queue);
+        }
+        return queue;
+    }
+
+    public void Add(in AudioRequest request)
+    {
+        // Without a host nothing drains the queue; keep it from growing without end.
+        if (_requests.Count >= 1024)
+        {
+            _requests.RemoveAt(0);
+        }
+        _requests.Add(request);
+        TotalRequests++;
+    }
+
+    /// <summary>Moves the pending requests into <paramref name="into"/> (cleared first).</summary>
+    public void Drain(List<AudioRequest> into)
+    {
+        into.Clear();
+        into.AddRange(_requests);
+        _requests.Clear();
+    }
+}

@@ -1,0 +1,16 @@
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+
+namespace Cleave.Engine.Rendering;
+
+/// <summary>A directional light shining along its transform's forward; the scene's ambient colour goes with it.</summary>
+public sealed class Light : Component
+{
+    public Color Color = Color.White;
+    public float Intensity = 1f;
+
+    /// <summary>The light every surface receives regardless of direction.</summary>
+    public Color AmbientColor = new(0.25f, 0.25f, 0.3f);
+
+    public System.Numerics.Vector3 Direction => Transform.Forward;
+}

@@ -1,0 +1,97 @@
+using System.Text.Json;
+using Cleave.Engine.Content;
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.Rendering;
+
+/// <summary>
+/// Named materials of one runtime: the files of content/materials/*.json (one material object each),
+/// loaded once and shared, plus those a scene declares in its "materials" block.
+/// </summary>
+public sealed class MaterialLibrary
+{
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    private readonly string? _folder;
+
+    public MaterialLibrary(string? contentRoot)
+    {
+        _folder = contentRoot is null ? null : Path.Combine(contentRoot, "materials");
+        _materials["Default"] = new Material("Default", "Lit");
+    }
+
+    /// <summary>The library of the runtime the content is read for (or a fresh one for runtime-less reads).</summary>
+    public static MaterialLibrary For(ContentContext context)
+    {
+        GameRuntime? runtime = context.Runtime ?? GameRuntime.Current;
+        if (runtime is null)
+        {
+            return new MaterialLibrary(null);
+        }
+        return For(runtime);
+    }
+
+    public static MaterialLibrary For(GameRuntime runtime)
+    {
+        MaterialLibrary? library = runtime.GetService<MaterialLibrary>();
+        if (library is null)
+        {
+            library = new MaterialLibrary(runtime.Content.Root);
+            runtime.SetService(library);
+        }
+        return library;
+    }
+
+    public void Add(Material material) => _materials[material.Name] = material;
+
+    public bool TryGet(string name, out Material material) => _materials.TryGetValue(name, out material!);
+
+    public Material Get(string name, ContentContext context)
+    {
+        if (_materials.TryGetValue(name, out Material? found))
+        {
+            return found;
+        }
+        string? file = _folder is null ? null : Path.Combine(_folder, name + ".json");
+        if (file is null || !File.Exists(file))
+        {
+            throw context.Error($"there is no material named '{name}' (looked in content/materials)");
+        }
+        JsonElement json;
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), ContentContext.DocumentOptions);
+            json = doc.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(Path.Combine("content", "materials", name + ".json"), null, null, $"not valid JSON: {e.Message}");
+        }
+        var fileContext = new ContentContext(Path.Combine("content", "materials", name + ".json"), context.Registry, null, context.Runtime);
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            throw fileContext.Error("a material file holds one object {\"shader\", \"color\", ...}");
+        }
+        Material material = Material.ReadInline(json, fileContext, name);
+        _materials[name] = material;
+        return material;
+    }
+
+    /// <summary>Reads a scene's "materials" block: {"Name": {material}, ...}.</summary>
+    public void ReadBlock(JsonElement block, ContentContext context)
+    {
+        if (block.ValueKind != JsonValueKind.Object)
+        {
+            throw context.Error("\"materials\" maps names to material objects");
+        }
+        foreach (JsonProperty p in block.EnumerateObject())
+        {
+            context.Field = p.Name;
+            if (p.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw context.Error("a material is an object {\"shader\", \"color\", ...}");
+            }
+            _materials[p.Name] = Material.ReadInline(p.Value, context, p.Name);
+        }
+        context.Field = null;
+    }
+}

@@ -1,0 +1,165 @@
+using Cleave.Engine.Core;
+using System.Numerics;
+using Cleave.Engine.Mathematics;
+
+namespace Cleave.Engine.Rendering;
+
+/// <summary>
+/// Emits particles from its object along its forward within a cone, at a rate per second and in bursts;
+/// each lives <see cref="StartLifetime"/> seconds and blends from <see cref="StartColor"/> to <see cref="EndColor"/>.
+/// Simulated in world space by the engine each frame; the host draws them as billboards.
+/// </summary>
+public sealed class ParticleSystem : Renderer
+{
+    public float EmissionRate = 10f;
+    public float StartLifetime = 1f;
+    public float StartSpeed = 2f;
+    public float StartSize = 0.2f;
+    public float EndSize = 0.05f;
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.White.WithAlpha(0f);
+    /// <summary>Half-angle of the emission cone in degrees.</summary>
+    public float ConeAngle = 25f;
+    public float GravityModifier;
+    public int MaxParticles = 500;
+    public bool PlayOnAwake = true;
+    public bool Looping = true;
+    public float Duration = 5f;
+    public ParticleScalingMode ScalingMode = ParticleScalingMode.Hierarchy;
+    /// <summary>Counts emitted at once when <see cref="Play"/> starts.</summary>
+    public int[] Bursts = [];
+
+    private Particle[] _particles = [];
+    private int _count;
+    private float _emitDebt;
+    private float _playedFor;
+    private bool _playing;
+
+    public bool IsPlaying => _playing;
+
+    public int ParticleCount => _count;
+
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    /// <summary>The scale particles' size and speed follow.</summary>
+    public float Scale
+    {
+        get
+        {
+            Vector3 s = ScalingMode == ParticleScalingMode.Local ? Transform.LocalScale : Transform.LossyScale;
+            return (MathF.Abs(s.X) + MathF.Abs(s.Y) + MathF.Abs(s.Z)) / 3f;
+        }
+    }
+
+    protected internal override void Start()
+    {
+        if (PlayOnAwake && !_playing)
+        {
+            Play();
+        }
+    }
+
+    public void Play()
+    {
+        _playing = true;
+        _playedFor = 0f;
+        foreach (int burst in Bursts)
+        {
+            Emit(burst);
+        }
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives.</summary>
+    public void Stop() => _playing = false;
+
+    public void Clear() => _count = 0;
+
+    public void Emit(int count)
+    {
+        if (_particles.Length < MaxParticles)
+        {
+            Array.Resize(ref _particles, Math.Max(MaxParticles, 1));
+        }
+        Random random = Runtime.Random;
+        float scale = Scale;
+        Transform t = Transform;
+        Vector3 origin = t.Position;
+        Quaternion rotation = t.Rotation;
+        float spread = MathF.Tan(ConeAngle * MathF.PI / 180f);
+        for (int i = 0; i < count && _count < _particles.Length && _count < MaxParticles; i++)
+        {
+            float a = (float)(random.NextDouble() * Math.PI * 2);
+            float r = MathF.Sqrt((float)random.NextDouble()) * spread;
+            Vector3 dir = Vector3.Normalize(new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 1f));
+            _particles[_count++] = new Particle
+            {
+                Position = origin,
+                Velocity = Vector3.Transform(dir, rotation) * StartSpeed * scale,
+                Lifetime = MathF.Max(0.01f, StartLifetime),
+                Size = StartSize * scale,
+                Color = StartColor,
+            };
+        }
+    }
+
+    protected internal override void LateUpdate() => Simulate(Runtime.Clock.DeltaTime);
+
+    /// <summary>Advances the particles by <paramref name="dt"/> seconds and emits the ones due.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+        Vector3 gravity = new Vector3(0, -9.81f, 0) * GravityModifier;
+        float scale = Scale;
+        int alive = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            Particle p = _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                continue;
+            }
+            p.Velocity += gravity * dt;
+            p.Position += p.Velocity * dt;
+            float life = p.Age / p.Lifetime;
+            p.Color = Color.Lerp(StartColor, EndColor, life);
+            p.Size = (StartSize + (EndSize - StartSize) * life) * scale;
+            _particles[alive++] = p;
+        }
+        _count = alive;
+
+        if (!_playing)
+        {
+            return;
+        }
+        _playedFor += dt;
+        if (!Looping && _playedFor >= Duration)
+        {
+            _playing = false;
+            return;
+        }
+        _emitDebt += EmissionRate * dt;
+        int due = (int)_emitDebt;
+        if (due > 0)
+        {
+            _emitDebt -= due;
+            Emit(due);
+        }
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var b = new Bounds(Transform.Position, Vector3.Zero);
+            for (int i = 0; i < _count; i++)
+            {
+                b.Encapsulate(_particles[i].Position);
+            }
+            return b;
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.UI;
+
+/// <summary>
+/// The root of a screen UI drawn over the 3D view. Its children lay out in reference units
+/// (540×960 by default) scaled uniformly so the reference fits the window.
+/// </summary>
+[SingleInstance]
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution = new(540f, 960f);
+
+    /// <summary>Higher draws over lower.</summary>
+    public int SortOrder;
+
+    /// <summary>Pixels per reference unit on a screen of this size.</summary>
+    public float ScaleFactor(int screenWidth, int screenHeight)
+    {
+        float sx = screenWidth / MathF.Max(1f, ReferenceResolution.X);
+        float sy = screenHeight / MathF.Max(1f, ReferenceResolution.Y);
+        return MathF.Max(1e-4f, MathF.Min(sx, sy));
+    }
+
+    /// <summary>The canvas rectangle in screen pixels (the whole screen).</summary>
+    public UiRect ScreenRect(int screenWidth, int screenHeight) => new(0, 0, screenWidth, screenHeight, 0f, Vector2.Zero);
+}

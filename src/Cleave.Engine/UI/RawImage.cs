@@ -1,0 +1,12 @@
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+using Cleave.Engine.Rendering;
+
+namespace Cleave.Engine.UI;
+
+/// <summary>A texture shown as it is on the screen UI (a render texture, for one).</summary>
+public sealed class RawImage : Component
+{
+    public Texture2D? Texture;
+    public Color Color = Color.White;
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+using Cleave.Engine.Input;
+
+namespace Cleave.Engine.UI;
+
+/// <summary>
+/// Pointer clicks on the screen UI: a primary-button press and release over the same button clicks it.
+/// The topmost button (drawn last) under the pointer wins. Reads the runtime's input, so bots click too.
+/// </summary>
+public sealed class UiSystem : RuntimeSystem
+{
+    private readonly List<Button> _buttons = [];
+    private readonly List<Canvas> _canvases = [];
+    private Button? _pressed;
+
+    public UiSystem(GameRuntime runtime)
+        : base(runtime)
+    {
+    }
+
+    /// <summary>The button the pointer went down on and has not yet let go.</summary>
+    public Button? Pressed => _pressed;
+
+    public override void AfterUpdate()
+    {
+        InputState input = Runtime.Input;
+        if (input.GetMouseButtonDown(0))
+        {
+            _pressed = ButtonAt(input.PointerPosition);
+        }
+        if (input.GetMouseButtonUp(0))
+        {
+            Button? pressed = _pressed;
+            _pressed = null;
+            if (pressed is not null && !pressed.IsDestroyed && ButtonAt(input.PointerPosition) == pressed)
+            {
+                pressed.Click();
+            }
+        }
+    }
+
+    public override void SceneUnloaded() => _pressed = null;
+
+    /// <summary>The topmost interactable button whose rectangle holds the screen point.</summary>
+    public Button? ButtonAt(Vector2 screenPoint)
+    {
+        int w = Runtime.Screen.Width, h = Runtime.Screen.Height;
+        CollectCanvases(Runtime, _canvases);
+        for (int c = _canvases.Count - 1; c >= 0; c--)
+        {
+            _buttons.Clear();
+            CollectButtons(_canvases[c].Transform, _buttons);
+            for (int i = _buttons.Count - 1; i >= 0; i--)
+            {
+                Button b = _buttons[i];
+                RectTransform? rect = b.GetComponent<RectTransform>();
+                if (rect is not null && b.Interactable && b.IsActiveAndEnabled && rect.ScreenRect(w, h).Contains(screenPoint))
+                {
+                    return b;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Active canvases in drawing order (sort order, then scene order).</summary>
+    public static void CollectCanvases(GameRuntime runtime, List<Canvas> into)
+    {
+        into.Clear();
+        IReadOnlyList<SceneObject> objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject obj = objects[i];
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.GetComponent<Canvas>() is { Enabled: true } canvas)
+            {
+                int at = into.Count;
+                while (at > 0 && into[at - 1].SortOrder > canvas.SortOrder)
+                {
+                    at--;
+                }
+                into.Insert(at, canvas);
+            }
+        }
+    }
+
+    private static void CollectButtons(Transform t, List<Button> into)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Transform child = t.GetChild(i);
+            if (!child.SceneObject.ActiveSelf)
+            {
+                continue;
+            }
+            if (child.SceneObject.GetComponent<Button>() is { } b)
+            {
+                into.Add(b);
+            }
+            CollectButtons(child, into);
+        }
+    }
+}
