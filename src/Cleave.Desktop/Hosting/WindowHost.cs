@@ -154,7 +154,8 @@ public static class WindowHost
         float y = 30;
         foreach (Engine.StateMachines.StateMachine fsm in runtime.FindObjectsOfType<Engine.StateMachines.StateMachine>())
         {
-            renderer.DrawOverlayText($"{fsm.Name}: {fsm.FsmName}", new Vector2(6, y), 16, Engine.Mathematics.Color.Yellow);
+            string recent = string.Join(", ", fsm.RecentEvents);
+            renderer.DrawOverlayText($"{fsm.Name}/{fsm.FsmName}: {fsm.CurrentStateName}   [{recent}]", new Vector2(6, y), 16, Engine.Mathematics.Color.Yellow);
             y += 18;
         }
     }
