@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
+using Cleave.Engine.Rendering;
 
 namespace Cleave.Game.Content;
 
@@ -50,22 +51,14 @@ public sealed class CameraFollow : Component
 
     protected override void OnDrawGizmos()
     {
-        IGizmoLines? gizmos = Runtime.GetService<IGizmoLines>();
-        if (gizmos is not null)
-        {
-            DrawLimits(gizmos);
-        }
-    }
-
-    internal void DrawLimits(IGizmoLines gizmos)
-    {
         // Drawn around the world origin, at the object's depth, while the clamp works on local positions.
         float z = Transform.Position.Z;
         float lx = limits.X;
         float ly = limits.Y;
-        gizmos.Line(new Vector3(-lx, -ly, z), new Vector3(lx, -ly, z), GizmoColor);
-        gizmos.Line(new Vector3(-lx, ly, z), new Vector3(lx, ly, z), GizmoColor);
-        gizmos.Line(new Vector3(-lx, -ly, z), new Vector3(-lx, ly, z), GizmoColor);
-        gizmos.Line(new Vector3(lx, -ly, z), new Vector3(lx, ly, z), GizmoColor);
+        Gizmos.Color = GizmoColor;
+        Gizmos.DrawLine(new Vector3(-lx, -ly, z), new Vector3(lx, -ly, z));
+        Gizmos.DrawLine(new Vector3(-lx, ly, z), new Vector3(lx, ly, z));
+        Gizmos.DrawLine(new Vector3(-lx, -ly, z), new Vector3(-lx, ly, z));
+        Gizmos.DrawLine(new Vector3(lx, -ly, z), new Vector3(lx, ly, z));
     }
 }

@@ -1,3 +1,4 @@
+using Cleave.Engine.Rendering;
 using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
@@ -87,21 +88,14 @@ public sealed class CameraFollowTests
         }
     }
 
-    private sealed class LineRecorder : IGizmoLines
-    {
-        public List<(Vector3 From, Vector3 To, Color Color)> Lines { get; } = [];
-
-        public void Line(Vector3 from, Vector3 to, Color color) => Lines.Add((from, to, color));
-    }
-
     [Fact]
     public void GizmoIsAGreenRectangleAroundTheOriginAtTheObjectsDepth()
     {
         var (runtime, follow) = Rig(new Vector3(1, 1, -6), Vector3.Zero, Vector3.Zero, new Vector2(5, 3), withTarget: false);
         using (runtime)
         {
-            var recorder = new LineRecorder();
-            follow.DrawLimits(recorder);
+            var recorder = GizmoRecorder.Of(runtime);
+            recorder.Collect(runtime);
 
             Assert.Equal(
                 [
@@ -110,8 +104,8 @@ public sealed class CameraFollowTests
                     (new Vector3(-5, -3, -6), new Vector3(-5, 3, -6)),
                     (new Vector3(5, -3, -6), new Vector3(5, 3, -6)),
                 ],
-                recorder.Lines.Select(l => (l.From, l.To)));
-            Assert.All(recorder.Lines, l => Assert.Equal(new Color(0, 1, 0, 1), l.Color));
+                recorder.GizmoLines.Select(l => (l.From, l.To)));
+            Assert.All(recorder.GizmoLines, l => Assert.Equal(new Color(0, 1, 0, 1), l.Color));
         }
     }
 }
