@@ -1,14 +1,12 @@
 using Cleave.Desktop.Hosting;
 using Cleave.Engine.Core;
+using Cleave.Game.Play;
 
 namespace Cleave.Desktop.Reports;
 
 /// <summary>Fills a run report from a session and its frame timings.</summary>
 public static class ReportBuilder
 {
-    /// <summary>Levels played, filled by whatever tracks the game's levels.</summary>
-    public static Func<GameRuntime, IEnumerable<LevelOutcome>>? LevelSource { get; set; }
-
     public static RunReport Build(GameSession session, FrameTimer timer, long allocatedBytes)
     {
         GameRuntime runtime = session.Runtime;
@@ -28,9 +26,11 @@ public static class ReportBuilder
         {
             report.Events[kv.Key] = kv.Value;
         }
-        if (LevelSource is not null)
+        foreach (LevelRun run in LevelLog.Of(runtime).Runs)
         {
-            report.Levels.AddRange(LevelSource(runtime));
+            // A level still open when the run stops was quit.
+            double seconds = run.Outcome is null ? runtime.Clock.Time - run.StartedAt : run.Seconds;
+            report.Levels.Add(new LevelOutcome { Name = run.Name, Outcome = run.Outcome ?? "quit", Seconds = Math.Round(seconds, 3) });
         }
         return report;
     }
