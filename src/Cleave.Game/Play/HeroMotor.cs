@@ -2,6 +2,7 @@ using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Physics;
+using Cleave.Engine.Rendering;
 
 namespace Cleave.Game.Play;
 
@@ -12,8 +13,17 @@ namespace Cleave.Game.Play;
 [SingleInstance]
 public sealed class HeroMotor : Component
 {
+    /// <summary>World units of dash per world unit the pointer was dragged.</summary>
+    public const float DefaultDragToDash = 1.6f;
+
     public float dashSpeed = 22f;
     public float dashDistance = 6f;
+    public float dragToDash = DefaultDragToDash;
+    public float minDash = 1.5f;
+    public float maxDash = 9f;
+
+    /// <summary>The hero stays within ±this of x = 0.</summary>
+    public float xLimit = 6.8f;
     public float gravity = -30f;
     public float maxFallSpeed = 24f;
     public float turnSpeed = 720f;
@@ -39,16 +49,37 @@ public sealed class HeroMotor : Component
     }
 
     /// <summary>Starts a dash along the x–y part of <paramref name="direction"/>; a zero direction does nothing.</summary>
-    public void Dash(Vector3 direction)
+    public void Dash(Vector3 direction) => StartDash(direction, dashDistance);
+
+    /// <summary>
+    /// The swipe rule: the pointer's drag from <paramref name="pressScreen"/> to <paramref name="releaseScreen"/>
+    /// (pixels), seen at the hero's depth, aims the dash; a longer drag dashes farther.
+    /// </summary>
+    public void DashFromDrag(Vector3 pressScreen, Vector3 releaseScreen)
     {
-        var planar = new Vector3(direction.X, direction.Y, 0f);
-        planar = Maths.Normalize(planar);
+        Camera? camera = Camera.Main;
+        if (camera is null)
+        {
+            Runtime.Log.Warning("The hero cannot aim a dash: the scene has no camera.", this);
+            return;
+        }
+        float depth = Vector3.Dot(Transform.Position - camera.Transform.Position, camera.Transform.Forward);
+        Vector3 from = camera.ScreenToWorldPoint(new Vector3(pressScreen.X, pressScreen.Y, depth));
+        Vector3 to = camera.ScreenToWorldPoint(new Vector3(releaseScreen.X, releaseScreen.Y, depth));
+        Vector3 drag = (to - from) * dragToDash;
+        drag.Z = 0f;
+        StartDash(drag, Maths.Clamp(drag.Length(), minDash, maxDash));
+    }
+
+    private void StartDash(Vector3 direction, float distance)
+    {
+        var planar = Maths.Normalize(new Vector3(direction.X, direction.Y, 0f));
         if (planar == Vector3.Zero)
         {
             return;
         }
         _dashDirection = planar;
-        _dashLeft = dashDistance;
+        _dashLeft = distance;
         DashCount++;
     }
 
@@ -92,7 +123,8 @@ public sealed class HeroMotor : Component
 
     private void Move(Vector3 motion, float dt)
     {
-        if (_controller is not null && _controller.Enabled)
+        // Platforms are one-way: the hero passes up through them and lands on them from above.
+        if (_controller is not null && _controller.Enabled && motion.Y <= 0f)
         {
             _controller.Move(motion);
         }
@@ -100,11 +132,12 @@ public sealed class HeroMotor : Component
         {
             Transform.Position += motion;
         }
-        // The level lives in the x–y plane.
+        // The level lives in the x–y plane, between its side walls.
         Vector3 p = Transform.Position;
-        if (p.Z != 0f)
+        float x = Maths.Clamp(p.X, -xLimit, xLimit);
+        if (p.Z != 0f || x != p.X)
         {
-            Transform.Position = new Vector3(p.X, p.Y, 0f);
+            Transform.Position = new Vector3(x, p.Y, 0f);
         }
     }
 

@@ -1,0 +1,46 @@
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Counts the active objects with a tag, leaving out those already marked for destruction.</summary>
+public sealed class CountObjectsWithTag : FsmStateAction
+{
+    public FsmString tag = "";
+    public FsmInt storeResult = FsmInt.None();
+    public bool everyFrame;
+
+    public override void Reset()
+    {
+        tag = "";
+        storeResult = FsmInt.None();
+        everyFrame = false;
+    }
+
+    public override void OnEnter()
+    {
+        Count();
+        if (!everyFrame)
+        {
+            Finish();
+        }
+    }
+
+    public override void OnUpdate() => Count();
+
+    private void Count()
+    {
+        string wanted = tag.Value ?? "";
+        int count = 0;
+        IReadOnlyList<SceneObject> objects = Runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject obj = objects[i];
+            // An enemy cut down this frame is gone for the "all down" check even before the end of the frame.
+            if (!obj.IsDestroyed && !obj.IsDestroyPending && obj.CompareTag(wanted) && obj.ActiveInHierarchy)
+            {
+                count++;
+            }
+        }
+        storeResult.Value = count;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Removes one key from the preferences store, or every key when asked.</summary>
+public sealed class DeletePref : FsmStateAction
+{
+    public FsmString key = "";
+    public bool deleteAll;
+
+    public override void Reset()
+    {
+        key = "";
+        deleteAll = false;
+    }
+
+    public override void OnEnter()
+    {
+        if (deleteAll)
+        {
+            Runtime.Preferences.DeleteAll();
+        }
+        else
+        {
+            Runtime.Preferences.DeleteKey(key.Value);
+        }
+        Finish();
+    }
+}

@@ -1,0 +1,26 @@
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Destroys an object with its hierarchy at the end of the frame, or after a delay in scaled seconds.</summary>
+public sealed class DestroyObject : FsmStateAction
+{
+    public FsmOwnerDefault gameObject = new();
+    public FsmFloat delay = 0f;
+
+    public override void Reset()
+    {
+        gameObject = new FsmOwnerDefault();
+        delay = 0f;
+    }
+
+    public override void OnEnter()
+    {
+        SceneObject? obj = ActionTargets.Object(this, gameObject);
+        if (obj is not null)
+        {
+            Runtime.Destroy(obj, delay.Value);
+        }
+        Finish();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Destroys the machine's own object, at the end of the frame or after a delay in scaled seconds.</summary>
+public sealed class DestroySelf : FsmStateAction
+{
+    public FsmFloat delay = 0f;
+
+    public override void Reset() => delay = 0f;
+
+    public override void OnEnter()
+    {
+        Runtime.Destroy(Owner, delay.Value);
+        Finish();
+    }
+}

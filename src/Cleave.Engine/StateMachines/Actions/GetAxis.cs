@@ -1,0 +1,37 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Stores a named axis of the settings (−1, 0 or +1), times a multiplier.</summary>
+public sealed class GetAxis : FsmStateAction
+{
+    public FsmString axisName = "Horizontal";
+    public FsmFloat multiplier = 1f;
+    public FsmFloat storeResult = FsmFloat.None();
+    public bool everyFrame;
+
+    public override void Reset()
+    {
+        axisName = "Horizontal";
+        multiplier = 1f;
+        storeResult = FsmFloat.None();
+        everyFrame = true;
+    }
+
+    public override void OnEnter()
+    {
+        if (!Runtime.Input.HasAxis(axisName.Value ?? ""))
+        {
+            LogError($"there is no axis named '{axisName.Value}' in the input settings");
+            Finish();
+            return;
+        }
+        Read();
+        if (!everyFrame)
+        {
+            Finish();
+        }
+    }
+
+    public override void OnUpdate() => Read();
+
+    private void Read() => storeResult.Value = Runtime.Input.GetAxis(axisName.Value ?? "") * multiplier.Value;
+}

@@ -1,0 +1,29 @@
+using Cleave.Engine.Input;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Stores whether a key is held.</summary>
+public sealed class GetKey : FsmStateAction
+{
+    public Key key;
+    public FsmBool storeResult = FsmBool.None();
+    public bool everyFrame;
+
+    public override void Reset()
+    {
+        key = default;
+        storeResult = FsmBool.None();
+        everyFrame = true;
+    }
+
+    public override void OnEnter()
+    {
+        storeResult.Value = Runtime.Input.GetKey(key);
+        if (!everyFrame)
+        {
+            Finish();
+        }
+    }
+
+    public override void OnUpdate() => storeResult.Value = Runtime.Input.GetKey(key);
+}

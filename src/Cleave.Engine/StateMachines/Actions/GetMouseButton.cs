@@ -1,0 +1,27 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Stores whether a mouse button is held.</summary>
+public sealed class GetMouseButton : FsmStateAction
+{
+    public int button;
+    public FsmBool storeResult = FsmBool.None();
+    public bool everyFrame;
+
+    public override void Reset()
+    {
+        button = 0;
+        storeResult = FsmBool.None();
+        everyFrame = true;
+    }
+
+    public override void OnEnter()
+    {
+        storeResult.Value = Runtime.Input.GetMouseButton(button);
+        if (!everyFrame)
+        {
+            Finish();
+        }
+    }
+
+    public override void OnUpdate() => storeResult.Value = Runtime.Input.GetMouseButton(button);
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Stores the pointer position in screen pixels (origin lower left), or as 0..1 of the screen when normalized.</summary>
+public sealed class GetMousePosition : FsmStateAction
+{
+    public FsmVector3 storeResult = FsmVector3.None();
+    public FsmFloat storeX = FsmFloat.None();
+    public FsmFloat storeY = FsmFloat.None();
+    public bool normalize;
+    public bool everyFrame;
+
+    public override void Reset()
+    {
+        storeResult = FsmVector3.None();
+        storeX = FsmFloat.None();
+        storeY = FsmFloat.None();
+        normalize = false;
+        everyFrame = true;
+    }
+
+    public override void OnEnter()
+    {
+        Read();
+        if (!everyFrame)
+        {
+            Finish();
+        }
+    }
+
+    public override void OnUpdate() => Read();
+
+    private void Read()
+    {
+        Vector3 p = Runtime.Input.MousePosition;
+        if (normalize)
+        {
+            ScreenInfo screen = Runtime.Screen;
+            p = new Vector3(screen.Width > 0 ? p.X / screen.Width : 0f, screen.Height > 0 ? p.Y / screen.Height : 0f, 0f);
+        }
+        storeResult.Value = p;
+        storeX.Value = p.X;
+        storeY.Value = p.Y;
+    }
+}

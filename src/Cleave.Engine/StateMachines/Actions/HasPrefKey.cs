@@ -1,0 +1,25 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Tells whether the preferences store holds a key: stores it and sends the event of the outcome.</summary>
+public sealed class HasPrefKey : FsmStateAction
+{
+    public FsmString key = "";
+    public FsmBool storeResult = FsmBool.None();
+    public FsmEvent? trueEvent;
+    public FsmEvent? falseEvent;
+
+    public override void Reset()
+    {
+        key = "";
+        storeResult = FsmBool.None();
+        trueEvent = falseEvent = null;
+    }
+
+    public override void OnEnter()
+    {
+        Finish();
+        bool has = Runtime.Preferences.HasKey(key.Value);
+        storeResult.Value = has;
+        SendEvent(has ? trueEvent : falseEvent);
+    }
+}

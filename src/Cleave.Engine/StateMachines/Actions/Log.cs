@@ -1,0 +1,22 @@
+using Cleave.Engine.Diagnostics;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Writes a line to the runtime's log (info by default).</summary>
+public sealed class Log : FsmStateAction
+{
+    public FsmString text = "";
+    public LogLevel level;
+
+    public override void Reset()
+    {
+        text = "";
+        level = LogLevel.Info;
+    }
+
+    public override void OnEnter()
+    {
+        Runtime.Log.Write(level, text.Value ?? "", Fsm);
+        Finish();
+    }
+}

@@ -1,0 +1,23 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Sends an event in the frame after the state began, then finishes.</summary>
+public sealed class NextFrameEvent : FsmStateAction
+{
+    public FsmEvent? sendEvent;
+
+    private int _enteredFrame;
+
+    public override void Reset() => sendEvent = null;
+
+    public override void OnEnter() => _enteredFrame = Runtime.Clock.FrameCount;
+
+    public override void OnUpdate()
+    {
+        // A state entered earlier in this frame's update still waits for the next frame.
+        if (Runtime.Clock.FrameCount > _enteredFrame)
+        {
+            Finish();
+            SendEvent(sendEvent);
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using Cleave.Engine.Audio;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Plays a clip once on an object's audio source; with no clip given, the source's own clip.</summary>
+public sealed class PlaySound : FsmStateAction
+{
+    public FsmOwnerDefault gameObject = new();
+    public AudioClip? clip;
+    public FsmFloat volume = 1f;
+
+    public override void Reset()
+    {
+        gameObject = new FsmOwnerDefault();
+        clip = null;
+        volume = 1f;
+    }
+
+    public override void OnEnter()
+    {
+        Finish();
+        AudioSource? source = ActionTargets.Component<AudioSource>(this, gameObject);
+        if (source is null)
+        {
+            return;
+        }
+        AudioClip? sound = clip ?? source.Clip;
+        if (sound is null)
+        {
+            LogError($"neither the action nor the audio source of '{source.SceneObject.Path}' has a clip");
+            return;
+        }
+        source.PlayOneShot(sound, volume.Value);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Cleave.Engine.Input;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>
+/// Follows a press-drag-release of a mouse button (or touch): stores the press point, then every frame the current
+/// point and the drag (current − press), in screen pixels; sends its events on press and on release.
+/// </summary>
+public sealed class PointerDrag : FsmStateAction
+{
+    public int button;
+    public FsmVector3 pressPoint = FsmVector3.None();
+    public FsmVector3 currentPoint = FsmVector3.None();
+    public FsmVector3 dragVector = FsmVector3.None();
+    public FsmBool isDragging = FsmBool.None();
+    public FsmEvent? pressedEvent;
+    public FsmEvent? releasedEvent;
+
+    private bool _dragging;
+    private Vector3 _press;
+
+    public override void Reset()
+    {
+        button = 0;
+        pressPoint = FsmVector3.None();
+        currentPoint = FsmVector3.None();
+        dragVector = FsmVector3.None();
+        isDragging = FsmBool.None();
+        pressedEvent = releasedEvent = null;
+    }
+
+    public override void OnEnter()
+    {
+        _dragging = false;
+        isDragging.Value = false;
+        Track();
+    }
+
+    public override void OnUpdate() => Track();
+
+    private void Track()
+    {
+        InputState input = Runtime.Input;
+        Vector3 point = input.MousePosition;
+        if (!_dragging)
+        {
+            // Only a press seen here starts a drag: a button already held when the state began is not ours.
+            if (!input.GetMouseButtonDown(button))
+            {
+                return;
+            }
+            _dragging = true;
+            _press = point;
+            pressPoint.Value = point;
+            currentPoint.Value = point;
+            dragVector.Value = Vector3.Zero;
+            isDragging.Value = true;
+            SendEvent(pressedEvent);
+            return;
+        }
+        currentPoint.Value = point;
+        dragVector.Value = point - _press;
+        if (!input.GetMouseButton(button))
+        {
+            _dragging = false;
+            isDragging.Value = false;
+            SendEvent(releasedEvent);
+        }
+    }
+}

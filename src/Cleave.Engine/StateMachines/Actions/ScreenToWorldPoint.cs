@@ -1,0 +1,68 @@
+using System.Numerics;
+using Cleave.Engine.Rendering;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>
+/// Turns a screen point (pixels from the lower left, or 0..1 when normalized; z = distance in front of the camera)
+/// into a world point through the main camera.
+/// </summary>
+public sealed class ScreenToWorldPoint : FsmStateAction
+{
+    public FsmVector3 screenVector = FsmVector3.None();
+    public FsmFloat screenX = FsmFloat.None();
+    public FsmFloat screenY = FsmFloat.None();
+    public FsmFloat screenZ = FsmFloat.None();
+    public bool normalized;
+    public FsmVector3 storeWorldVector = FsmVector3.None();
+    public FsmFloat storeWorldX = FsmFloat.None();
+    public FsmFloat storeWorldY = FsmFloat.None();
+    public FsmFloat storeWorldZ = FsmFloat.None();
+    public bool everyFrame;
+
+    private Camera? _camera;
+
+    public override void Reset()
+    {
+        screenVector = FsmVector3.None();
+        screenX = FsmFloat.None();
+        screenY = FsmFloat.None();
+        screenZ = FsmFloat.None();
+        normalized = false;
+        storeWorldVector = FsmVector3.None();
+        storeWorldX = FsmFloat.None();
+        storeWorldY = FsmFloat.None();
+        storeWorldZ = FsmFloat.None();
+        everyFrame = false;
+    }
+
+    public override void OnEnter()
+    {
+        _camera = null;
+        Convert();
+        if (!everyFrame)
+        {
+            Finish();
+        }
+    }
+
+    public override void OnUpdate() => Convert();
+
+    private void Convert()
+    {
+        _camera = MainCamera.Refresh(Runtime, _camera);
+        if (_camera is null)
+        {
+            LogError("there is no main camera");
+            Finish();
+            return;
+        }
+        Vector3 screen = ActionTargets.Compose(Vector3.Zero, screenVector, screenX, screenY, screenZ);
+        if (normalized)
+        {
+            screen.X *= Runtime.Screen.Width;
+            screen.Y *= Runtime.Screen.Height;
+        }
+        ActionTargets.Store(_camera.ScreenToWorldPoint(screen), storeWorldVector, storeWorldX, storeWorldY, storeWorldZ);
+    }
+}

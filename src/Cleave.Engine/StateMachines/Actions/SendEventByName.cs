@@ -1,0 +1,32 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Sends to the own machine an event whose name is held in a string (a variable, say), optionally after a delay.</summary>
+public sealed class SendEventByName : FsmStateAction
+{
+    public FsmString eventName = "";
+    public FsmFloat delay = 0f;
+
+    public override void Reset()
+    {
+        eventName = "";
+        delay = 0f;
+    }
+
+    public override void OnEnter()
+    {
+        Finish();
+        string name = eventName.Value ?? "";
+        if (name.Length == 0)
+        {
+            return;
+        }
+        if (delay.Value > 0f)
+        {
+            Fsm.SendEvent(name, delay.Value);
+        }
+        else
+        {
+            Fsm.SendEvent(name);
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Writes a float to the preferences store.</summary>
+public sealed class SetPrefFloat : FsmStateAction
+{
+    public FsmString key = "";
+    public FsmFloat value = 0f;
+
+    public override void Reset()
+    {
+        key = "";
+        value = 0f;
+    }
+
+    public override void OnEnter()
+    {
+        Runtime.Preferences.SetFloat(key.Value, value.Value);
+        Finish();
+    }
+}

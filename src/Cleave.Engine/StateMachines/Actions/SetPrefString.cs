@@ -1,0 +1,20 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Writes a string to the preferences store.</summary>
+public sealed class SetPrefString : FsmStateAction
+{
+    public FsmString key = "";
+    public FsmString value = "";
+
+    public override void Reset()
+    {
+        key = "";
+        value = "";
+    }
+
+    public override void OnEnter()
+    {
+        Runtime.Preferences.SetString(key.Value, value.Value ?? "");
+        Finish();
+    }
+}
