@@ -50,7 +50,7 @@ public sealed class ScreenToWorldPoint : FsmStateAction
 
     private void Convert()
     {
-        _camera = MainCamera.Refresh(Runtime, _camera);
+        _camera = Camera.MainOf(Runtime);
         if (_camera is null)
         {
             LogError("there is no main camera");
