@@ -2,6 +2,8 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
 using Cleave.Game;
+using Cleave.Game.Autoplay;
+using Cleave.Game.Content;
 
 namespace Cleave.Desktop.Hosting;
 
@@ -36,7 +38,16 @@ public sealed class GameSession : IDisposable
             _logFile = null;
         }
         Runtime.SetService(new DataDirectory(DataDir));
+        LocalRemoteConfig.Load(Path.Combine(DataDir, LocalRemoteConfig.FileName), Runtime.Log);
+        if (options.Autoplay)
+        {
+            Bot = new AutoplayBot(Runtime);
+            Runtime.BeforeFrame += Bot.Tick;
+        }
     }
+
+    /// <summary>The bot that plays when asked to.</summary>
+    public AutoplayBot? Bot { get; }
 
     private static Engine.Content.TypeRegistry RegisterHostTypes(Engine.Content.TypeRegistry registry)
     {
