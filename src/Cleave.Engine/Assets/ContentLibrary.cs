@@ -54,6 +54,11 @@ public sealed class ContentLibrary
         {
             return cached;
         }
+        if (!IsPlainName(name))
+        {
+            // A template is named, not addressed: "../x" or "/x" would read files outside the content folder.
+            return null;
+        }
         string? file = FirstExisting(
             Path.Combine(Root, "prefabs", name + ".prefab.json"),
             Path.Combine(ResourcesRoot, "Prefabs", name + ".prefab.json"));
@@ -61,6 +66,9 @@ public sealed class ContentLibrary
         _templates[name] = template;
         return template;
     }
+
+    private static bool IsPlainName(string name)
+        => name.Length > 0 && !Path.IsPathRooted(name) && name.IndexOfAny(['/', '\\']) < 0 && name != "." && name != "..";
 
     private static string? FirstExisting(params string[] files)
     {
@@ -146,6 +154,12 @@ public sealed class ContentLibrary
         string? basePath = SafePath(path);
         if (basePath is null)
         {
+            return null;
+        }
+        if (basePath == ResourcesRoot)
+        {
+            // "Levels/.." names the root itself, and root + ".json" is a file beside it, outside.
+            Refuse(path);
             return null;
         }
         string? file = FirstExisting(basePath + ".prefab.json", basePath + ".json");

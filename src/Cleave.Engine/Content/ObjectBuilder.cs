@@ -85,7 +85,9 @@ public static class ObjectBuilder
             context.Field = "layer";
             if (layer.ValueKind == JsonValueKind.Number)
             {
-                obj.Layer = layer.GetInt32();
+                obj.Layer = layer.TryGetInt32(out int number) && number is >= 0 and < 32
+                    ? number
+                    : throw context.Error($"a layer number is a whole number from 0 to 31, not {layer.GetRawText()}");
             }
             else
             {
@@ -154,7 +156,16 @@ public static class ObjectBuilder
         {
             throw context.Error("the transform is set with \"position\", \"rotation\" and \"scale\", not as a component");
         }
-        Component component = obj.AddComponent(type);
+        Component component;
+        try
+        {
+            component = obj.AddComponent(type);
+        }
+        catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException)
+        {
+            context.Field = "type";
+            throw context.Error($"{type.Name} cannot be created: {(e.InnerException ?? e).Message}");
+        }
         ReadInto(component, spec, context);
     }
 
