@@ -4,6 +4,8 @@ public sealed partial class GameRuntime
 {
     private const int MaxFixedStepsPerFrame = 8;
 
+    private List<Component> _startBatch = [];
+
     /// <summary>Input snapshot the host hands over for the next frame.</summary>
     public event Action? BeforeFrame;
 
@@ -57,7 +59,7 @@ public sealed partial class GameRuntime
             }
             Clock.InFixedStep = true;
             Clock.FixedTime += Clock.FixedDeltaTime;
-            Run(_fixedUpdates, static c => c.FixedUpdate());
+            Run<FixedUpdateMoment>(_fixedUpdates);
             foreach (RuntimeSystem s in _systems)
             {
                 s.FixedStep(Clock.FixedDeltaTime);
@@ -69,7 +71,7 @@ public sealed partial class GameRuntime
         RunStarts();
 
         // 5. update
-        Run(_updates, static c => c.Update());
+        Run<UpdateMoment>(_updates);
         foreach (RuntimeSystem s in _systems)
         {
             s.AfterUpdate();
@@ -80,7 +82,7 @@ public sealed partial class GameRuntime
         Invokes.Run();
 
         // 7. late update
-        Run(_lateUpdates, static c => c.LateUpdate());
+        Run<LateUpdateMoment>(_lateUpdates);
 
         // 8. completions from other threads
         DrainMainThreadQueue();
@@ -100,9 +102,10 @@ public sealed partial class GameRuntime
         // Start may create components that start in the same pass.
         for (int guard = 0; guard < 16 && _pendingStart.Count > 0; guard++)
         {
-            Component[] batch = [.. _pendingStart];
+            // Swap rather than copy: components that wait for their first enable sit here every frame.
+            (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
             _pendingStart.Clear();
-            foreach (Component c in batch)
+            foreach (Component c in _startBatch)
             {
                 if (c._started || c.IsDestroyed || !c._enabledCalled)
                 {
@@ -118,6 +121,7 @@ public sealed partial class GameRuntime
                     Call(c, static x => x.Start());
                 }
             }
+            _startBatch.Clear();
             if (AllWaitingForEnable())
             {
                 break;
@@ -137,7 +141,28 @@ public sealed partial class GameRuntime
         return true;
     }
 
-    private void Run(MomentList list, Action<Component> moment)
+    // Moments as struct type arguments: the call is inlined per moment, with no delegate in between.
+    private interface IMoment
+    {
+        void Call(Component c);
+    }
+
+    private readonly struct FixedUpdateMoment : IMoment
+    {
+        public void Call(Component c) => c.FixedUpdate();
+    }
+
+    private readonly struct UpdateMoment : IMoment
+    {
+        public void Call(Component c) => c.Update();
+    }
+
+    private readonly struct LateUpdateMoment : IMoment
+    {
+        public void Call(Component c) => c.LateUpdate();
+    }
+
+    private void Run<TMoment>(MomentList list) where TMoment : struct, IMoment
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -149,7 +174,7 @@ public sealed partial class GameRuntime
             }
             try
             {
-                moment(c);
+                default(TMoment).Call(c);
             }
             catch (Exception e)
             {

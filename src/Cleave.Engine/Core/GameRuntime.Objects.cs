@@ -8,7 +8,7 @@ public sealed partial class GameRuntime
     private readonly MomentList _fixedUpdates = new();
     private readonly MomentList _updates = new();
     private readonly MomentList _lateUpdates = new();
-    private readonly List<Component> _pendingStart = [];
+    private List<Component> _pendingStart = [];
     private readonly List<(object Target, double At)> _pendingDestroy = [];
     private readonly List<SceneObject> _scratchObjects = [];
     private long _nextObjectSerial = 1;
