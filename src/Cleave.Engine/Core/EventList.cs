@@ -48,7 +48,14 @@ public sealed class EventList : ICopyable
         }
         foreach (Action listener in _listeners.ToArray())
         {
-            listener();
+            try
+            {
+                listener();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{e.GetType().Name} in a listener of an event list: {e.Message}");
+            }
         }
     }
 

@@ -42,6 +42,9 @@ public sealed class SceneObject
 
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>Its destruction is being applied; components added now are not woken.</summary>
+    internal bool IsTearingDown { get; set; }
+
     public static bool IsNone(SceneObject? obj) => obj is null || obj.IsDestroyed;
 
     public bool IsTemplate => Runtime is null;
