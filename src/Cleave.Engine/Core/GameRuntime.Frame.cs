@@ -164,6 +164,7 @@ public sealed partial class GameRuntime
 
     private void Run<TMoment>(MomentList list) where TMoment : struct, IMoment
     {
+        list.BeginWalk();
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -181,5 +182,6 @@ public sealed partial class GameRuntime
                 Log.Error($"{e.GetType().Name} in {c}: {e.Message}\n{e.StackTrace}", c);
             }
         }
+        list.EndWalk();
     }
 }

@@ -105,3 +105,59 @@ public sealed class ReentrancyTests
         protected internal override void OnDestroy() => Destroy(other);
     }
 }
+
+public sealed class UpdateListChangeTests
+{
+    [Fact]
+    public void AddingAnUpdaterToAnOlderObjectDuringUpdateDoesNotRepeatOthers()
+    {
+        using GameRuntime runtime = TestKit.Runtime();
+        SceneObject older = runtime.CreateObject("Older");
+        older.AddComponent<Counter>();
+        SceneObject newer = runtime.CreateObject("Newer");
+        var adder = newer.AddComponent<AddsToOlder>();
+        adder.target = older;
+        var after = runtime.CreateObject("After").AddComponent<Counter>();
+        runtime.Step();
+        runtime.Step();
+        Assert.Equal(2, adder.updates);
+        Assert.Equal(2, after.updates);
+        Counter[] counters = older.GetComponents<Counter>();
+        Assert.Equal([2, 1], counters.Select(c => c.updates));
+    }
+
+    public sealed class AddsToOlder : Component
+    {
+        public SceneObject? target;
+        public int updates;
+
+        protected internal override void Update()
+        {
+            if (updates++ == 0)
+            {
+                target!.AddComponent<Counter>();
+            }
+        }
+    }
+}
+
+public sealed class UpdateOrderAfterChangesTests
+{
+    [Fact]
+    public void ReEnabledComponentKeepsItsPlaceInTheUpdateOrder()
+    {
+        using GameRuntime runtime = TestKit.Runtime(out Journal journal);
+        var a = runtime.CreateObject("A").AddComponent<Recorder>();
+        var b = runtime.CreateObject("B").AddComponent<Recorder>();
+        var c = runtime.CreateObject("C").AddComponent<Recorder>();
+        runtime.Step();
+        c.Enabled = false;
+        a.Enabled = false;
+        a.Enabled = true;
+        c.Enabled = true;
+        journal.Clear();
+        runtime.Step();
+        Assert.Equal(["A.Update", "B.Update", "C.Update"], journal.Lines.Where(l => l.EndsWith(".Update", StringComparison.Ordinal)));
+        GC.KeepAlive(b);
+    }
+}
