@@ -121,6 +121,11 @@ public static class ContentReader
             {
                 throw inner;
             }
+            catch (TargetInvocationException e) when (e.InnerException is InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException)
+            {
+                // A reader of its own tripped over a value of the wrong kind: still the file's fault.
+                throw context.Error($"cannot be read as {Describe(type)}: {e.InnerException!.Message}");
+            }
         }
         try
         {

@@ -215,10 +215,14 @@ public static class ObjectBuilder
             SceneObject target = path.Length == 0 ? obj : obj.Transform.Find(path)?.SceneObject ?? throw context.Error($"override path '{path}' names no child");
             context.ObjectPath = target.Path;
             Type type = ResolveType(o, context);
+            context.Field = "type";
             Component component = target.GetComponent(type) ?? throw context.Error($"no {type.Name} to override");
+            context.Field = null;
             if (o.TryGetProperty("enabled", out JsonElement enabled))
             {
-                component.Enabled = enabled.ValueKind == JsonValueKind.True;
+                context.Field = "enabled";
+                component.Enabled = (bool)ContentReader.Read(typeof(bool), enabled, context)!;
+                context.Field = null;
             }
             ContentReader.SetFields(component, o, context, "type", "path", "enabled");
         }

@@ -37,6 +37,11 @@ public sealed partial class GameRuntime
     public void Adopt(SceneObject root)
     {
         _current = this;
+        if (root.Runtime is not null)
+        {
+            // Adopting twice would list the objects twice and run their moments twice.
+            throw new InvalidOperationException($"'{root.Name}' is already in a scene; instantiate it to get a copy.");
+        }
         _scratchObjects.Clear();
         root.CollectHierarchy(_scratchObjects);
         var objects = _scratchObjects.ToArray();

@@ -24,6 +24,10 @@ public sealed class SceneFileErrorTests
         { """{ "objects": [{ "name": "Hero", "position": [1, 2] }] }""", "Hero", "position", "array of 3 numbers" },
         { """{ "objects": [{ "name": "Hero" }], "timeScale": "slow" }""", null, "timeScale", "expected a number" },
         { """{ "scene": [] }""", null, null, "\"objects\" array" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Linker", "onFire": [{ "object": 5, "component": "Linker", "method": "Hit" }] }] }] }""", "Hero", "onFire", "cannot be read as" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Linker", "onFire": [{ "object": "Hero", "component": "Linker", "method": "Nope" }] }] }] }""", "Hero", "onFire", "no parameterless operation 'Nope'" },
+        { """{ "objects": [{ "name": "Hero", "prefab": "Nobody" }] }""", "Hero", "prefab", "no template named 'Nobody'" },
+        { """{ "objects": [{ "name": "Hero", "children": [{ "tag": "Enemy" }] }] }""", "Hero/?", null, "needs a \"name\"" },
     };
 
     [Theory]
@@ -118,5 +122,72 @@ public sealed class SceneFileErrorTests
         Assert.False(linker.recorder!.Enabled);
         linker.onFire.Invoke();
         Assert.Equal(1, linker.hits);
+    }
+
+    [Fact]
+    public void TemplatesAreCopiedAndOverridden()
+    {
+        using var content = new TempContent();
+        content.Write("prefabs/Enemy.prefab.json", """
+            { "name": "Enemy", "tag": "Enemy", "components": [{ "type": "Linker", "speed": 1 }],
+              "children": [{ "name": "Head", "components": [{ "type": "Counter" }] }] }
+            """);
+        content.Write("scenes/Level.scene.json", """
+            { "objects": [
+                { "name": "First", "prefab": "Enemy", "position": [5, 0, 0],
+                  "overrides": [{ "type": "Linker", "speed": 3, "target": "First/Head" }, { "path": "Head", "type": "Counter", "enabled": false }] },
+                { "name": "Second", "prefab": "Enemy" },
+                { "name": "Third", "prefab": "Enemy", "overrides": [{ "type": "Counter", "enabled": "no" }] }
+            ] }
+            """);
+        using GameRuntime runtime = TestKit.Runtime(content.Root);
+        var error = Assert.Throws<ContentException>(() => runtime.LoadScene("Level"));
+        Assert.Equal("Third", error.ObjectPath);
+        Assert.Equal("type", error.Field);
+
+        content.Write("scenes/Level.scene.json", """
+            { "objects": [
+                { "name": "First", "prefab": "Enemy", "position": [5, 0, 0],
+                  "overrides": [{ "type": "Linker", "speed": 3, "target": "First/Head" }, { "path": "Head", "type": "Counter", "enabled": false }] },
+                { "name": "Second", "prefab": "Enemy" },
+                { "name": "Third", "prefab": "Enemy", "overrides": [{ "path": "Head", "type": "Counter", "enabled": "no" }] }
+            ] }
+            """);
+        error = Assert.Throws<ContentException>(() => runtime.LoadScene("Level"));
+        Assert.Equal("Third/Head", error.ObjectPath);
+        Assert.Equal("enabled", error.Field);
+
+        content.Write("scenes/Level.scene.json", """
+            { "objects": [
+                { "name": "First", "prefab": "Enemy", "position": [5, 0, 0],
+                  "overrides": [{ "type": "Linker", "speed": 3, "target": "First/Head" }, { "path": "Head", "type": "Counter", "enabled": false }] },
+                { "name": "Second", "prefab": "Enemy" }
+            ] }
+            """);
+        runtime.LoadScene("Level");
+        var first = runtime.Find("First")!.GetComponent<Linker>()!;
+        var second = runtime.Find("Second")!.GetComponent<Linker>()!;
+        Assert.Equal(3f, first.speed);
+        Assert.Equal(1f, second.speed);
+        Assert.Same(runtime.Find("First/Head"), first.target);
+        Assert.False(runtime.Find("First/Head")!.GetComponent<Counter>()!.Enabled);
+        Assert.True(runtime.Find("Second/Head")!.GetComponent<Counter>()!.Enabled);
+        Assert.Equal("Enemy", runtime.Find("Second")!.Tag);
+        TestKit.AssertNear(new System.Numerics.Vector3(5, 0, 0), runtime.Find("First")!.Transform.Position);
+        Assert.True(runtime.Content.Template("Enemy")!.IsTemplate);
+    }
+
+    [Theory]
+    [InlineData("{ \"layers\": { \"8\": \"Player\", }\n  \"tags\": [] ", "line 2")]
+    [InlineData("{ \"layers\": { \"40\": \"Deep\" } }", "layer number 0 to 31")]
+    [InlineData("[1, 2]", "one JSON object")]
+    [InlineData("{ \"ignoreCollisions\": [[\"Player\", \"Lava\"]] }", "unknown layer")]
+    public void BrokenSettingsNameTheFileAndReason(string text, string reason)
+    {
+        using var content = new TempContent();
+        string file = content.Write("settings.json", text);
+        var error = Assert.Throws<ContentException>(() => ProjectSettings.Load(file));
+        Assert.Contains("settings.json", error.Message);
+        Assert.Contains(reason, error.Message);
     }
 }

@@ -161,3 +161,30 @@ public sealed class UpdateOrderAfterChangesTests
         GC.KeepAlive(b);
     }
 }
+
+public sealed class RuntimeGuardTests
+{
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void TimeScaleNeverRunsTimeBackwards(float scale)
+    {
+        using GameRuntime runtime = TestKit.Runtime();
+        runtime.Clock.TimeScale = scale;
+        runtime.Step(10);
+        Assert.Equal(0.0, runtime.Clock.Time);
+        Assert.Equal(0f, runtime.Clock.TimeScale);
+        Assert.True(runtime.Clock.UnscaledTime > 0.1);
+    }
+
+    [Fact]
+    public void AnObjectIsAdoptedOnlyOnce()
+    {
+        using GameRuntime runtime = TestKit.Runtime(out Journal journal);
+        SceneObject obj = runtime.CreateObject("A");
+        obj.AddComponent<Recorder>();
+        Assert.Throws<InvalidOperationException>(() => runtime.Adopt(obj));
+        Assert.Single(runtime.Objects);
+        Assert.Equal(["A.OnCreate", "A.OnEnable"], journal.Lines);
+    }
+}
