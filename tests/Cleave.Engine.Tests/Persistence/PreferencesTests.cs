@@ -133,3 +133,40 @@ public sealed class PreferencesTests : IDisposable
         }
     }
 }
+
+public sealed class DamagedPreferencesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-prefs-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void DamagedFileIsSetAsideAndAFreshStoreStarts()
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "prefs.db");
+        File.WriteAllText(file, "this is not a database, just forty-odd bytes of text");
+
+        using (var store = new SqlitePreferencesStore(file))
+        {
+            Assert.NotNull(store.RecoveredFrom);
+            Assert.Equal("this is not a database, just forty-odd bytes of text", File.ReadAllText(store.RecoveredFrom!));
+            Assert.Equal(3, store.GetInt("level_count", 3));
+            store.SetInt("level_count", 4);
+        }
+        using (var store = new SqlitePreferencesStore(file))
+        {
+            Assert.Null(store.RecoveredFrom);
+            Assert.Equal(4, store.GetInt("level_count"));
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
