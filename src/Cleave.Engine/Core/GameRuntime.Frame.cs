@@ -2,7 +2,9 @@ namespace Cleave.Engine.Core;
 
 public sealed partial class GameRuntime
 {
-    private const int MaxFixedStepsPerFrame = 8;
+    // The clock already caps a frame at the maximum delta, so the steps it holds are all owed; this
+    // bound only guards against a fixed step set absurdly small.
+    private const int MaxFixedStepsPerFrame = 1000;
 
     private List<Component> _startBatch = [];
 

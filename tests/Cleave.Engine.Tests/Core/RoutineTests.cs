@@ -167,3 +167,21 @@ public sealed class RoutineTests
         Assert.Equal(0, runtime.Routines.Count);
     }
 }
+
+public sealed class FixedStepTests
+{
+    [Theory]
+    [InlineData(0.3333f, 1f, 16)]
+    [InlineData(1f, 1f, 16)]
+    [InlineData(0.1f, 2f, 10)]
+    public void LongFramesCatchUpOnFixedStepsUpToTheMaximumDelta(float frame, float timeScale, int expected)
+    {
+        using GameRuntime runtime = TestKit.Runtime();
+        runtime.Clock.TimeScale = timeScale;
+        var counter = runtime.CreateObject("A").AddComponent<Counter>();
+        runtime.StepFrame(0f);
+        runtime.StepFrame(frame);
+        Assert.Equal(expected, counter.fixedUpdates);
+        Assert.InRange(runtime.Clock.Time - runtime.Clock.FixedTime, -1e-6, runtime.Clock.FixedDeltaTime);
+    }
+}
