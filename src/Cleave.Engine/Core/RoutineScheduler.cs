@@ -82,7 +82,19 @@ public sealed class RoutineScheduler
             }
             else if (r.Until is not null)
             {
-                if (!r.Until())
+                bool holds;
+                try
+                {
+                    holds = r.Until();
+                }
+                catch (Exception e)
+                {
+                    // A condition that throws ends its routine, not the frame.
+                    _runtime.Log.Error($"{e.GetType().Name} in a wait condition of {r.Owner}: {e.Message}\n{e.StackTrace}", r.Owner);
+                    r.IsRunning = false;
+                    continue;
+                }
+                if (!holds)
                 {
                     continue;
                 }

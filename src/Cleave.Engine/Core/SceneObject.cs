@@ -28,8 +28,22 @@ public sealed class SceneObject
         set => _tag = string.IsNullOrEmpty(value) ? Tags.Untagged : value;
     }
 
-    /// <summary>Layer number in [0, 31].</summary>
-    public int Layer { get; set; }
+    private int _layer;
+
+    /// <summary>Layer number in [0, 31]; other numbers are refused with an error line (masks would wrap them).</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                Diagnostics.Log.Current.Error($"'{Name}' cannot be put on layer {value}: a layer is a number from 0 to 31.");
+                return;
+            }
+            _layer = value;
+        }
+    }
 
     public Transform Transform { get; }
 

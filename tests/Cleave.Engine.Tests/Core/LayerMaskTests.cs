@@ -44,4 +44,17 @@ public sealed class LayerMaskTests
         Assert.True(s.LayersCollide(8, 10));
         Assert.Contains("Enemigo", s.Tags);
     }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(32)]
+    public void LayersOutsideTheRangeAreRefused(int layer)
+    {
+        using GameRuntime runtime = TestKit.Runtime();
+        SceneObject obj = runtime.CreateObject("A");
+        obj.Layer = 10;
+        obj.Layer = layer;
+        Assert.Equal(10, obj.Layer);
+        Assert.Equal(1, runtime.Log.ErrorCount);
+    }
 }

@@ -153,6 +153,30 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void FailingRoutineOrConditionEndsOnlyThatRoutine()
+    {
+        using GameRuntime runtime = TestKit.Runtime();
+        var host = runtime.CreateObject("A").AddComponent<RoutineHost>();
+        SceneObject? gone = null;
+        IEnumerator BadCondition()
+        {
+            yield return Wait.Until(() => gone!.ActiveSelf);
+        }
+        IEnumerator BadBody()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken on purpose");
+        }
+        Routine condition = host.StartRoutine(BadCondition());
+        Routine body = host.StartRoutine(BadBody());
+        Routine good = host.StartRoutine(host.Steps(3));
+        runtime.Step(5);
+        Assert.False(condition.IsRunning || body.IsRunning || good.IsRunning);
+        Assert.Equal("done", host.steps[^1]);
+        Assert.Equal(2, runtime.Log.ErrorCount);
+    }
+
+    [Fact]
     public void StoppedRoutineNeverResumes()
     {
         using GameRuntime runtime = TestKit.Runtime();
