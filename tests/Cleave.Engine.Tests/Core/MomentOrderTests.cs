@@ -135,6 +135,18 @@ public sealed class MomentOrderTests
     }
 
     [Fact]
+    public void ComponentDisabledInTheSceneFileIsCreatedButNotStarted()
+    {
+        using GameRuntime runtime = TestKit.Runtime(out Journal journal);
+        runtime.AddFromJson("""[{ "name": "A", "components": [{ "type": "Recorder", "enabled": false }] }]""");
+        runtime.Step(2);
+        Assert.Equal(["A.OnCreate"], journal.Lines);
+        runtime.Find("A")!.GetComponent<Recorder>()!.Enabled = true;
+        runtime.Step();
+        Assert.Equal(["A.OnCreate", "A.OnEnable", "A.Start", "A.Update", "A.LateUpdate"], journal.Lines);
+    }
+
+    [Fact]
     public void ObjectsCreatedDuringUpdateStartOnTheNextFrame()
     {
         using GameRuntime runtime = TestKit.Runtime(out Journal journal);
