@@ -66,6 +66,7 @@ public sealed partial class GameRuntime
             {
                 s.FixedStep(Clock.FixedDeltaTime);
             }
+            Routines.ResumeAt(Wait.FixedUpdate);
             Clock.InFixedStep = false;
         }
 
@@ -85,6 +86,7 @@ public sealed partial class GameRuntime
 
         // 7. late update
         Run<LateUpdateMoment>(_lateUpdates);
+        Routines.ResumeAt(Wait.EndOfFrame);
 
         // 8. completions from other threads
         DrainMainThreadQueue();

@@ -72,6 +72,10 @@ public sealed class RoutineScheduler
                 r.IsRunning = false;
                 continue;
             }
+            if (r.WaitingForMoment is not null)
+            {
+                continue;
+            }
             if (r.WaitingFor is not null)
             {
                 if (r.WaitingFor.IsRunning)
@@ -111,6 +115,27 @@ public sealed class RoutineScheduler
             Advance(r);
         }
         _routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    /// <summary>Resumes the routines that wait for this moment (after the late updates, or after a fixed step).</summary>
+    internal void ResumeAt(Wait moment)
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Routine r = _routines[i];
+            if (r.WaitingForMoment != moment || !r.IsRunning)
+            {
+                continue;
+            }
+            r.WaitingForMoment = null;
+            if (r.Owner.IsDestroyed)
+            {
+                r.IsRunning = false;
+                continue;
+            }
+            Advance(r);
+        }
     }
 
     private void Advance(Routine r)
@@ -156,6 +181,9 @@ public sealed class RoutineScheduler
                     return;
                 case Routine other:
                     r.WaitingFor = other;
+                    return;
+                case Wait.EndOfFrameWait or Wait.FixedWait:
+                    r.WaitingForMoment = (Wait)top.Current;
                     return;
                 case IEnumerator nested:
                     r.Stack.Push(nested);

@@ -177,6 +177,28 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void EndOfFrameAndFixedWaitsResumeAtTheirMoments()
+    {
+        using GameRuntime runtime = TestKit.Runtime(out Journal journal);
+        runtime.CreateObject("A").AddComponent<Recorder>();
+        var host = runtime.CreateObject("Host").AddComponent<RoutineHost>();
+        runtime.Step();
+        IEnumerator AfterLate()
+        {
+            yield return Wait.EndOfFrame;
+            journal.Write($"routine.EndOfFrame {runtime.Clock.FrameCount}");
+            yield return Wait.FixedUpdate;
+            journal.Write($"routine.Fixed {runtime.Clock.FrameCount} {runtime.Clock.InFixedStep}");
+        }
+        journal.Clear();
+        host.StartRoutine(AfterLate());
+        runtime.Step(3);
+        // The frame that started it still ends with it; the fixed step comes on the first frame that owes one.
+        Assert.Equal("routine.EndOfFrame 2", journal.Lines[journal.Lines.IndexOf("A.LateUpdate") + 1]);
+        Assert.Contains(journal.Lines, l => l.StartsWith("routine.Fixed", StringComparison.Ordinal) && l.EndsWith("True", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void StoppedRoutineNeverResumes()
     {
         using GameRuntime runtime = TestKit.Runtime();
