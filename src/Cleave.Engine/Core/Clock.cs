@@ -39,7 +39,12 @@ public sealed class Clock
 
     internal void Advance(float realElapsed)
     {
-        float capped = MathF.Min(MathF.Max(realElapsed, 0f), MaximumDeltaTime);
+        // A clock that jumps back, or a broken reading, must not run time backwards or poison it with NaN.
+        if (!float.IsFinite(realElapsed) || realElapsed < 0f)
+        {
+            realElapsed = 0f;
+        }
+        float capped = MathF.Min(realElapsed, MaximumDeltaTime);
         UnscaledDeltaTime = capped;
         _deltaTime = capped * TimeScale;
         Time += _deltaTime;

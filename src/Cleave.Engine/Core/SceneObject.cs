@@ -38,7 +38,7 @@ public sealed class SceneObject
         {
             if (value is < 0 or > 31)
             {
-                Diagnostics.Log.Current.Error($"'{Name}' cannot be put on layer {value}: a layer is a number from 0 to 31.");
+                (Runtime?.Log ?? Diagnostics.Log.Current).Error($"'{Name}' cannot be put on layer {value}: a layer is a number from 0 to 31.");
                 return;
             }
             _layer = value;

@@ -177,6 +177,23 @@ public sealed class RuntimeGuardTests
         Assert.True(runtime.Clock.UnscaledTime > 0.1);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-5f)]
+    public void BrokenFrameTimesCountAsNoTime(float elapsed)
+    {
+        using GameRuntime runtime = TestKit.Runtime();
+        runtime.Step();
+        double time = runtime.Clock.Time;
+        double realtime = runtime.Clock.RealtimeSinceStartup;
+        runtime.StepFrame(elapsed);
+        Assert.Equal(time, runtime.Clock.Time);
+        Assert.Equal(realtime, runtime.Clock.RealtimeSinceStartup);
+        runtime.Step();
+        Assert.True(runtime.Clock.Time > time);
+    }
+
     [Fact]
     public void AnObjectIsAdoptedOnlyOnce()
     {
