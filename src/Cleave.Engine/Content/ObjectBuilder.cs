@@ -179,7 +179,15 @@ public static class ObjectBuilder
         }
         if (component is IContentReadable readable)
         {
-            readable.ReadContent(spec, context);
+            try
+            {
+                readable.ReadContent(spec, context);
+            }
+            catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException)
+            {
+                // Its own reader met a value of the wrong kind: still one error naming the place.
+                throw context.Error($"{component.GetType().Name} cannot read its block: {e.Message}");
+            }
         }
         else
         {

@@ -191,3 +191,40 @@ public sealed class SceneFileErrorTests
         Assert.Contains(reason, error.Message);
     }
 }
+
+public sealed class SelfReadingComponentTests
+{
+    [Theory]
+    [InlineData("""[{ "name": "A", "components": [{ "type": "SelfReader", "count": "three" }] }]""", "SelfReader cannot read its block")]
+    [InlineData("""[{ "name": "A", "components": [{ "type": "Picky", "Size": -1 }] }]""", "Size refused the value")]
+    [InlineData("""[{ "name": "A", "rotation": [0, 0, 0, 0] }]""", "all zeros")]
+    public void ComponentsThatRefuseTheirValuesGiveOneContentError(string json, string reason)
+    {
+        var registry = new TypeRegistry();
+        registry.RegisterAssembly(typeof(GameRuntime).Assembly);
+        registry.Register(typeof(SelfReader));
+        registry.Register(typeof(Picky));
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = registry });
+        var error = Assert.Throws<ContentException>(() => runtime.AddFromJson(json, "inline.json"));
+        Assert.Equal("A", error.ObjectPath);
+        Assert.Contains(reason, error.Message);
+    }
+
+    public sealed class SelfReader : Component, IContentReadable
+    {
+        public int count;
+
+        public void ReadContent(System.Text.Json.JsonElement block, ContentContext context) => count = block.GetProperty("count").GetInt32();
+    }
+
+    public sealed class Picky : Component
+    {
+        private float _size = 1f;
+
+        public float Size
+        {
+            get => _size;
+            set => _size = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "a size is positive");
+        }
+    }
+}
