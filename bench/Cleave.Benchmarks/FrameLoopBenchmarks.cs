@@ -57,6 +57,53 @@ public class FrameLoopBenchmarks
     }
 }
 
+/// <summary>One frame with routines waiting a frame at a time and repeating delayed calls.</summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class RoutineFrameBenchmarks
+{
+    public const int Routines = 1_000;
+
+    private GameRuntime _runtime = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _runtime = new GameRuntime(new RuntimeOptions { ContentRoot = BenchContent.Root });
+        for (int i = 0; i < Routines; i++)
+        {
+            var host = _runtime.CreateObject("R").AddComponent<Looper>();
+            host.StartRoutine(host.EveryFrame());
+            host.InvokeRepeating("Tick", 0f, 1f / 60f);
+        }
+        _runtime.Step(3);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _runtime.Dispose();
+
+    /// <summary>Per routine (each also has one repeating delayed call).</summary>
+    [Benchmark(OperationsPerInvoke = Routines)]
+    public void FramePerRoutine() => _runtime.StepFrame(1f / 60f);
+
+    public sealed class Looper : Component
+    {
+        public int frames;
+        public int ticks;
+
+        public System.Collections.IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                frames++;
+                yield return null;
+            }
+        }
+
+        private void Tick() => ticks++;
+    }
+}
+
 /// <summary>Reading and waking a 200-object scene file.</summary>
 [MemoryDiagnoser]
 [ShortRunJob]
