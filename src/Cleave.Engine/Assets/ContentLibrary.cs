@@ -54,9 +54,9 @@ public sealed class ContentLibrary
         {
             return cached;
         }
-        if (!IsPlainName(name))
+        if (!StaysInside(name))
         {
-            // A template is named, not addressed: "../x" or "/x" would read files outside the content folder.
+            // "../x" or "/x" would read files outside the template folders.
             return null;
         }
         string? file = FirstExisting(
@@ -67,8 +67,21 @@ public sealed class ContentLibrary
         return template;
     }
 
-    private static bool IsPlainName(string name)
-        => name.Length > 0 && !Path.IsPathRooted(name) && name.IndexOfAny(['/', '\\']) < 0 && name != "." && name != "..";
+    private static bool StaysInside(string name)
+    {
+        if (name.Length == 0 || Path.IsPathRooted(name) || name.Contains('\\'))
+        {
+            return false;
+        }
+        foreach (string part in name.Split('/'))
+        {
+            if (part is "" or "." or "..")
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     private static string? FirstExisting(params string[] files)
     {

@@ -92,13 +92,16 @@ public sealed class ResourcesTests
 
     [Theory]
     [InlineData("../scenes/Evil")]
+    [InlineData("enemies/../../scenes/Evil")]
     [InlineData("/tmp/Evil")]
     public void TemplateNamesCannotLeaveTheContentFolder(string name)
     {
         using var content = new TempContent();
         content.Write("scenes/Evil.prefab.json", """{ "name": "Evil" }""");
+        content.Write("prefabs/enemies/Ninja.prefab.json", """{ "name": "Ninja" }""");
         using GameRuntime runtime = Runtime(content);
         Assert.Null(runtime.Content.Template(name));
+        Assert.Equal("Ninja", runtime.Content.Template("enemies/Ninja")!.Name);
     }
 
     [Theory]
