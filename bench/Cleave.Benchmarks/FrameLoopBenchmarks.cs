@@ -16,22 +16,31 @@ public class FrameLoopBenchmarks
     [Params(0, 10_000)]
     public int Idlers { get; set; }
 
+    [Params(true, false)]
+    public bool Interleaved { get; set; }
+
     private GameRuntime _runtime = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _runtime = new GameRuntime(new RuntimeOptions { ContentRoot = BenchContent.Root });
+        // Interleaved, idle objects sit between the updating ones in memory, as in a real scene;
+        // apart, they are created after them, which leaves only the loop's own cost to compare.
         for (int i = 0; i < Math.Max(Updaters, Idlers); i++)
         {
             if (i < Updaters)
             {
                 _runtime.CreateObject("U").AddComponent<Ticker>();
             }
-            if (i < Idlers)
+            if (i < Idlers && Interleaved)
             {
                 _runtime.CreateObject("I").AddComponent<Idle>();
             }
+        }
+        for (int i = 0; i < Idlers && !Interleaved; i++)
+        {
+            _runtime.CreateObject("I").AddComponent<Idle>();
         }
         // Past the first frame, so every Start has run.
         _runtime.Step(3);
