@@ -54,12 +54,33 @@ public sealed class ContentLibrary
         {
             return cached;
         }
+        if (!StaysInside(name))
+        {
+            // "../x" or "/x" would read files outside the template folders.
+            return null;
+        }
         string? file = FirstExisting(
             Path.Combine(Root, "prefabs", name + ".prefab.json"),
             Path.Combine(ResourcesRoot, "Prefabs", name + ".prefab.json"));
         SceneObject? template = file is null ? null : LoadTemplateFile(file);
         _templates[name] = template;
         return template;
+    }
+
+    private static bool StaysInside(string name)
+    {
+        if (name.Length == 0 || Path.IsPathRooted(name) || name.Contains('\\'))
+        {
+            return false;
+        }
+        foreach (string part in name.Split('/'))
+        {
+            if (part is "" or "." or "..")
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static string? FirstExisting(params string[] files)
@@ -146,6 +167,12 @@ public sealed class ContentLibrary
         string? basePath = SafePath(path);
         if (basePath is null)
         {
+            return null;
+        }
+        if (basePath == ResourcesRoot)
+        {
+            // "Levels/.." names the root itself, and root + ".json" is a file beside it, outside.
+            Refuse(path);
             return null;
         }
         string? file = FirstExisting(basePath + ".prefab.json", basePath + ".json");

@@ -65,10 +65,23 @@ public static class ContentReader
         if (NeedsReferences(property.PropertyType))
         {
             JsonElement captured = value.Clone();
-            context.Defer(() => property.SetValue(target, Read(property.PropertyType, captured, context)));
+            context.Defer(() => Assign(target, property, Read(property.PropertyType, captured, context), context));
             return;
         }
-        property.SetValue(target, Read(property.PropertyType, value, context));
+        Assign(target, property, Read(property.PropertyType, value, context), context);
+    }
+
+    private static void Assign(object target, PropertyInfo property, object? value, ContentContext context)
+    {
+        try
+        {
+            property.SetValue(target, value);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is ArgumentException or InvalidOperationException)
+        {
+            // The setter refused the value: report it where the value was written.
+            throw context.Error($"{property.Name} refused the value: {e.InnerException!.Message}");
+        }
     }
 
     /// <summary>Whether a value of this type refers to scene objects and must wait until all exist.</summary>
@@ -120,6 +133,11 @@ public static class ContentReader
             catch (TargetInvocationException e) when (e.InnerException is ContentException inner)
             {
                 throw inner;
+            }
+            catch (TargetInvocationException e) when (e.InnerException is InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException)
+            {
+                // A reader of its own tripped over a value of the wrong kind: still the file's fault.
+                throw context.Error($"cannot be read as {Describe(type)}: {e.InnerException!.Message}");
             }
         }
         try
@@ -186,7 +204,8 @@ public static class ContentReader
             if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 4)
             {
                 float[] q = Floats(value, 4, type, context);
-                return Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3]));
+                var raw = new Quaternion(q[0], q[1], q[2], q[3]);
+                return raw.LengthSquared() > 1e-12f ? Quaternion.Normalize(raw) : throw context.Error("a rotation of four numbers cannot be all zeros");
             }
             float[] e = Floats(value, 3, type, context);
             return Maths.Euler(e[0], e[1], e[2]);

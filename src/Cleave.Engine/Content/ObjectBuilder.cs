@@ -85,7 +85,9 @@ public static class ObjectBuilder
             context.Field = "layer";
             if (layer.ValueKind == JsonValueKind.Number)
             {
-                obj.Layer = layer.GetInt32();
+                obj.Layer = layer.TryGetInt32(out int number) && number is >= 0 and < 32
+                    ? number
+                    : throw context.Error($"a layer number is a whole number from 0 to 31, not {layer.GetRawText()}");
             }
             else
             {
@@ -154,7 +156,16 @@ public static class ObjectBuilder
         {
             throw context.Error("the transform is set with \"position\", \"rotation\" and \"scale\", not as a component");
         }
-        Component component = obj.AddComponent(type);
+        Component component;
+        try
+        {
+            component = obj.AddComponent(type);
+        }
+        catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException)
+        {
+            context.Field = "type";
+            throw context.Error($"{type.Name} cannot be created: {(e.InnerException ?? e).Message}");
+        }
         ReadInto(component, spec, context);
     }
 
@@ -168,7 +179,15 @@ public static class ObjectBuilder
         }
         if (component is IContentReadable readable)
         {
-            readable.ReadContent(spec, context);
+            try
+            {
+                readable.ReadContent(spec, context);
+            }
+            catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException)
+            {
+                // Its own reader met a value of the wrong kind: still one error naming the place.
+                throw context.Error($"{component.GetType().Name} cannot read its block: {e.Message}");
+            }
         }
         else
         {
@@ -204,10 +223,14 @@ public static class ObjectBuilder
             SceneObject target = path.Length == 0 ? obj : obj.Transform.Find(path)?.SceneObject ?? throw context.Error($"override path '{path}' names no child");
             context.ObjectPath = target.Path;
             Type type = ResolveType(o, context);
+            context.Field = "type";
             Component component = target.GetComponent(type) ?? throw context.Error($"no {type.Name} to override");
+            context.Field = null;
             if (o.TryGetProperty("enabled", out JsonElement enabled))
             {
-                component.Enabled = enabled.ValueKind == JsonValueKind.True;
+                context.Field = "enabled";
+                component.Enabled = (bool)ContentReader.Read(typeof(bool), enabled, context)!;
+                context.Field = null;
             }
             ContentReader.SetFields(component, o, context, "type", "path", "enabled");
         }

@@ -4,8 +4,14 @@ namespace Cleave.Engine.Core;
 public sealed class Clock
 {
     private float _deltaTime;
+    private float _timeScale = 1f;
 
-    public float TimeScale { get; set; } = 1f;
+    /// <summary>How fast game time runs; 0 pauses it. Negative or NaN would run time backwards, so they become 0.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value > 0f ? value : 0f;
+    }
 
     public float FixedDeltaTime { get; set; } = 0.02f;
 
@@ -33,7 +39,12 @@ public sealed class Clock
 
     internal void Advance(float realElapsed)
     {
-        float capped = MathF.Min(MathF.Max(realElapsed, 0f), MaximumDeltaTime);
+        // A clock that jumps back, or a broken reading, must not run time backwards or poison it with NaN.
+        if (!float.IsFinite(realElapsed) || realElapsed < 0f)
+        {
+            realElapsed = 0f;
+        }
+        float capped = MathF.Min(realElapsed, MaximumDeltaTime);
         UnscaledDeltaTime = capped;
         _deltaTime = capped * TimeScale;
         Time += _deltaTime;

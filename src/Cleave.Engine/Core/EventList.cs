@@ -14,7 +14,10 @@ public sealed class EventList : ICopyable
     private readonly List<Handler> _handlers = [];
     private readonly List<Action> _listeners = [];
 
-    private sealed record Handler(Component Target, MethodInfo Method);
+    private sealed record Handler(Component Target, MethodInfo Method)
+    {
+        public Action<Component> Call { get; } = InvokeScheduler.CallerFor(Method);
+    }
 
     public int Count => _handlers.Count + _listeners.Count;
 
@@ -39,16 +42,23 @@ public sealed class EventList : ICopyable
             }
             try
             {
-                h.Method.Invoke(h.Target, null);
+                h.Call(h.Target);
             }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
+            catch (Exception e)
             {
-                Log.Error($"{e.InnerException.GetType().Name} in {h.Target}.{h.Method.Name}: {e.InnerException.Message}", h.Target);
+                Log.Error($"{e.GetType().Name} in {h.Target}.{h.Method.Name}: {e.Message}", h.Target);
             }
         }
         foreach (Action listener in _listeners.ToArray())
         {
-            listener();
+            try
+            {
+                listener();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{e.GetType().Name} in a listener of an event list: {e.Message}");
+            }
         }
     }
 

@@ -2,7 +2,11 @@ namespace Cleave.Engine.Core;
 
 public sealed partial class GameRuntime
 {
-    private const int MaxFixedStepsPerFrame = 8;
+    // The clock already caps a frame at the maximum delta, so the steps it holds are all owed; this
+    // bound only guards against a fixed step set absurdly small.
+    private const int MaxFixedStepsPerFrame = 1000;
+
+    private List<Component> _startBatch = [];
 
     /// <summary>Input snapshot the host hands over for the next frame.</summary>
     public event Action? BeforeFrame;
@@ -57,11 +61,12 @@ public sealed partial class GameRuntime
             }
             Clock.InFixedStep = true;
             Clock.FixedTime += Clock.FixedDeltaTime;
-            Run(_fixedUpdates, static c => c.FixedUpdate());
+            Run<FixedUpdateMoment>(_fixedUpdates);
             foreach (RuntimeSystem s in _systems)
             {
                 s.FixedStep(Clock.FixedDeltaTime);
             }
+            Routines.ResumeAt(Wait.FixedUpdate);
             Clock.InFixedStep = false;
         }
 
@@ -69,7 +74,7 @@ public sealed partial class GameRuntime
         RunStarts();
 
         // 5. update
-        Run(_updates, static c => c.Update());
+        Run<UpdateMoment>(_updates);
         foreach (RuntimeSystem s in _systems)
         {
             s.AfterUpdate();
@@ -80,7 +85,8 @@ public sealed partial class GameRuntime
         Invokes.Run();
 
         // 7. late update
-        Run(_lateUpdates, static c => c.LateUpdate());
+        Run<LateUpdateMoment>(_lateUpdates);
+        Routines.ResumeAt(Wait.EndOfFrame);
 
         // 8. completions from other threads
         DrainMainThreadQueue();
@@ -100,9 +106,10 @@ public sealed partial class GameRuntime
         // Start may create components that start in the same pass.
         for (int guard = 0; guard < 16 && _pendingStart.Count > 0; guard++)
         {
-            Component[] batch = [.. _pendingStart];
+            // Swap rather than copy: components that wait for their first enable sit here every frame.
+            (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
             _pendingStart.Clear();
-            foreach (Component c in batch)
+            foreach (Component c in _startBatch)
             {
                 if (c._started || c.IsDestroyed || !c._enabledCalled)
                 {
@@ -118,6 +125,7 @@ public sealed partial class GameRuntime
                     Call(c, static x => x.Start());
                 }
             }
+            _startBatch.Clear();
             if (AllWaitingForEnable())
             {
                 break;
@@ -137,8 +145,30 @@ public sealed partial class GameRuntime
         return true;
     }
 
-    private void Run(MomentList list, Action<Component> moment)
+    // Moments as struct type arguments: the call is inlined per moment, with no delegate in between.
+    private interface IMoment
     {
+        void Call(Component c);
+    }
+
+    private readonly struct FixedUpdateMoment : IMoment
+    {
+        public void Call(Component c) => c.FixedUpdate();
+    }
+
+    private readonly struct UpdateMoment : IMoment
+    {
+        public void Call(Component c) => c.Update();
+    }
+
+    private readonly struct LateUpdateMoment : IMoment
+    {
+        public void Call(Component c) => c.LateUpdate();
+    }
+
+    private void Run<TMoment>(MomentList list) where TMoment : struct, IMoment
+    {
+        list.BeginWalk();
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -149,12 +179,13 @@ public sealed partial class GameRuntime
             }
             try
             {
-                moment(c);
+                default(TMoment).Call(c);
             }
             catch (Exception e)
             {
                 Log.Error($"{e.GetType().Name} in {c}: {e.Message}\n{e.StackTrace}", c);
             }
         }
+        list.EndWalk();
     }
 }

@@ -8,9 +8,11 @@ public sealed partial class GameRuntime
     private readonly MomentList _fixedUpdates = new();
     private readonly MomentList _updates = new();
     private readonly MomentList _lateUpdates = new();
-    private readonly List<Component> _pendingStart = [];
+    private List<Component> _pendingStart = [];
     private readonly List<(object Target, double At)> _pendingDestroy = [];
     private readonly List<SceneObject> _scratchObjects = [];
+    private readonly Stack<List<SceneObject>> _hierarchyLists = new();
+    private List<object> _dueDestroy = [];
     private long _nextObjectSerial = 1;
     private long _nextComponentSerial = 1;
     private int _objectHoles;
@@ -35,6 +37,11 @@ public sealed partial class GameRuntime
     public void Adopt(SceneObject root)
     {
         _current = this;
+        if (root.Runtime is not null)
+        {
+            // Adopting twice would list the objects twice and run their moments twice.
+            throw new InvalidOperationException($"'{root.Name}' is already in a scene; instantiate it to get a copy.");
+        }
         _scratchObjects.Clear();
         root.CollectHierarchy(_scratchObjects);
         var objects = _scratchObjects.ToArray();
@@ -70,7 +77,7 @@ public sealed partial class GameRuntime
     internal void OnComponentAdded(Component c)
     {
         Register(c);
-        if (c._owner!.ActiveInHierarchy)
+        if (c._owner!.ActiveInHierarchy && !c._owner.IsTearingDown)
         {
             Wake(c);
         }
@@ -166,7 +173,8 @@ public sealed partial class GameRuntime
 
     internal void OnActivationChanged(SceneObject root)
     {
-        var hierarchy = new List<SceneObject>();
+        // Pooled, because OnEnable and OnDisable may toggle other objects in turn.
+        List<SceneObject> hierarchy = _hierarchyLists.Count > 0 ? _hierarchyLists.Pop() : [];
         root.CollectHierarchy(hierarchy);
         foreach (SceneObject obj in hierarchy)
         {
@@ -179,8 +187,11 @@ public sealed partial class GameRuntime
             {
                 Routines.StopAllOn(obj);
             }
-            foreach (Component c in obj.Components.ToArray())
+            // Components added meanwhile are woken by AddComponent itself.
+            int count = obj.Components.Count;
+            for (int i = 0; i < count && i < obj.Components.Count; i++)
             {
+                Component c = obj.Components[i];
                 if (active)
                 {
                     if (!c._enabledCalled)
@@ -194,6 +205,8 @@ public sealed partial class GameRuntime
                 }
             }
         }
+        hierarchy.Clear();
+        _hierarchyLists.Push(hierarchy);
     }
 
     // ---- destruction ---------------------------------------------------------------------
@@ -237,16 +250,27 @@ public sealed partial class GameRuntime
             return;
         }
         double now = Clock.Time;
-        var due = new List<object>();
-        for (int i = _pendingDestroy.Count - 1; i >= 0; i--)
+        // Delayed destructions wait here for many frames: find what is due without allocating.
+        List<object> due = _dueDestroy;
+        int kept = 0;
+        for (int i = 0; i < _pendingDestroy.Count; i++)
         {
-            if (_pendingDestroy[i].At <= now)
+            (object Target, double At) entry = _pendingDestroy[i];
+            if (entry.At <= now)
             {
-                due.Add(_pendingDestroy[i].Target);
-                _pendingDestroy.RemoveAt(i);
+                due.Add(entry.Target);
+            }
+            else
+            {
+                _pendingDestroy[kept++] = entry;
             }
         }
-        due.Reverse();
+        _pendingDestroy.RemoveRange(kept, _pendingDestroy.Count - kept);
+        if (due.Count == 0)
+        {
+            return;
+        }
+        _dueDestroy = [];
         foreach (object target in due)
         {
             if (target is SceneObject obj)
@@ -258,6 +282,8 @@ public sealed partial class GameRuntime
                 DestroyNow(c);
             }
         }
+        due.Clear();
+        _dueDestroy = due;
     }
 
     private void DestroyNow(SceneObject root)
@@ -270,8 +296,14 @@ public sealed partial class GameRuntime
         root.CollectHierarchy(hierarchy);
         foreach (SceneObject obj in hierarchy)
         {
-            foreach (Component c in obj.Components)
+            obj.IsTearingDown = true;
+        }
+        // By index: OnDisable and OnDestroy may add components, which then go with the object.
+        foreach (SceneObject obj in hierarchy)
+        {
+            for (int i = 0; i < obj.Components.Count; i++)
             {
+                Component c = obj.Components[i];
                 if (c._enabledCalled)
                 {
                     DisableNow(c);
@@ -280,9 +312,9 @@ public sealed partial class GameRuntime
         }
         foreach (SceneObject obj in hierarchy)
         {
-            foreach (Component c in obj.Components)
+            for (int i = 0; i < obj.Components.Count; i++)
             {
-                Retire(c);
+                Retire(obj.Components[i]);
             }
             obj.IsDestroyed = true;
             _objectHoles++;

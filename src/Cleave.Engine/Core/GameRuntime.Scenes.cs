@@ -30,9 +30,19 @@ public sealed partial class GameRuntime
             Rendering.MaterialLibrary.For(this).ReadBlock(materials, context);
         }
         List<SceneObject> roots = ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
+        // Everything that can fail is read before the old scene goes, so a broken file leaves it standing.
+        (float? timeScale, float? fixedDeltaTime) = ReadSceneSettings(root, context);
         UnloadScene();
         SceneName = name;
-        ReadSceneSettings(root, context);
+        SceneSettings = root;
+        if (timeScale is float ts)
+        {
+            Clock.TimeScale = ts;
+        }
+        if (fixedDeltaTime is float fdt)
+        {
+            Clock.FixedDeltaTime = fdt;
+        }
         foreach (SceneObject obj in roots)
         {
             Adopt(obj);
@@ -73,10 +83,14 @@ public sealed partial class GameRuntime
         }
         catch (JsonException e)
         {
-            throw new ContentException(fileName, null, null, $"not valid JSON: {e.Message}", e);
+            throw new ContentException(fileName, null, null, $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
         }
         var context = new ContentContext(fileName, Registry, Content.Template, this);
-        JsonElement objects = root.ValueKind == JsonValueKind.Array ? root : root.GetProperty("objects");
+        JsonElement objects = root;
+        if (root.ValueKind != JsonValueKind.Array && (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out objects)))
+        {
+            throw context.Error("expected an array of objects or a block with an \"objects\" array");
+        }
         List<SceneObject> roots = ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
         foreach (SceneObject obj in roots)
         {
@@ -85,19 +99,31 @@ public sealed partial class GameRuntime
         return roots;
     }
 
-    private void ReadSceneSettings(JsonElement root, ContentContext context)
+    private static (float? TimeScale, float? FixedDeltaTime) ReadSceneSettings(JsonElement root, ContentContext context)
     {
+        context.ObjectPath = "";
+        float? timeScale = null;
+        float? fixedDeltaTime = null;
         if (root.TryGetProperty("timeScale", out JsonElement ts))
         {
             context.Field = "timeScale";
-            Clock.TimeScale = (float)ContentReader.Read(typeof(float), ts, context)!;
+            timeScale = (float)ContentReader.Read(typeof(float), ts, context)!;
+            if (timeScale < 0f)
+            {
+                throw context.Error("the time scale cannot be negative");
+            }
         }
         if (root.TryGetProperty("fixedDeltaTime", out JsonElement fdt))
         {
             context.Field = "fixedDeltaTime";
-            Clock.FixedDeltaTime = (float)ContentReader.Read(typeof(float), fdt, context)!;
+            fixedDeltaTime = (float)ContentReader.Read(typeof(float), fdt, context)!;
+            if (fixedDeltaTime <= 0f)
+            {
+                throw context.Error("the fixed step must be longer than zero");
+            }
         }
-        SceneSettings = root;
+        context.Field = null;
+        return (timeScale, fixedDeltaTime);
     }
 
     /// <summary>The loaded scene file's top-level block, for scene-wide settings other subsystems read.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Cleave.Engine.Core;
@@ -7,6 +8,7 @@ namespace Cleave.Engine.Core;
 public sealed class InvokeScheduler
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<MethodInfo, Action<Component>> Callers = new();
 
     private readonly GameRuntime _runtime;
     private readonly List<Pending> _pending = [];
@@ -16,6 +18,7 @@ public sealed class InvokeScheduler
         public required Component Owner;
         public required string Name;
         public required MethodInfo Method;
+        public required Action<Component> Call;
         public double DueAt;
         public float Repeat;
         public bool Cancelled;
@@ -39,6 +42,14 @@ public sealed class InvokeScheduler
         return null;
     });
 
+    /// <summary>A compiled call of a parameterless method: reflection's Invoke costs far more than a delegate per call.</summary>
+    public static Action<Component> CallerFor(MethodInfo method) => Callers.GetOrAdd(method, static m =>
+    {
+        ParameterExpression target = Expression.Parameter(typeof(Component), "target");
+        Expression call = Expression.Call(Expression.Convert(target, m.DeclaringType!), m);
+        return Expression.Lambda<Action<Component>>(call, target).Compile();
+    });
+
     internal void Schedule(Component owner, string name, float delay, float repeat)
     {
         MethodInfo? method = FindMethod(owner.GetType(), name);
@@ -47,7 +58,7 @@ public sealed class InvokeScheduler
             _runtime.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.", owner);
             return;
         }
-        _pending.Add(new Pending { Owner = owner, Name = name, Method = method, DueAt = _runtime.Clock.Time + Math.Max(0f, delay), Repeat = repeat });
+        _pending.Add(new Pending { Owner = owner, Name = name, Method = method, Call = CallerFor(method), DueAt = _runtime.Clock.Time + Math.Max(0f, delay), Repeat = repeat });
     }
 
     internal void Cancel(Component owner, string? name)
@@ -101,11 +112,11 @@ public sealed class InvokeScheduler
             }
             try
             {
-                p.Method.Invoke(p.Owner, null);
+                p.Call(p.Owner);
             }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
+            catch (Exception e)
             {
-                _runtime.Log.Error($"{e.InnerException.GetType().Name} in {p.Owner}.{p.Name}: {e.InnerException.Message}\n{e.InnerException.StackTrace}", p.Owner);
+                _runtime.Log.Error($"{e.GetType().Name} in {p.Owner}.{p.Name}: {e.Message}\n{e.StackTrace}", p.Owner);
             }
         }
         _pending.RemoveAll(static p => p.Cancelled);

@@ -11,7 +11,37 @@ internal sealed class MomentList
 
     public Component? this[int index] => _items[index];
 
+    // While the frame walks the list, an insertion in the middle would shift the one being called
+    // and call it again; additions wait here until the walk ends (they have not started yet anyway).
+    private readonly List<Component> _deferred = [];
+    private int _walking;
+
+    public void BeginWalk() => _walking++;
+
+    public void EndWalk()
+    {
+        if (--_walking > 0 || _deferred.Count == 0)
+        {
+            return;
+        }
+        foreach (Component c in _deferred)
+        {
+            Insert(c);
+        }
+        _deferred.Clear();
+    }
+
     public void Add(Component c)
+    {
+        if (_walking > 0)
+        {
+            _deferred.Add(c);
+            return;
+        }
+        Insert(c);
+    }
+
+    private void Insert(Component c)
     {
         if (_count == _items.Length)
         {
@@ -19,7 +49,8 @@ internal sealed class MomentList
         }
         int at = _count;
         // New components mostly belong at the end; older objects gaining components go in place.
-        while (at > 0 && Compare(_items[at - 1], c) > 0)
+        // Holes left by removals are stepped over, so order holds before the next compaction.
+        while (at > 0 && (_items[at - 1] is null || Compare(_items[at - 1], c) > 0))
         {
             at--;
         }
@@ -33,6 +64,10 @@ internal sealed class MomentList
 
     public void Remove(Component c)
     {
+        if (_deferred.Remove(c))
+        {
+            return;
+        }
         for (int i = 0; i < _count; i++)
         {
             if (_items[i] == c)
@@ -65,6 +100,7 @@ internal sealed class MomentList
 
     public void Clear()
     {
+        _deferred.Clear();
         Array.Clear(_items, 0, _count);
         _count = 0;
         _holes = 0;

@@ -78,9 +78,14 @@ public sealed class ProjectSettings
         }
         catch (JsonException e)
         {
-            throw new ContentException(path, null, null, $"not valid JSON: {e.Message}", e);
+            throw new ContentException(path, null, null, $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
         }
         JsonElement root = doc.RootElement.Clone();
+        doc.Dispose();
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw context.Error("the settings are one JSON object");
+        }
         settings.Raw = root;
         if (root.TryGetProperty("layers", out JsonElement layers))
         {

@@ -21,4 +21,5 @@ public sealed class Routine
     internal bool ResumeRealtime;
     internal Func<bool>? Until;
     internal Routine? WaitingFor;
+    internal Wait? WaitingForMoment;
 }

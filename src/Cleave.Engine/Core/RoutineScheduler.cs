@@ -72,6 +72,10 @@ public sealed class RoutineScheduler
                 r.IsRunning = false;
                 continue;
             }
+            if (r.WaitingForMoment is not null)
+            {
+                continue;
+            }
             if (r.WaitingFor is not null)
             {
                 if (r.WaitingFor.IsRunning)
@@ -82,7 +86,19 @@ public sealed class RoutineScheduler
             }
             else if (r.Until is not null)
             {
-                if (!r.Until())
+                bool holds;
+                try
+                {
+                    holds = r.Until();
+                }
+                catch (Exception e)
+                {
+                    // A condition that throws ends its routine, not the frame.
+                    _runtime.Log.Error($"{e.GetType().Name} in a wait condition of {r.Owner}: {e.Message}\n{e.StackTrace}", r.Owner);
+                    r.IsRunning = false;
+                    continue;
+                }
+                if (!holds)
                 {
                     continue;
                 }
@@ -99,6 +115,27 @@ public sealed class RoutineScheduler
             Advance(r);
         }
         _routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    /// <summary>Resumes the routines that wait for this moment (after the late updates, or after a fixed step).</summary>
+    internal void ResumeAt(Wait moment)
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Routine r = _routines[i];
+            if (r.WaitingForMoment != moment || !r.IsRunning)
+            {
+                continue;
+            }
+            r.WaitingForMoment = null;
+            if (r.Owner.IsDestroyed)
+            {
+                r.IsRunning = false;
+                continue;
+            }
+            Advance(r);
+        }
     }
 
     private void Advance(Routine r)
@@ -144,6 +181,9 @@ public sealed class RoutineScheduler
                     return;
                 case Routine other:
                     r.WaitingFor = other;
+                    return;
+                case Wait.EndOfFrameWait or Wait.FixedWait:
+                    r.WaitingForMoment = (Wait)top.Current;
                     return;
                 case IEnumerator nested:
                     r.Stack.Push(nested);

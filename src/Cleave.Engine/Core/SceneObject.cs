@@ -28,8 +28,22 @@ public sealed class SceneObject
         set => _tag = string.IsNullOrEmpty(value) ? Tags.Untagged : value;
     }
 
-    /// <summary>Layer number in [0, 31].</summary>
-    public int Layer { get; set; }
+    private int _layer;
+
+    /// <summary>Layer number in [0, 31]; other numbers are refused with an error line (masks would wrap them).</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                (Runtime?.Log ?? Diagnostics.Log.Current).Error($"'{Name}' cannot be put on layer {value}: a layer is a number from 0 to 31.");
+                return;
+            }
+            _layer = value;
+        }
+    }
 
     public Transform Transform { get; }
 
@@ -41,6 +55,9 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
 
     public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>Its destruction is being applied; components added now are not woken.</summary>
+    internal bool IsTearingDown { get; set; }
 
     public static bool IsNone(SceneObject? obj) => obj is null || obj.IsDestroyed;
 

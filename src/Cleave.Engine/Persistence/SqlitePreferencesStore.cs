@@ -22,20 +22,24 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         {
             Directory.CreateDirectory(folder);
         }
-        _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        _connection.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=NORMAL;");
-        Execute("CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value TEXT NOT NULL);");
-        using (SqliteCommand read = _connection.CreateCommand())
+        try
         {
-            read.CommandText = "SELECT key, kind, value FROM preferences;";
-            using SqliteDataReader reader = read.ExecuteReader();
-            while (reader.Read())
+            _connection = OpenAndRead(path);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
+        {
+            // A damaged file must not stop the game: it is kept beside the new one for whoever wants to look.
+            _cache.Clear();
+            RecoveredFrom = path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            File.Move(path, RecoveredFrom, overwrite: true);
+            foreach (string suffix in (string[])["-wal", "-shm"])
             {
-                string kind = reader.GetString(1);
-                _cache[reader.GetString(0)] = new PreferenceValue(kind.Length > 0 ? kind[0] : PreferenceValue.StringKind, reader.GetString(2));
+                if (File.Exists(path + suffix))
+                {
+                    File.Move(path + suffix, RecoveredFrom + suffix, overwrite: true);
+                }
             }
+            _connection = OpenAndRead(path);
         }
         _upsert = _connection.CreateCommand();
         _upsert.CommandText = "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
@@ -47,7 +51,39 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         _delete.Parameters.Add("$key", SqliteType.Text);
     }
 
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
     public string Path { get; }
+
+    /// <summary>Where a damaged store file was moved before a fresh one was started; none normally.</summary>
+    public string? RecoveredFrom { get; }
+
+    private SqliteConnection OpenAndRead(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode=WAL;");
+            Execute(connection, "PRAGMA synchronous=NORMAL;");
+            Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value TEXT NOT NULL);");
+            using SqliteCommand read = connection.CreateCommand();
+            read.CommandText = "SELECT key, kind, value FROM preferences;";
+            using SqliteDataReader reader = read.ExecuteReader();
+            while (reader.Read())
+            {
+                string kind = reader.GetString(1);
+                _cache[reader.GetString(0)] = new PreferenceValue(kind.Length > 0 ? kind[0] : PreferenceValue.StringKind, reader.GetString(2));
+            }
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
 
     public int GetInt(string key, int defaultValue = 0) => _cache.TryGetValue(key, out PreferenceValue v) ? v.AsInt(defaultValue) : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => _cache.TryGetValue(key, out PreferenceValue v) ? v.AsFloat(defaultValue) : defaultValue;
@@ -94,9 +130,11 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         }
     }
 
-    private void Execute(string sql)
+    private void Execute(string sql) => Execute(_connection, sql);
+
+    private static void Execute(SqliteConnection connection, string sql)
     {
-        using SqliteCommand command = _connection.CreateCommand();
+        using SqliteCommand command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }

@@ -1,0 +1,230 @@
+using Cleave.Engine.Content;
+using Cleave.Engine.Core;
+using Cleave.Engine.Tests.Core;
+
+namespace Cleave.Engine.Tests.Content;
+
+public sealed class SceneFileErrorTests
+{
+    private const string GoodScene = """{ "objects": [{ "name": "Keeper", "components": [{ "type": "Counter" }] }] }""";
+
+    // Each broken file and the pieces its one error must name (object path, field, words of the reason).
+    public static TheoryData<string, string?, string?, string> Broken => new()
+    {
+        { "{ \"objects\": [\n  { \"name\": \"A\",\n    \"tag\": } ] }", null, null, "line 3" },
+        { """{ "objects": [{ "name": "Hero", "children": [{ "name": "Knife", "components": [{ "type": "NoSuchBehaviour" }] }] }] }""", "Hero/Knife", "type", "'NoSuchBehaviour' is not a known component type" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Counter", "speeed": 2 }] }] }""", "Hero", "speeed", "no field named 'speeed'" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Linker", "speed": "fast" }] }] }""", "Hero", "speed", "expected a number, got the string \"fast\"" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Linker", "target": "Hero/Nobody" }] }] }""", "Hero", "target", "no object at path 'Hero/Nobody'" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "System.Object" }] }] }""", "Hero", "type", "'System.Object' is not a known component type" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Unregistered" }] }] }""", "Hero", "type", "'Unregistered' is not a known component type" },
+        { """{ "objects": [{ "name": "Hero", "colour": "red" }] }""", "Hero", null, "unknown key 'colour'" },
+        { """{ "objects": [{ "name": "Hero", "layer": 40 }] }""", "Hero", "layer", "0 to 31" },
+        { """{ "objects": [{ "name": "Hero", "layer": "Lava" }] }""", "Hero", "layer", "no layer named 'Lava'" },
+        { """{ "objects": [{ "name": "Hero", "position": [1, 2] }] }""", "Hero", "position", "array of 3 numbers" },
+        { """{ "objects": [{ "name": "Hero" }], "timeScale": "slow" }""", null, "timeScale", "expected a number" },
+        { """{ "scene": [] }""", null, null, "\"objects\" array" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Linker", "onFire": [{ "object": 5, "component": "Linker", "method": "Hit" }] }] }] }""", "Hero", "onFire", "cannot be read as" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Linker", "onFire": [{ "object": "Hero", "component": "Linker", "method": "Nope" }] }] }] }""", "Hero", "onFire", "no parameterless operation 'Nope'" },
+        { """{ "objects": [{ "name": "Hero", "prefab": "Nobody" }] }""", "Hero", "prefab", "no template named 'Nobody'" },
+        { """{ "objects": [{ "name": "Hero", "children": [{ "tag": "Enemy" }] }] }""", "Hero/?", null, "needs a \"name\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void BrokenSceneFailsWithOneErrorAndKeepsThePreviousScene(string text, string? objectPath, string? field, string reason)
+    {
+        using var content = new TempContent();
+        content.Write("scenes/Good.scene.json", GoodScene);
+        content.Write("scenes/Broken.scene.json", text);
+        using GameRuntime runtime = TestKit.Runtime(content.Root);
+        runtime.LoadScene("Good");
+        runtime.Step();
+        float timeScale = runtime.Clock.TimeScale;
+
+        var error = Assert.Throws<ContentException>(() => runtime.LoadScene("Broken"));
+
+        Assert.Equal("content/scenes/Broken.scene.json", error.File);
+        Assert.StartsWith("content/scenes/Broken.scene.json", error.Message);
+        Assert.Equal(objectPath, string.IsNullOrEmpty(error.ObjectPath) ? null : error.ObjectPath);
+        Assert.Equal(field, error.Field);
+        Assert.Contains(reason, error.Message);
+        if (objectPath is not null)
+        {
+            Assert.Contains($"object '{objectPath}'", error.Message);
+        }
+        if (field is not null)
+        {
+            Assert.Contains($"field '{field}'", error.Message);
+        }
+        Assert.Equal("Good", runtime.SceneName);
+        Assert.NotNull(runtime.Find("Keeper"));
+        Assert.Equal(timeScale, runtime.Clock.TimeScale);
+        runtime.Step();
+        Assert.Equal(2, runtime.FindObjectOfType<Counter>()!.updates);
+    }
+
+    [Fact]
+    public void RequestedLoadOfABrokenSceneLogsOneErrorAndKeepsTheScene()
+    {
+        using var content = new TempContent();
+        content.Write("scenes/Good.scene.json", GoodScene);
+        content.Write("scenes/Broken.scene.json", """{ "objects": [{ "name": "X", "components": [{ "type": "Nope" }] }] }""");
+        using GameRuntime runtime = TestKit.Runtime(content.Root);
+        runtime.LoadScene("Good");
+        runtime.RequestSceneLoad("Broken");
+        runtime.Step();
+        Assert.Equal(1, runtime.Log.ErrorCount);
+        Assert.Contains("Broken.scene.json", runtime.Log.Entries[0].Message);
+        Assert.NotNull(runtime.Find("Keeper"));
+    }
+
+    [Theory]
+    [InlineData("[ { \"name\": ", "line 1")]
+    [InlineData("{ \"things\": [] }", "\"objects\"")]
+    [InlineData("42", "\"objects\"")]
+    public void InlineObjectsReportBadInputAsContentErrors(string json, string reason)
+    {
+        using GameRuntime runtime = TestKit.Runtime();
+        var error = Assert.Throws<ContentException>(() => runtime.AddFromJson(json, "fixture.json"));
+        Assert.Equal("fixture.json", error.File);
+        Assert.Contains(reason, error.Message);
+        Assert.Empty(runtime.Objects);
+    }
+
+    [Fact]
+    public void SceneFileSetsFieldsReferencesAndEventLists()
+    {
+        using GameRuntime runtime = TestKit.Runtime();
+        runtime.AddFromJson("""
+            [
+              { "name": "Hero", "tag": "Player", "layer": "Bullet", "position": [1, 2, 3], "rotation": [0, 90, 0],
+                "components": [
+                  { "type": "Linker", "speed": 2.5, "_charges": 4, "target": "Hero/Knife", "recorder": "Hero/Knife",
+                    "objects": ["Hero", "Hero/Knife"], "onFire": [{ "object": "Hero", "component": "Linker", "method": "Hit" }] }
+                ],
+                "children": [{ "name": "Knife", "active": false, "components": [{ "type": "Recorder", "enabled": false }] }] }
+            ]
+            """);
+        SceneObject hero = runtime.Find("Hero")!;
+        var linker = hero.GetComponent<Linker>()!;
+        SceneObject knife = hero.Transform.Find("Knife")!.SceneObject;
+        Assert.Equal("Player", hero.Tag);
+        Assert.Equal(10, hero.Layer);
+        TestKit.AssertNear(new System.Numerics.Vector3(1, 2, 3), hero.Transform.Position);
+        TestKit.AssertNear(System.Numerics.Vector3.UnitX, hero.Transform.Forward);
+        Assert.Equal(2.5f, linker.speed);
+        Assert.Equal(4, linker.Charges);
+        Assert.Same(knife, linker.target);
+        Assert.Same(knife.GetComponent<Recorder>(), linker.recorder);
+        Assert.Equal([hero, knife], linker.objects);
+        Assert.False(knife.ActiveSelf);
+        Assert.False(linker.recorder!.Enabled);
+        linker.onFire.Invoke();
+        Assert.Equal(1, linker.hits);
+    }
+
+    [Fact]
+    public void TemplatesAreCopiedAndOverridden()
+    {
+        using var content = new TempContent();
+        content.Write("prefabs/Enemy.prefab.json", """
+            { "name": "Enemy", "tag": "Enemy", "components": [{ "type": "Linker", "speed": 1 }],
+              "children": [{ "name": "Head", "components": [{ "type": "Counter" }] }] }
+            """);
+        content.Write("scenes/Level.scene.json", """
+            { "objects": [
+                { "name": "First", "prefab": "Enemy", "position": [5, 0, 0],
+                  "overrides": [{ "type": "Linker", "speed": 3, "target": "First/Head" }, { "path": "Head", "type": "Counter", "enabled": false }] },
+                { "name": "Second", "prefab": "Enemy" },
+                { "name": "Third", "prefab": "Enemy", "overrides": [{ "type": "Counter", "enabled": "no" }] }
+            ] }
+            """);
+        using GameRuntime runtime = TestKit.Runtime(content.Root);
+        var error = Assert.Throws<ContentException>(() => runtime.LoadScene("Level"));
+        Assert.Equal("Third", error.ObjectPath);
+        Assert.Equal("type", error.Field);
+
+        content.Write("scenes/Level.scene.json", """
+            { "objects": [
+                { "name": "First", "prefab": "Enemy", "position": [5, 0, 0],
+                  "overrides": [{ "type": "Linker", "speed": 3, "target": "First/Head" }, { "path": "Head", "type": "Counter", "enabled": false }] },
+                { "name": "Second", "prefab": "Enemy" },
+                { "name": "Third", "prefab": "Enemy", "overrides": [{ "path": "Head", "type": "Counter", "enabled": "no" }] }
+            ] }
+            """);
+        error = Assert.Throws<ContentException>(() => runtime.LoadScene("Level"));
+        Assert.Equal("Third/Head", error.ObjectPath);
+        Assert.Equal("enabled", error.Field);
+
+        content.Write("scenes/Level.scene.json", """
+            { "objects": [
+                { "name": "First", "prefab": "Enemy", "position": [5, 0, 0],
+                  "overrides": [{ "type": "Linker", "speed": 3, "target": "First/Head" }, { "path": "Head", "type": "Counter", "enabled": false }] },
+                { "name": "Second", "prefab": "Enemy" }
+            ] }
+            """);
+        runtime.LoadScene("Level");
+        var first = runtime.Find("First")!.GetComponent<Linker>()!;
+        var second = runtime.Find("Second")!.GetComponent<Linker>()!;
+        Assert.Equal(3f, first.speed);
+        Assert.Equal(1f, second.speed);
+        Assert.Same(runtime.Find("First/Head"), first.target);
+        Assert.False(runtime.Find("First/Head")!.GetComponent<Counter>()!.Enabled);
+        Assert.True(runtime.Find("Second/Head")!.GetComponent<Counter>()!.Enabled);
+        Assert.Equal("Enemy", runtime.Find("Second")!.Tag);
+        TestKit.AssertNear(new System.Numerics.Vector3(5, 0, 0), runtime.Find("First")!.Transform.Position);
+        Assert.True(runtime.Content.Template("Enemy")!.IsTemplate);
+    }
+
+    [Theory]
+    [InlineData("{ \"layers\": { \"8\": \"Player\", }\n  \"tags\": [] ", "line 2")]
+    [InlineData("{ \"layers\": { \"40\": \"Deep\" } }", "layer number 0 to 31")]
+    [InlineData("[1, 2]", "one JSON object")]
+    [InlineData("{ \"ignoreCollisions\": [[\"Player\", \"Lava\"]] }", "unknown layer")]
+    public void BrokenSettingsNameTheFileAndReason(string text, string reason)
+    {
+        using var content = new TempContent();
+        string file = content.Write("settings.json", text);
+        var error = Assert.Throws<ContentException>(() => ProjectSettings.Load(file));
+        Assert.Contains("settings.json", error.Message);
+        Assert.Contains(reason, error.Message);
+    }
+}
+
+public sealed class SelfReadingComponentTests
+{
+    [Theory]
+    [InlineData("""[{ "name": "A", "components": [{ "type": "SelfReader", "count": "three" }] }]""", "SelfReader cannot read its block")]
+    [InlineData("""[{ "name": "A", "components": [{ "type": "Picky", "Size": -1 }] }]""", "Size refused the value")]
+    [InlineData("""[{ "name": "A", "rotation": [0, 0, 0, 0] }]""", "all zeros")]
+    public void ComponentsThatRefuseTheirValuesGiveOneContentError(string json, string reason)
+    {
+        var registry = new TypeRegistry();
+        registry.RegisterAssembly(typeof(GameRuntime).Assembly);
+        registry.Register(typeof(SelfReader));
+        registry.Register(typeof(Picky));
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = registry });
+        var error = Assert.Throws<ContentException>(() => runtime.AddFromJson(json, "inline.json"));
+        Assert.Equal("A", error.ObjectPath);
+        Assert.Contains(reason, error.Message);
+    }
+
+    public sealed class SelfReader : Component, IContentReadable
+    {
+        public int count;
+
+        public void ReadContent(System.Text.Json.JsonElement block, ContentContext context) => count = block.GetProperty("count").GetInt32();
+    }
+
+    public sealed class Picky : Component
+    {
+        private float _size = 1f;
+
+        public float Size
+        {
+            get => _size;
+            set => _size = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "a size is positive");
+        }
+    }
+}

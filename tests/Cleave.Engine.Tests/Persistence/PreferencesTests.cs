@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using Cleave.Engine.Persistence;
+
+namespace Cleave.Engine.Tests.Persistence;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-prefs-" + Guid.NewGuid().ToString("N"));
+
+    private string StoreFile => Path.Combine(_folder, "nested", "prefs.db");
+
+    public static TheoryData<string> Stores => ["memory", "sqlite"];
+
+    private IPreferencesStore Open(string kind) => kind == "memory" ? new MemoryPreferencesStore() : new SqlitePreferencesStore(StoreFile);
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void EachKindIsReadBackOnlyAsItsOwnKind(string kind)
+    {
+        using IPreferencesStore store = Open(kind);
+        Assert.Equal(0, store.GetInt("missing"));
+        Assert.Equal(-3, store.GetInt("missing", -3));
+        Assert.Equal(1.5f, store.GetFloat("missing", 1.5f));
+        Assert.Equal("none", store.GetString("missing", "none"));
+        Assert.Equal("", store.GetString("missing"));
+
+        store.SetInt("key", 42);
+        Assert.Equal(42, store.GetInt("key"));
+        Assert.Equal(-1f, store.GetFloat("key", -1f));
+        Assert.Equal("d", store.GetString("key", "d"));
+
+        store.SetFloat("key", 0.1f);
+        Assert.Equal(0.1f, store.GetFloat("key"));
+        Assert.Equal(7, store.GetInt("key", 7));
+
+        store.SetString("key", "level_3");
+        Assert.Equal("level_3", store.GetString("key"));
+        Assert.Equal(0f, store.GetFloat("key"));
+        Assert.True(store.HasKey("key"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void DeleteKeyAndDeleteAll(string kind)
+    {
+        using IPreferencesStore store = Open(kind);
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.DeleteKey("a");
+        store.DeleteKey("never set");
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(5, store.GetInt("a", 5));
+        Assert.Equal(2, store.GetInt("b"));
+        store.DeleteAll();
+        Assert.False(store.HasKey("b"));
+    }
+
+    [Fact]
+    public void SqliteStoreKeepsValuesAfterReopening()
+    {
+        using (var store = new SqlitePreferencesStore(StoreFile))
+        {
+            store.SetInt("level_count", 12);
+            store.SetFloat("volume", 0.75f);
+            store.SetString("current_player_skin", "Ninja \"Rose\" ✓");
+            store.SetInt("gone", 1);
+            store.DeleteKey("gone");
+            store.SetFloat("precise", 1f / 3f);
+        }
+        using (var store = new SqlitePreferencesStore(StoreFile))
+        {
+            Assert.Equal(12, store.GetInt("level_count"));
+            Assert.Equal(0.75f, store.GetFloat("volume"));
+            Assert.Equal("Ninja \"Rose\" ✓", store.GetString("current_player_skin"));
+            Assert.False(store.HasKey("gone"));
+            Assert.Equal(1f / 3f, store.GetFloat("precise"));
+            store.DeleteAll();
+        }
+        using (var store = new SqlitePreferencesStore(StoreFile))
+        {
+            Assert.False(store.HasKey("level_count"));
+        }
+    }
+
+    [Fact]
+    public async Task SqliteStoreKeepsEveryWriteOfAKilledProcess()
+    {
+        const int keys = 200;
+        string writer = Path.Combine(AppContext.BaseDirectory, "Cleave.PrefsWriter.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(writer);
+        start.ArgumentList.Add(StoreFile);
+        start.ArgumentList.Add(keys.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using Process process = Process.Start(start)!;
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            string? line = await process.StandardOutput.ReadLineAsync(timeout.Token);
+            Assert.Equal("written", line);
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        using var store = new SqlitePreferencesStore(StoreFile);
+        for (int i = 0; i < keys; i++)
+        {
+            Assert.Equal(i, store.GetInt($"int_{i}", -1));
+            Assert.Equal(i + 0.5f, store.GetFloat($"float_{i}", -1f));
+            Assert.Equal($"value {i}", store.GetString($"string_{i}"));
+        }
+    }
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
+
+public sealed class DamagedPreferencesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-prefs-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void DamagedFileIsSetAsideAndAFreshStoreStarts()
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "prefs.db");
+        File.WriteAllText(file, "this is not a database, just forty-odd bytes of text");
+
+        using (var store = new SqlitePreferencesStore(file))
+        {
+            Assert.NotNull(store.RecoveredFrom);
+            Assert.Equal("this is not a database, just forty-odd bytes of text", File.ReadAllText(store.RecoveredFrom!));
+            Assert.Equal(3, store.GetInt("level_count", 3));
+            store.SetInt("level_count", 4);
+        }
+        using (var store = new SqlitePreferencesStore(file))
+        {
+            Assert.Null(store.RecoveredFrom);
+            Assert.Equal(4, store.GetInt("level_count"));
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
