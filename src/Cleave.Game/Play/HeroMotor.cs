@@ -86,6 +86,14 @@ public sealed class HeroMotor : Component
     /// <summary>Dashes towards a world point.</summary>
     public void DashTowards(Vector3 worldPoint) => Dash(worldPoint - Transform.Position);
 
+    /// <summary>Puts the hero back at a start point, at rest (a retry).</summary>
+    public void ResetTo(Vector3 position)
+    {
+        _dashLeft = 0f;
+        _velocity = Vector3.Zero;
+        Transform.Position = position;
+    }
+
     /// <summary>Ends a dash early (the flow calls it when the hero hits something solid).</summary>
     public void StopDash() => _dashLeft = 0f;
 

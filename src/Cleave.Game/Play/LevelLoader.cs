@@ -19,9 +19,12 @@ public sealed class LevelLoader : Component
     /// <summary>Plays this test level instead of the catalogue when 0 or more.</summary>
     public int testLevel = -1;
 
+    /// <summary>Always plays this level number when above 0 (a scene made for one level), whatever is stored.</summary>
+    public int levelNumberOverride;
+
     private SceneObject? _instance;
 
-    public int CurrentLevelNumber => Runtime.Preferences.GetInt(LevelNumberKey, 1);
+    public int CurrentLevelNumber => levelNumberOverride > 0 ? levelNumberOverride : Runtime.Preferences.GetInt(LevelNumberKey, 1);
 
     public string CurrentLevelName { get; private set; } = "";
 
@@ -85,7 +88,10 @@ public sealed class LevelLoader : Component
     public void CompleteLevel()
     {
         LevelLog.Of(Runtime).End("completed", Runtime.Clock.Time);
-        Runtime.Preferences.SetInt(LevelNumberKey, CurrentLevelNumber + 1);
+        if (levelNumberOverride <= 0)
+        {
+            Runtime.Preferences.SetInt(LevelNumberKey, CurrentLevelNumber + 1);
+        }
         Runtime.Log.Info($"Level '{CurrentLevelName}' completed.");
     }
 
