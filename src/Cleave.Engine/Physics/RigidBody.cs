@@ -13,8 +13,8 @@ public sealed class RigidBody : Component
     [SceneData] private float _drag;
     [SceneData] private float _angularDrag = 0.05f;
     [SceneData] private RigidBodyConstraints _constraints;
-    [SceneData] private Vector3 _velocity;
-    [SceneData] private Vector3 _angularVelocity;
+    [SceneData] internal Vector3 _velocity;
+    [SceneData] internal Vector3 _angularVelocity;
 
     public float Mass { get => _mass; set { _mass = MathF.Max(1e-4f, value); Changed(); } }
     public bool IsKinematic { get => _isKinematic; set { _isKinematic = value; Changed(); } }
