@@ -33,24 +33,8 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        JVector f = force.ToJ();
-        switch (mode)
-        {
-            case ForceMode.Force:
-                e.Body.AddForce(f, true);
-                break;
-            case ForceMode.Acceleration:
-                f *= body.Mass;
-                e.Body.AddForce(f, true);
-                break;
-            case ForceMode.Impulse:
-                e.Body.ApplyImpulse(f, true);
-                break;
-            case ForceMode.VelocityChange:
-                f *= body.Mass;
-                e.Body.ApplyImpulse(f, true);
-                break;
-        }
+        JVector impulse = ToImpulse(force, body.Mass, mode).ToJ();
+        e.Body.ApplyImpulse(impulse, true);
     }
 
     internal void AddTorque(RigidBody body, Vector3 torque, ForceMode mode)
@@ -61,13 +45,15 @@ public sealed partial class PhysicsWorld
         }
         Jitter2.Dynamics.RigidBody b = e.Body;
         JVector t = torque.ToJ();
+        float dt = StepLength;
         switch (mode)
         {
             case ForceMode.Force:
-                b.Torque += t;
+                t *= dt;
+                b.AngularVelocity += JVector.Transform(t, b.Data.InverseInertiaWorld);
                 break;
             case ForceMode.Acceleration:
-                b.AngularVelocity += t * _lastStep;
+                b.AngularVelocity += t * dt;
                 break;
             case ForceMode.Impulse:
                 b.AngularVelocity += JVector.Transform(t, b.Data.InverseInertiaWorld);
@@ -85,25 +71,9 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        JVector f = force.ToJ();
+        JVector impulse = ToImpulse(force, body.Mass, mode).ToJ();
         JVector p = position.ToJ();
-        switch (mode)
-        {
-            case ForceMode.Force:
-                e.Body.AddForce(f, p, true);
-                break;
-            case ForceMode.Acceleration:
-                f *= body.Mass;
-                e.Body.AddForce(f, p, true);
-                break;
-            case ForceMode.Impulse:
-                e.Body.ApplyImpulse(f, p, true);
-                break;
-            case ForceMode.VelocityChange:
-                f *= body.Mass;
-                e.Body.ApplyImpulse(f, p, true);
-                break;
-        }
+        e.Body.ApplyImpulse(impulse, p, true);
     }
 
     internal void AddExplosionForce(RigidBody body, float force, Vector3 centre, float radius, float upwardModifier, ForceMode mode)
@@ -128,6 +98,20 @@ public sealed partial class PhysicsWorld
         direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.UnitY;
         AddForce(body, direction * (force * falloff), mode);
     }
+
+    private float StepLength => Runtime.Clock.FixedDeltaTime > 0f ? Runtime.Clock.FixedDeltaTime : _lastStep;
+
+    /// <summary>
+    /// Every mode becomes an impulse now: a continuous force counts for one fixed step, the one about to run
+    /// (the library would otherwise apply it a step late).
+    /// </summary>
+    private Vector3 ToImpulse(Vector3 force, float mass, ForceMode mode) => mode switch
+    {
+        ForceMode.Force => force * StepLength,
+        ForceMode.Acceleration => force * (mass * StepLength),
+        ForceMode.VelocityChange => force * mass,
+        _ => force,
+    };
 
     internal void MovePosition(RigidBody body, Vector3 position)
     {

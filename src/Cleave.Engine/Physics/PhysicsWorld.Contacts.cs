@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
             }
             pair.A = a;
             pair.B = b;
-            // Contact normals point from the second body towards the first.
+            // Contact normals point from the first body towards the second.
             bool aIsFirst = Unsafe.AreSame(ref cd.Body1.Data, ref a.Body.Body.Data);
             Vector3 first = (aIsFirst ? a : b).Body.Body.Position.ToN();
             _contactScratch.Clear();
@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
     {
         if ((cd.UsageMask & mask) != 0)
         {
-            _contactScratch.Add(new ContactPoint(first + contact.RelativePosition1.ToN(), contact.Normal.ToN(), 0f));
+            _contactScratch.Add(new ContactPoint(first + contact.RelativePosition1.ToN(), -contact.Normal.ToN(), 0f));
         }
     }
 

@@ -9,7 +9,7 @@ using Jitter2.LinearMath;
 namespace Cleave.Engine.Physics;
 
 /// <summary>The physics of one runtime: bodies, colliders, contacts and queries.</summary>
-public sealed partial class PhysicsWorld : RuntimeSystem
+public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
 {
     private readonly World _world;
     private readonly Dictionary<Collider, ColliderEntry> _colliders = [];
@@ -41,6 +41,14 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 
     /// <summary>Bodies in the simulation, static ones included.</summary>
     public int BodyCount => _bodyList.Count;
+
+    public void Dispose()
+    {
+        if (!_world.IsDisposed)
+        {
+            _world.Dispose();
+        }
+    }
 
     // ---- lifecycle -----------------------------------------------------------------------
 
