@@ -119,7 +119,7 @@ public sealed partial class PhysicsWorld
             float travel = MathF.Max(0f, distance - g.SkinWidth);
             pos += dir * travel;
             RecordHit(cc, other!, point, normal, original);
-            bool walkable = normal.Y >= g.MinWalkableY;
+            bool walkable = normal.Y >= g.MinWalkableY || (pass == Pass.Down && OnWalkableEdge(other!, g, pos, point));
             if (pass == Pass.Down)
             {
                 if (point.Y <= g.BottomY(pos) + g.Radius + g.SkinWidth || normal.Y > 0f)
@@ -152,6 +152,20 @@ public sealed partial class PhysicsWorld
                 remaining.Y = 0f;
             }
         }
+    }
+
+    /// <summary>
+    /// A capsule resting on an edge sees a tilted contact normal; it stands if the face under the edge is walkable.
+    /// </summary>
+    private static bool OnWalkableEdge(ColliderEntry other, in ControllerShape g, Vector3 pos, Vector3 point)
+    {
+        Vector3 center = pos + g.Offset;
+        // Probe just past the edge, on the face the capsule is rolling onto.
+        var outward = new Vector3(point.X - center.X, 0f, point.Z - center.Z);
+        outward = outward.LengthSquared() > 1e-10f ? Vector3.Normalize(outward) * 0.02f : Vector3.Zero;
+        JVector origin = (point + outward + new Vector3(0f, 0.05f, 0f)).ToJ();
+        JVector down = -JVector.UnitY;
+        return RayAgainst(other, origin, down, out float lambda, out JVector normal) && lambda < 0.15f && normal.Y >= g.MinWalkableY;
     }
 
     private bool SweepController(ColliderEntry self, in ControllerShape g, Vector3 pos, Vector3 dir, float max,

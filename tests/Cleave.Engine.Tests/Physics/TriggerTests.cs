@@ -89,3 +89,29 @@ public sealed class TriggerTests
         Assert.Equal(1, enemyMoments.Count("TriggerEnter Zone"));
     }
 }
+
+public sealed class ControllerTriggerTests
+{
+    [Fact]
+    public void ControllerWalkingIntoAStaticTriggerIsTold()
+    {
+        using var runtime = new GameRuntime();
+        SceneObject zone = PhysicsScene.Box(runtime, "Zone", new Vector3(3f, 1f, 0f), new Vector3(1f, 2f, 2f), trigger: true);
+        var zoneMoments = zone.AddComponent<MomentRecorder>();
+        SceneObject hero = runtime.CreateObject("Hero");
+        hero.Transform.Position = new Vector3(0f, 1f, 0f);
+        var controller = hero.AddComponent<CharacterController>();
+        var heroMoments = hero.AddComponent<MomentRecorder>();
+
+        for (int i = 0; i < 40; i++)
+        {
+            controller.Move(new Vector3(0.1f, 0f, 0f));
+            runtime.Step(1);
+        }
+
+        // Triggers do not block the controller.
+        Assert.True(hero.Transform.Position.X > 3.9f);
+        Assert.Equal(1, zoneMoments.Count("TriggerEnter Hero"));
+        Assert.Equal(1, heroMoments.Count("TriggerEnter Zone"));
+    }
+}
