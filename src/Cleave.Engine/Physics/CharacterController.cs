@@ -14,9 +14,9 @@ public sealed class CharacterController : Collider
     [SceneData] private float _stepOffset = 0.3f;
     [SceneData] private float _skinWidth = 0.08f;
 
-    public Vector3 Center { get => _center; set { _center = value; SceneObject.Runtime?.Physics.ColliderChanged(this); } }
-    public float Radius { get => _radius; set { _radius = value; SceneObject.Runtime?.Physics.ColliderChanged(this); } }
-    public float Height { get => _height; set { _height = value; SceneObject.Runtime?.Physics.ColliderChanged(this); } }
+    public Vector3 Center { get => _center; set { _center = value; _owner?.Runtime?.Physics.ColliderChanged(this); } }
+    public float Radius { get => _radius; set { _radius = value; _owner?.Runtime?.Physics.ColliderChanged(this); } }
+    public float Height { get => _height; set { _height = value; _owner?.Runtime?.Physics.ColliderChanged(this); } }
     public float SlopeLimit { get => _slopeLimit; set => _slopeLimit = value; }
     public float StepOffset { get => _stepOffset; set => _stepOffset = value; }
     public float SkinWidth { get => _skinWidth; set => _skinWidth = value; }

@@ -22,5 +22,5 @@ public abstract class Joint : Component
     /// <summary>The main axis in this object's local space (twist axis of a character joint).</summary>
     public Vector3 Axis { get => _axis; set { _axis = value; Changed(); } }
 
-    protected void Changed() => SceneObject.Runtime?.Physics.JointChanged(this);
+    protected void Changed() => _owner?.Runtime?.Physics.JointChanged(this);
 }
