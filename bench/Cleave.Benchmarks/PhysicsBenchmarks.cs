@@ -43,7 +43,7 @@ public class PhysicsBenchmarks
         _runtime = BuildPile();
     }
 
-    [GlobalSetup(Targets = [nameof(RayCasts), nameof(SphereOverlaps)])]
+    [GlobalSetup(Targets = [nameof(StepSettledPile), nameof(RayCasts), nameof(SphereOverlaps)])]
     public void SettledPile()
     {
         _runtime = BuildPile();
@@ -64,6 +64,10 @@ public class PhysicsBenchmarks
     /// <summary>One fixed step while the boxes fall and land (the first 50 steps of a fresh pile).</summary>
     [Benchmark]
     public void StepFallingPile() => _runtime.Physics.FixedStep(0.02f);
+
+    /// <summary>One fixed step once the pile has come to rest.</summary>
+    [Benchmark]
+    public void StepSettledPile() => _runtime.Physics.FixedStep(0.02f);
 
     /// <summary>1,000 downward ray casts into the settled pile.</summary>
     [Benchmark]

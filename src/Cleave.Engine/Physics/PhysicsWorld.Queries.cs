@@ -147,9 +147,36 @@ public sealed partial class PhysicsWorld
         {
             return 0;
         }
+        Flush();
+        _queryMask = layerMask;
+        _queryTriggers = HitsTriggers(triggers);
+        _queryIgnore = null;
         var sphere = new SupportPrimitives.Sphere(radius);
         var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
-        return Overlap(sphere, JQuaternion.Identity, center.ToJ(), box, results, layerMask, triggers);
+        JVector c = center.ToJ();
+        JQuaternion identity = JQuaternion.Identity;
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+        foreach (IDynamicTreeProxy proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out ColliderEntry? e) || !Accepts(e)
+                || !Touches(box, s.WorldBoundingBox))
+            {
+                continue;
+            }
+            bool touches = e.Kind switch
+            {
+                PrimitiveKind.Box => SphereTouchesBox(center, radius, e),
+                PrimitiveKind.Sphere => SphereTouchesSphere(center, radius, e),
+                _ => NarrowPhase.Overlap(sphere, e.Shape, identity, e.Body.Body.Orientation, c, e.Body.Body.Position),
+            };
+            if (touches)
+            {
+                results.Add(e.Collider);
+            }
+        }
+        results.Sort(ByCreation);
+        return results.Count;
     }
 
     public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = DefaultMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
@@ -202,7 +229,8 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Query(_candidates, box);
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
-            if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out ColliderEntry? e) || !Accepts(e))
+            if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out ColliderEntry? e) || !Accepts(e)
+                || !Touches(box, s.WorldBoundingBox))
             {
                 continue;
             }
@@ -216,6 +244,27 @@ public sealed partial class PhysicsWorld
         results.Sort(ByCreation);
         return results.Count;
     }
+
+    private static bool SphereTouchesBox(Vector3 center, float radius, ColliderEntry e)
+    {
+        Quaternion q = e.Body.Body.Orientation.ToN();
+        Vector3 boxCenter = e.Body.Body.Position.ToN() + Vector3.Transform(e.Offset, q);
+        Vector3 local = Vector3.Transform(center - boxCenter, Quaternion.Conjugate(q));
+        Vector3 nearest = Vector3.Clamp(local, -e.Extents, e.Extents);
+        return Vector3.DistanceSquared(local, nearest) <= radius * radius;
+    }
+
+    private static bool SphereTouchesSphere(Vector3 center, float radius, ColliderEntry e)
+    {
+        Quaternion q = e.Body.Body.Orientation.ToN();
+        Vector3 other = e.Body.Body.Position.ToN() + Vector3.Transform(e.Offset, q);
+        float reach = radius + e.Extents.X;
+        return Vector3.DistanceSquared(center, other) <= reach * reach;
+    }
+
+    // Tree nodes are padded for motion; the shape's own box is tighter and rules out most candidates cheaply.
+    private static bool Touches(in JBoundingBox a, in JBoundingBox b)
+        => a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private static Quaternion Normalized(Quaternion q) => q.LengthSquared() > 1e-12f ? Quaternion.Normalize(q) : Quaternion.Identity;
 

@@ -271,14 +271,16 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
             body = CreateBody(null, c, c.Transform, c is CharacterController ? MotionType.Kinematic : MotionType.Static);
         }
         RigidBodyShape? shape;
+        Primitive primitive;
         try
         {
-            shape = BuildShape(c, body);
+            shape = BuildShape(c, body, out primitive);
         }
         catch (ArgumentException e)
         {
             Runtime.Log.Error($"{c}: cannot build its physics shape: {e.Message}", c);
             shape = null;
+            primitive = default;
         }
         if (shape is null)
         {
@@ -293,7 +295,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         {
             body.Body.SetMassInertia(body.Owner.Mass);
         }
-        var entry = new ColliderEntry(c, shape, body);
+        var entry = new ColliderEntry(c, shape, body) { Kind = primitive.Kind, Extents = primitive.Extents, Offset = primitive.Offset };
         body.Colliders.Add(entry);
         _colliders.Add(c, entry);
         _byShape.Add(shape.ShapeId, entry);
@@ -341,15 +343,35 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     // ---- shapes --------------------------------------------------------------------------
 
     /// <summary>The collider's shape in its body's frame: object scale and offset from the body baked in.</summary>
-    private static RigidBodyShape? BuildShape(Collider c, BodyEntry body)
+    private readonly record struct Primitive(PrimitiveKind Kind, Vector3 Extents, Vector3 Offset);
+
+    private static RigidBodyShape? BuildShape(Collider c, BodyEntry body, out Primitive primitive)
     {
         Matrix4x4 bodyFrame = Matrix4x4.CreateFromQuaternion(body.SyncedRotation) * Matrix4x4.CreateTranslation(body.SyncedPosition);
         Matrix4x4.Invert(bodyFrame, out Matrix4x4 toBody);
         Matrix4x4 local = c.Transform.LocalToWorld * toBody;
+        primitive = default;
+        switch (c)
+        {
+            case BoxCollider box:
+            {
+                JVector size = Positive(box.Size);
+                Vector3 center = Vector3.Transform(box.Center, local);
+                if (IsIdentity(local))
+                {
+                    primitive = new Primitive(PrimitiveKind.Box, size.ToN() * 0.5f, center);
+                }
+                return Wrap(new BoxShape(size), center, local);
+            }
+            case SphereCollider sphere:
+            {
+                float radius = MathF.Max(1e-3f, sphere.Radius * MaxScale(local));
+                primitive = new Primitive(PrimitiveKind.Sphere, new Vector3(radius, 0f, 0f), Vector3.Transform(sphere.Center, local));
+                return Rounded(new SphereShape(radius), sphere.Center, local);
+            }
+        }
         return c switch
         {
-            BoxCollider box => Wrap(new BoxShape(Positive(box.Size)), Vector3.Transform(box.Center, local), local),
-            SphereCollider sphere => Rounded(new SphereShape(MathF.Max(1e-3f, sphere.Radius * MaxScale(local))), sphere.Center, local),
             CapsuleCollider capsule => Capsule(capsule.Radius, capsule.Height, capsule.Direction, capsule.Center, local),
             CharacterController cc => Capsule(cc.Radius, cc.Height, 1, cc.Center, local),
             MeshCollider mesh => Hull(mesh, local),
@@ -359,11 +381,13 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
 
     private static JVector Positive(Vector3 size) => new(MathF.Max(1e-3f, MathF.Abs(size.X)), MathF.Max(1e-3f, MathF.Abs(size.Y)), MathF.Max(1e-3f, MathF.Abs(size.Z)));
 
+    private static bool IsIdentity(in Matrix4x4 linear)
+        => MathF.Abs(linear.M11 - 1) < 1e-5f && MathF.Abs(linear.M22 - 1) < 1e-5f && MathF.Abs(linear.M33 - 1) < 1e-5f
+            && MathF.Abs(linear.M12) + MathF.Abs(linear.M13) + MathF.Abs(linear.M21) + MathF.Abs(linear.M23) + MathF.Abs(linear.M31) + MathF.Abs(linear.M32) < 1e-5f;
+
     private static RigidBodyShape Wrap(RigidBodyShape shape, Vector3 translation, in Matrix4x4 linear)
     {
-        bool identity = MathF.Abs(linear.M11 - 1) < 1e-5f && MathF.Abs(linear.M22 - 1) < 1e-5f && MathF.Abs(linear.M33 - 1) < 1e-5f
-            && MathF.Abs(linear.M12) + MathF.Abs(linear.M13) + MathF.Abs(linear.M21) + MathF.Abs(linear.M23) + MathF.Abs(linear.M31) + MathF.Abs(linear.M32) < 1e-5f;
-        if (identity)
+        if (IsIdentity(linear))
         {
             return translation.LengthSquared() < 1e-10f ? shape : new TransformedShape(shape, translation.ToJ());
         }

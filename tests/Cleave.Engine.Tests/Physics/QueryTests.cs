@@ -58,6 +58,35 @@ public sealed class QueryTests
         Assert.Single(runtime.Physics.OverlapBox(Vector3.Zero, half, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f)));
     }
 
+    [Theory]
+    [InlineData("box", 0f, 1f, 1.3f, false)]        // face at 1
+    [InlineData("box", 45f, 1f, 1.3f, true)]        // turned, its edge reaches 1.41
+    [InlineData("box", 0f, 3f, 2.9f, true)]         // stretched to a face at 3
+    [InlineData("box", 0f, 3f, 3.2f, false)]
+    [InlineData("offset sphere", 0f, 1f, 2.4f, true)] // centre at x = 1.5, radius 1
+    [InlineData("offset sphere", 0f, 1f, 2.7f, false)]
+    public void OverlapSphereFollowsTheColliderShapeRotationAndScale(string kind, float turnDegrees, float stretchX, float probeX, bool expected)
+    {
+        using var runtime = new GameRuntime();
+        SceneObject obj = runtime.CreateObject("Target");
+        obj.Transform.Rotation = Cleave.Engine.Mathematics.Maths.Euler(0f, turnDegrees, 0f);
+        obj.Transform.LocalScale = new Vector3(stretchX, 1f, 1f);
+        if (kind == "box")
+        {
+            obj.AddComponent<BoxCollider>().Size = new Vector3(2f);
+        }
+        else
+        {
+            var sphere = obj.AddComponent<SphereCollider>();
+            sphere.Radius = 1f;
+            sphere.Center = new Vector3(1.5f, 0f, 0f);
+        }
+
+        Collider[] found = runtime.Physics.OverlapSphere(new Vector3(probeX, 0f, 0f), 0.05f);
+
+        Assert.Equal(expected, found.Length == 1);
+    }
+
     [Fact]
     public void BoxCastReportsColliderPointNormalAndDistance()
     {
