@@ -55,6 +55,10 @@ public sealed partial class PhysicsWorld
             }
             pair.A = a;
             pair.B = b;
+            if (!Listens(a) && !Listens(b))
+            {
+                continue;
+            }
             // Contact normals point from the first body towards the second.
             bool aIsFirst = Unsafe.AreSame(ref cd.Body1.Data, ref a.Body.Body.Data);
             Vector3 first = (aIsFirst ? a : b).Body.Body.Position.ToN();
@@ -101,7 +105,6 @@ public sealed partial class PhysicsWorld
                     || !_byShape.TryGetValue(shape.ShapeId, out ColliderEntry? o)
                     || o == t || o.Body == t.Body
                     || (!t.Moves && !o.Moves)
-                    || (o.IsTrigger && o.Serial < t.Serial && _triggers.Contains(o))
                     || !Runtime.Settings.LayersCollide(t.Layer, o.Layer)
                     || !Overlaps(t, o))
                 {
@@ -144,6 +147,10 @@ public sealed partial class PhysicsWorld
         foreach ((long, long) key in _ended)
         {
             pairs.Remove(key, out Pair p);
+            if (!Listens(p.A) && !Listens(p.B))
+            {
+                continue;
+            }
             if (exit == EventKind.CollisionExit)
             {
                 Queue(exit, p.A, p.B, new Collision(p.B.Collider, p.A.Collider, [], p.ForA?.RelativeVelocity ?? default));
@@ -178,6 +185,30 @@ public sealed partial class PhysicsWorld
         {
             pairs.Remove(key);
         }
+    }
+
+    /// <summary>Whether any component that would hear about this collider overrides a physics moment.</summary>
+    private static bool Listens(ColliderEntry entry)
+    {
+        if (AnyListener(entry.Collider.SceneObject))
+        {
+            return true;
+        }
+        RigidBody? owner = entry.Body.Owner;
+        return owner is not null && owner._owner != entry.Collider._owner && owner._owner is not null && AnyListener(owner._owner);
+    }
+
+    private static bool AnyListener(SceneObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if ((components[i]._moments & MomentFlags.Physics) != 0)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Queue(EventKind kind, ColliderEntry receiver, ColliderEntry other, Collision? collision)

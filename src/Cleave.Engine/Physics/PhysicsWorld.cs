@@ -470,6 +470,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         Flush();
         _world.Gravity = Gravity.ToJ();
         PreStep(deltaTime);
+        Flush();
         _world.Step(deltaTime, false);
         PostStep();
         _stepIndex++;
@@ -524,6 +525,12 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
+            }
+            if (e.Standalone is not null && t.LossyScale != e.SyncedScale)
+            {
+                // Scale is baked into the shape, so a rescaled collider is rebuilt.
+                _dirtyColliders.Add(e.Standalone);
+                continue;
             }
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;

@@ -139,6 +139,20 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void MovedAndRescaledStaticCollidersAreFoundWhereTheyNowAre()
+    {
+        using var runtime = new GameRuntime();
+        SceneObject door = PhysicsScene.Box(runtime, "Door", Vector3.Zero, Vector3.One);
+
+        door.Transform.Position = new Vector3(5f, 0f, 0f);
+        door.Transform.LocalScale = new Vector3(4f, 1f, 1f);
+        runtime.Step(2);
+
+        Assert.Empty(runtime.Physics.OverlapSphere(Vector3.Zero, 0.3f));
+        Assert.Single(runtime.Physics.OverlapSphere(new Vector3(6.8f, 0f, 0f), 0.3f));
+    }
+
+    [Fact]
     public void RayFromInsideAColliderDoesNotHitIt()
     {
         using var runtime = new GameRuntime();

@@ -179,3 +179,33 @@ public sealed class RigidBodyTests
         Assert.Equal(0, runtime.Physics.BodyCount);
     }
 }
+
+public sealed class MeshColliderTests
+{
+    [Fact]
+    public void ConvexMeshBodyRestsWhereItsHullTouchesTheFloor()
+    {
+        using var runtime = new GameRuntime();
+        PhysicsScene.Box(runtime, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var mesh = new Cleave.Engine.Rendering.Mesh("Wedge")
+        {
+            // A wedge whose hull sits off-centre: from y = 0 up to y = 2 above its origin.
+            Positions =
+            [
+                new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f),
+                new(-0.5f, 2f, -0.5f), new(-0.5f, 2f, 0.5f),
+            ],
+        };
+        SceneObject wedge = runtime.CreateObject("Wedge");
+        wedge.Transform.Position = new Vector3(0f, 2f, 0f);
+        wedge.AddComponent<MeshCollider>().Mesh = mesh;
+        PhysicsScene.Body(wedge).Constraints = RigidBodyConstraints.FreezeRotation;
+
+        runtime.Step(120);
+
+        Assert.InRange(wedge.Transform.Position.Y, -0.05f, 0.05f);
+        Assert.True(runtime.Physics.Raycast(new Vector3(-0.4f, 5f, 0f), -Vector3.UnitY, out RaycastHit top));
+        // The slanted face falls from 2 at x = -0.5 to 0 at x = 0.5.
+        Assert.InRange(top.Point.Y, 1.75f, 1.82f);
+    }
+}
