@@ -276,9 +276,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         {
             shape = BuildShape(c, body, out primitive);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
         {
-            Runtime.Log.Error($"{c}: cannot build its physics shape: {e.Message}", c);
+            Runtime.Log.Error($"{c.SceneObject.Path} ({c.GetType().Name}): cannot build its physics shape: {e.Message}", c);
             shape = null;
             primitive = default;
         }

@@ -209,3 +209,27 @@ public sealed class MeshColliderTests
         Assert.InRange(top.Point.Y, 1.75f, 1.82f);
     }
 }
+
+public sealed class BadShapeTests
+{
+    [Fact]
+    public void FlatMeshIsReportedOnceAndLeavesTheRestOfTheSceneRunning()
+    {
+        using var runtime = new GameRuntime();
+        PhysicsScene.Box(runtime, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var sheet = new Cleave.Engine.Rendering.Mesh("Sheet")
+        {
+            Positions = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 0f, 1f), new(1f, 0f, 1f)],
+        };
+        SceneObject flat = runtime.CreateObject("Flat");
+        flat.AddComponent<MeshCollider>().Mesh = sheet;
+        SceneObject crate = PhysicsScene.Box(runtime, "Crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        PhysicsScene.Body(crate);
+
+        runtime.Step(120);
+
+        Assert.Equal(1, runtime.Log.ErrorCount);
+        Assert.Contains("Flat (MeshCollider)", runtime.Log.Entries[0].Message);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+    }
+}
