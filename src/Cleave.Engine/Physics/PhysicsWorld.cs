@@ -455,7 +455,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         {
             points = [.. ShapeHelper.SampleHull(points, 3)];
         }
-        return new PointCloudShape(points) { };
+        return new PointCloudShape(points);
     }
 
     // ---- stepping ------------------------------------------------------------------------
