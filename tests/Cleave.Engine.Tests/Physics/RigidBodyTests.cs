@@ -31,6 +31,21 @@ public sealed class RigidBodyTests
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData("Pieces", "Player", true)]
+    [InlineData("Pieces", "Enemy", false)]
+    public void LayersThatIgnoreEachOtherPassThrough(string fallingLayer, string floorLayer, bool passesThrough)
+    {
+        using var runtime = new GameRuntime();
+        PhysicsScene.Box(runtime, "Floor", Vector3.Zero, new Vector3(10f, 1f, 10f), layer: runtime.Settings.NameToLayer(floorLayer));
+        SceneObject piece = PhysicsScene.Box(runtime, "Piece", new Vector3(0f, 2f, 0f), Vector3.One, layer: runtime.Settings.NameToLayer(fallingLayer));
+        PhysicsScene.Body(piece);
+
+        runtime.Step(90);
+
+        Assert.Equal(passesThrough, piece.Transform.Position.Y < 0f);
+    }
+
     [Fact]
     public void ColliderOnChildMovesWithTheParentBody()
     {
