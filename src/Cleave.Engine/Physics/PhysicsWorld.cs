@@ -204,10 +204,25 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
             body.MotionType = motion;
         }
         body.AffectedByGravity = rb.UseGravity;
-        body.SetMassInertia(rb.Mass);
+        SetMass(body, rb.Mass);
         body.Damping = (DampingPerStep(rb.Drag), DampingPerStep(rb.AngularDrag));
         body.AllowedMotion = ToMotionAxes(rb.Constraints);
         body.SetActivationState(true);
+    }
+
+    private static void SetMass(Jitter2.Dynamics.RigidBody body, float mass)
+    {
+        try
+        {
+            body.SetMassInertia(mass);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // Paper-thin shapes have no usable inertia; a unit sphere's keeps the body simulated.
+            JSymmetricMatrix inertia = JSymmetricMatrix.Identity;
+            inertia = inertia * (0.4f * mass);
+            body.SetMassInertia(inertia, mass, false);
+        }
     }
 
     private float DampingPerStep(float drag)
@@ -250,7 +265,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         else if (body.Body.IsValid)
         {
             body.Body.RemoveShape(entry.Shape, MassInertiaUpdateMode.Preserve);
-            body.Body.SetMassInertia(body.Owner.Mass);
+            SetMass(body.Body, body.Owner.Mass);
         }
     }
 
@@ -293,7 +308,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         if (body.Owner is not null)
         {
-            body.Body.SetMassInertia(body.Owner.Mass);
+            SetMass(body.Body, body.Owner.Mass);
         }
         var entry = new ColliderEntry(c, shape, body) { Kind = primitive.Kind, Extents = primitive.Extents, Offset = primitive.Offset };
         body.Colliders.Add(entry);
