@@ -9,7 +9,7 @@ namespace Cleave.Benchmarks;
 /// <summary>500 boxes dropped on a floor: cost of a physics step, and of ray casts and overlaps against the pile.</summary>
 [MemoryDiagnoser]
 // A short job; each iteration takes 50 steps of a freshly dropped pile.
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 5, invocationCount: 50)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 8, iterationCount: 6, invocationCount: 50)]
 public class PhysicsBenchmarks
 {
     private const int Boxes = 500;
