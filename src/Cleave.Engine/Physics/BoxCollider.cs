@@ -13,13 +13,13 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+        set { _center = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
     public Vector3 Size
     {
         get => _size;
-        set { _size = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+        set { _size = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
     public override Bounds Bounds => new Bounds(_center, _size).Transformed(Transform.LocalToWorld);

@@ -15,25 +15,25 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+        set { _center = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
     public float Radius
     {
         get => _radius;
-        set { _radius = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+        set { _radius = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
     public float Height
     {
         get => _height;
-        set { _height = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+        set { _height = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
     public int Direction
     {
         get => _direction;
-        set { _direction = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+        set { _direction = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
     public override Bounds Bounds

@@ -14,9 +14,9 @@ public sealed class CharacterController : Collider
     [SceneData] private float _stepOffset = 0.3f;
     [SceneData] private float _skinWidth = 0.08f;
 
-    public Vector3 Center { get => _center; set => _center = value; }
-    public float Radius { get => _radius; set => _radius = value; }
-    public float Height { get => _height; set => _height = value; }
+    public Vector3 Center { get => _center; set { _center = value; _owner?.Runtime?.Physics.ColliderChanged(this); } }
+    public float Radius { get => _radius; set { _radius = value; _owner?.Runtime?.Physics.ColliderChanged(this); } }
+    public float Height { get => _height; set { _height = value; _owner?.Runtime?.Physics.ColliderChanged(this); } }
     public float SlopeLimit { get => _slopeLimit; set => _slopeLimit = value; }
     public float StepOffset { get => _stepOffset; set => _stepOffset = value; }
     public float SkinWidth { get => _skinWidth; set => _skinWidth = value; }
@@ -29,12 +29,7 @@ public sealed class CharacterController : Collider
     public override Mathematics.Bounds Bounds => new Mathematics.Bounds(_center, new Vector3(_radius * 2f, MathF.Max(_height, _radius * 2f), _radius * 2f)).Transformed(Transform.LocalToWorld);
 
     /// <summary>Moves by <paramref name="motion"/>, sliding along what it hits.</summary>
-    public void Move(Vector3 motion)
-    {
-        Transform.Position += motion;
-        float dt = Runtime.Clock.DeltaTime;
-        Velocity = dt > 0 ? motion / dt : Vector3.Zero;
-    }
+    public void Move(Vector3 motion) => Runtime.Physics.MoveController(this, motion);
 
     public void SimpleMove(Vector3 speed) => Move((speed + Runtime.Physics.Gravity) * Runtime.Clock.DeltaTime);
 }

@@ -14,7 +14,7 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set { _isTrigger = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+        set { _isTrigger = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
     /// <summary>The rigid body this collider moves with, if any.</summary>
@@ -24,12 +24,12 @@ public abstract class Collider : Component
     public abstract Bounds Bounds { get; }
 
     /// <summary>The point of the collider nearest to a world point (the point itself when inside).</summary>
-    public virtual Vector3 ClosestPoint(Vector3 point) => Bounds.ClosestPoint(point);
+    public Vector3 ClosestPoint(Vector3 point) => _owner?.Runtime?.Physics.ClosestPoint(this, point) ?? Bounds.ClosestPoint(point);
 
     /// <summary>A ray cast against this collider only.</summary>
-    public virtual bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        return false;
+        return _owner?.Runtime?.Physics.RaycastCollider(this, origin, direction, maxDistance, out hit) ?? false;
     }
 }

@@ -13,13 +13,13 @@ public sealed class MeshCollider : Collider
     public Mesh? Mesh
     {
         get => _mesh;
-        set { _mesh = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+        set { _mesh = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
     public bool Convex
     {
         get => _convex;
-        set { _convex = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+        set { _convex = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
     public override Bounds Bounds => _mesh is null ? new Bounds(Transform.Position, default) : _mesh.Bounds.Transformed(Transform.LocalToWorld);

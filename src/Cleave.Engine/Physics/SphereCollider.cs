@@ -13,13 +13,13 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+        set { _center = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
     public float Radius
     {
         get => _radius;
-        set { _radius = value; SceneObject.Runtime?.Physics.ColliderChanged(this); }
+        set { _radius = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
     public override Bounds Bounds => new Bounds(_center, new Vector3(_radius * 2f)).Transformed(Transform.LocalToWorld);

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Cleave.Engine.Physics;
+
+/// <summary>One simulated body: a rigid body, a character controller or a lone static collider.</summary>
+internal sealed class BodyEntry(Jitter2.Dynamics.RigidBody body, RigidBody? owner, Collider? standalone)
+{
+    public readonly Jitter2.Dynamics.RigidBody Body = body;
+    public readonly RigidBody? Owner = owner;
+
+    /// <summary>The collider this body exists for when it has no rigid body (static or controller).</summary>
+    public readonly Collider? Standalone = standalone;
+
+    public readonly List<ColliderEntry> Colliders = [];
+
+    /// <summary>The pose last exchanged with the transform; a difference means someone moved the object.</summary>
+    public Vector3 SyncedPosition;
+    public Quaternion SyncedRotation;
+    public Vector3 SyncedScale;
+
+    public bool HasMoveTarget;
+    public Vector3 MoveTarget;
+    public bool HasRotationTarget;
+    public Quaternion RotationTarget;
+
+    /// <summary>Velocity before the last step, for the relative velocity of new collisions.</summary>
+    public Vector3 PreStepVelocity;
+
+    public bool IsDynamic => Owner is not null && !Owner.IsKinematic;
+
+    public Core.Transform Transform => Owner is not null ? Owner.Transform : Standalone!.Transform;
+}

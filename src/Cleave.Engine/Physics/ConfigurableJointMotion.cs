@@ -1,0 +1,10 @@
+namespace Cleave.Engine.Physics;
+
+/// <summary>Whether a joint lets its body move along or about one axis.</summary>
+public enum ConfigurableJointMotion
+{
+    Locked,
+    /// <summary>Moves within the joint's limits; angular limits apply to the X axis.</summary>
+    Limited,
+    Free,
+}

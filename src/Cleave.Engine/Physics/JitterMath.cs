@@ -1,0 +1,22 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Cleave.Engine.Physics;
+
+/// <summary>Conversions between our System.Numerics types and the physics library's own.</summary>
+internal static class JitterMath
+{
+    public static JVector ToJ(this Vector3 v) => new(v.X, v.Y, v.Z);
+
+    public static Vector3 ToN(this JVector v) => new(v.X, v.Y, v.Z);
+
+    public static JQuaternion ToJ(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static Quaternion ToN(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>The linear part of a row-vector matrix as a column-vector matrix.</summary>
+    public static JMatrix LinearToJ(in Matrix4x4 m) => new(
+        m.M11, m.M21, m.M31,
+        m.M12, m.M22, m.M32,
+        m.M13, m.M23, m.M33);
+}

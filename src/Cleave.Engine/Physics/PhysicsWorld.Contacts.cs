@@ -1,0 +1,269 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Cleave.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Cleave.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }
+
+    private struct Pair
+    {
+        public ColliderEntry A;
+        public ColliderEntry B;
+        public int Stamp;
+        public Collision? ForA;
+        public Collision? ForB;
+    }
+
+    private readonly record struct PendingEvent(EventKind Kind, Collider Receiver, Collider Other, RigidBody? ReceiverBody, Collision? Collision);
+
+    private readonly Dictionary<(long, long), Pair> _triggerPairs = [];
+    private readonly Dictionary<(long, long), Pair> _collisionPairs = [];
+    private readonly List<(long, long)> _ended = [];
+    private readonly List<PendingEvent> _events = [];
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<ContactPoint> _contactScratch = [];
+    private int _stepIndex;
+
+    private static (long, long) KeyOf(ColliderEntry a, ColliderEntry b) => a.Serial < b.Serial ? (a.Serial, b.Serial) : (b.Serial, a.Serial);
+
+    private void DetectContacts()
+    {
+        int stamp = _stepIndex;
+        Span<ContactData> contacts = _world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData cd = ref contacts[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0
+                || !_byShape.TryGetValue(cd.Key.Key1, out ColliderEntry? a)
+                || !_byShape.TryGetValue(cd.Key.Key2, out ColliderEntry? b))
+            {
+                continue;
+            }
+            (long, long) key = KeyOf(a, b);
+            ref Pair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_collisionPairs, key, out bool exists);
+            pair.Stamp = stamp;
+            if (exists)
+            {
+                continue;
+            }
+            pair.A = a;
+            pair.B = b;
+            if (!Listens(a) && !Listens(b))
+            {
+                continue;
+            }
+            // Contact normals point from the first body towards the second.
+            bool aIsFirst = Unsafe.AreSame(ref cd.Body1.Data, ref a.Body.Body.Data);
+            Vector3 first = (aIsFirst ? a : b).Body.Body.Position.ToN();
+            _contactScratch.Clear();
+            AddContact(ref cd, ref cd.Contact0, ContactData.MaskContact0, first);
+            AddContact(ref cd, ref cd.Contact1, ContactData.MaskContact1, first);
+            AddContact(ref cd, ref cd.Contact2, ContactData.MaskContact2, first);
+            AddContact(ref cd, ref cd.Contact3, ContactData.MaskContact3, first);
+            var towardsFirst = _contactScratch.ToArray();
+            var towardsSecond = new ContactPoint[towardsFirst.Length];
+            for (int k = 0; k < towardsFirst.Length; k++)
+            {
+                towardsSecond[k] = towardsFirst[k] with { Normal = -towardsFirst[k].Normal };
+            }
+            Vector3 va = a.Body.PreStepVelocity, vb = b.Body.PreStepVelocity;
+            pair.ForA = new Collision(b.Collider, a.Collider, aIsFirst ? towardsFirst : towardsSecond, vb - va);
+            pair.ForB = new Collision(a.Collider, b.Collider, aIsFirst ? towardsSecond : towardsFirst, va - vb);
+            Queue(EventKind.CollisionEnter, a, b, pair.ForA);
+            Queue(EventKind.CollisionEnter, b, a, pair.ForB);
+        }
+        EndStale(_collisionPairs, stamp, EventKind.CollisionExit);
+    }
+
+    private void AddContact(ref ContactData cd, ref ContactData.Contact contact, uint mask, Vector3 first)
+    {
+        if ((cd.UsageMask & mask) != 0)
+        {
+            _contactScratch.Add(new ContactPoint(first + contact.RelativePosition1.ToN(), -contact.Normal.ToN(), 0f));
+        }
+    }
+
+    private void DetectTriggers()
+    {
+        int stamp = _stepIndex;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            ColliderEntry t = _triggers[i];
+            JBoundingBox box = t.Shape.WorldBoundingBox;
+            _candidates.Clear();
+            _world.DynamicTree.Query(_candidates, box);
+            foreach (IDynamicTreeProxy proxy in _candidates)
+            {
+                if (proxy is not Jitter2.Collision.Shapes.RigidBodyShape shape
+                    || !_byShape.TryGetValue(shape.ShapeId, out ColliderEntry? o)
+                    || o == t || o.Body == t.Body
+                    || (!t.Moves && !o.Moves)
+                    || !Runtime.Settings.LayersCollide(t.Layer, o.Layer)
+                    || !Overlaps(t, o))
+                {
+                    continue;
+                }
+                ref Pair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, KeyOf(t, o), out bool exists);
+                if (exists && pair.Stamp == stamp)
+                {
+                    continue;
+                }
+                pair.Stamp = stamp;
+                EventKind kind = exists ? EventKind.TriggerStay : EventKind.TriggerEnter;
+                pair.A = t;
+                pair.B = o;
+                Queue(kind, t, o, null);
+                Queue(kind, o, t, null);
+            }
+        }
+        EndStale(_triggerPairs, stamp, EventKind.TriggerExit);
+    }
+
+    private static bool Overlaps(ColliderEntry a, ColliderEntry b)
+    {
+        Jitter2.Dynamics.RigidBody ba = a.Body.Body, bb = b.Body.Body;
+        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(a.Shape, b.Shape, oa, ob, pa, pb);
+    }
+
+    private void EndStale(Dictionary<(long, long), Pair> pairs, int stamp, EventKind exit)
+    {
+        _ended.Clear();
+        foreach (KeyValuePair<(long, long), Pair> kv in pairs)
+        {
+            if (kv.Value.Stamp != stamp)
+            {
+                _ended.Add(kv.Key);
+            }
+        }
+        foreach ((long, long) key in _ended)
+        {
+            pairs.Remove(key, out Pair p);
+            if (!Listens(p.A) && !Listens(p.B))
+            {
+                continue;
+            }
+            if (exit == EventKind.CollisionExit)
+            {
+                Queue(exit, p.A, p.B, new Collision(p.B.Collider, p.A.Collider, [], p.ForA?.RelativeVelocity ?? default));
+                Queue(exit, p.B, p.A, new Collision(p.A.Collider, p.B.Collider, [], p.ForB?.RelativeVelocity ?? default));
+            }
+            else
+            {
+                Queue(exit, p.A, p.B, null);
+                Queue(exit, p.B, p.A, null);
+            }
+        }
+    }
+
+    /// <summary>Forgets the pairs of a collider that left the simulation; like a destroyed object, it sends no exit.</summary>
+    private void DropPairs(ColliderEntry entry)
+    {
+        DropPairs(_triggerPairs, entry);
+        DropPairs(_collisionPairs, entry);
+    }
+
+    private void DropPairs(Dictionary<(long, long), Pair> pairs, ColliderEntry entry)
+    {
+        _ended.Clear();
+        foreach (KeyValuePair<(long, long), Pair> kv in pairs)
+        {
+            if (kv.Value.A == entry || kv.Value.B == entry)
+            {
+                _ended.Add(kv.Key);
+            }
+        }
+        foreach ((long, long) key in _ended)
+        {
+            pairs.Remove(key);
+        }
+    }
+
+    /// <summary>Whether any component that would hear about this collider overrides a physics moment.</summary>
+    private static bool Listens(ColliderEntry entry)
+    {
+        if (AnyListener(entry.Collider.SceneObject))
+        {
+            return true;
+        }
+        RigidBody? owner = entry.Body.Owner;
+        return owner is not null && owner._owner != entry.Collider._owner && owner._owner is not null && AnyListener(owner._owner);
+    }
+
+    private static bool AnyListener(SceneObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if ((components[i]._moments & MomentFlags.Physics) != 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Queue(EventKind kind, ColliderEntry receiver, ColliderEntry other, Collision? collision)
+        => _events.Add(new PendingEvent(kind, receiver.Collider, other.Collider, receiver.Body.Owner, collision));
+
+    private void DispatchEvents()
+    {
+        // Handlers may queue nothing here (moments arrive after detection), but they may change the scene.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            PendingEvent e = _events[i];
+            if (e.Receiver.IsDestroyed || e.Receiver._owner is null)
+            {
+                continue;
+            }
+            SceneObject own = e.Receiver.SceneObject;
+            Deliver(own, e);
+            if (e.ReceiverBody is { IsDestroyed: false } rb && rb._owner is not null && rb.SceneObject != own)
+            {
+                Deliver(rb.SceneObject, e);
+            }
+        }
+        _events.Clear();
+    }
+
+    private void Deliver(SceneObject target, in PendingEvent e)
+    {
+        if (!target.ActiveInHierarchy)
+        {
+            return;
+        }
+        IReadOnlyList<Component> components = target.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            Component c = components[i];
+            if ((c._moments & MomentFlags.Physics) == 0 || c.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                switch (e.Kind)
+                {
+                    case EventKind.TriggerEnter: c.OnTriggerEnter(e.Other); break;
+                    case EventKind.TriggerStay: c.OnTriggerStay(e.Other); break;
+                    case EventKind.TriggerExit: c.OnTriggerExit(e.Other); break;
+                    case EventKind.CollisionEnter: c.OnCollisionEnter(e.Collision!); break;
+                    case EventKind.CollisionExit: c.OnCollisionExit(e.Collision!); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Runtime.Log.Error($"{ex.GetType().Name} in {c}: {ex.Message}\n{ex.StackTrace}", c);
+            }
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+using Cleave.Engine.Physics;
+
+namespace Cleave.Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KinematicTriggerPassingThroughAColliderTellsBothSidesEnterAndExitOnce(bool moveByBody)
+    {
+        using var runtime = new GameRuntime();
+        SceneObject post = PhysicsScene.Box(runtime, "Post", Vector3.Zero, Vector3.One);
+        var postMoments = post.AddComponent<MomentRecorder>();
+        SceneObject blade = PhysicsScene.Box(runtime, "Blade", new Vector3(-4f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        RigidBody body = PhysicsScene.Body(blade, kinematic: true);
+        var bladeMoments = blade.AddComponent<MomentRecorder>();
+
+        for (int i = 1; i <= 80; i++)
+        {
+            var target = new Vector3(-4f + i * 0.1f, 0f, 0f);
+            if (moveByBody)
+            {
+                body.MovePosition(target);
+            }
+            else
+            {
+                blade.Transform.Position = target;
+            }
+            runtime.Step(1);
+        }
+
+        Assert.Equal(1, bladeMoments.Count("TriggerEnter Post"));
+        Assert.Equal(1, bladeMoments.Count("TriggerExit Post"));
+        Assert.Equal(1, postMoments.Count("TriggerEnter Blade"));
+        Assert.Equal(1, postMoments.Count("TriggerExit Blade"));
+        Assert.True(postMoments.Count("TriggerStay Blade") > 0);
+        Assert.Equal(0, postMoments.Count("Collision"));
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void TriggerBetweenTwoStaticCollidersStaysSilent()
+    {
+        using var runtime = new GameRuntime();
+        SceneObject zone = PhysicsScene.Box(runtime, "Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var zoneMoments = zone.AddComponent<MomentRecorder>();
+        PhysicsScene.Box(runtime, "Wall", Vector3.Zero, Vector3.One);
+
+        runtime.Step(20);
+
+        Assert.Empty(zoneMoments.Events);
+    }
+
+    [Fact]
+    public void LayersThatNeverCollideSendNoTriggerMoments()
+    {
+        using var runtime = new GameRuntime();
+        int pieces = runtime.Settings.NameToLayer("Pieces");
+        int player = runtime.Settings.NameToLayer("Player");
+        SceneObject zone = PhysicsScene.Box(runtime, "Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), layer: player, trigger: true);
+        var zoneMoments = zone.AddComponent<MomentRecorder>();
+        SceneObject piece = PhysicsScene.Box(runtime, "Piece", Vector3.Zero, Vector3.One, layer: pieces);
+        PhysicsScene.Body(piece, gravity: false);
+
+        runtime.Step(20);
+
+        Assert.Empty(zoneMoments.Events);
+    }
+
+    [Fact]
+    public void MomentsReachTheRigidBodyObjectOfAChildCollider()
+    {
+        using var runtime = new GameRuntime();
+        PhysicsScene.Box(runtime, "Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        SceneObject enemy = runtime.CreateObject("Enemy");
+        enemy.Transform.Position = new Vector3(0f, 0f, 0f);
+        PhysicsScene.Body(enemy, kinematic: true);
+        var enemyMoments = enemy.AddComponent<MomentRecorder>();
+        SceneObject hand = runtime.CreateObject("Hand", enemy);
+        hand.AddComponent<SphereCollider>();
+        var handMoments = hand.AddComponent<MomentRecorder>();
+
+        runtime.Step(5);
+
+        Assert.Equal(1, handMoments.Count("TriggerEnter Zone"));
+        Assert.Equal(1, enemyMoments.Count("TriggerEnter Zone"));
+    }
+}
+
+public sealed class ControllerTriggerTests
+{
+    [Fact]
+    public void ControllerWalkingIntoAStaticTriggerIsTold()
+    {
+        using var runtime = new GameRuntime();
+        SceneObject zone = PhysicsScene.Box(runtime, "Zone", new Vector3(3f, 1f, 0f), new Vector3(1f, 2f, 2f), trigger: true);
+        var zoneMoments = zone.AddComponent<MomentRecorder>();
+        SceneObject hero = runtime.CreateObject("Hero");
+        hero.Transform.Position = new Vector3(0f, 1f, 0f);
+        var controller = hero.AddComponent<CharacterController>();
+        var heroMoments = hero.AddComponent<MomentRecorder>();
+
+        for (int i = 0; i < 40; i++)
+        {
+            controller.Move(new Vector3(0.1f, 0f, 0f));
+            runtime.Step(1);
+        }
+
+        // Triggers do not block the controller.
+        Assert.True(hero.Transform.Position.X > 3.9f);
+        Assert.Equal(1, zoneMoments.Count("TriggerEnter Hero"));
+        Assert.Equal(1, heroMoments.Count("TriggerEnter Zone"));
+    }
+}
