@@ -1,0 +1,206 @@
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+using Cleave.Engine.UI;
+using Cleave.Game.Content;
+
+namespace Cleave.Game.Shop;
+
+/// <summary>
+/// The skin shop: pages through the hero or weapon skins of the records, and buys (with coins),
+/// counts rewarded ads towards, or equips the one shown. The game flow calls these operations by name.
+/// </summary>
+public sealed class SkinShop : Component
+{
+    public const string SkinsFolder = "Skins";
+
+    public Text? nameText;
+    public Text? rarityText;
+    public Text? statusText;
+    public Text? actionLabel;
+    public Text? coinsText;
+    public Text? pageText;
+    public Image? preview;
+    public Image? actionImage;
+
+    public Color buyColor = new(0.95f, 0.7f, 0.15f);
+    public Color equipColor = new(0.25f, 0.7f, 0.35f);
+    public Color lockedColor = new(0.35f, 0.35f, 0.4f);
+
+    private SkinScriptable[] _all = [];
+    private readonly List<SkinScriptable> _shown = [];
+    private SkinType _type = SkinType.Hero;
+    private int _index;
+
+    public SkinType Category => _type;
+
+    public SkinScriptable? Selected => _shown.Count > 0 ? _shown[_index] : null;
+
+    protected override void OnEnable()
+    {
+        _all = Runtime.Content.LoadAll<SkinScriptable>(SkinsFolder);
+        Show(_type);
+    }
+
+    public void ShowHeroSkins() => Show(SkinType.Hero);
+
+    public void ShowWeaponSkins() => Show(SkinType.Weapon);
+
+    public void Next() => Page(+1);
+
+    public void Previous() => Page(-1);
+
+    /// <summary>Buys, counts an ad towards, or equips the skin shown, whichever applies.</summary>
+    public void Act()
+    {
+        SkinScriptable? skin = Selected;
+        if (skin?.skinName is not string name)
+        {
+            return;
+        }
+        var prefs = Runtime.Preferences;
+        if (SkinPreferences.Owns(prefs, skin))
+        {
+            prefs.SetString(SkinPreferences.EquippedKey(skin.skinType), name);
+            foreach (SkinApplier applier in Runtime.FindObjectsOfType<SkinApplier>())
+            {
+                applier.Apply();
+            }
+            Runtime.StateMachines.Broadcast("SKIN CHANGED");
+        }
+        else if (skin.isPaid)
+        {
+            int coins = prefs.GetInt(SkinPreferences.CoinsKey, 0);
+            if (coins < skin.price)
+            {
+                Status($"You need {skin.price - coins} more coins");
+                return;
+            }
+            prefs.SetInt(SkinPreferences.CoinsKey, coins - skin.price);
+            prefs.SetInt(SkinPreferences.OwnedKey(name), 1);
+            Runtime.Log.Info($"Skin '{name}' bought for {skin.price} coins.");
+            Runtime.StateMachines.Broadcast("COINS CHANGED");
+        }
+        else if (skin.isReward)
+        {
+            // Rewarded ads are not on the desktop yet: the counter is shown, nothing is unlocked.
+            Status($"Watch {skin.adsLimit - SkinPreferences.AdsWatched(prefs, skin)} ads to unlock (ads coming soon)");
+            return;
+        }
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        var prefs = Runtime.Preferences;
+        if (coinsText is not null)
+        {
+            coinsText.Value = prefs.GetInt(SkinPreferences.CoinsKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        SkinScriptable? skin = Selected;
+        if (skin is null)
+        {
+            Set(nameText, "No skins");
+            Set(rarityText, "");
+            Set(statusText, "");
+            Set(actionLabel, "");
+            return;
+        }
+        string name = skin.skinName ?? "";
+        Set(nameText, Title(name));
+        Set(rarityText, skin.skinRarity ?? "");
+        Set(pageText, $"{_index + 1} / {_shown.Count}");
+        SkinPalette? palette = Runtime.FindObjectOfType<SkinPalette>();
+        if (preview is not null && palette is not null && palette.TryGet(name, out Color color))
+        {
+            preview.Color = color;
+        }
+        bool owned = SkinPreferences.Owns(prefs, skin);
+        bool equipped = owned && SkinPreferences.Equipped(prefs, skin.skinType) == name;
+        if (equipped)
+        {
+            Set(statusText, "Equipped");
+            Set(actionLabel, "Equipped");
+            Tint(equipColor);
+        }
+        else if (owned)
+        {
+            Set(statusText, "Owned");
+            Set(actionLabel, "Equip");
+            Tint(equipColor);
+        }
+        else if (skin.isPaid)
+        {
+            Set(statusText, skin.isReward ? $"or watch ads: {SkinPreferences.AdsWatched(prefs, skin)} / {skin.adsLimit}" : "For sale");
+            Set(actionLabel, $"Buy {skin.price}");
+            Tint(buyColor);
+        }
+        else if (skin.isReward)
+        {
+            Set(statusText, $"Ads watched: {SkinPreferences.AdsWatched(prefs, skin)} / {skin.adsLimit}");
+            Set(actionLabel, "Watch ad");
+            Tint(lockedColor);
+        }
+        else
+        {
+            Set(statusText, "Locked");
+            Set(actionLabel, "Locked");
+            Tint(lockedColor);
+        }
+    }
+
+    private void Show(SkinType type)
+    {
+        _type = type;
+        _shown.Clear();
+        foreach (SkinScriptable skin in _all)
+        {
+            if (skin.skinType == type)
+            {
+                _shown.Add(skin);
+            }
+        }
+        _index = 0;
+        string equipped = SkinPreferences.Equipped(Runtime.Preferences, type);
+        for (int i = 0; i < _shown.Count; i++)
+        {
+            if (_shown[i].skinName == equipped)
+            {
+                _index = i;
+            }
+        }
+        Refresh();
+    }
+
+    private void Page(int step)
+    {
+        if (_shown.Count == 0)
+        {
+            return;
+        }
+        _index = ((_index + step) % _shown.Count + _shown.Count) % _shown.Count;
+        Refresh();
+    }
+
+    private void Status(string text)
+    {
+        Set(statusText, text);
+    }
+
+    private void Tint(Color color)
+    {
+        if (actionImage is not null)
+        {
+            actionImage.Color = color;
+        }
+    }
+
+    private static void Set(Text? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Value = value;
+        }
+    }
+
+    private static string Title(string name) => name.Length == 0 ? name : char.ToUpperInvariant(name[0]) + name[1..];
+}
