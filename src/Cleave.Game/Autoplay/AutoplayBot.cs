@@ -123,8 +123,8 @@ public sealed class AutoplayBot
         {
             return false;
         }
-        // Aim a little above the middle of the target so the hero ends up over its platform.
-        Vector3 goal = TargetPoint(target) + new Vector3(0f, 0.6f, 0f);
+        // The blade is carried at the hero's chest: aim the chest through the middle of the target.
+        Vector3 goal = TargetPoint(target) - new Vector3(0f, 0.7f, 0f);
         Vector3 dash = goal - from;
         dash.Z = 0f;
         float length = dash.Length();

@@ -109,7 +109,8 @@ public sealed class HeroMotor : Component
             float step = MathF.Min(dashSpeed * dt, _dashLeft);
             _dashLeft -= step;
             _velocity = _dashDirection * dashSpeed;
-            Move(_dashDirection * step, dt);
+            // A dash goes through everything; only the fall afterwards lands on ledges.
+            Move(_dashDirection * step, dt, solid: false);
             if (_dashLeft <= 0f)
             {
                 // Keep a little of the dash so the hero arcs instead of stopping dead.
@@ -124,15 +125,15 @@ public sealed class HeroMotor : Component
             {
                 _velocity = new Vector3(0f, -1f, 0f);
             }
-            Move(_velocity * dt, dt);
+            Move(_velocity * dt, dt, solid: true);
         }
         Face(dt);
     }
 
-    private void Move(Vector3 motion, float dt)
+    private void Move(Vector3 motion, float dt, bool solid)
     {
-        // Platforms are one-way: the hero passes up through them and lands on them from above.
-        if (_controller is not null && _controller.Enabled && motion.Y <= 0f)
+        // Ledges are one-way: the hero rises through them and lands on them from above.
+        if (solid && _controller is not null && _controller.Enabled && motion.Y <= 0f)
         {
             _controller.Move(motion);
         }
