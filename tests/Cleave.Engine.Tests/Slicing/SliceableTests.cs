@@ -24,13 +24,14 @@ public sealed class SliceableTests
         Sliceable sliceable = enemy.GetComponent<Sliceable>()!;
         int completions = 0;
 
+        double requestedAt = runtime.Clock.Time;
         Assert.True(sliceable.RequestSlice(SliceTestScene.AcrossX(0.05f), firstId, _ => completions++));
         SliceTestScene.StepUntil(runtime, () => completions == 1);
-        int framesLeft = (int)MathF.Round(secondsBetween * 60f) - 1;
-        if (framesLeft > 0)
+        while (runtime.Clock.Time - requestedAt < secondsBetween - 1e-3)
         {
-            runtime.Step(framesLeft);
+            runtime.Step();
         }
+        Assert.True(runtime.Clock.Time - requestedAt <= Math.Max(secondsBetween, 0.5) + 0.02, "the first cut took too long to judge the delay");
 
         Assert.Equal(accepted, sliceable.RequestSlice(SliceTestScene.AcrossX(-0.05f), secondId, _ => completions++));
         if (accepted)
