@@ -1,0 +1,276 @@
+using System.Text.Json;
+using Cleave.Engine.Content;
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.Animation;
+
+/// <summary>
+/// Runs a controller: named parameters, states with clips, transitions on parameter conditions;
+/// poses the procedural humanoid bones below its object every frame. One layer (0).
+/// </summary>
+[SingleInstance]
+public sealed class Animator : Component, IContentReadable
+{
+    private static readonly string[] ReservedKeys = ["type", "enabled", "controller"];
+
+    [SceneData] private AnimatorController? _controller;
+    [SceneData] private float _speed = 1f;
+    [SceneData] private bool _applyPose = true;
+
+    private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AnimatorParameterType> _types = new(StringComparer.Ordinal);
+    private AnimatorState? _state;
+    private float _stateTime;
+    private HumanoidRig? _rig;
+    private bool _initialised;
+
+    /// <summary>The definition this animator runs; setting it restarts at the default state.</summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            _initialised = false;
+        }
+    }
+
+    /// <summary>Playback speed multiplier of every state.</summary>
+    public float Speed { get => _speed; set => _speed = value; }
+
+    /// <summary>Whether clips pose the bones (off: only the state machine runs).</summary>
+    public bool ApplyPose { get => _applyPose; set => _applyPose = value; }
+
+    public string? CurrentStateName
+    {
+        get
+        {
+            EnsureInitialised();
+            return _state?.Name;
+        }
+    }
+
+    /// <summary>Clip lengths played in the current state so far.</summary>
+    public float NormalizedTime
+    {
+        get
+        {
+            EnsureInitialised();
+            return _state is null ? 0f : _stateTime / ProceduralClips.Length(_state.Clip);
+        }
+    }
+
+    public void ReadContent(JsonElement json, ContentContext context)
+    {
+        if (json.TryGetProperty("controller", out JsonElement controller))
+        {
+            context.Field = "controller";
+            Controller = AnimatorController.FromContent(controller, context);
+            context.Field = null;
+        }
+        ContentReader.SetFields(this, json, context, ReservedKeys);
+    }
+
+    protected internal override void Start()
+    {
+        EnsureInitialised();
+        _rig = HumanoidRig.Find(Transform);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        EnsureInitialised();
+        if (_state is null)
+        {
+            return;
+        }
+        _stateTime += Runtime.Clock.DeltaTime * _speed * _state.Speed;
+        Evaluate();
+        if (_applyPose && _rig is not null)
+        {
+            ProceduralClips.Sample(_state.Clip, _stateTime, _state.Loop, _rig);
+        }
+    }
+
+    protected internal override void OnCopied(Component source, CopyContext context)
+    {
+        var from = (Animator)source;
+        from.EnsureInitialised();
+        EnsureInitialised();
+        foreach (KeyValuePair<string, float> kv in from._values)
+        {
+            _values[kv.Key] = kv.Value;
+        }
+        _state = from._state;
+        _stateTime = from._stateTime;
+    }
+
+    // ---- parameters ----------------------------------------------------------------------
+
+    public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+
+    public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
+
+    public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
+
+    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
+
+    public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
+
+    public float GetFloat(string name) => Get(name, AnimatorParameterType.Float);
+
+    public int GetInteger(string name) => (int)Get(name, AnimatorParameterType.Int);
+
+    public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool) != 0f;
+
+    /// <summary>Whether a trigger is set and not yet used by a transition.</summary>
+    public bool GetTrigger(string name) => Get(name, AnimatorParameterType.Trigger) != 0f;
+
+    public bool HasParameter(string name)
+    {
+        EnsureInitialised();
+        return _types.ContainsKey(name);
+    }
+
+    // ---- state ---------------------------------------------------------------------------
+
+    /// <summary>The clip playing on a layer; only layer 0 exists.</summary>
+    public string? GetCurrentClipName(int layer)
+    {
+        EnsureInitialised();
+        return layer == 0 ? _state?.Clip : null;
+    }
+
+    public bool IsInState(string name)
+    {
+        EnsureInitialised();
+        return _state is not null && _state.Name == name;
+    }
+
+    /// <summary>Jumps to a state at once, from its start.</summary>
+    public void Play(string stateName)
+    {
+        EnsureInitialised();
+        AnimatorState? state = _controller?.FindState(stateName);
+        if (state is null)
+        {
+            SceneObject.Runtime?.Log.Warning($"Animator on '{SceneObject.Name}' has no state named '{stateName}'.", this);
+            return;
+        }
+        Enter(state);
+    }
+
+    private void EnsureInitialised()
+    {
+        if (_initialised)
+        {
+            return;
+        }
+        _initialised = true;
+        _values.Clear();
+        _types.Clear();
+        _state = null;
+        _stateTime = 0f;
+        if (_controller is null)
+        {
+            return;
+        }
+        foreach (AnimatorParameter p in _controller.Parameters)
+        {
+            _types[p.Name] = p.Type;
+            _values[p.Name] = p.Type == AnimatorParameterType.Trigger ? 0f : p.DefaultValue;
+        }
+        if (_controller.DefaultState is not null)
+        {
+            _state = _controller.FindState(_controller.DefaultState);
+        }
+    }
+
+    private void Evaluate()
+    {
+        // One transition per frame: any-state transitions first, then the current state's, in list order.
+        foreach (AnimatorTransition t in _controller!.Transitions)
+        {
+            if (t.FromAnyState && t.To != _state!.Name && Holds(t))
+            {
+                Take(t);
+                return;
+            }
+        }
+        foreach (AnimatorTransition t in _controller.Transitions)
+        {
+            if (!t.FromAnyState && t.From == _state!.Name && Holds(t))
+            {
+                Take(t);
+                return;
+            }
+        }
+    }
+
+    private bool Holds(AnimatorTransition t)
+    {
+        if (t.ExitTime >= 0f && _stateTime / ProceduralClips.Length(_state!.Clip) < t.ExitTime)
+        {
+            return false;
+        }
+        foreach (AnimatorCondition c in t.Conditions)
+        {
+            float v = _values.GetValueOrDefault(c.Parameter);
+            bool ok = c.Mode switch
+            {
+                AnimatorConditionMode.If => v != 0f,
+                AnimatorConditionMode.IfNot => v == 0f,
+                AnimatorConditionMode.Greater => v > c.Threshold,
+                AnimatorConditionMode.Less => v < c.Threshold,
+                AnimatorConditionMode.Equals => v == c.Threshold,
+                AnimatorConditionMode.NotEqual => v != c.Threshold,
+                _ => false,
+            };
+            if (!ok)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void Take(AnimatorTransition t)
+    {
+        foreach (AnimatorCondition c in t.Conditions)
+        {
+            if (_types.GetValueOrDefault(c.Parameter) == AnimatorParameterType.Trigger)
+            {
+                _values[c.Parameter] = 0f;
+            }
+        }
+        Enter(_controller!.FindState(t.To)!);
+    }
+
+    private void Enter(AnimatorState state)
+    {
+        _state = state;
+        _stateTime = 0f;
+    }
+
+    private void Set(string name, AnimatorParameterType type, float value)
+    {
+        EnsureInitialised();
+        if (!_types.TryGetValue(name, out AnimatorParameterType actual))
+        {
+            SceneObject.Runtime?.Log.Warning($"Animator on '{SceneObject.Name}' has no parameter named '{name}'.", this);
+            return;
+        }
+        if (actual != type && !(actual is AnimatorParameterType.Float or AnimatorParameterType.Int && type is AnimatorParameterType.Float or AnimatorParameterType.Int))
+        {
+            SceneObject.Runtime?.Log.Warning($"Animator parameter '{name}' on '{SceneObject.Name}' is a {actual}, not a {type}.", this);
+            return;
+        }
+        _values[name] = actual == AnimatorParameterType.Int ? MathF.Truncate(value) : value;
+    }
+
+    private float Get(string name, AnimatorParameterType type)
+    {
+        EnsureInitialised();
+        return _values.GetValueOrDefault(name);
+    }
+}

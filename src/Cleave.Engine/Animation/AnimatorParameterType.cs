@@ -1,0 +1,10 @@
+namespace Cleave.Engine.Animation;
+
+/// <summary>Kind of an animator parameter.</summary>
+public enum AnimatorParameterType
+{
+    Float,
+    Int,
+    Bool,
+    Trigger,
+}

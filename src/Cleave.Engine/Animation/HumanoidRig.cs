@@ -1,0 +1,90 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.Animation;
+
+/// <summary>The bones of a procedural humanoid found by name below a root, with their rest pose.</summary>
+public sealed class HumanoidRig
+{
+    public const string TorsoName = "Torso";
+    public const string HeadName = "Head";
+    public const string ArmLeftName = "ArmL";
+    public const string ArmRightName = "ArmR";
+    public const string LegLeftName = "LegL";
+    public const string LegRightName = "LegR";
+    public const string WeaponName = "Weapon";
+
+    private static readonly string[] BoneNames = [TorsoName, HeadName, ArmLeftName, ArmRightName, LegLeftName, LegRightName, WeaponName];
+
+    private readonly Transform?[] _bones = new Transform?[BoneNames.Length];
+    private readonly Quaternion[] _restRotations = new Quaternion[BoneNames.Length];
+    private readonly Vector3[] _restPositions = new Vector3[BoneNames.Length];
+
+    private HumanoidRig()
+    {
+    }
+
+    public Transform? Torso => _bones[0];
+    public Transform? Head => _bones[1];
+    public Transform? ArmLeft => _bones[2];
+    public Transform? ArmRight => _bones[3];
+    public Transform? LegLeft => _bones[4];
+    public Transform? LegRight => _bones[5];
+    public Transform? Weapon => _bones[6];
+
+    /// <summary>The rig below <paramref name="root"/>, or none when it holds none of the humanoid's bones.</summary>
+    public static HumanoidRig? Find(Transform root)
+    {
+        var rig = new HumanoidRig();
+        bool any = false;
+        for (int i = 0; i < BoneNames.Length; i++)
+        {
+            Transform? bone = FindDeep(root, BoneNames[i]);
+            rig._bones[i] = bone;
+            if (bone is not null)
+            {
+                rig._restRotations[i] = bone.LocalRotation;
+                rig._restPositions[i] = bone.LocalPosition;
+                any = true;
+            }
+        }
+        return any ? rig : null;
+    }
+
+    /// <summary>Rotates a bone from its rest pose by Euler degrees and offsets it from its rest position.</summary>
+    internal void Pose(int bone, Vector3 eulerDegrees, Vector3 offset = default)
+    {
+        Transform? t = _bones[bone];
+        if (t is null || t.IsDestroyed)
+        {
+            return;
+        }
+        t.LocalRotation = _restRotations[bone] * Mathematics.Maths.Euler(eulerDegrees);
+        t.LocalPosition = _restPositions[bone] + offset;
+    }
+
+    public void ResetPose()
+    {
+        for (int i = 0; i < _bones.Length; i++)
+        {
+            Pose(i, Vector3.Zero);
+        }
+    }
+
+    private static Transform? FindDeep(Transform parent, string name)
+    {
+        foreach (Transform child in parent.Children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+            Transform? below = FindDeep(child, name);
+            if (below is not null)
+            {
+                return below;
+            }
+        }
+        return null;
+    }
+}

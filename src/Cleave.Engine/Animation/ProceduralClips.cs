@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Cleave.Engine.Animation;
+
+/// <summary>The clips characters play, computed from sines instead of read from keyframes.</summary>
+public static class ProceduralClips
+{
+    public const string Idle = "idle";
+    public const string Run = "run";
+    public const string Attack = "attack";
+    public const string Fall = "fall";
+
+    public static IReadOnlyList<string> Names { get; } = [Idle, Run, Attack, Fall];
+
+    public static bool Exists(string clip) => clip is Idle or Run or Attack or Fall;
+
+    /// <summary>Seconds of one cycle of the clip.</summary>
+    public static float Length(string clip) => clip switch
+    {
+        Run => 0.6f,
+        Attack => 0.5f,
+        Fall => 0.8f,
+        _ => 2f,
+    };
+
+    /// <summary>Poses the rig at <paramref name="time"/> seconds into the clip.</summary>
+    public static void Sample(string clip, float time, bool loop, HumanoidRig rig)
+    {
+        float length = Length(clip);
+        float phase = loop ? time / length % 1f : Math.Clamp(time / length, 0f, 1f);
+        float wave = MathF.Sin(phase * MathF.Tau);
+        switch (clip)
+        {
+            case Run:
+                rig.Pose(0, new Vector3(8f, 0f, 0f), new Vector3(0f, 0.03f * MathF.Abs(wave), 0f));
+                rig.Pose(1, new Vector3(-4f, 0f, 0f));
+                rig.Pose(2, new Vector3(35f * wave, 0f, 0f));
+                rig.Pose(3, new Vector3(-35f * wave, 0f, 0f));
+                rig.Pose(4, new Vector3(-40f * wave, 0f, 0f));
+                rig.Pose(5, new Vector3(40f * wave, 0f, 0f));
+                break;
+            case Attack:
+                // Wind up over the first third, then swing through.
+                float swing = phase < 0.33f ? -130f * (phase / 0.33f) : -130f + 190f * Ease((phase - 0.33f) / 0.67f);
+                rig.Pose(0, new Vector3(0f, -25f * MathF.Sin(phase * MathF.PI), 0f));
+                rig.Pose(1, Vector3.Zero);
+                rig.Pose(2, new Vector3(15f * MathF.Sin(phase * MathF.PI), 0f, 0f));
+                rig.Pose(3, new Vector3(swing, 0f, 0f));
+                rig.Pose(4, new Vector3(-10f, 0f, 0f));
+                rig.Pose(5, new Vector3(10f, 0f, 0f));
+                break;
+            case Fall:
+                rig.Pose(0, new Vector3(-10f, 0f, 0f));
+                rig.Pose(1, new Vector3(-15f, 0f, 0f));
+                rig.Pose(2, new Vector3(0f, 0f, -140f + 20f * wave));
+                rig.Pose(3, new Vector3(0f, 0f, 140f - 20f * wave));
+                rig.Pose(4, new Vector3(25f * wave, 0f, 0f));
+                rig.Pose(5, new Vector3(-25f * wave, 0f, 0f));
+                break;
+            default:
+                rig.Pose(0, Vector3.Zero, new Vector3(0f, 0.01f * wave, 0f));
+                rig.Pose(1, new Vector3(3f * wave, 0f, 0f));
+                rig.Pose(2, new Vector3(0f, 0f, -4f - 2f * wave));
+                rig.Pose(3, new Vector3(0f, 0f, 4f + 2f * wave));
+                rig.Pose(4, Vector3.Zero);
+                rig.Pose(5, Vector3.Zero);
+                break;
+        }
+    }
+
+    private static float Ease(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}

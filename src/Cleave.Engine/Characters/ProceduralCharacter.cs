@@ -1,0 +1,143 @@
+using System.Numerics;
+using Cleave.Engine.Animation;
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+using Cleave.Engine.Physics;
+using Cleave.Engine.Rendering;
+using Cleave.Engine.Slicing;
+
+namespace Cleave.Engine.Characters;
+
+/// <summary>
+/// Builds a humanoid on its object when created: one bone object per body part (torso, head, arms, legs, weapon)
+/// with a trigger box each, a skinned mesh of primitives, a kinematic rigid body so the triggers fire,
+/// an animator and a sliceable. Copies of a built character are not built again.
+/// </summary>
+[SingleInstance]
+public sealed class ProceduralCharacter : Component
+{
+    /// <summary>Standing height in world units (the parts scale with it).</summary>
+    public float height = 1.8f;
+    public Color bodyColor = new(0.25f, 0.45f, 0.8f);
+    public Color skinColor = new(0.95f, 0.78f, 0.62f);
+    public Color weaponColor = new(0.75f, 0.75f, 0.8f);
+    /// <summary>"sword", "axe" or "none".</summary>
+    public string weapon = "sword";
+    /// <summary>Mesh density: about 1,200 triangles per detail squared.</summary>
+    public int detail = 2;
+    public bool animated = true;
+    public bool sliceable = true;
+
+    [SceneData] private bool _built;
+
+    public bool IsBuilt => _built;
+
+    protected internal override void OnCreate()
+    {
+        if (!_built)
+        {
+            Build();
+        }
+    }
+
+    /// <summary>Creates the bones, mesh and components (once).</summary>
+    public void Build()
+    {
+        if (_built)
+        {
+            return;
+        }
+        _built = true;
+        float s = height / 1.8f;
+        int d = Math.Clamp(detail, 1, 16);
+        SceneObject root = SceneObject;
+
+        Transform torso = Bone(HumanoidRig.TorsoName, root.Transform, new Vector3(0f, 0.92f, 0f) * s);
+        Transform head = Bone(HumanoidRig.HeadName, torso, new Vector3(0f, 0.62f, 0f) * s);
+        Transform armL = Bone(HumanoidRig.ArmLeftName, torso, new Vector3(-0.29f, 0.56f, 0f) * s);
+        Transform armR = Bone(HumanoidRig.ArmRightName, torso, new Vector3(0.29f, 0.56f, 0f) * s);
+        Transform legL = Bone(HumanoidRig.LegLeftName, root.Transform, new Vector3(-0.11f, 0.92f, 0f) * s);
+        Transform legR = Bone(HumanoidRig.LegRightName, root.Transform, new Vector3(0.11f, 0.92f, 0f) * s);
+        Transform? weaponBone = weapon is "none" or "" ? null : Bone(HumanoidRig.WeaponName, armR, new Vector3(0f, -0.58f, 0.04f) * s);
+
+        Matrix4x4 worldToMesh = root.Transform.WorldToLocal;
+        var builder = new CharacterMeshBuilder();
+        var bones = new List<Transform>();
+        int AddBone(Transform t)
+        {
+            bones.Add(t);
+            return builder.AddBone(t.LocalToWorld * worldToMesh);
+        }
+
+        int torsoIndex = AddBone(torso);
+        Part(builder, torso, torsoIndex, Primitives.Box(new Vector3(0.44f, 0.62f, 0.24f) * s, 2 * d), new Vector3(0f, 0.31f, 0f) * s, new Vector3(0.44f, 0.62f, 0.24f) * s, 0);
+        int headIndex = AddBone(head);
+        Part(builder, head, headIndex, Primitives.Sphere(0.14f * s, 12 * d, 6 * d), new Vector3(0f, 0.15f, 0f) * s, new Vector3(0.28f) * s, 1);
+        foreach (Transform arm in (Transform[])[armL, armR])
+        {
+            int index = AddBone(arm);
+            Part(builder, arm, index, Primitives.Capsule(0.06f * s, 0.62f * s, 12 * d, 3 * d, 4 * d), new Vector3(0f, -0.27f, 0f) * s, new Vector3(0.12f, 0.62f, 0.12f) * s, 0);
+        }
+        foreach (Transform leg in (Transform[])[legL, legR])
+        {
+            int index = AddBone(leg);
+            Part(builder, leg, index, Primitives.Capsule(0.085f * s, 0.92f * s, 12 * d, 3 * d, 4 * d), new Vector3(0f, -0.44f, 0f) * s, new Vector3(0.17f, 0.92f, 0.17f) * s, 0);
+        }
+        if (weaponBone is not null)
+        {
+            int index = AddBone(weaponBone);
+            Vector3 blade = weapon == "axe" ? new Vector3(0.05f, 0.05f, 0.7f) * s : new Vector3(0.03f, 0.07f, 0.85f) * s;
+            Part(builder, weaponBone, index, Primitives.Box(blade, d), new Vector3(0f, 0f, blade.Z * 0.5f), blade, 2);
+            if (weapon == "axe")
+            {
+                Vector3 bit = new Vector3(0.04f, 0.26f, 0.16f) * s;
+                Part(builder, weaponBone, index, Primitives.Box(bit, d), new Vector3(0f, 0.1f * s, blade.Z - bit.Z * 0.5f), default, 2);
+            }
+        }
+
+        var renderer = root.GetComponent<SkinnedMeshRenderer>() ?? root.AddComponent<SkinnedMeshRenderer>();
+        renderer.SharedMesh = builder.Build(root.Name + " Body");
+        renderer.Bones = [.. bones];
+        renderer.RootBone = torso;
+        renderer.SharedMaterials =
+        [
+            new Material("Body") { Color = bodyColor },
+            new Material("Skin") { Color = skinColor },
+            new Material("Weapon") { Color = weaponColor },
+        ];
+
+        RigidBody body = root.GetComponent<RigidBody>() ?? root.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        if (sliceable && root.GetComponent<Sliceable>() is null)
+        {
+            root.AddComponent<Sliceable>();
+        }
+        if (animated)
+        {
+            Animator animator = root.GetComponent<Animator>() ?? root.AddComponent<Animator>();
+            animator.Controller ??= AnimatorController.Humanoid();
+        }
+    }
+
+    private Transform Bone(string name, Transform parent, Vector3 localPosition)
+    {
+        SceneObject bone = Runtime.CreateObject(name, parent.SceneObject);
+        bone.Layer = SceneObject.Layer;
+        bone.Transform.LocalPosition = localPosition;
+        return bone.Transform;
+    }
+
+    /// <summary>A part mesh centred at <paramref name="centre"/> in bone space; a non-zero size also gets a trigger box.</summary>
+    private static void Part(CharacterMeshBuilder builder, Transform bone, int index, Mesh mesh, Vector3 centre, Vector3 size, int subMesh)
+    {
+        builder.AddPart(mesh, index, Matrix4x4.CreateTranslation(centre), subMesh);
+        if (size != default)
+        {
+            var box = bone.SceneObject.AddComponent<BoxCollider>();
+            box.Center = centre;
+            box.Size = size;
+            box.IsTrigger = true;
+        }
+    }
+}

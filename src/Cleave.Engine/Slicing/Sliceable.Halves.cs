@@ -1,0 +1,217 @@
+using System.Numerics;
+using Cleave.Engine.Animation;
+using Cleave.Engine.Core;
+using Cleave.Engine.Physics;
+using Cleave.Engine.Rendering;
+
+namespace Cleave.Engine.Slicing;
+
+public sealed partial class Sliceable
+{
+    private static readonly SliceResult NotSliced = new() { Sliced = false };
+
+    /// <summary>One accepted cut: captured on the main thread, cut on a worker, finished on the main thread.</summary>
+    private sealed class CutJob(
+        Sliceable owner, Mesh source, Matrix4x4[]? skin, CutPlane meshPlane, int requestFrame,
+        Matrix4x4 meshToWorld, Transform[]? bones, Matrix4x4[]? boneWorld, SceneObject rendererObject,
+        Action<SliceResult> completion)
+    {
+        public int RequestFrame => requestFrame;
+        public Matrix4x4 MeshToWorld => meshToWorld;
+        public Transform[]? Bones => bones;
+        public Matrix4x4[]? BoneWorld => boneWorld;
+        public SceneObject RendererObject => rendererObject;
+        public MeshCutResult? Result { get; private set; }
+        public Exception? Error { get; private set; }
+
+        /// <summary>Worker thread: pose the mesh and cut it.</summary>
+        public void Run()
+        {
+            try
+            {
+                if (meshPlane.Normal == Vector3.Zero)
+                {
+                    return;
+                }
+                Mesh posed = skin is null ? source : SkinningBaker.Bake(source, skin);
+                Result = MeshCutter.Cut(posed, meshPlane);
+            }
+            catch (Exception e)
+            {
+                Error = e;
+            }
+        }
+
+        /// <summary>Main thread.</summary>
+        public void Complete()
+        {
+            SliceResult result = owner.Finish(this);
+            completion(result);
+        }
+    }
+
+    private SliceResult Finish(CutJob job)
+    {
+        _cutting = false;
+        if (job.Error is not null)
+        {
+            SceneObject.Runtime?.Log.Error($"Cutting '{SceneObject.Name}' failed: {job.Error.GetType().Name}: {job.Error.Message}", this);
+            return NotSliced;
+        }
+        if (job.Result is null || IsDestroyed || IsDestroyPending || SceneObject.IsDestroyed || SceneObject.IsDestroyPending
+            || job.RendererObject.IsDestroyed)
+        {
+            return NotSliced;
+        }
+        MeshCutResult cut = job.Result;
+        SceneObject negative = SceneObject;
+        string rendererPath = RelativePath(negative.Transform, job.RendererObject.Transform);
+
+        SceneObject positive = Runtime.Instantiate(negative, negative.Transform.Parent);
+        MakePiece(negative, cut.Negative, cut.CapSubMeshIndex, rendererPath);
+        MakePiece(positive, cut.Positive, cut.CapSubMeshIndex, rendererPath);
+        CutCentre = CarriedCentre(job, cut);
+
+        return new SliceResult
+        {
+            Sliced = true,
+            MeshItems = [cut.Positive, cut.Negative],
+            PositiveObject = positive,
+            NegativeObject = negative,
+        };
+    }
+
+    /// <summary>The centre of the cut's edge in world space, moved along with the bone that holds it since the request.</summary>
+    private static Vector3 CarriedCentre(CutJob job, MeshCutResult cut)
+    {
+        Vector3 atRequest = Vector3.Transform(cut.CutCentre, job.MeshToWorld);
+        int bone = cut.DominantBone;
+        if (job.Bones is not null && job.BoneWorld is not null && (uint)bone < (uint)job.Bones.Length
+            && job.Bones[bone] is Transform carrier && !carrier.IsDestroyed
+            && Matrix4x4.Invert(job.BoneWorld[bone], out Matrix4x4 worldToBone))
+        {
+            return carrier.TransformPoint(Vector3.Transform(atRequest, worldToBone));
+        }
+        return job.RendererObject.IsDestroyed ? atRequest : job.RendererObject.Transform.TransformPoint(cut.CutCentre);
+    }
+
+    /// <summary>Turns one half into a loose piece: static mesh of the half, no animator, a solid box and a falling body.</summary>
+    private static void MakePiece(SceneObject piece, Mesh mesh, int capSubMesh, string rendererPath)
+    {
+        SceneObject holder = rendererPath.Length == 0 ? piece : piece.Transform.Find(rendererPath)?.SceneObject ?? piece;
+        Sliceable? slicer = piece.GetComponent<Sliceable>();
+        Material cross = slicer?.crossSectionMaterial ?? CreateCrossSectionMaterial();
+
+        Material[] materials;
+        Transform[]? bones = slicer?._pieceBones;
+        SkinnedMeshRenderer? skinned = holder.GetComponent<SkinnedMeshRenderer>();
+        MeshRenderer? renderer = holder.GetComponent<MeshRenderer>();
+        if (skinned is not null)
+        {
+            materials = skinned.SharedMaterials;
+            bones = skinned.Bones;
+            skinned.Enabled = false;
+            piece.Runtime!.Destroy(skinned);
+        }
+        else
+        {
+            materials = renderer?.SharedMaterials ?? [];
+        }
+        MeshFilter filter = holder.GetComponent<MeshFilter>() ?? holder.AddComponent<MeshFilter>();
+        filter.Mesh = mesh;
+        renderer ??= holder.AddComponent<MeshRenderer>();
+        renderer.SharedMaterials = MaterialsFor(mesh.SubMeshCount, capSubMesh, materials, cross);
+
+        foreach (Animator animator in piece.GetComponentsInChildren<Animator>(includeInactive: true))
+        {
+            animator.Enabled = false;
+            piece.Runtime!.Destroy(animator);
+        }
+
+        BoxCollider? box = slicer?._pieceCollider;
+        if (box is null || box.IsDestroyed || box.IsDestroyPending || box.SceneObject != holder)
+        {
+            box = holder.AddComponent<BoxCollider>();
+        }
+        box.IsTrigger = false;
+        box.Center = mesh.Bounds.Center;
+        box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.01f));
+
+        RigidBody body = piece.GetComponent<RigidBody>() ?? piece.AddComponent<RigidBody>();
+        body.IsKinematic = false;
+        body.UseGravity = true;
+
+        if (bones is not null)
+        {
+            DisableEmptyBoneTriggers(mesh, bones);
+        }
+        if (slicer is not null)
+        {
+            slicer._pieceCollider = box;
+            slicer._pieceBones = bones;
+        }
+    }
+
+    /// <summary>The original materials for the original sub-meshes, the cross-section for the caps.</summary>
+    internal static Material[] MaterialsFor(int subMeshCount, int capSubMesh, Material[] original, Material cross)
+    {
+        var result = new Material[subMeshCount];
+        for (int i = 0; i < subMeshCount; i++)
+        {
+            result[i] = i < original.Length ? original[i]
+                : i >= capSubMesh || original.Length == 0 ? cross
+                : original[^1];
+        }
+        return result;
+    }
+
+    /// <summary>A bone left with no vertex in this half keeps no trigger: the blade would cut empty space.</summary>
+    private static void DisableEmptyBoneTriggers(Mesh mesh, Transform[] bones)
+    {
+        Span<bool> used = bones.Length <= 256 ? stackalloc bool[bones.Length] : new bool[bones.Length];
+        foreach (BoneWeight w in mesh.BoneWeights)
+        {
+            Mark(used, w.BoneIndex0, w.Weight0);
+            Mark(used, w.BoneIndex1, w.Weight1);
+            Mark(used, w.BoneIndex2, w.Weight2);
+            Mark(used, w.BoneIndex3, w.Weight3);
+        }
+        for (int i = 0; i < bones.Length; i++)
+        {
+            if (used[i] || bones[i] is not Transform bone || bone.IsDestroyed)
+            {
+                continue;
+            }
+            foreach (Collider collider in bone.SceneObject.GetComponents<Collider>())
+            {
+                if (collider.IsTrigger)
+                {
+                    collider.Enabled = false;
+                }
+            }
+        }
+    }
+
+    private static void Mark(Span<bool> used, int bone, float weight)
+    {
+        if (weight > 0f && (uint)bone < (uint)used.Length)
+        {
+            used[bone] = true;
+        }
+    }
+
+    private static string RelativePath(Transform root, Transform target)
+    {
+        if (target == root)
+        {
+            return "";
+        }
+        var names = new List<string>();
+        for (Transform? t = target; t is not null && t != root; t = t.Parent)
+        {
+            names.Add(t.SceneObject.Name);
+        }
+        names.Reverse();
+        return string.Join('/', names);
+    }
+}

@@ -1,0 +1,49 @@
+using Cleave.Engine.Core;
+using Cleave.Engine.Rendering;
+
+namespace Cleave.Engine.Slicing;
+
+/// <summary>The two halves of a mesh slicer cut, from which the hull objects are made.</summary>
+public sealed class SlicedHull
+{
+    private readonly Material[] _materials;
+    private readonly Material _crossSection;
+
+    internal SlicedHull(Mesh upper, Mesh lower, int capSubMeshIndex, Material[] materials, Material crossSection)
+    {
+        UpperMesh = upper;
+        LowerMesh = lower;
+        CapSubMeshIndex = capSubMeshIndex;
+        _materials = materials;
+        _crossSection = crossSection;
+    }
+
+    /// <summary>The side the plane's normal points into, in the cut object's local space.</summary>
+    public Mesh UpperMesh { get; }
+
+    public Mesh LowerMesh { get; }
+
+    /// <summary>The sub-mesh that closes each half; drawn with the cross-section material.</summary>
+    public int CapSubMeshIndex { get; }
+
+    public SceneObject CreateUpperHull(SceneObject original, Material? crossSectionMaterial = null)
+        => CreateHull(original, UpperMesh, original.Name + "_upper", crossSectionMaterial ?? _crossSection);
+
+    public SceneObject CreateLowerHull(SceneObject original, Material? crossSectionMaterial = null)
+        => CreateHull(original, LowerMesh, original.Name + "_lower", crossSectionMaterial ?? _crossSection);
+
+    /// <summary>A new root object at the original's world pose, drawing the half with the original's materials and the cross-section.</summary>
+    private SceneObject CreateHull(SceneObject original, Mesh mesh, string name, Material crossSection)
+    {
+        GameRuntime runtime = original.Runtime ?? GameRuntime.Current
+            ?? throw new InvalidOperationException("A hull is made in a running scene.");
+        SceneObject hull = runtime.CreateObject(name);
+        hull.Layer = original.Layer;
+        hull.Transform.Position = original.Transform.Position;
+        hull.Transform.Rotation = original.Transform.Rotation;
+        hull.Transform.LocalScale = original.Transform.LossyScale;
+        hull.AddComponent<MeshFilter>().Mesh = mesh;
+        hull.AddComponent<MeshRenderer>().SharedMaterials = Sliceable.MaterialsFor(mesh.SubMeshCount, CapSubMeshIndex, _materials, crossSection);
+        return hull;
+    }
+}

@@ -1,0 +1,138 @@
+using Cleave.Engine.Animation;
+using Cleave.Engine.Content;
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.Tests.Animation;
+
+public sealed class AnimatorTests
+{
+    private static (GameRuntime Runtime, Animator Animator) Humanoid()
+    {
+        var runtime = new GameRuntime();
+        SceneObject obj = runtime.CreateObject("Dummy");
+        Animator animator = obj.AddComponent<Animator>();
+        animator.Controller = AnimatorController.Humanoid();
+        runtime.Step();
+        return (runtime, animator);
+    }
+
+    [Theory]
+    [InlineData("Speed", 1f, "Run")]
+    [InlineData("Speed", 0.05f, "Idle")]
+    [InlineData("Falling", 1f, "Fall")]
+    [InlineData("Attack", 1f, "Attack")]
+    public void ParameterChangeTakesTheMatchingTransition(string parameter, float value, string expected)
+    {
+        (GameRuntime runtime, Animator animator) = Humanoid();
+        using (runtime)
+        {
+            switch (parameter)
+            {
+                case "Speed": animator.SetFloat(parameter, value); break;
+                case "Falling": animator.SetBool(parameter, value != 0f); break;
+                default: animator.SetTrigger(parameter); break;
+            }
+            runtime.Step();
+
+            Assert.True(animator.IsInState(expected), $"in {animator.CurrentStateName}");
+            Assert.Equal(animator.Controller!.FindState(expected)!.Clip, animator.GetCurrentClipName(0));
+        }
+    }
+
+    [Fact]
+    public void AnyStateTransitionLeavesRunAndReturnsWhenCleared()
+    {
+        (GameRuntime runtime, Animator animator) = Humanoid();
+        using (runtime)
+        {
+            animator.SetFloat("Speed", 2f);
+            runtime.Step();
+            animator.SetBool("Falling", true);
+            runtime.Step(3);
+            Assert.True(animator.IsInState("Fall"));
+
+            animator.SetBool("Falling", false);
+            runtime.Step();
+            Assert.True(animator.IsInState("Idle"));
+            runtime.Step();
+            Assert.True(animator.IsInState("Run"));
+        }
+    }
+
+    [Fact]
+    public void TriggerIsUsedUpAndAttackReturnsAfterOneSwing()
+    {
+        (GameRuntime runtime, Animator animator) = Humanoid();
+        using (runtime)
+        {
+            animator.SetTrigger("Attack");
+            runtime.Step();
+            Assert.True(animator.IsInState("Attack"));
+            Assert.False(animator.GetTrigger("Attack"));
+
+            runtime.Step(20); // 1/3 s: still swinging
+            Assert.True(animator.IsInState("Attack"));
+            runtime.Step(15);
+            Assert.True(animator.IsInState("Idle"));
+        }
+    }
+
+    [Fact]
+    public void UnknownParameterIsWarnedAboutAndChangesNothing()
+    {
+        (GameRuntime runtime, Animator animator) = Humanoid();
+        using (runtime)
+        {
+            animator.SetInteger("Lives", 3);
+            runtime.Step();
+
+            Assert.Equal(0, animator.GetInteger("Lives"));
+            Assert.True(animator.IsInState("Idle"));
+            Assert.Equal(1, runtime.Log.WarningCount);
+        }
+    }
+
+    [Fact]
+    public void ControllerIsReadFromContent()
+    {
+        using var runtime = new GameRuntime();
+        runtime.AddFromJson("""
+        [{ "name": "Door", "components": [{ "type": "Animator", "Speed": 2,
+           "controller": {
+             "parameters": [{ "name": "Open", "type": "bool" }, { "name": "Hits", "type": "int", "default": 0 }],
+             "states": [{ "name": "Shut", "clip": "idle" }, { "name": "Swing", "clip": "run" }, { "name": "Broken", "clip": "fall" }],
+             "transitions": [
+               { "from": "Shut", "to": "Swing", "conditions": [{ "parameter": "Open", "mode": "If" }] },
+               { "from": "Any", "to": "Broken", "conditions": [{ "parameter": "Hits", "mode": "Greater", "threshold": 2 }] }
+             ] } }] }]
+        """);
+        Animator animator = runtime.Find("Door")!.GetComponent<Animator>()!;
+        runtime.Step();
+        Assert.True(animator.IsInState("Shut"));
+        Assert.Equal(2f, animator.Speed);
+
+        animator.SetBool("Open", true);
+        runtime.Step();
+        Assert.True(animator.IsInState("Swing"));
+        animator.SetInteger("Hits", 3);
+        runtime.Step();
+        Assert.Equal("fall", animator.GetCurrentClipName(0));
+        Assert.Null(animator.GetCurrentClipName(1));
+    }
+
+    [Theory]
+    [InlineData("""{ "states": [{ "name": "Idle" }], "transitions": [{ "from": "Idle", "to": "B" }] }""", "transitions[0]", "'to' names no state")]
+    [InlineData("""{ "states": [{ "name": "A", "clip": "dance" }] }""", "states[0]", "no clip named 'dance'")]
+    [InlineData("""{ "parameters": [{ "name": "X", "type": "vector" }] }""", "parameters[0]", "not a parameter type")]
+    [InlineData("""{ "states": [{ "name": "Idle" }], "transitions": [{ "to": "Idle", "conditions": [{ "parameter": "Nope" }] }] }""", "transitions[0]", "names no parameter")]
+    public void BrokenControllerNamesFileFieldAndReason(string controller, string field, string reason)
+    {
+        using var runtime = new GameRuntime();
+        var error = Assert.Throws<ContentException>(() => runtime.AddFromJson(
+            $$"""[{ "name": "Dummy", "components": [{ "type": "Animator", "controller": {{controller}} }] }]""", "dummy.scene.json"));
+
+        Assert.Contains("dummy.scene.json", error.Message);
+        Assert.Contains("controller." + field, error.Message);
+        Assert.Contains(reason, error.Message);
+    }
+}

@@ -1,0 +1,41 @@
+using Cleave.Engine.Core;
+using Cleave.Engine.Rendering;
+using Cleave.Engine.Slicing;
+using Cleave.Engine.Slicing.Demo;
+
+namespace Cleave.Engine.Tests.Slicing;
+
+public sealed class SliceLabSceneTests
+{
+    [Fact]
+    public void LabCutsCharactersAndPropsWithoutErrors()
+    {
+        using var runtime = new GameRuntime();
+        runtime.LoadScene("SliceLab");
+        SliceLabDriver driver = runtime.FindObjectOfType<SliceLabDriver>()!;
+        int hullsSeen = 0;
+        int characterHalvesSeen = 0;
+
+        for (int frame = 0; frame < 200; frame++)
+        {
+            runtime.Step();
+            Thread.Sleep(1);
+            foreach (MeshFilter filter in runtime.FindObjectsOfType<MeshFilter>())
+            {
+                if (filter.SceneObject.Name.EndsWith("_upper", StringComparison.Ordinal))
+                {
+                    hullsSeen++;
+                }
+                if (filter.SceneObject.GetComponent<Sliceable>() is not null)
+                {
+                    characterHalvesSeen++;
+                }
+            }
+        }
+
+        Assert.True(driver.Cuts >= 6, $"{driver.Cuts} cuts");
+        Assert.True(hullsSeen > 0);
+        Assert.True(characterHalvesSeen > 0);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+}
