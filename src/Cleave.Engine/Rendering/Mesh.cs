@@ -155,6 +155,14 @@ public sealed class Mesh
         Touch();
     }
 
+    /// <summary>Sets the positions together with bounds already known to hold them, sparing the pass over them.</summary>
+    internal void SetPositions(Vector3[] positions, in Bounds bounds)
+    {
+        _positions = positions ?? [];
+        _bounds = bounds;
+        Touch();
+    }
+
     /// <summary>Marks the mesh edited after its arrays were changed in place.</summary>
     public void Touch() => Version++;
 

@@ -3,13 +3,16 @@ using Cleave.Engine.Core;
 namespace Cleave.Engine.Slicing;
 
 /// <summary>
-/// Holds back, per runtime, cut completions that came back within their request's frame, and hands them to the
-/// main-thread queue at the start of the next frame: a completion never runs in the frame of its request.
+/// Hands cut completions, per runtime, to the main thread at the start of the frame after their request:
+/// it waits there for cuts still running on workers, so a completion always runs in the very next frame.
+/// The cut itself overlaps the rest of its request frame; the fixed hand-over keeps runs repeatable.
 /// </summary>
 internal sealed class SliceCompletions
 {
     private readonly GameRuntime _runtime;
-    private readonly List<Action> _held = [];
+    private readonly object _lock = new();
+    private readonly List<Action> _done = [];
+    private int _inFlight;
 
     private SliceCompletions(GameRuntime runtime)
     {
@@ -28,26 +31,39 @@ internal sealed class SliceCompletions
         return existing;
     }
 
-    /// <summary>From any thread: runs <paramref name="completion"/> on the main thread in a frame after <paramref name="requestFrame"/>.</summary>
-    public void Deliver(int requestFrame, Action completion)
-        => _runtime.Post(() =>
+    /// <summary>On the main thread, before a cut is queued.</summary>
+    public void Begin()
+    {
+        lock (_lock)
         {
-            if (_runtime.Clock.FrameCount > requestFrame)
-            {
-                completion();
-            }
-            else
-            {
-                _held.Add(completion);
-            }
-        });
+            _inFlight++;
+        }
+    }
+
+    /// <summary>From the worker: the cut is done and its completion waits for the next frame.</summary>
+    public void Deliver(int requestFrame, Action completion)
+    {
+        lock (_lock)
+        {
+            _done.Add(completion);
+            _inFlight--;
+            Monitor.PulseAll(_lock);
+        }
+    }
 
     private void Release()
     {
-        foreach (Action held in _held)
+        lock (_lock)
         {
-            _runtime.Post(held);
+            while (_inFlight > 0)
+            {
+                Monitor.Wait(_lock);
+            }
+            foreach (Action completion in _done)
+            {
+                _runtime.Post(completion);
+            }
+            _done.Clear();
         }
-        _held.Clear();
     }
 }

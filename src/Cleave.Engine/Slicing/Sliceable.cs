@@ -70,6 +70,7 @@ public sealed partial class Sliceable : Component
         _lastSliceId = sliceId;
         _lastCutTime = now;
         SliceCompletions completions = SliceCompletions.For(runtime);
+        completions.Begin();
         ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {
             (CutJob cutJob, SliceCompletions done) = state;

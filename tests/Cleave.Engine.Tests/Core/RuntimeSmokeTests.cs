@@ -5,10 +5,10 @@ namespace Cleave.Engine.Tests.Core;
 public sealed class RuntimeSmokeTests
 {
     [Fact]
-    public void ShippedStartSceneLoadsAndSteps()
+    public void ShippedPhysicsDemoLoadsAndStepsWithEngineTypesOnly()
     {
         using var runtime = new GameRuntime();
-        runtime.LoadScene("Main");
+        runtime.LoadScene("PhysicsDemo");
         runtime.Step(10);
         Assert.Equal(10, runtime.Clock.FrameCount);
         Assert.Equal(0, runtime.Log.ErrorCount);

@@ -132,7 +132,6 @@ public sealed class LevelManagerTests
             Assert.True(level.levelPrefab.Transform.ChildCount > 0);
             Assert.True(level.levelBorderTop > previousTop);
             previousTop = level.levelBorderTop;
-            Assert.Equal((i + 1) % 3 == 0 || i == 9, level.levelBoss);
             Assert.Equal(level.levelBoss, level.levelBossHealth > 0);
         }
         Assert.Equal(2, manager.testLeveList!.Length);

@@ -1,0 +1,20 @@
+using Cleave.Engine.Content;
+using Cleave.Engine.Core;
+
+namespace Cleave.Game.Tests.Play;
+
+public sealed class ShippedScenesTests
+{
+    [Theory]
+    [InlineData("Main")]
+    [InlineData("Level01")]
+    [InlineData("SliceLab")]
+    [InlineData("FlowDemo")]
+    public void SceneLoadsAndRunsTwoSecondsWithoutErrors(string scene)
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.Default) });
+        runtime.LoadScene(scene);
+        runtime.Step(120);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+}
