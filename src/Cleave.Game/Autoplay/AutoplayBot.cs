@@ -123,8 +123,10 @@ public sealed class AutoplayBot
         {
             return false;
         }
-        // The blade is carried at the hero's chest: aim the chest through the middle of the target.
-        Vector3 goal = TargetPoint(target) - new Vector3(0f, 0.7f, 0f);
+        // The blade is carried a unit above the hero's feet: aim it through the middle of the target,
+        // a little higher or lower from swipe to swipe so a stroke that glanced off is not repeated.
+        float jitter = (Swipes % 5 - 2) * 0.2f;
+        Vector3 goal = TargetPoint(target) - new Vector3(0f, 1f + jitter, 0f);
         Vector3 dash = goal - from;
         dash.Z = 0f;
         float length = dash.Length();
@@ -147,15 +149,14 @@ public sealed class AutoplayBot
         {
             _targets.Add(obj);
         }
+        // Then the boss's shields, which take its health, and only then the boss itself.
         if (_targets.Count == 0)
         {
-            foreach (SceneObject obj in _runtime.FindObjectsWithTag("Boss"))
-            {
-                if (obj.GetComponent<HeroKnifeSliceableAsync>() is not null || obj.GetComponent<HeroKnifeSliceableBoss>() is not null)
-                {
-                    _targets.Add(obj);
-                }
-            }
+            CollectBossPieces(shields: true);
+        }
+        if (_targets.Count == 0)
+        {
+            CollectBossPieces(shields: false);
         }
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
@@ -169,6 +170,18 @@ public sealed class AutoplayBot
             }
         }
         return best;
+    }
+
+    private void CollectBossPieces(bool shields)
+    {
+        foreach (SceneObject obj in _runtime.FindObjectsWithTag("Boss"))
+        {
+            bool isShield = obj.GetComponent<HeroKnifeSliceableAsync>() is not null;
+            if (shields ? isShield : obj.GetComponent<HeroKnifeSliceableBoss>() is not null)
+            {
+                _targets.Add(obj);
+            }
+        }
     }
 
     private static Vector3 TargetPoint(SceneObject obj)

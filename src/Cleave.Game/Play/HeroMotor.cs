@@ -24,6 +24,9 @@ public sealed class HeroMotor : Component
 
     /// <summary>The hero stays within ±this of x = 0.</summary>
     public float xLimit = 6.8f;
+
+    /// <summary>The top of the level's floor: a dash never takes the hero below it.</summary>
+    public float floorHeight = -1f;
     public float gravity = -30f;
     public float maxFallSpeed = 24f;
     public float turnSpeed = 720f;
@@ -144,9 +147,10 @@ public sealed class HeroMotor : Component
         // The level lives in the x–y plane, between its side walls.
         Vector3 p = Transform.Position;
         float x = Maths.Clamp(p.X, -xLimit, xLimit);
-        if (p.Z != 0f || x != p.X)
+        float y = solid ? p.Y : MathF.Max(p.Y, floorHeight);
+        if (p.Z != 0f || x != p.X || y != p.Y)
         {
-            Transform.Position = new Vector3(x, p.Y, 0f);
+            Transform.Position = new Vector3(x, y, 0f);
         }
     }
 

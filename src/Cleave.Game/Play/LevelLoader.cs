@@ -1,4 +1,5 @@
 using Cleave.Engine.Core;
+using Cleave.Engine.Slicing;
 using Cleave.Game.Content;
 
 namespace Cleave.Game.Play;
@@ -101,6 +102,7 @@ public sealed class LevelLoader : Component
         Runtime.Log.Info($"Level '{CurrentLevelName}' failed.");
     }
 
+    /// <summary>Removes the level and every loose cut piece it left (pieces leave the level's hierarchy when cut).</summary>
     public void UnloadLevel()
     {
         if (!SceneObject.IsNone(_instance))
@@ -108,6 +110,13 @@ public sealed class LevelLoader : Component
             Destroy(_instance);
         }
         _instance = null;
+        foreach (Sliceable piece in Runtime.FindObjectsOfType<Sliceable>(includeInactive: true))
+        {
+            if (piece.Transform.Parent is null)
+            {
+                Destroy(piece.SceneObject);
+            }
+        }
     }
 
     protected override void OnDestroy()
