@@ -39,6 +39,11 @@ public sealed class GameSession : IDisposable
         }
         Runtime.SetService(new DataDirectory(DataDir));
         LocalRemoteConfig.Load(Path.Combine(DataDir, LocalRemoteConfig.FileName), Runtime.Log);
+        if (options.Taps.Count > 0)
+        {
+            var taps = new ScriptedTaps(Runtime, options.Taps);
+            Runtime.BeforeFrame += taps.Tick;
+        }
         if (options.Autoplay)
         {
             Bot = new AutoplayBot(Runtime);

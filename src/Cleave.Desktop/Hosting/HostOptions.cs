@@ -13,6 +13,9 @@ public sealed class HostOptions
     public string? ReportPath { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool Autoplay { get; set; }
+
+    /// <summary>Pointer taps to give at given frames (for scripted pictures and checks).</summary>
+    public List<ScriptedTap> Taps { get; } = [];
     public bool Edit { get; set; }
     public int Seed { get; set; } = 1;
     public string? DataDir { get; set; }
@@ -38,6 +41,7 @@ public sealed class HostOptions
           --report FILE       write a JSON run report at exit
           --screenshot FILE   save a picture of the last frame (window only)
           --autoplay          a bot plays through the pointer
+          --tap FRAME:X:Y     tap the screen at a frame (pixels from the lower left)
           --edit              open the scene without playing it
           --seed N            random seed (default 1)
           --data-dir DIR      where preferences and player data live
@@ -80,6 +84,19 @@ public sealed class HostOptions
                 case "--report": options.ReportPath = Value() ?? Fail(ref error, "--report needs a file"); break;
                 case "--screenshot": options.ScreenshotPath = Value() ?? Fail(ref error, "--screenshot needs a file"); break;
                 case "--autoplay": options.Autoplay = true; break;
+                case "--tap":
+                    {
+                        string? v = Value();
+                        if (v is null || !ScriptedTap.TryParse(v, out ScriptedTap tap))
+                        {
+                            error ??= "--tap needs FRAME:X:Y (pixels from the lower left)";
+                        }
+                        else
+                        {
+                            options.Taps.Add(tap);
+                        }
+                        break;
+                    }
                 case "--edit": options.Edit = true; break;
                 case "--seed":
                     {

@@ -161,7 +161,8 @@ public sealed class HeroMotor : Component
         {
             return;
         }
-        Quaternion goal = Maths.Euler(0f, x > 0f ? 90f : -90f, 0f);
+        // Three-quarters towards the camera, so the hero reads as a figure rather than a profile.
+        Quaternion goal = Maths.Euler(0f, x > 0f ? 130f : -130f, 0f);
         Transform.Rotation = Maths.RotateTowards(Transform.Rotation, goal, turnSpeed * dt);
     }
 }
