@@ -1,8 +1,10 @@
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
+using Cleave.Game.Tests.Slicing;
 
 namespace Cleave.Game.Tests.Play;
 
+[Collection(SlicingCollection.Name)]
 public sealed class ShippedScenesTests
 {
     [Theory]
