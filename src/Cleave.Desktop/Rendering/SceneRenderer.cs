@@ -369,7 +369,7 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 if (obj.GetComponent<RawImage>() is { Enabled: true } raw)
                 {
-                    DrawTexture(raw.Texture, rect, raw.Color, h, 1f, FillMethod.Horizontal, raw.Texture is RenderTexture);
+                    DrawTexture(raw.Texture, rect, raw.Color, h, 1f, FillMethod.Horizontal);
                 }
                 if (obj.GetComponent<Text>() is { Enabled: true } text && text.Value.Length > 0)
                 {

@@ -14,7 +14,11 @@ public sealed class SkinApplier : Component
 
     protected override void Start() => Apply();
 
-    public void Apply()
+    /// <summary>Dresses the character in the skins the player has equipped.</summary>
+    public void Apply() => Show(SkinPreferences.Equipped(Runtime.Preferences, SkinType.Hero), SkinPreferences.Equipped(Runtime.Preferences, SkinType.Weapon));
+
+    /// <summary>Dresses the character in the given skins (a preview of skins not yet owned).</summary>
+    public void Show(string heroSkin, string weaponSkin)
     {
         SkinPalette? palette = Runtime.FindObjectOfType<SkinPalette>();
         Renderer? renderer = GetComponentInChildren<Renderer>();
@@ -22,8 +26,8 @@ public sealed class SkinApplier : Component
         {
             return;
         }
-        Tint(renderer, bodySlot, palette, SkinPreferences.Equipped(Runtime.Preferences, SkinType.Hero));
-        Tint(renderer, weaponSlot, palette, SkinPreferences.Equipped(Runtime.Preferences, SkinType.Weapon));
+        Tint(renderer, bodySlot, palette, heroSkin);
+        Tint(renderer, weaponSlot, palette, weaponSkin);
     }
 
     private static void Tint(Renderer renderer, int slot, SkinPalette palette, string skin)

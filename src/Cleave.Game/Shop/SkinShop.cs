@@ -20,6 +20,7 @@ public sealed class SkinShop : Component
     public Text? coinsText;
     public Text? pageText;
     public Image? preview;
+    public SkinApplier? previewModel;
     public Image? actionImage;
 
     public Color buyColor = new(0.95f, 0.7f, 0.15f);
@@ -112,7 +113,13 @@ public sealed class SkinShop : Component
         SkinPalette? palette = Runtime.FindObjectOfType<SkinPalette>();
         if (preview is not null && palette is not null && palette.TryGet(name, out Color color))
         {
-            preview.Color = color;
+            preview.Color = color.WithAlpha(0.35f);
+        }
+        if (previewModel is not null)
+        {
+            string hero = skin.skinType == SkinType.Hero ? name : SkinPreferences.Equipped(prefs, SkinType.Hero);
+            string weapon = skin.skinType == SkinType.Weapon ? name : SkinPreferences.Equipped(prefs, SkinType.Weapon);
+            previewModel.Show(hero, weapon);
         }
         bool owned = SkinPreferences.Owns(prefs, skin);
         bool equipped = owned && SkinPreferences.Equipped(prefs, skin.skinType) == name;

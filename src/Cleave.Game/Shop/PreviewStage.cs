@@ -1,0 +1,42 @@
+using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
+using Cleave.Engine.Rendering;
+using Cleave.Engine.UI;
+
+namespace Cleave.Game.Shop;
+
+/// <summary>
+/// A little stage away from the level: its camera draws a slowly turning model into a texture that
+/// a screen image shows (the skin shop's preview).
+/// </summary>
+public sealed class PreviewStage : Component
+{
+    public Camera? stageCamera;
+    public RawImage? image;
+    public Transform? model;
+    public int size = 320;
+    public float degreesPerSecond = 45f;
+
+    private RenderTexture? _texture;
+
+    protected override void OnCreate()
+    {
+        _texture = new RenderTexture(size, size, "Preview");
+        if (stageCamera is not null)
+        {
+            stageCamera.TargetTexture = _texture;
+        }
+        if (image is not null)
+        {
+            image.Texture = _texture;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (model is not null)
+        {
+            model.LocalRotation *= Maths.Euler(0f, degreesPerSecond * Runtime.Clock.DeltaTime, 0f);
+        }
+    }
+}
