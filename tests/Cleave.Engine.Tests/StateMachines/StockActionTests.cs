@@ -233,6 +233,8 @@ public sealed class StockActionTests
     [InlineData("Multiply", 7, 2, 14)]
     [InlineData("Divide", 7, 2, 3)]
     [InlineData("Divide", -2147483648, -1, -2147483648)]
+    [InlineData("Add", 2147483647, 1, -2147483648)]
+    [InlineData("Multiply", 65536, 65536, 0)]
     [InlineData("Min", 7, 2, 2)]
     [InlineData("Max", 7, 2, 7)]
     public void IntOperatorComputes(string operation, int a, int b, int expected)
@@ -270,5 +272,73 @@ public sealed class StockActionTests
         Transform child = runtime.Find("Parent/Child")!.Transform;
         Assert.Equal(new Vector3(1, 5, 3), child.LocalPosition);
         Assert.Equal(new Vector3(11, 5, 3), child.Position);
+    }
+
+    [Theory]
+    [InlineData("Add", 7.5f, 2f, 9.5f)]
+    [InlineData("Subtract", 7.5f, 2f, 5.5f)]
+    [InlineData("Multiply", 7.5f, 2f, 15f)]
+    [InlineData("Divide", 7f, 2f, 3.5f)]
+    [InlineData("Divide", 7f, -1f, -7f)]
+    [InlineData("Min", -7.5f, 2f, -7.5f)]
+    [InlineData("Max", -7.5f, 2f, 2f)]
+    public void FloatOperatorComputes(string operation, float a, float b, float expected)
+    {
+        using var runtime = new GameRuntime();
+        StateMachine m = Machine(runtime, "M", $$"""
+            "variables": [ { "name": "r", "type": "float" } ],
+            "states": [ { "name": "S", "actions": [ { "type": "FloatOperator", "float1": {{a.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "float2": {{b.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "operation": "{{operation}}", "storeResult": { "var": "r" } } ] } ]
+            """);
+        runtime.Step();
+        Assert.Equal(expected, m.Variables.FindFloat("r")!.Value);
+    }
+
+    [Theory]
+    [InlineData("GetMouseButtonDown", 1)]
+    [InlineData("GetMouseButtonUp", 2)]
+    public void MouseEdgeActionsStoreAndSendInTheFrameOfTheirEdge(string type, int edgeFrame)
+    {
+        using var runtime = new GameRuntime();
+        StateMachine m = Machine(runtime, "M", $$"""
+            "variables": [ { "name": "hit", "type": "bool" } ],
+            "states": [
+              { "name": "Wait", "actions": [ { "type": "{{type}}", "button": 0, "sendEvent": "HIT", "storeResult": { "var": "hit" } } ], "transitions": { "HIT": "Done" } },
+              { "name": "Done" }
+            ]
+            """);
+        bool[] held = [false, true, false];
+        for (int frame = 0; frame < held.Length; frame++)
+        {
+            runtime.Input.Next.MouseButtons[0] = held[frame];
+            runtime.Step();
+            Assert.Equal(frame >= edgeFrame ? "Done" : "Wait", m.CurrentStateName);
+            Assert.Equal(frame >= edgeFrame, m.Variables.FindBool("hit")!.Value);
+        }
+    }
+
+    [Theory]
+    [InlineData("GetButton")]
+    [InlineData("GetButtonDown")]
+    [InlineData("GetButtonUp")]
+    public void ButtonActionsReportAButtonTheSettingsDoNotHave(string type)
+    {
+        using var runtime = new GameRuntime();
+        Machine(runtime, "M", $$"""
+            "states": [ { "name": "S", "actions": [ { "type": "{{type}}", "buttonName": "NoSuchButton", "sendEvent": "HIT" } ] } ]
+            """);
+        runtime.Step();
+        Assert.True(runtime.Log.Contains("there is no button named 'NoSuchButton'"));
+    }
+
+    [Fact]
+    public void TranslateMovesAlongTheObjectsOwnAxesByDefault()
+    {
+        using var runtime = new GameRuntime();
+        Machine(runtime, "M", """
+            "states": [ { "name": "S", "actions": [ { "type": "Translate", "gameObject": { "object": "Box" }, "x": 2.0 } ] } ]
+            """, """{ "name": "Box", "rotation": [0, 90, 0] },""");
+        runtime.Step();
+        Vector3 p = runtime.Find("Box")!.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -2), p) < 1e-4f, $"got {p}");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cleave.Engine.Core;
+using Cleave.Engine.Rendering;
 
 namespace Cleave.Engine.StateMachines.Actions;
 
@@ -31,6 +32,18 @@ internal static class ActionTargets
             action.Finish();
         }
         return component;
+    }
+
+    /// <summary>The runtime's main camera; none is logged and finishes the action.</summary>
+    public static Camera? MainCamera(FsmStateAction action)
+    {
+        Camera? camera = Camera.MainOf(action.Runtime);
+        if (camera is null)
+        {
+            action.LogError("there is no main camera");
+            action.Finish();
+        }
+        return camera;
     }
 
     /// <summary>The vector field (or <paramref name="basis"/> when it is none), with each set axis replacing its part.</summary>

@@ -1,32 +1,7 @@
-using Cleave.Engine.Input;
-
 namespace Cleave.Engine.StateMachines.Actions;
 
 /// <summary>Sends an event in the frame a key is released.</summary>
-public sealed class GetKeyUp : FsmStateAction
+public sealed class GetKeyUp : KeyEventAction
 {
-    public Key key;
-    public FsmEvent? sendEvent;
-    public FsmBool storeResult = FsmBool.None();
-
-    public override void Reset()
-    {
-        key = default;
-        sendEvent = null;
-        storeResult = FsmBool.None();
-    }
-
-    public override void OnEnter() => Check();
-
-    public override void OnUpdate() => Check();
-
-    private void Check()
-    {
-        bool up = Runtime.Input.GetKeyUp(key);
-        storeResult.Value = up;
-        if (up)
-        {
-            SendEvent(sendEvent);
-        }
-    }
+    protected override bool Poll() => Runtime.Input.GetKeyUp(key);
 }

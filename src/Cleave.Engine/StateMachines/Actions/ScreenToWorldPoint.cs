@@ -7,7 +7,7 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// Turns a screen point (pixels from the lower left, or 0..1 when normalized; z = distance in front of the camera)
 /// into a world point through the main camera.
 /// </summary>
-public sealed class ScreenToWorldPoint : FsmStateAction
+public sealed class ScreenToWorldPoint : EveryFrameAction
 {
     public FsmVector3 screenVector = FsmVector3.None();
     public FsmFloat screenX = FsmFloat.None();
@@ -18,12 +18,10 @@ public sealed class ScreenToWorldPoint : FsmStateAction
     public FsmFloat storeWorldX = FsmFloat.None();
     public FsmFloat storeWorldY = FsmFloat.None();
     public FsmFloat storeWorldZ = FsmFloat.None();
-    public bool everyFrame;
-
-    private Camera? _camera;
 
     public override void Reset()
     {
+        base.Reset();
         screenVector = FsmVector3.None();
         screenX = FsmFloat.None();
         screenY = FsmFloat.None();
@@ -33,28 +31,13 @@ public sealed class ScreenToWorldPoint : FsmStateAction
         storeWorldX = FsmFloat.None();
         storeWorldY = FsmFloat.None();
         storeWorldZ = FsmFloat.None();
-        everyFrame = false;
     }
 
-    public override void OnEnter()
+    protected override void Run()
     {
-        _camera = null;
-        Convert();
-        if (!everyFrame)
+        Camera? camera = ActionTargets.MainCamera(this);
+        if (camera is null)
         {
-            Finish();
-        }
-    }
-
-    public override void OnUpdate() => Convert();
-
-    private void Convert()
-    {
-        _camera = Camera.MainOf(Runtime);
-        if (_camera is null)
-        {
-            LogError("there is no main camera");
-            Finish();
             return;
         }
         Vector3 screen = ActionTargets.Compose(Vector3.Zero, screenVector, screenX, screenY, screenZ);
@@ -63,6 +46,6 @@ public sealed class ScreenToWorldPoint : FsmStateAction
             screen.X *= Runtime.Screen.Width;
             screen.Y *= Runtime.Screen.Height;
         }
-        ActionTargets.Store(_camera.ScreenToWorldPoint(screen), storeWorldVector, storeWorldX, storeWorldY, storeWorldZ);
+        ActionTargets.Store(camera.ScreenToWorldPoint(screen), storeWorldVector, storeWorldX, storeWorldY, storeWorldZ);
     }
 }

@@ -8,7 +8,7 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// Turns a world point (or an object's position, plus the point as an offset) into a screen point through the main
 /// camera: pixels from the lower left, or 0..1 when normalized; z is the distance in front of the camera.
 /// </summary>
-public sealed class WorldToScreenPoint : FsmStateAction
+public sealed class WorldToScreenPoint : EveryFrameAction
 {
     public FsmGameObject gameObject = FsmGameObject.None();
     public FsmVector3 worldPosition = FsmVector3.None();
@@ -16,40 +16,23 @@ public sealed class WorldToScreenPoint : FsmStateAction
     public FsmVector3 storeScreenPoint = FsmVector3.None();
     public FsmFloat storeScreenX = FsmFloat.None();
     public FsmFloat storeScreenY = FsmFloat.None();
-    public bool everyFrame;
-
-    private Camera? _camera;
 
     public override void Reset()
     {
+        base.Reset();
         gameObject = FsmGameObject.None();
         worldPosition = FsmVector3.None();
         normalize = false;
         storeScreenPoint = FsmVector3.None();
         storeScreenX = FsmFloat.None();
         storeScreenY = FsmFloat.None();
-        everyFrame = false;
     }
 
-    public override void OnEnter()
+    protected override void Run()
     {
-        _camera = null;
-        Convert();
-        if (!everyFrame)
+        Camera? camera = ActionTargets.MainCamera(this);
+        if (camera is null)
         {
-            Finish();
-        }
-    }
-
-    public override void OnUpdate() => Convert();
-
-    private void Convert()
-    {
-        _camera = Camera.MainOf(Runtime);
-        if (_camera is null)
-        {
-            LogError("there is no main camera");
-            Finish();
             return;
         }
         Vector3 world = worldPosition.Value;
@@ -64,7 +47,7 @@ public sealed class WorldToScreenPoint : FsmStateAction
             }
             world += obj.Transform.Position;
         }
-        Vector3 screen = _camera.WorldToScreenPoint(world);
+        Vector3 screen = camera.WorldToScreenPoint(world);
         if (normalize)
         {
             screen.X /= Math.Max(1, Runtime.Screen.Width);

@@ -1,0 +1,26 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>An input event action on a named button of the input settings; an unknown name is an error on entry.</summary>
+public abstract class ButtonEventAction : InputEventAction
+{
+    public FsmString buttonName = "Fire1";
+
+    public override void Reset()
+    {
+        base.Reset();
+        buttonName = "Fire1";
+    }
+
+    public override void OnEnter()
+    {
+        if (!Runtime.Input.HasButton(ButtonName))
+        {
+            LogError($"there is no button named '{buttonName.Value}' in the input settings");
+            Finish();
+            return;
+        }
+        Check();
+    }
+
+    protected string ButtonName => buttonName.Value ?? "";
+}

@@ -1,0 +1,23 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>An action that does its work on entry and, while <c>everyFrame</c> is set, again every frame.</summary>
+public abstract class EveryFrameAction : FsmStateAction
+{
+    public bool everyFrame;
+
+    public override void Reset() => everyFrame = false;
+
+    public override void OnEnter()
+    {
+        Run();
+        if (!everyFrame)
+        {
+            Finish();
+        }
+    }
+
+    public override void OnUpdate() => Run();
+
+    /// <summary>The work of one frame; a failure logs and finishes the action.</summary>
+    protected abstract void Run();
+}

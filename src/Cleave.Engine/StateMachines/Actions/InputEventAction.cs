@@ -1,0 +1,31 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>An action that watches one input every frame, stores whether it is hit and sends an event when it is.</summary>
+public abstract class InputEventAction : FsmStateAction
+{
+    public FsmEvent? sendEvent;
+    public FsmBool storeResult = FsmBool.None();
+
+    public override void Reset()
+    {
+        sendEvent = null;
+        storeResult = FsmBool.None();
+    }
+
+    public override void OnEnter() => Check();
+
+    public override void OnUpdate() => Check();
+
+    /// <summary>Whether the watched input is hit in this frame.</summary>
+    protected abstract bool Poll();
+
+    protected void Check()
+    {
+        bool hit = Poll();
+        storeResult.Value = hit;
+        if (hit)
+        {
+            SendEvent(sendEvent);
+        }
+    }
+}

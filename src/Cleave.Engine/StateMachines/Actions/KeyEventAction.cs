@@ -1,0 +1,15 @@
+using Cleave.Engine.Input;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>An input event action on one key.</summary>
+public abstract class KeyEventAction : InputEventAction
+{
+    public Key key;
+
+    public override void Reset()
+    {
+        base.Reset();
+        key = default;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>An input event action on one mouse button (0 left, 1 right, 2 middle).</summary>
+public abstract class MouseButtonEventAction : InputEventAction
+{
+    public int button;
+
+    public override void Reset()
+    {
+        base.Reset();
+        button = 0;
+    }
+}

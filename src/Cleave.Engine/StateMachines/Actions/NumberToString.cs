@@ -1,0 +1,49 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Writes a number as text with a format; the text is rebuilt only when the number or the format changes.</summary>
+public abstract class NumberToString<T> : EveryFrameAction where T : struct, IFormattable, IEquatable<T>
+{
+    public FsmString format = "";
+    public FsmString storeResult = FsmString.None();
+
+    private T _lastValue;
+    private string? _lastFormat;
+    private string? _lastText;
+
+    public override void Reset()
+    {
+        base.Reset();
+        format = "";
+        storeResult = FsmString.None();
+    }
+
+    public override void OnEnter()
+    {
+        _lastText = null;
+        base.OnEnter();
+    }
+
+    protected abstract T Number { get; }
+
+    protected override void Run()
+    {
+        T value = Number;
+        string? f = format.Value;
+        if (_lastText is null || !value.Equals(_lastValue) || !ReferenceEquals(f, _lastFormat))
+        {
+            try
+            {
+                _lastText = NumberText.Format(value, f);
+            }
+            catch (FormatException e)
+            {
+                LogError($"'{f}' is not a usable format: {e.Message}");
+                Finish();
+                return;
+            }
+            _lastValue = value;
+            _lastFormat = f;
+        }
+        storeResult.Value = _lastText;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>
+/// An action on an object that reads or writes one vector as <c>vector</c> and its parts <c>x</c>/<c>y</c>/<c>z</c>,
+/// in the world's frame or the object's own.
+/// </summary>
+public abstract class VectorAction : EveryFrameAction
+{
+    public FsmOwnerDefault gameObject = new();
+    public FsmVector3 vector = FsmVector3.None();
+    public FsmFloat x = FsmFloat.None();
+    public FsmFloat y = FsmFloat.None();
+    public FsmFloat z = FsmFloat.None();
+    public Space space;
+
+    public override void Reset()
+    {
+        base.Reset();
+        gameObject = new FsmOwnerDefault();
+        vector = FsmVector3.None();
+        x = FsmFloat.None();
+        y = FsmFloat.None();
+        z = FsmFloat.None();
+        space = Space.World;
+    }
+
+    /// <summary>The vector the fields give, on <paramref name="basis"/> where they are none.</summary>
+    protected Vector3 Compose(Vector3 basis) => ActionTargets.Compose(basis, vector, x, y, z);
+
+    protected void Store(Vector3 v) => ActionTargets.Store(v, vector, x, y, z);
+
+    /// <summary>A world direction as the fields express it: along the object's own axes when the space is Self.</summary>
+    protected Vector3 ToSpace(Transform t, Vector3 world) => space == Space.Self ? t.InverseTransformDirection(world) : world;
+
+    /// <summary>A direction given in the fields' space, turned into a world direction.</summary>
+    protected Vector3 FromSpace(Transform t, Vector3 v) => space == Space.Self ? t.TransformDirection(v) : v;
+}
