@@ -66,9 +66,14 @@ public sealed class AnimatorController
 
     public static AnimatorController FromContent(JsonElement json, ContentContext context)
     {
+        // The built-in controller by name, so a scene need not spell it out.
+        if (json.ValueKind == JsonValueKind.String && json.GetString() == "humanoid")
+        {
+            return Humanoid();
+        }
         if (json.ValueKind != JsonValueKind.Object)
         {
-            throw context.Error("an animator controller must be an object with \"parameters\", \"states\" and \"transitions\"");
+            throw context.Error("an animator controller must be \"humanoid\" or an object with \"parameters\", \"states\" and \"transitions\"");
         }
         string? outerField = context.Field;
         var parameters = new List<AnimatorParameter>();

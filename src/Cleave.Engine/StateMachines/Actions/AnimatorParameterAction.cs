@@ -1,0 +1,36 @@
+using Cleave.Engine.Animation;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>An action on one named parameter of an object's animator.</summary>
+public abstract class AnimatorParameterAction : EveryFrameAction
+{
+    public FsmOwnerDefault gameObject = new();
+    public FsmString parameter = "";
+
+    public override void Reset()
+    {
+        base.Reset();
+        gameObject = new FsmOwnerDefault();
+        parameter = "";
+    }
+
+    protected override void Run()
+    {
+        Animator? animator = ActionTargets.Component<Animator>(this, gameObject);
+        if (animator is null)
+        {
+            return;
+        }
+        string name = parameter.Value ?? "";
+        if (!animator.HasParameter(name))
+        {
+            LogError($"the animator has no parameter '{name}'");
+            Finish();
+            return;
+        }
+        Apply(animator, name);
+    }
+
+    protected abstract void Apply(Animator animator, string name);
+}

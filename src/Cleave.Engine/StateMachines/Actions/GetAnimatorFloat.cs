@@ -1,0 +1,17 @@
+using Cleave.Engine.Animation;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Reads a float parameter of an object's animator into a variable.</summary>
+public sealed class GetAnimatorFloat : AnimatorParameterAction
+{
+    public FsmFloat storeResult = FsmFloat.None();
+
+    public override void Reset()
+    {
+        base.Reset();
+        storeResult = FsmFloat.None();
+    }
+
+    protected override void Apply(Animator animator, string name) => storeResult.Value = animator.GetFloat(name);
+}

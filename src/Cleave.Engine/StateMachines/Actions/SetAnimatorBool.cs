@@ -1,0 +1,17 @@
+using Cleave.Engine.Animation;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Sets a bool parameter of an object's animator.</summary>
+public sealed class SetAnimatorBool : AnimatorParameterAction
+{
+    public FsmBool value = false;
+
+    public override void Reset()
+    {
+        base.Reset();
+        value = false;
+    }
+
+    protected override void Apply(Animator animator, string name) => animator.SetBool(name, value.Value);
+}

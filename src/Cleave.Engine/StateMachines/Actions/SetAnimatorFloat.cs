@@ -1,0 +1,17 @@
+using Cleave.Engine.Animation;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Sets a float parameter of an object's animator.</summary>
+public sealed class SetAnimatorFloat : AnimatorParameterAction
+{
+    public FsmFloat value = 0f;
+
+    public override void Reset()
+    {
+        base.Reset();
+        value = 0f;
+    }
+
+    protected override void Apply(Animator animator, string name) => animator.SetFloat(name, value.Value);
+}

@@ -1,0 +1,17 @@
+using Cleave.Engine.Animation;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Sets a int parameter of an object's animator.</summary>
+public sealed class SetAnimatorInt : AnimatorParameterAction
+{
+    public FsmInt value = 0;
+
+    public override void Reset()
+    {
+        base.Reset();
+        value = 0;
+    }
+
+    protected override void Apply(Animator animator, string name) => animator.SetInteger(name, value.Value);
+}

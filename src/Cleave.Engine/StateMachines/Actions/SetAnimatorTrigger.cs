@@ -1,0 +1,27 @@
+using Cleave.Engine.Animation;
+
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Sets (or, with <c>reset</c>, clears) a trigger parameter of an object's animator.</summary>
+public sealed class SetAnimatorTrigger : AnimatorParameterAction
+{
+    public bool reset;
+
+    public override void Reset()
+    {
+        base.Reset();
+        reset = false;
+    }
+
+    protected override void Apply(Animator animator, string name)
+    {
+        if (reset)
+        {
+            animator.ResetTrigger(name);
+        }
+        else
+        {
+            animator.SetTrigger(name);
+        }
+    }
+}
