@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Cleave.Engine.Mathematics;
 
 namespace Cleave.Engine.Rendering;
@@ -113,22 +115,7 @@ public sealed class Mesh
         return all;
     }
 
-    public void RecalculateBounds()
-    {
-        if (_positions.Length == 0)
-        {
-            _bounds = default;
-            return;
-        }
-        Vector3 min = _positions[0];
-        Vector3 max = _positions[0];
-        for (int i = 1; i < _positions.Length; i++)
-        {
-            min = Vector3.Min(min, _positions[i]);
-            max = Vector3.Max(max, _positions[i]);
-        }
-        _bounds = Bounds.FromMinMax(min, max);
-    }
+    public void RecalculateBounds() => _bounds = ComputeBounds(_positions);
 
     /// <summary>Area-weighted vertex normals from the triangles (clockwise front faces).</summary>
     public void RecalculateNormals()
@@ -161,6 +148,60 @@ public sealed class Mesh
         _positions = positions ?? [];
         _bounds = bounds;
         Touch();
+    }
+
+    /// <summary>The tight bounds of a set of positions (default for none), eight at a time.</summary>
+    internal static Bounds ComputeBounds(ReadOnlySpan<Vector3> positions)
+    {
+        if (positions.IsEmpty)
+        {
+            return default;
+        }
+        ReadOnlySpan<float> f = MemoryMarshal.Cast<Vector3, float>(positions);
+        Vector3 min = positions[0];
+        Vector3 max = positions[0];
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated && f.Length >= 24)
+        {
+            // 24 floats are 8 whole vectors; lane j of block m holds component (8m + j) % 3.
+            var min0 = Vector256.Create(float.PositiveInfinity);
+            Vector256<float> min1 = min0, min2 = min0;
+            var max0 = Vector256.Create(float.NegativeInfinity);
+            Vector256<float> max1 = max0, max2 = max0;
+            for (; i + 24 <= f.Length; i += 24)
+            {
+                var a = Vector256.Create(f.Slice(i, 8));
+                var b = Vector256.Create(f.Slice(i + 8, 8));
+                var c = Vector256.Create(f.Slice(i + 16, 8));
+                min0 = Vector256.Min(min0, a);
+                min1 = Vector256.Min(min1, b);
+                min2 = Vector256.Min(min2, c);
+                max0 = Vector256.Max(max0, a);
+                max1 = Vector256.Max(max1, b);
+                max2 = Vector256.Max(max2, c);
+            }
+            Span<float> lanes = stackalloc float[24];
+            min0.CopyTo(lanes);
+            min1.CopyTo(lanes[8..]);
+            min2.CopyTo(lanes[16..]);
+            for (int k = 0; k < 24; k += 3)
+            {
+                min = Vector3.Min(min, new Vector3(lanes[k], lanes[k + 1], lanes[k + 2]));
+            }
+            max0.CopyTo(lanes);
+            max1.CopyTo(lanes[8..]);
+            max2.CopyTo(lanes[16..]);
+            for (int k = 0; k < 24; k += 3)
+            {
+                max = Vector3.Max(max, new Vector3(lanes[k], lanes[k + 1], lanes[k + 2]));
+            }
+        }
+        for (int v = i / 3; v < positions.Length; v++)
+        {
+            min = Vector3.Min(min, positions[v]);
+            max = Vector3.Max(max, positions[v]);
+        }
+        return Bounds.FromMinMax(min, max);
     }
 
     /// <summary>Marks the mesh edited after its arrays were changed in place.</summary>

@@ -2,8 +2,10 @@ namespace Cleave.Engine.Slicing;
 
 /// <summary>
 /// Triangulates polygons with holes in a plane by ear clipping after bridging every hole into its outline
-/// (the earcut algorithm: Eberly's hole bridges, then ear slicing with fall-backs for degenerate input, looking for
-/// points inside an ear along a z-order curve for polygons of more than 80 points).
+/// (the earcut algorithm: Eberly's hole bridges, then ear slicing with fall-backs for degenerate input). Ears come
+/// from a queue (only the neighbours of a clipped ear are tested again, not the whole ring) and are tested only
+/// against the reflex points, bucketed in a grid when there are many, so a polygon of n points takes about 2n ear
+/// tests.
 /// <para>
 /// Changed from the usual algorithm so that the result is watertight against the outline it was given: a point is
 /// never dropped from the outline without emitting the (possibly zero-area) triangle that removes it, so every
@@ -21,16 +23,24 @@ internal sealed class CapTriangulator
     private int[] _prev = new int[256];
     private int[] _next = new int[256];
     private bool[] _steiner = new bool[256];
-    private int[] _z = new int[256];
-    private int[] _prevZ = new int[256];
-    private int[] _nextZ = new int[256];
     private int _nodeCount;
 
-    // z-order hashing of the current polygon (when it has more than HashThreshold points)
-    private const int HashThreshold = 80;
+    // The points that can block an ear (reflex or flat ones), bucketed in a grid over the polygon's bounding box
+    // when there are many.
+    private const int LinearScanLimit = 24;
+    private int[] _reflexNodes = new int[256];
+    private int _reflexCount;
+    private int[] _cellOf = new int[256];
+    private int[] _cellStart = new int[257];
+    private int[] _cellNodes = new int[256];
+    private double[] _cellX = new double[256];
+    private double[] _cellY = new double[256];
+    private int _grid;
     private double _minX;
     private double _minY;
-    private double _invSize;
+    private double _cellScale;
+    private double _size;
+    private double _flatArea;
 
     private int[] _holeQueue = new int[16];
 
@@ -85,101 +95,208 @@ internal sealed class CapTriangulator
         {
             return;
         }
-        int points = CountRing(outer);
-        foreach (int hole in holes)
-        {
-            points += hole < 0 ? 0 : CountRing(hole);
-        }
         if (holes.Length > 0)
         {
             outer = EliminateHoles(holes, outer);
         }
 
-        // Large polygons look for points inside an ear along a z-order curve instead of around the whole ring.
-        _invSize = 0;
-        if (points > HashThreshold)
-        {
-            double minX = double.PositiveInfinity, minY = double.PositiveInfinity;
-            double maxX = double.NegativeInfinity, maxY = double.NegativeInfinity;
-            int p = outer;
-            do
-            {
-                minX = Math.Min(minX, _x[p]);
-                minY = Math.Min(minY, _y[p]);
-                maxX = Math.Max(maxX, _x[p]);
-                maxY = Math.Max(maxY, _y[p]);
-                p = _next[p];
-            }
-            while (p != outer);
-            double size = Math.Max(maxX - minX, maxY - minY);
-            _minX = minX;
-            _minY = minY;
-            _invSize = size > 0 ? 32767.0 / size : 0;
-        }
-        EarcutLinked(outer, 0);
-    }
-
-    private int CountRing(int start)
-    {
-        int count = 0;
-        int p = start;
+        double minX = double.PositiveInfinity, minY = double.PositiveInfinity;
+        double maxX = double.NegativeInfinity, maxY = double.NegativeInfinity;
+        int p = outer;
         do
         {
-            count++;
+            minX = Math.Min(minX, _x[p]);
+            minY = Math.Min(minY, _y[p]);
+            maxX = Math.Max(maxX, _x[p]);
+            maxY = Math.Max(maxY, _y[p]);
             p = _next[p];
         }
-        while (p != start);
-        return count;
+        while (p != outer);
+        double size = Math.Max(maxX - minX, maxY - minY);
+        _minX = minX;
+        _minY = minY;
+        _size = size;
+        // Points this close to flat may turn either way by rounding as the polygon shrinks: count them as blockers.
+        _flatArea = size * size * 1e-12;
+        EarcutLinked(outer, 0);
     }
 
     // ----- ear slicing -----
 
-    private void EarcutLinked(int ear, int pass)
+    /// <summary>
+    /// Clips ears off the ring holding <paramref name="start"/>. Clipping an ear can only change whether its two
+    /// neighbours are ears (the clipped point was convex, so it blocked no other ear), so instead of walking the whole
+    /// ring again after every clip, candidates come from a queue: the ring in order, then the neighbours of each clip.
+    /// As in earcut, the point right after a clip waits one turn, which gives fewer slivers. When no candidate is
+    /// left but the ring is not done, the earcut fall-backs run: filter points, cure local self-intersections,
+    /// split the polygon.
+    /// </summary>
+    private void EarcutLinked(int start, int pass)
     {
-        if (ear < 0)
+        if (start < 0)
         {
             return;
         }
-        bool hashed = _invSize != 0;
-        if (pass == 0 && hashed)
+        int ringSize = IndexReflex(start);
+        EnsureQueue(ringSize * 4 + 4);
+        int head = 0;
+        int tail = 0;
+        int p = start;
+        do
         {
-            IndexCurve(ear);
+            _queue[tail++] = p;
+            p = _next[p];
         }
-        int stop = ear;
-        while (_prev[ear] != _next[ear])
+        while (p != start);
+
+        int live = start;
+        int skip = -1;
+        while (head < tail)
         {
+            int ear = _queue[head++];
+            if (_removed[ear])
+            {
+                continue;
+            }
             int prev = _prev[ear];
             int next = _next[ear];
-            if (hashed ? IsEarHashed(ear) : IsEar(ear))
+            if (prev == next)
+            {
+                live = ear;
+                break; // two points left: done
+            }
+            if (ear == skip)
+            {
+                skip = -1;
+                _queue[tail++] = ear;
+                continue;
+            }
+            if (IsEar(ear))
             {
                 EmitTriangle(prev, ear, next);
                 RemoveNode(ear);
-                // Skipping the next vertex leads to fewer sliver triangles.
-                ear = _next[next];
-                stop = _next[next];
-                continue;
-            }
-            ear = next;
-            if (ear == stop)
-            {
-                if (pass == 0)
+                live = next;
+                skip = next;
+                if (tail + 2 > _queue.Length)
                 {
-                    // Drop collinear and duplicate points (emitting their zero-area triangles) and try again.
-                    EarcutLinked(FilterPoints(ear, -1), 1);
+                    int used = tail - head;
+                    Array.Copy(_queue, head, _queue, 0, used);
+                    head = 0;
+                    tail = used;
+                    EnsureQueue(tail + 2);
                 }
-                else if (pass == 1)
-                {
-                    ear = CureLocalIntersections(FilterPoints(ear, -1));
-                    EarcutLinked(ear, 2);
-                }
-                else
-                {
-                    SplitEarcut(ear);
-                }
-                break;
+                _queue[tail++] = next;
+                _queue[tail++] = prev;
             }
         }
+
+        if (_prev[live] == _next[live])
+        {
+            return;
+        }
+        // No ear left in a ring that is not done.
+        if (pass == 0)
+        {
+            EarcutLinked(FilterPoints(live, -1), 1);
+        }
+        else if (pass == 1)
+        {
+            EarcutLinked(CureLocalIntersections(FilterPoints(live, -1)), 2);
+        }
+        else
+        {
+            SplitEarcut(live);
+        }
     }
+
+    private int[] _queue = new int[1024];
+    private bool[] _removed = new bool[256];
+
+    private void EnsureQueue(int size)
+    {
+        if (_queue.Length < size)
+        {
+            Array.Resize(ref _queue, Math.Max(size, _queue.Length * 2));
+        }
+    }
+
+    /// <summary>
+    /// Lists the ring's points that can block an ear: reflex or flat ones (only those can lie inside an ear; clipping
+    /// ears never makes a convex point reflex, so the list stays complete while this ring is clipped), in grid cells
+    /// when there are many. Returns the ring's size.
+    /// </summary>
+    private int IndexReflex(int start)
+    {
+        int count = 0;
+        _reflexCount = 0;
+        int p = start;
+        do
+        {
+            count++;
+            if (Area(_prev[p], p, _next[p]) >= -_flatArea)
+            {
+                if (_reflexCount == _reflexNodes.Length)
+                {
+                    Array.Resize(ref _reflexNodes, _reflexCount * 2);
+                }
+                _reflexNodes[_reflexCount++] = p;
+            }
+            p = _next[p];
+        }
+        while (p != start);
+
+        int r = _reflexCount;
+        if (r <= LinearScanLimit)
+        {
+            return count;
+        }
+        int grid = Math.Clamp((int)Math.Ceiling(Math.Sqrt(r) * 1.5), 1, 256);
+        _grid = grid;
+        _cellScale = _size > 0 ? grid / _size : 0;
+        int cells = grid * grid;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[cells + 1];
+        }
+        if (_cellOf.Length < r)
+        {
+            int size = Math.Max(r, _cellOf.Length * 2);
+            _cellOf = new int[size];
+            _cellNodes = new int[size];
+            _cellX = new double[size];
+            _cellY = new double[size];
+        }
+        Array.Clear(_cellStart, 0, cells + 1);
+        for (int i = 0; i < r; i++)
+        {
+            int node = _reflexNodes[i];
+            int cell = CellY(_y[node]) * grid + CellX(_x[node]);
+            _cellOf[i] = cell;
+            _cellStart[cell + 1]++;
+        }
+        for (int c = 0; c < cells; c++)
+        {
+            _cellStart[c + 1] += _cellStart[c];
+        }
+        for (int i = 0; i < r; i++)
+        {
+            int node = _reflexNodes[i];
+            int at = _cellStart[_cellOf[i]]++;
+            _cellNodes[at] = node;
+            _cellX[at] = _x[node];
+            _cellY[at] = _y[node];
+        }
+        for (int c = cells; c > 0; c--)
+        {
+            _cellStart[c] = _cellStart[c - 1];
+        }
+        _cellStart[0] = 0;
+        return count;
+    }
+
+    private int CellX(double x) => Math.Clamp((int)((x - _minX) * _cellScale), 0, _grid - 1);
+
+    private int CellY(double y) => Math.Clamp((int)((y - _minY) * _cellScale), 0, _grid - 1);
 
     private bool IsEar(int ear)
     {
@@ -190,183 +307,57 @@ internal sealed class CapTriangulator
         {
             return false; // reflex or flat: not an ear
         }
-        double ax = _x[a], bx = _x[b], cx = _x[c], ay = _y[a], by = _y[b], cy = _y[c];
-        double x0 = Math.Min(ax, Math.Min(bx, cx));
-        double y0 = Math.Min(ay, Math.Min(by, cy));
-        double x1 = Math.Max(ax, Math.Max(bx, cx));
-        double y1 = Math.Max(ay, Math.Max(by, cy));
-        int p = _next[c];
-        while (p != a)
+        int count = _reflexCount;
+        if (count == 0)
         {
-            double px = _x[p], py = _y[p];
-            if (px >= x0 && px <= x1 && py >= y0 && py <= y1 &&
-                !(px == ax && py == ay) &&
-                PointInTriangle(ax, ay, bx, by, cx, cy, px, py) &&
-                Area(_prev[p], p, _next[p]) >= 0)
-            {
-                return false;
-            }
-            p = _next[p];
-        }
-        return true;
-    }
-
-    private bool IsEarHashed(int ear)
-    {
-        int a = _prev[ear];
-        int b = ear;
-        int c = _next[ear];
-        if (Area(a, b, c) >= 0)
-        {
-            return false;
+            return true;
         }
         double ax = _x[a], bx = _x[b], cx = _x[c], ay = _y[a], by = _y[b], cy = _y[c];
         double x0 = Math.Min(ax, Math.Min(bx, cx));
         double y0 = Math.Min(ay, Math.Min(by, cy));
         double x1 = Math.Max(ax, Math.Max(bx, cx));
         double y1 = Math.Max(ay, Math.Max(by, cy));
-        int minZ = ZOrder(x0, y0);
-        int maxZ = ZOrder(x1, y1);
-        int p = _prevZ[ear];
-        int n = _nextZ[ear];
+        if (count <= LinearScanLimit)
+        {
+            int[] nodes = _reflexNodes;
+            for (int i = 0; i < count; i++)
+            {
+                int p = nodes[i];
+                double px = _x[p], py = _y[p];
+                if (px >= x0 && px <= x1 && py >= y0 && py <= y1 && BlocksEar(p, a, c, ax, ay, bx, by, cx, cy, px, py))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
 
-        // Points inside the triangle, walking the z-order both ways from the ear within the bbox's z range.
-        while (p >= 0 && _z[p] >= minZ && n >= 0 && _z[n] <= maxZ)
+        // Only the grid cells under the ear's bounding box.
+        int gx0 = CellX(x0), gx1 = CellX(x1), gy0 = CellY(y0), gy1 = CellY(y1);
+        int grid = _grid;
+        for (int gy = gy0; gy <= gy1; gy++)
         {
-            if (BlocksEar(p, a, c, ax, ay, bx, by, cx, cy, x0, y0, x1, y1))
+            int row = gy * grid;
+            int from = _cellStart[row + gx0];
+            int to = _cellStart[row + gx1 + 1];
+            for (int i = from; i < to; i++)
             {
-                return false;
+                double px = _cellX[i], py = _cellY[i];
+                if (px >= x0 && px <= x1 && py >= y0 && py <= y1 &&
+                    BlocksEar(_cellNodes[i], a, c, ax, ay, bx, by, cx, cy, px, py))
+                {
+                    return false;
+                }
             }
-            p = _prevZ[p];
-            if (BlocksEar(n, a, c, ax, ay, bx, by, cx, cy, x0, y0, x1, y1))
-            {
-                return false;
-            }
-            n = _nextZ[n];
-        }
-        while (p >= 0 && _z[p] >= minZ)
-        {
-            if (BlocksEar(p, a, c, ax, ay, bx, by, cx, cy, x0, y0, x1, y1))
-            {
-                return false;
-            }
-            p = _prevZ[p];
-        }
-        while (n >= 0 && _z[n] <= maxZ)
-        {
-            if (BlocksEar(n, a, c, ax, ay, bx, by, cx, cy, x0, y0, x1, y1))
-            {
-                return false;
-            }
-            n = _nextZ[n];
         }
         return true;
     }
 
-    private bool BlocksEar(int p, int a, int c, double ax, double ay, double bx, double by, double cx, double cy,
-        double x0, double y0, double x1, double y1)
-    {
-        double px = _x[p], py = _y[p];
-        return px >= x0 && px <= x1 && py >= y0 && py <= y1 && p != a && p != c &&
-            !(px == ax && py == ay) &&
-            PointInTriangle(ax, ay, bx, by, cx, cy, px, py) &&
-            Area(_prev[p], p, _next[p]) >= 0;
-    }
-
-    /// <summary>Links the ring's nodes in z-order (a merge sort of the list, Simon Tatham's).</summary>
-    private void IndexCurve(int start)
-    {
-        int p = start;
-        do
-        {
-            if (_z[p] == int.MinValue)
-            {
-                _z[p] = ZOrder(_x[p], _y[p]);
-            }
-            _prevZ[p] = _prev[p];
-            _nextZ[p] = _next[p];
-            p = _next[p];
-        }
-        while (p != start);
-        _nextZ[_prevZ[p]] = -1;
-        _prevZ[p] = -1;
-
-        int list = p;
-        int inSize = 1;
-        int merges;
-        do
-        {
-            int q;
-            p = list;
-            list = -1;
-            int tail = -1;
-            merges = 0;
-            while (p >= 0)
-            {
-                merges++;
-                q = p;
-                int pSize = 0;
-                for (int i = 0; i < inSize; i++)
-                {
-                    pSize++;
-                    q = _nextZ[q];
-                    if (q < 0)
-                    {
-                        break;
-                    }
-                }
-                int qSize = inSize;
-                while (pSize > 0 || (qSize > 0 && q >= 0))
-                {
-                    int e;
-                    if (pSize != 0 && (qSize == 0 || q < 0 || _z[p] <= _z[q]))
-                    {
-                        e = p;
-                        p = _nextZ[p];
-                        pSize--;
-                    }
-                    else
-                    {
-                        e = q;
-                        q = _nextZ[q];
-                        qSize--;
-                    }
-                    if (tail >= 0)
-                    {
-                        _nextZ[tail] = e;
-                    }
-                    else
-                    {
-                        list = e;
-                    }
-                    _prevZ[e] = tail;
-                    tail = e;
-                }
-                p = q;
-            }
-            _nextZ[tail] = -1;
-            inSize *= 2;
-        }
-        while (merges > 1);
-    }
-
-    /// <summary>Interleaved bits of the point's 15-bit grid coordinates in the polygon's bounding box.</summary>
-    private int ZOrder(double px, double py)
-    {
-        int x = (int)((px - _minX) * _invSize);
-        int y = (int)((py - _minY) * _invSize);
-        x = Math.Clamp(x, 0, 32767);
-        y = Math.Clamp(y, 0, 32767);
-        x = (x | (x << 8)) & 0x00FF00FF;
-        x = (x | (x << 4)) & 0x0F0F0F0F;
-        x = (x | (x << 2)) & 0x33333333;
-        x = (x | (x << 1)) & 0x55555555;
-        y = (y | (y << 8)) & 0x00FF00FF;
-        y = (y | (y << 4)) & 0x0F0F0F0F;
-        y = (y | (y << 2)) & 0x33333333;
-        y = (y | (y << 1)) & 0x55555555;
-        return x | (y << 1);
-    }
+    /// <summary>Whether reflex point p (at px, py, inside the ear's bounding box) lies in the ear a-b-c and still blocks it.</summary>
+    private bool BlocksEar(int p, int a, int c, double ax, double ay, double bx, double by, double cx, double cy, double px, double py)
+        => !_removed[p] && p != a && p != c && !(px == ax && py == ay) &&
+           PointInTriangle(ax, ay, bx, by, cx, cy, px, py) &&
+           Area(_prev[p], p, _next[p]) >= 0;
 
     /// <summary>Removes duplicate and collinear points from start to end, emitting the triangles that remove them.</summary>
     private int FilterPoints(int start, int end)
@@ -765,18 +756,9 @@ internal sealed class CapTriangulator
 
     private void RemoveNode(int p)
     {
+        _removed[p] = true;
         _next[_prev[p]] = _next[p];
         _prev[_next[p]] = _prev[p];
-        int pz = _prevZ[p];
-        int nz = _nextZ[p];
-        if (pz >= 0)
-        {
-            _nextZ[pz] = nz;
-        }
-        if (nz >= 0)
-        {
-            _prevZ[nz] = pz;
-        }
     }
 
     private int NewNode(int id, double x, double y)
@@ -790,9 +772,7 @@ internal sealed class CapTriangulator
             Array.Resize(ref _prev, size);
             Array.Resize(ref _next, size);
             Array.Resize(ref _steiner, size);
-            Array.Resize(ref _z, size);
-            Array.Resize(ref _prevZ, size);
-            Array.Resize(ref _nextZ, size);
+            Array.Resize(ref _removed, size);
         }
         int n = _nodeCount++;
         _id[n] = id;
@@ -801,9 +781,7 @@ internal sealed class CapTriangulator
         _prev[n] = n;
         _next[n] = n;
         _steiner[n] = false;
-        _z[n] = int.MinValue;
-        _prevZ[n] = -1;
-        _nextZ[n] = -1;
+        _removed[n] = false;
         return n;
     }
 

@@ -49,17 +49,16 @@ internal sealed class MeshCutContext
 
     // ----- per input vertex -----
     private byte[] _flags = [];
-    // index of the vertex in its half (in the positive half for a vertex on the plane)
+    // the vertex's side (bits 29-30, zero on the plane) and its index in its half (in the positive half for a
+    // vertex on the plane)
+    private const int SideShift = 29;
+    private const int IndexMask = (1 << SideShift) - 1;
     private int[] _map = [];
     // index in the negative half of a vertex on the plane (only those entries are written)
     private int[] _onPlaneNeg = [];
     private int[] _vertexWeld = [];
     private int _posKept;
     private int _negKept;
-    private Vector3 _posMin;
-    private Vector3 _posMax;
-    private Vector3 _negMin;
-    private Vector3 _negMax;
     private float _distance;
 
     // ----- output triangles, sub-mesh after sub-mesh -----
@@ -142,14 +141,6 @@ internal sealed class MeshCutContext
     private int[] _capWelds = new int[256];
     private float[] _boneSums = new float[64];
 
-    internal static Action<string>? DebugLog;
-    internal static bool Profile;
-    internal static double[] ProfileTimes = new double[8];
-    internal static void ProfileReset() => Array.Clear(ProfileTimes);
-    internal static void ProfileDump(int n) { string[] names = ["classify", "split", "loops+cap", "edgepts", "half+", "half-", "slowpath", "slowcount"]; for (int i = 0; i < names.Length; i++) Console.WriteLine($"{names[i]}: {ProfileTimes[i] / n:F1} us"); }
-    private static long _t0;
-    private static void Mark(int i) { if (!Profile) return; long t = System.Diagnostics.Stopwatch.GetTimestamp(); if (i >= 0) ProfileTimes[i] += (t - _t0) * 1e6 / System.Diagnostics.Stopwatch.Frequency; _t0 = t; }
-
     public MeshCutResult? Cut(Mesh mesh, in CutPlane plane)
     {
         Vector3[] positions = mesh.Positions;
@@ -159,21 +150,22 @@ internal sealed class MeshCutContext
         {
             return null;
         }
+        if (n > IndexMask)
+        {
+            throw new ArgumentException($"Mesh '{mesh.Name}' has more vertices than a cut can number.", nameof(mesh));
+        }
         Vector3 normal = plane.Normal / length;
         float distance = plane.Distance / length;
         float eps = SnapTolerance(mesh.Bounds);
 
         try
         {
-            Mark(-1);
             Begin(mesh, normal, distance, eps);
             if (!ClassifyVertices(normal, distance, eps))
             {
                 return null;
             }
-            Mark(0);
             SplitTriangles(mesh);
-            Mark(1);
             if (_posLen == 0 || _negLen == 0)
             {
                 return null;
@@ -206,7 +198,6 @@ internal sealed class MeshCutContext
                 _negCapLen = _posCapLen;
             }
 
-            Mark(2);
             Vector3[] edgePoints = new Vector3[_edgePointCount];
             Vector3 centre = Vector3.Zero;
             int k = 0;
@@ -223,11 +214,8 @@ internal sealed class MeshCutContext
             (Vector3 capCentroid, float capArea) = CapCentroid(centre);
 
             int subCount = mesh.SubMeshCount;
-            Mark(3);
             Mesh positiveMesh = BuildHalf(mesh, positive: true, subCount);
-            Mark(4);
             Mesh negativeMesh = BuildHalf(mesh, positive: false, subCount);
-            Mark(5);
             return new MeshCutResult(positiveMesh, negativeMesh, subCount, edgePoints, centre, dominantBone,
                 _posLoopCount, _posHoleCount, capCentroid, capArea);
         }
@@ -302,17 +290,13 @@ internal sealed class MeshCutContext
         _srcBoneWeights = [];
     }
 
-    /// <summary>Sides (snapped to the plane within eps), each half's vertex numbering and each half's bounds.</summary>
+    /// <summary>Sides (snapped to the plane within eps) and each half's vertex numbering.</summary>
     private unsafe bool ClassifyVertices(Vector3 normal, float distance, float eps)
     {
         Vector3[] positions = _srcPositions;
         int n = positions.Length;
         int posCount = 0;
         int negCount = 0;
-        var posMin = new Vector3(float.PositiveInfinity);
-        var posMax = new Vector3(float.NegativeInfinity);
-        Vector3 negMin = posMin;
-        Vector3 negMax = posMax;
         fixed (Vector3* p = positions)
         fixed (byte* flags = _flags)
         fixed (int* map = _map)
@@ -320,40 +304,27 @@ internal sealed class MeshCutContext
         {
             for (int i = 0; i < n; i++)
             {
-                Vector3 v = p[i];
-                float d = Vector3.Dot(normal, v) + distance;
+                float d = Vector3.Dot(normal, p[i]) + distance;
                 if (d > eps)
                 {
                     flags[i] = PositiveSide;
-                    map[i] = posCount++;
-                    posMin = Vector3.Min(posMin, v);
-                    posMax = Vector3.Max(posMax, v);
+                    map[i] = (PositiveSide << SideShift) | posCount++;
                 }
                 else if (d < -eps)
                 {
                     flags[i] = NegativeSide;
-                    map[i] = negCount++;
-                    negMin = Vector3.Min(negMin, v);
-                    negMax = Vector3.Max(negMax, v);
+                    map[i] = (NegativeSide << SideShift) | negCount++;
                 }
                 else
                 {
                     flags[i] = OnPlane;
                     map[i] = posCount++;
                     onPlaneNeg[i] = negCount++;
-                    posMin = Vector3.Min(posMin, v);
-                    posMax = Vector3.Max(posMax, v);
-                    negMin = Vector3.Min(negMin, v);
-                    negMax = Vector3.Max(negMax, v);
                 }
             }
         }
         _posKept = posCount;
         _negKept = negCount;
-        _posMin = posMin;
-        _posMax = posMax;
-        _negMin = negMin;
-        _negMax = negMax;
         int onPlane = posCount + negCount - n;
         if (posCount - onPlane == 0 || negCount - onPlane == 0)
         {
@@ -376,7 +347,11 @@ internal sealed class MeshCutContext
 
     /// <summary>Index in the negative half of a vertex that is in it (negative or on the plane).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int NegIndex(int vertex) => _flags[vertex] == OnPlane ? _onPlaneNeg[vertex] : _map[vertex];
+    private int NegIndex(int vertex) => _flags[vertex] == OnPlane ? _onPlaneNeg[vertex] : _map[vertex] & IndexMask;
+
+    /// <summary>Index in the positive half of a vertex that is in it (positive or on the plane).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int PosIndex(int vertex) => _map[vertex] & IndexMask;
 
     // =====================================================================================================
     // Triangles
@@ -406,7 +381,6 @@ internal sealed class MeshCutContext
         int n = _srcPositions.Length;
         int posLen = 0;
         int negLen = 0;
-        fixed (byte* flags = _flags)
         fixed (int* map = _map)
         fixed (int* posIdx = _posIdx)
         fixed (int* negIdx = _negIdx)
@@ -426,26 +400,27 @@ internal sealed class MeshCutContext
                         {
                             throw new ArgumentException($"Sub-mesh {s} of mesh '{mesh.Name}' refers to a vertex it does not have.", nameof(mesh));
                         }
-                        int all = flags[a] & flags[b] & flags[c];
+                        int ma = map[a];
+                        int mb = map[b];
+                        int mc = map[c];
+                        int all = (ma & mb & mc) >>> SideShift;
                         if (all == PositiveSide)
                         {
-                            posIdx[posLen] = map[a];
-                            posIdx[posLen + 1] = map[b];
-                            posIdx[posLen + 2] = map[c];
+                            posIdx[posLen] = ma & IndexMask;
+                            posIdx[posLen + 1] = mb & IndexMask;
+                            posIdx[posLen + 2] = mc & IndexMask;
                             posLen += 3;
                         }
                         else if (all == NegativeSide)
                         {
-                            negIdx[negLen] = map[a];
-                            negIdx[negLen + 1] = map[b];
-                            negIdx[negLen + 2] = map[c];
+                            negIdx[negLen] = ma & IndexMask;
+                            negIdx[negLen + 1] = mb & IndexMask;
+                            negIdx[negLen + 2] = mc & IndexMask;
                             negLen += 3;
                         }
                         else
                         {
-                            long t0 = Profile ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                             SplitTriangle(a, b, c, ref posLen, ref negLen);
-                            if (Profile) { ProfileTimes[6] += (System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1e6 / System.Diagnostics.Stopwatch.Frequency; ProfileTimes[7] += 1; }
                         }
                     }
                 }
@@ -472,7 +447,7 @@ internal sealed class MeshCutContext
         }
         if (mask == PositiveSide)
         {
-            Emit(_posIdx, ref posLen, _map[a], _map[b], _map[c]);
+            Emit(_posIdx, ref posLen, PosIndex(a), PosIndex(b), PosIndex(c));
             AddPlaneEdges(ref _posEdges, ref _posEdgeLen, a, b, c, fa, fb, fc);
             return;
         }
@@ -495,7 +470,7 @@ internal sealed class MeshCutContext
             int wq = _cutWeld[q];
             if (flags[x] == PositiveSide)
             {
-                Emit(_posIdx, ref posLen, _map[z], _map[x], _posKept + q);
+                Emit(_posIdx, ref posLen, PosIndex(z), PosIndex(x), _posKept + q);
                 Emit(_negIdx, ref negLen, NegIndex(z), _negKept + q, NegIndex(y));
                 AddEdge(ref _posEdges, ref _posEdgeLen, wq, wz);
                 AddEdge(ref _negEdges, ref _negEdgeLen, wz, wq);
@@ -503,7 +478,7 @@ internal sealed class MeshCutContext
             else
             {
                 Emit(_negIdx, ref negLen, NegIndex(z), NegIndex(x), _negKept + q);
-                Emit(_posIdx, ref posLen, _map[z], _posKept + q, _map[y]);
+                Emit(_posIdx, ref posLen, PosIndex(z), _posKept + q, PosIndex(y));
                 AddEdge(ref _negEdges, ref _negEdgeLen, wq, wz);
                 AddEdge(ref _posEdges, ref _posEdgeLen, wz, wq);
             }
@@ -521,7 +496,7 @@ internal sealed class MeshCutContext
         int w2 = _cutWeld[q2];
         if (flags[l] == PositiveSide)
         {
-            Emit(_posIdx, ref posLen, _map[l], _posKept + q1, _posKept + q2);
+            Emit(_posIdx, ref posLen, PosIndex(l), _posKept + q1, _posKept + q2);
             Emit(_negIdx, ref negLen, _negKept + q1, NegIndex(m), NegIndex(r));
             Emit(_negIdx, ref negLen, _negKept + q1, NegIndex(r), _negKept + q2);
             AddEdge(ref _posEdges, ref _posEdgeLen, w1, w2);
@@ -530,8 +505,8 @@ internal sealed class MeshCutContext
         else
         {
             Emit(_negIdx, ref negLen, NegIndex(l), _negKept + q1, _negKept + q2);
-            Emit(_posIdx, ref posLen, _posKept + q1, _map[m], _map[r]);
-            Emit(_posIdx, ref posLen, _posKept + q1, _map[r], _posKept + q2);
+            Emit(_posIdx, ref posLen, _posKept + q1, PosIndex(m), PosIndex(r));
+            Emit(_posIdx, ref posLen, _posKept + q1, PosIndex(r), _posKept + q2);
             AddEdge(ref _negEdges, ref _negEdgeLen, w1, w2);
             AddEdge(ref _posEdges, ref _posEdgeLen, w2, w1);
         }
@@ -559,7 +534,7 @@ internal sealed class MeshCutContext
         }
         else
         {
-            Emit(_posIdx, ref posLen, _map[a], _map[b], _map[c]);
+            Emit(_posIdx, ref posLen, PosIndex(a), PosIndex(b), PosIndex(c));
             AddEdge(ref _posEdges, ref _posEdgeLen, wa, wb);
             AddEdge(ref _posEdges, ref _posEdgeLen, wb, wc);
             AddEdge(ref _posEdges, ref _posEdgeLen, wc, wa);
@@ -888,10 +863,31 @@ internal sealed class MeshCutContext
         {
             return a;
         }
+        float s = 1f - t;
+        if (a.BoneIndex0 == b.BoneIndex0 && a.BoneIndex1 == b.BoneIndex1 && a.BoneIndex2 == b.BoneIndex2 && a.BoneIndex3 == b.BoneIndex3)
+        {
+            // The same bones in the same slots (neighbouring vertices usually): blend slot by slot.
+            float w0 = MathF.Max(a.Weight0 * s + b.Weight0 * t, 0f);
+            float w1 = MathF.Max(a.Weight1 * s + b.Weight1 * t, 0f);
+            float w2 = MathF.Max(a.Weight2 * s + b.Weight2 * t, 0f);
+            float w3 = MathF.Max(a.Weight3 * s + b.Weight3 * t, 0f);
+            float total = w0 + w1 + w2 + w3;
+            if (!(total > 0f))
+            {
+                return default;
+            }
+            float scale = 1f / total;
+            return new BoneWeight
+            {
+                BoneIndex0 = a.BoneIndex0, Weight0 = w0 * scale,
+                BoneIndex1 = a.BoneIndex1, Weight1 = w1 * scale,
+                BoneIndex2 = a.BoneIndex2, Weight2 = w2 * scale,
+                BoneIndex3 = a.BoneIndex3, Weight3 = w3 * scale,
+            };
+        }
         Span<int> bones = stackalloc int[8];
         Span<float> weights = stackalloc float[8];
         int count = 0;
-        float s = 1f - t;
         Accumulate(bones, weights, ref count, a.BoneIndex0, a.Weight0 * s);
         Accumulate(bones, weights, ref count, a.BoneIndex1, a.Weight1 * s);
         Accumulate(bones, weights, ref count, a.BoneIndex2, a.Weight2 * s);
@@ -1014,8 +1010,6 @@ internal sealed class MeshCutContext
         {
             return;
         }
-        DebugLog?.Invoke($"edges {count} kept {kept} welds {_weldCount} cuts {_cutCount}");
-        for (int e = 0; e < kept; e++) DebugLog?.Invoke($"  {_edgeFrom[e]} -> {_edgeTo[e]}  {_weldPos[_edgeFrom[e]]} {_weldPos[_edgeTo[e]]}");
 
         // Outgoing edges per point.
         int points = _weldCount;
@@ -1464,13 +1458,6 @@ internal sealed class MeshCutContext
             }
         }
 
-        Vector3 min = positive ? _posMin : _negMin;
-        Vector3 max = positive ? _posMax : _negMax;
-        for (int i = 0; i < _cutCount; i++)
-        {
-            min = Vector3.Min(min, _cutPos[i]);
-            max = Vector3.Max(max, _cutPos[i]);
-        }
         var mesh = new Mesh(source.Name)
         {
             Normals = normals,
@@ -1478,7 +1465,7 @@ internal sealed class MeshCutContext
             BoneWeights = boneWeights,
             BindPoses = (System.Numerics.Matrix4x4[])source.BindPoses.Clone(),
         };
-        mesh.SetPositions(positions, Bounds.FromMinMax(min, max));
+        mesh.SetPositions(positions, Mesh.ComputeBounds(positions));
         mesh.SubMeshCount = subCount + 1;
         int[] indices = positive ? _posIdx : _negIdx;
         int[] subEnd = positive ? _posSubEnd : _negSubEnd;
