@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cleave.Engine.Animation;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Physics;
@@ -32,6 +33,7 @@ public sealed class HeroMotor : Component
     public float turnSpeed = 720f;
 
     private CharacterController? _controller;
+    private Animator? _animator;
     private Vector3 _velocity;
     private Vector3 _dashDirection;
     private float _dashLeft;
@@ -49,6 +51,12 @@ public sealed class HeroMotor : Component
     protected override void OnCreate()
     {
         _controller = GetComponent<CharacterController>();
+    }
+
+    protected override void Start()
+    {
+        // The body is built when the character is created, so its animator is there by now.
+        _animator = GetComponentInChildren<Animator>();
     }
 
     /// <summary>Starts a dash along the x–y part of <paramref name="direction"/>; a zero direction does nothing.</summary>
@@ -84,6 +92,10 @@ public sealed class HeroMotor : Component
         _dashDirection = planar;
         _dashLeft = distance;
         DashCount++;
+        if (_animator is not null && _animator.HasParameter("Attack"))
+        {
+            _animator.SetTrigger("Attack");
+        }
     }
 
     /// <summary>Dashes towards a world point.</summary>
@@ -131,6 +143,20 @@ public sealed class HeroMotor : Component
             Move(_velocity * dt, dt, solid: true);
         }
         Face(dt);
+        Animate();
+    }
+
+    private void Animate()
+    {
+        if (_animator is null || !_animator.HasParameter("Falling"))
+        {
+            return;
+        }
+        bool falling = _dashLeft <= 0f && !IsGrounded && _velocity.Y < -2f;
+        if (_animator.GetBool("Falling") != falling)
+        {
+            _animator.SetBool("Falling", falling);
+        }
     }
 
     private void Move(Vector3 motion, float dt, bool solid)
