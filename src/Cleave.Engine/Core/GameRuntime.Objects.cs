@@ -371,18 +371,10 @@ public sealed partial class GameRuntime
     /// <summary>Copies a hierarchy (a template or a scene object) into the scene.</summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null)
     {
-        _current = this;
-        SceneObject copy = ObjectCopier.CopyDetached(template, out _);
-        if (template.Runtime is not null)
+        SceneObject copy = CopyFor(template, parent);
+        if (parent is null && template.Runtime is not null && template.Transform.Parent is not null)
         {
-            copy.Name = template.Name + "(Clone)";
-        }
-        if (parent is not null)
-        {
-            copy.Transform.SetParent(parent, worldPositionStays: false);
-        }
-        else if (template.Runtime is not null && template.Transform.Parent is not null)
-        {
+            // A copy of a child placed at the root keeps the child's pose in the world.
             copy.Transform.LocalPosition = template.Transform.Position;
             copy.Transform.LocalRotation = template.Transform.Rotation;
             copy.Transform.LocalScale = template.Transform.LossyScale;
@@ -392,6 +384,20 @@ public sealed partial class GameRuntime
     }
 
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        SceneObject copy = CopyFor(template, parent);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        if (template.Runtime is not null && template.Transform.Parent is not null)
+        {
+            copy.Transform.LocalScale = template.Transform.LossyScale;
+        }
+        Adopt(copy);
+        return copy;
+    }
+
+    /// <summary>A detached copy, named as a clone when copied from the scene, under <paramref name="parent"/> if given.</summary>
+    private SceneObject CopyFor(SceneObject template, Transform? parent)
     {
         _current = this;
         SceneObject copy = ObjectCopier.CopyDetached(template, out _);
@@ -403,13 +409,6 @@ public sealed partial class GameRuntime
         {
             copy.Transform.SetParent(parent, worldPositionStays: false);
         }
-        copy.Transform.Position = position;
-        copy.Transform.Rotation = rotation;
-        if (template.Runtime is not null && template.Transform.Parent is not null)
-        {
-            copy.Transform.LocalScale = template.Transform.LossyScale;
-        }
-        Adopt(copy);
         return copy;
     }
 
