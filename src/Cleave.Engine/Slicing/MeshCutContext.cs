@@ -420,7 +420,12 @@ internal sealed class MeshCutContext
                         }
                         else
                         {
-                            SplitTriangle(a, b, c, ref posLen, ref negLen);
+                            // Through fields, so that the loop's counters are not address-taken (they stay in registers).
+                            _posLen = posLen;
+                            _negLen = negLen;
+                            SplitTriangle(a, b, c);
+                            posLen = _posLen;
+                            negLen = _negLen;
                         }
                     }
                 }
@@ -433,7 +438,7 @@ internal sealed class MeshCutContext
     }
 
     /// <summary>A triangle that touches the plane or crosses it.</summary>
-    private void SplitTriangle(int a, int b, int c, ref int posLen, ref int negLen)
+    private void SplitTriangle(int a, int b, int c)
     {
         byte[] flags = _flags;
         int fa = flags[a];
@@ -442,18 +447,18 @@ internal sealed class MeshCutContext
         int mask = fa | fb | fc;
         if (mask == OnPlane)
         {
-            Coplanar(a, b, c, ref posLen, ref negLen);
+            Coplanar(a, b, c);
             return;
         }
         if (mask == PositiveSide)
         {
-            Emit(_posIdx, ref posLen, PosIndex(a), PosIndex(b), PosIndex(c));
+            Emit(_posIdx, ref _posLen, PosIndex(a), PosIndex(b), PosIndex(c));
             AddPlaneEdges(ref _posEdges, ref _posEdgeLen, a, b, c, fa, fb, fc);
             return;
         }
         if (mask == NegativeSide)
         {
-            Emit(_negIdx, ref negLen, NegIndex(a), NegIndex(b), NegIndex(c));
+            Emit(_negIdx, ref _negLen, NegIndex(a), NegIndex(b), NegIndex(c));
             AddPlaneEdges(ref _negEdges, ref _negEdgeLen, a, b, c, fa, fb, fc);
             return;
         }
@@ -470,15 +475,15 @@ internal sealed class MeshCutContext
             int wq = _cutWeld[q];
             if (flags[x] == PositiveSide)
             {
-                Emit(_posIdx, ref posLen, PosIndex(z), PosIndex(x), _posKept + q);
-                Emit(_negIdx, ref negLen, NegIndex(z), _negKept + q, NegIndex(y));
+                Emit(_posIdx, ref _posLen, PosIndex(z), PosIndex(x), _posKept + q);
+                Emit(_negIdx, ref _negLen, NegIndex(z), _negKept + q, NegIndex(y));
                 AddEdge(ref _posEdges, ref _posEdgeLen, wq, wz);
                 AddEdge(ref _negEdges, ref _negEdgeLen, wz, wq);
             }
             else
             {
-                Emit(_negIdx, ref negLen, NegIndex(z), NegIndex(x), _negKept + q);
-                Emit(_posIdx, ref posLen, PosIndex(z), _posKept + q, PosIndex(y));
+                Emit(_negIdx, ref _negLen, NegIndex(z), NegIndex(x), _negKept + q);
+                Emit(_posIdx, ref _posLen, PosIndex(z), _posKept + q, PosIndex(y));
                 AddEdge(ref _negEdges, ref _negEdgeLen, wq, wz);
                 AddEdge(ref _posEdges, ref _posEdgeLen, wz, wq);
             }
@@ -496,17 +501,17 @@ internal sealed class MeshCutContext
         int w2 = _cutWeld[q2];
         if (flags[l] == PositiveSide)
         {
-            Emit(_posIdx, ref posLen, PosIndex(l), _posKept + q1, _posKept + q2);
-            Emit(_negIdx, ref negLen, _negKept + q1, NegIndex(m), NegIndex(r));
-            Emit(_negIdx, ref negLen, _negKept + q1, NegIndex(r), _negKept + q2);
+            Emit(_posIdx, ref _posLen, PosIndex(l), _posKept + q1, _posKept + q2);
+            Emit(_negIdx, ref _negLen, _negKept + q1, NegIndex(m), NegIndex(r));
+            Emit(_negIdx, ref _negLen, _negKept + q1, NegIndex(r), _negKept + q2);
             AddEdge(ref _posEdges, ref _posEdgeLen, w1, w2);
             AddEdge(ref _negEdges, ref _negEdgeLen, w2, w1);
         }
         else
         {
-            Emit(_negIdx, ref negLen, NegIndex(l), _negKept + q1, _negKept + q2);
-            Emit(_posIdx, ref posLen, _posKept + q1, PosIndex(m), PosIndex(r));
-            Emit(_posIdx, ref posLen, _posKept + q1, PosIndex(r), _posKept + q2);
+            Emit(_negIdx, ref _negLen, NegIndex(l), _negKept + q1, _negKept + q2);
+            Emit(_posIdx, ref _posLen, _posKept + q1, PosIndex(m), PosIndex(r));
+            Emit(_posIdx, ref _posLen, _posKept + q1, PosIndex(r), _posKept + q2);
             AddEdge(ref _negEdges, ref _negEdgeLen, w1, w2);
             AddEdge(ref _posEdges, ref _posEdgeLen, w2, w1);
         }
@@ -516,7 +521,7 @@ internal sealed class MeshCutContext
     /// A triangle lying in the plane bounds the half its normal points away from: facing −n it is the bottom of the
     /// positive half, facing +n the top of the negative half. A zero-area one goes to the positive half.
     /// </summary>
-    private void Coplanar(int a, int b, int c, ref int posLen, ref int negLen)
+    private void Coplanar(int a, int b, int c)
     {
         _hasCoplanar = true;
         Vector3 pa = _srcPositions[a];
@@ -527,14 +532,14 @@ internal sealed class MeshCutContext
         int wc = _vertexWeld[c];
         if (facing > _weldToleranceSq)
         {
-            Emit(_negIdx, ref negLen, NegIndex(a), NegIndex(b), NegIndex(c));
+            Emit(_negIdx, ref _negLen, NegIndex(a), NegIndex(b), NegIndex(c));
             AddEdge(ref _negEdges, ref _negEdgeLen, wa, wb);
             AddEdge(ref _negEdges, ref _negEdgeLen, wb, wc);
             AddEdge(ref _negEdges, ref _negEdgeLen, wc, wa);
         }
         else
         {
-            Emit(_posIdx, ref posLen, PosIndex(a), PosIndex(b), PosIndex(c));
+            Emit(_posIdx, ref _posLen, PosIndex(a), PosIndex(b), PosIndex(c));
             AddEdge(ref _posEdges, ref _posEdgeLen, wa, wb);
             AddEdge(ref _posEdges, ref _posEdgeLen, wb, wc);
             AddEdge(ref _posEdges, ref _posEdgeLen, wc, wa);

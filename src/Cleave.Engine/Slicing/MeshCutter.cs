@@ -32,7 +32,16 @@ public static class MeshCutter
         return context.Cut(mesh, planeInMeshSpace);
     }
 
-    /// <summary>Returns true when the plane has vertices of the mesh strictly on both of its sides.</summary>
+    /// <summary>
+    /// Drops the calling thread's scratch buffers (they grow to the largest mesh the thread has cut and are kept for
+    /// the next cut); the next cut on this thread makes new ones.
+    /// </summary>
+    public static void ReleaseThreadScratch() => t_context = null;
+
+    /// <summary>
+    /// Returns true when the plane has vertices of the mesh strictly on both of its sides (beyond the distance under
+    /// which <see cref="Cut"/> counts a vertex as on the plane): a cheap test of whether <see cref="Cut"/> can cut.
+    /// </summary>
     public static bool Intersects(Mesh mesh, in CutPlane planeInMeshSpace)
     {
         ArgumentNullException.ThrowIfNull(mesh);
