@@ -109,6 +109,7 @@ internal sealed class MeshCutContext
     private int _posEdgeLen;
     private int _negEdgeLen;
     private bool _hasCoplanar;
+    private bool _anyOnPlane;
 
     // ----- loops -----
     private long[] _sortKeys = new long[256];
@@ -330,6 +331,7 @@ internal sealed class MeshCutContext
         {
             return false; // nothing strictly on one of the sides
         }
+        _anyOnPlane = onPlane > 0;
         if (onPlane > 0)
         {
             // Vertices on the plane are cut points as they are.
@@ -976,7 +978,36 @@ internal sealed class MeshCutContext
             return;
         }
 
-        // Cancel a→b against b→a: sort by (lo, hi, direction) and keep the net count of each.
+        EnsureCapacity(ref _edgeFrom, count);
+        EnsureCapacity(ref _edgeTo, count);
+        int kept = 0;
+        if (!_anyOnPlane)
+        {
+            // Every edge is a segment across one triangle between two cut points: none can cancel another.
+            for (int e = 0; e < count; e++)
+            {
+                _edgeFrom[e] = edges[2 * e];
+                _edgeTo[e] = edges[2 * e + 1];
+            }
+            kept = count;
+        }
+        else
+        {
+            kept = CancelOppositeEdges(edges, count);
+        }
+        if (kept == 0)
+        {
+            return;
+        }
+        BuildLoops(kept);
+    }
+
+    /// <summary>
+    /// Cancels a→b against b→a (a seam of the plane inside the half: an edge lying in the plane between two faces on
+    /// the same side): sorts by (lo, hi, direction) and keeps the net count of each. Returns the edges kept.
+    /// </summary>
+    private int CancelOppositeEdges(int[] edges, int count)
+    {
         EnsureCapacity(ref _sortKeys, count);
         for (int e = 0; e < count; e++)
         {
@@ -986,8 +1017,6 @@ internal sealed class MeshCutContext
         }
         Span<long> keys = _sortKeys.AsSpan(0, count);
         keys.Sort();
-        EnsureCapacity(ref _edgeFrom, count);
-        EnsureCapacity(ref _edgeTo, count);
         int kept = 0;
         for (int i = 0; i < count;)
         {
@@ -1011,11 +1040,12 @@ internal sealed class MeshCutContext
                 _edgeTo[kept++] = lo;
             }
         }
-        if (kept == 0)
-        {
-            return;
-        }
+        return kept;
+    }
 
+    /// <summary>Walks the kept plane edges into loops.</summary>
+    private void BuildLoops(int kept)
+    {
         // Outgoing edges per point.
         int points = _weldCount;
         EnsureCapacity(ref _outStart, points + 1);
