@@ -83,6 +83,13 @@ public static class WindowHost
             {
                 orbit += Raylib.GetFrameTime() * 15f;
                 renderer.ViewOverride = OrbitView(runtime, orbit);
+                if (runtime.Input.GetMouseButtonDown(0) && Engine.Rendering.Camera.MainOf(runtime) is { } editCamera)
+                {
+                    Matrix4x4 view = renderer.ViewOverride ?? editCamera.ViewMatrix;
+                    Matrix4x4 projection = editCamera.Projection(runtime.Screen.Width / (float)Math.Max(1, runtime.Screen.Height));
+                    renderer.Selected = EditPicker.Pick(runtime, view, projection, runtime.Input.PointerPosition);
+                    runtime.Log.Info(renderer.Selected is null ? "Nothing selected." : $"Selected '{renderer.Selected.Path}'.");
+                }
             }
 
             Raylib.BeginDrawing();

@@ -323,10 +323,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>The object picked in the edit mode; its selected-gizmos draw too.</summary>
+    public SceneObject? Selected { get; set; }
+
     private void DrawGizmos(GameRuntime runtime)
     {
         GizmoRecorder recorder = GizmoRecorder.Of(runtime);
-        recorder.Collect(runtime);
+        recorder.Collect(runtime, SceneObject.IsNone(Selected) ? null : Selected);
         foreach (GizmoLine l in recorder.GizmoLines)
         {
             Raylib.DrawLine3D(l.From, l.To, Convert.Color(l.Color));

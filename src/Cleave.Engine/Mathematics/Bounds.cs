@@ -35,6 +35,37 @@ public struct Bounds : IEquatable<Bounds>
 
     public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
 
+    /// <summary>Distance along a ray (origin, direction) to where it enters the box; false when it misses.</summary>
+    public readonly bool IntersectRay(Vector3 origin, Vector3 direction, out float distance)
+    {
+        float near = 0f;
+        float far = float.PositiveInfinity;
+        Vector3 min = Min, max = Max;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], d = direction[axis];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < min[axis] || o > max[axis])
+                {
+                    distance = 0f;
+                    return false;
+                }
+                continue;
+            }
+            float t1 = (min[axis] - o) / d, t2 = (max[axis] - o) / d;
+            near = MathF.Max(near, MathF.Min(t1, t2));
+            far = MathF.Min(far, MathF.Max(t1, t2));
+            if (near > far)
+            {
+                distance = 0f;
+                return false;
+            }
+        }
+        distance = near;
+        return true;
+    }
+
     /// <summary>The bounds of this box after transforming it by a matrix.</summary>
     public readonly Bounds Transformed(in Matrix4x4 m)
     {
