@@ -189,16 +189,20 @@ public sealed class Animator : Component, IContentReadable
     private void Evaluate()
     {
         // One transition per frame: any-state transitions first, then the current state's, in list order.
-        foreach (AnimatorTransition t in _controller!.Transitions)
+        // Indexed loops: the list is an interface, and its enumerator would be garbage every frame.
+        IReadOnlyList<AnimatorTransition> transitions = _controller!.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            AnimatorTransition t = transitions[i];
             if (t.FromAnyState && t.To != _state!.Name && Holds(t))
             {
                 Take(t);
                 return;
             }
         }
-        foreach (AnimatorTransition t in _controller.Transitions)
+        for (int i = 0; i < transitions.Count; i++)
         {
+            AnimatorTransition t = transitions[i];
             if (!t.FromAnyState && t.From == _state!.Name && Holds(t))
             {
                 Take(t);
