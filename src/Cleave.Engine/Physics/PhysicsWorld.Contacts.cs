@@ -144,6 +144,8 @@ public sealed partial class PhysicsWorld
                 _ended.Add(kv.Key);
             }
         }
+        // The dictionary's order changes from run to run; exits go out in a fixed order so runs repeat.
+        _ended.Sort();
         foreach ((long, long) key in _ended)
         {
             pairs.Remove(key, out Pair p);
@@ -181,6 +183,8 @@ public sealed partial class PhysicsWorld
                 _ended.Add(kv.Key);
             }
         }
+        // The dictionary's order changes from run to run; exits go out in a fixed order so runs repeat.
+        _ended.Sort();
         foreach ((long, long) key in _ended)
         {
             pairs.Remove(key);

@@ -106,6 +106,8 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
             _flushBodies.Clear();
             _flushBodies.AddRange(_dirtyBodies);
             _dirtyBodies.Clear();
+            // As for colliders: creation order, so the solver sees bodies in the same order every run.
+            _flushBodies.Sort(static (a, b) => a._serial.CompareTo(b._serial));
             foreach (RigidBody rb in _flushBodies)
             {
                 FlushBody(rb);

@@ -11,8 +11,9 @@ internal sealed class SliceCompletions
 {
     private readonly GameRuntime _runtime;
     private readonly object _lock = new();
-    private readonly List<Action> _done = [];
+    private readonly List<(long Ticket, Action Completion)> _done = [];
     private int _inFlight;
+    private long _nextTicket;
 
     private SliceCompletions(GameRuntime runtime)
     {
@@ -31,21 +32,22 @@ internal sealed class SliceCompletions
         return existing;
     }
 
-    /// <summary>On the main thread, before a cut is queued.</summary>
-    public void Begin()
+    /// <summary>On the main thread, before a cut is queued: its place in the order completions run in.</summary>
+    public long Begin()
     {
         lock (_lock)
         {
             _inFlight++;
+            return _nextTicket++;
         }
     }
 
     /// <summary>From the worker: the cut is done and its completion waits for the next frame.</summary>
-    public void Deliver(int requestFrame, Action completion)
+    public void Deliver(long ticket, Action completion)
     {
         lock (_lock)
         {
-            _done.Add(completion);
+            _done.Add((ticket, completion));
             _inFlight--;
             Monitor.PulseAll(_lock);
         }
@@ -59,7 +61,9 @@ internal sealed class SliceCompletions
             {
                 Monitor.Wait(_lock);
             }
-            foreach (Action completion in _done)
+            // In request order, not in the order the workers happened to finish.
+            _done.Sort(static (a, b) => a.Ticket.CompareTo(b.Ticket));
+            foreach ((long _, Action completion) in _done)
             {
                 _runtime.Post(completion);
             }

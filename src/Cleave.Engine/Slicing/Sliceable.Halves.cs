@@ -12,11 +12,10 @@ public sealed partial class Sliceable
 
     /// <summary>One accepted cut: captured on the main thread, cut on a worker, finished on the main thread.</summary>
     private sealed class CutJob(
-        Sliceable owner, Mesh source, Matrix4x4[]? skin, CutPlane meshPlane, int requestFrame,
+        Sliceable owner, Mesh source, Matrix4x4[]? skin, CutPlane meshPlane,
         Matrix4x4 meshToWorld, Transform[]? bones, Matrix4x4[]? boneWorld, SceneObject rendererObject,
         Action<SliceResult> completion)
     {
-        public int RequestFrame => requestFrame;
         public Matrix4x4 MeshToWorld => meshToWorld;
         public Transform[]? Bones => bones;
         public Matrix4x4[]? BoneWorld => boneWorld;

@@ -70,13 +70,13 @@ public sealed partial class Sliceable : Component
         _lastSliceId = sliceId;
         _lastCutTime = now;
         SliceCompletions completions = SliceCompletions.For(runtime);
-        completions.Begin();
+        long ticket = completions.Begin();
         ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {
-            (CutJob cutJob, SliceCompletions done) = state;
+            (CutJob cutJob, SliceCompletions done, long order) = state;
             cutJob.Run();
-            done.Deliver(cutJob.RequestFrame, cutJob.Complete);
-        }, (job, completions), preferLocal: false);
+            done.Deliver(order, cutJob.Complete);
+        }, (job, completions, ticket), preferLocal: false);
         return true;
     }
 
@@ -125,7 +125,7 @@ public sealed partial class Sliceable : Component
         }
         Matrix4x4 meshToWorld = rendererObject.Transform.LocalToWorld;
         CutPlane meshPlane = Maths.IsZero(worldPlane.Normal) ? default : worldPlane.Transformed(rendererObject.Transform.WorldToLocal);
-        return new CutJob(this, mesh, skin, meshPlane, runtime.Clock.FrameCount, meshToWorld, bones, boneWorld, rendererObject, completion);
+        return new CutJob(this, mesh, skin, meshPlane, meshToWorld, bones, boneWorld, rendererObject, completion);
     }
 
     private static Material CreateCrossSectionMaterial() => new("CrossSection") { Color = new Color(0.8f, 0.05f, 0.08f) };

@@ -1,0 +1,17 @@
+namespace Cleave.Engine.StateMachines.Actions;
+
+/// <summary>Writes a value into a variable of one type, once or every frame.</summary>
+public abstract class SetVariableAction<TVariable, T> : EveryFrameAction where TVariable : FsmVariable<T>, new()
+{
+    public TVariable variable = new() { IsNone = true };
+    public TVariable value = new();
+
+    public override void Reset()
+    {
+        base.Reset();
+        variable = new() { IsNone = true };
+        value = new();
+    }
+
+    protected override void Run() => variable.Value = value.Value;
+}
