@@ -4,37 +4,25 @@ using Cleave.Engine.Core;
 namespace Cleave.Engine.StateMachines.Actions;
 
 /// <summary>Calls a public operation of a component by name, with arguments taken from fields; reaches registered component types only.</summary>
-public sealed class CallMethod : FsmStateAction
+public sealed class CallMethod : EveryFrameAction
 {
     public FsmOwnerDefault gameObject = new();
     public FsmString behaviour = "";
     public FsmString methodName = "";
     public FsmVariable[] parameters = [];
     public FsmVariable? storeResult;
-    public bool everyFrame;
 
     public override void Reset()
     {
+        base.Reset();
         gameObject = new FsmOwnerDefault();
         behaviour = "";
         methodName = "";
         parameters = [];
         storeResult = null;
-        everyFrame = false;
     }
 
-    public override void OnEnter()
-    {
-        Call();
-        if (!everyFrame)
-        {
-            Finish();
-        }
-    }
-
-    public override void OnUpdate() => Call();
-
-    private void Call()
+    protected override void Run()
     {
         Component? component = MemberAccess.FindComponent(this, gameObject, behaviour.Value);
         if (component is null)

@@ -3,31 +3,19 @@ using Cleave.Engine.Core;
 namespace Cleave.Engine.StateMachines.Actions;
 
 /// <summary>Counts the active objects with a tag, leaving out those already marked for destruction.</summary>
-public sealed class CountObjectsWithTag : FsmStateAction
+public sealed class CountObjectsWithTag : EveryFrameAction
 {
     public FsmString tag = "";
     public FsmInt storeResult = FsmInt.None();
-    public bool everyFrame;
 
     public override void Reset()
     {
+        base.Reset();
         tag = "";
         storeResult = FsmInt.None();
-        everyFrame = false;
     }
 
-    public override void OnEnter()
-    {
-        Count();
-        if (!everyFrame)
-        {
-            Finish();
-        }
-    }
-
-    public override void OnUpdate() => Count();
-
-    private void Count()
+    protected override void Run()
     {
         string wanted = tag.Value ?? "";
         int count = 0;

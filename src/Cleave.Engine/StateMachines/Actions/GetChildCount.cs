@@ -3,31 +3,19 @@ using Cleave.Engine.Core;
 namespace Cleave.Engine.StateMachines.Actions;
 
 /// <summary>Stores how many direct children an object has.</summary>
-public sealed class GetChildCount : FsmStateAction
+public sealed class GetChildCount : EveryFrameAction
 {
     public FsmOwnerDefault gameObject = new();
     public FsmInt storeResult = FsmInt.None();
-    public bool everyFrame;
 
     public override void Reset()
     {
+        base.Reset();
         gameObject = new FsmOwnerDefault();
         storeResult = FsmInt.None();
-        everyFrame = false;
     }
 
-    public override void OnEnter()
-    {
-        Count();
-        if (!everyFrame)
-        {
-            Finish();
-        }
-    }
-
-    public override void OnUpdate() => Count();
-
-    private void Count()
+    protected override void Run()
     {
         SceneObject? obj = ActionTargets.Object(this, gameObject);
         if (obj is not null)

@@ -4,33 +4,21 @@ using Cleave.Engine.Core;
 namespace Cleave.Engine.StateMachines.Actions;
 
 /// <summary>Stores the distance between two objects' positions.</summary>
-public sealed class GetDistance : FsmStateAction
+public sealed class GetDistance : EveryFrameAction
 {
     public FsmOwnerDefault gameObject = new();
     public FsmGameObject target = FsmGameObject.None();
     public FsmFloat storeResult = FsmFloat.None();
-    public bool everyFrame;
 
     public override void Reset()
     {
+        base.Reset();
         gameObject = new FsmOwnerDefault();
         target = FsmGameObject.None();
         storeResult = FsmFloat.None();
-        everyFrame = false;
     }
 
-    public override void OnEnter()
-    {
-        Measure();
-        if (!everyFrame)
-        {
-            Finish();
-        }
-    }
-
-    public override void OnUpdate() => Measure();
-
-    private void Measure()
+    protected override void Run()
     {
         SceneObject? from = ActionTargets.Object(this, gameObject);
         if (from is null)

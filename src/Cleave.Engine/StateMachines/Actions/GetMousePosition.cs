@@ -4,16 +4,16 @@ using Cleave.Engine.Core;
 namespace Cleave.Engine.StateMachines.Actions;
 
 /// <summary>Stores the pointer position in screen pixels (origin lower left), or as 0..1 of the screen when normalized.</summary>
-public sealed class GetMousePosition : FsmStateAction
+public sealed class GetMousePosition : EveryFrameAction
 {
     public FsmVector3 storeResult = FsmVector3.None();
     public FsmFloat storeX = FsmFloat.None();
     public FsmFloat storeY = FsmFloat.None();
     public bool normalize;
-    public bool everyFrame;
 
     public override void Reset()
     {
+        base.Reset();
         storeResult = FsmVector3.None();
         storeX = FsmFloat.None();
         storeY = FsmFloat.None();
@@ -21,18 +21,7 @@ public sealed class GetMousePosition : FsmStateAction
         everyFrame = true;
     }
 
-    public override void OnEnter()
-    {
-        Read();
-        if (!everyFrame)
-        {
-            Finish();
-        }
-    }
-
-    public override void OnUpdate() => Read();
-
-    private void Read()
+    protected override void Run()
     {
         Vector3 p = Runtime.Input.MousePosition;
         if (normalize)

@@ -4,34 +4,22 @@ using Cleave.Engine.Core;
 namespace Cleave.Engine.StateMachines.Actions;
 
 /// <summary>Reads a public field or property of a component by name into a variable.</summary>
-public sealed class GetProperty : FsmStateAction
+public sealed class GetProperty : EveryFrameAction
 {
     public FsmOwnerDefault gameObject = new();
     public FsmString behaviour = "";
     public FsmString property = "";
     public FsmVariable? storeResult;
-    public bool everyFrame;
 
     public override void Reset()
     {
+        base.Reset();
         gameObject = new FsmOwnerDefault();
         behaviour = property = "";
         storeResult = null;
-        everyFrame = false;
     }
 
-    public override void OnEnter()
-    {
-        Read();
-        if (!everyFrame)
-        {
-            Finish();
-        }
-    }
-
-    public override void OnUpdate() => Read();
-
-    private void Read()
+    protected override void Run()
     {
         Component? c = MemberAccess.FindComponent(this, gameObject, behaviour.Value);
         if (c is null)

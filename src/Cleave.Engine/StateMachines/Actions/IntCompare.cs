@@ -1,35 +1,23 @@
 namespace Cleave.Engine.StateMachines.Actions;
 
 /// <summary>Compares two ints and sends the event of the outcome.</summary>
-public sealed class IntCompare : FsmStateAction
+public sealed class IntCompare : EveryFrameAction
 {
     public FsmInt integer1 = 0;
     public FsmInt integer2 = 0;
     public FsmEvent? equal;
     public FsmEvent? lessThan;
     public FsmEvent? greaterThan;
-    public bool everyFrame;
 
     public override void Reset()
     {
+        base.Reset();
         integer1 = 0;
         integer2 = 0;
         equal = lessThan = greaterThan = null;
-        everyFrame = false;
     }
 
-    public override void OnEnter()
-    {
-        Compare();
-        if (!everyFrame)
-        {
-            Finish();
-        }
-    }
-
-    public override void OnUpdate() => Compare();
-
-    private void Compare()
+    protected override void Run()
     {
         int a = integer1.Value, b = integer2.Value;
         SendEvent(a == b ? equal : a < b ? lessThan : greaterThan);

@@ -1,35 +1,23 @@
 namespace Cleave.Engine.StateMachines.Actions;
 
 /// <summary>Stores a random int from the runtime's seeded generator, between min and max (max included when asked).</summary>
-public sealed class RandomInt : FsmStateAction
+public sealed class RandomInt : EveryFrameAction
 {
     public FsmInt min = 0;
     public FsmInt max = 100;
     public bool inclusiveMax;
     public FsmInt storeResult = FsmInt.None();
-    public bool everyFrame;
 
     public override void Reset()
     {
+        base.Reset();
         min = 0;
         max = 100;
         inclusiveMax = false;
         storeResult = FsmInt.None();
-        everyFrame = false;
     }
 
-    public override void OnEnter()
-    {
-        Pick();
-        if (!everyFrame)
-        {
-            Finish();
-        }
-    }
-
-    public override void OnUpdate() => Pick();
-
-    private void Pick()
+    protected override void Run()
     {
         long low = Math.Min(min.Value, max.Value);
         long high = Math.Max(min.Value, max.Value) + (inclusiveMax ? 1L : 0L);

@@ -4,34 +4,22 @@ using Cleave.Engine.Core;
 namespace Cleave.Engine.StateMachines.Actions;
 
 /// <summary>Writes a public field or settable property of a component by name.</summary>
-public sealed class SetProperty : FsmStateAction
+public sealed class SetProperty : EveryFrameAction
 {
     public FsmOwnerDefault gameObject = new();
     public FsmString behaviour = "";
     public FsmString property = "";
     public FsmVariable? value;
-    public bool everyFrame;
 
     public override void Reset()
     {
+        base.Reset();
         gameObject = new FsmOwnerDefault();
         behaviour = property = "";
         value = null;
-        everyFrame = false;
     }
 
-    public override void OnEnter()
-    {
-        Write();
-        if (!everyFrame)
-        {
-            Finish();
-        }
-    }
-
-    public override void OnUpdate() => Write();
-
-    private void Write()
+    protected override void Run()
     {
         Component? c = MemberAccess.FindComponent(this, gameObject, behaviour.Value);
         if (c is null || value is null || value.IsNone)

@@ -3,31 +3,19 @@ using Cleave.Engine.UI;
 namespace Cleave.Engine.StateMachines.Actions;
 
 /// <summary>Sets the text of a UI label.</summary>
-public sealed class SetText : FsmStateAction
+public sealed class SetText : EveryFrameAction
 {
     public FsmOwnerDefault gameObject = new();
     public FsmString text = "";
-    public bool everyFrame;
 
     public override void Reset()
     {
+        base.Reset();
         gameObject = new FsmOwnerDefault();
         text = "";
-        everyFrame = false;
     }
 
-    public override void OnEnter()
-    {
-        Apply();
-        if (!everyFrame)
-        {
-            Finish();
-        }
-    }
-
-    public override void OnUpdate() => Apply();
-
-    private void Apply()
+    protected override void Run()
     {
         Text? label = Resolve(gameObject)?.GetComponent<Text>();
         if (label is null)

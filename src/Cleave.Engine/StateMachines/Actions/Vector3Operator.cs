@@ -4,7 +4,7 @@ using Cleave.Engine.Mathematics;
 namespace Cleave.Engine.StateMachines.Actions;
 
 /// <summary>Vector arithmetic: add, subtract, scale by a float, normalize, length, dot, cross, distance.</summary>
-public sealed class Vector3Operator : FsmStateAction
+public sealed class Vector3Operator : EveryFrameAction
 {
     public enum Operation
     {
@@ -24,31 +24,19 @@ public sealed class Vector3Operator : FsmStateAction
     public Operation operation;
     public FsmVector3 storeVector3 = FsmVector3.None();
     public FsmFloat storeFloat = FsmFloat.None();
-    public bool everyFrame;
 
     public override void Reset()
     {
+        base.Reset();
         vector1 = new();
         vector2 = new();
         scale = 1f;
         operation = Operation.Add;
         storeVector3 = FsmVector3.None();
         storeFloat = FsmFloat.None();
-        everyFrame = false;
     }
 
-    public override void OnEnter()
-    {
-        Compute();
-        if (!everyFrame)
-        {
-            Finish();
-        }
-    }
-
-    public override void OnUpdate() => Compute();
-
-    private void Compute()
+    protected override void Run()
     {
         Vector3 a = vector1.Value, b = vector2.Value;
         switch (operation)
