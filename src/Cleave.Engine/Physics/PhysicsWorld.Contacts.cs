@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingEvent> _events = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<ContactPoint> _contactScratch = [];
+    private readonly List<((long, long) Key, int Index)> _newContacts = [];
+    private readonly List<ColliderEntry> _triggerHits = [];
     private int _stepIndex;
 
     private static (long, long) KeyOf(ColliderEntry a, ColliderEntry b) => a.Serial < b.Serial ? (a.Serial, b.Serial) : (b.Serial, a.Serial);
@@ -37,6 +39,7 @@ public sealed partial class PhysicsWorld
     {
         int stamp = _stepIndex;
         Span<ContactData> contacts = _world.RawData.Contacts;
+        _newContacts.Clear();
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
@@ -55,31 +58,43 @@ public sealed partial class PhysicsWorld
             }
             pair.A = a;
             pair.B = b;
-            if (!Listens(a) && !Listens(b))
+            if (Listens(a) || Listens(b))
             {
-                continue;
+                _newContacts.Add((key, i));
             }
-            // Contact normals point from the first body towards the second.
-            bool aIsFirst = Unsafe.AreSame(ref cd.Body1.Data, ref a.Body.Body.Data);
-            Vector3 first = (aIsFirst ? a : b).Body.Body.Position.ToN();
-            _contactScratch.Clear();
-            AddContact(ref cd, ref cd.Contact0, ContactData.MaskContact0, first);
-            AddContact(ref cd, ref cd.Contact1, ContactData.MaskContact1, first);
-            AddContact(ref cd, ref cd.Contact2, ContactData.MaskContact2, first);
-            AddContact(ref cd, ref cd.Contact3, ContactData.MaskContact3, first);
-            var towardsFirst = _contactScratch.ToArray();
-            var towardsSecond = new ContactPoint[towardsFirst.Length];
-            for (int k = 0; k < towardsFirst.Length; k++)
-            {
-                towardsSecond[k] = towardsFirst[k] with { Normal = -towardsFirst[k].Normal };
-            }
-            Vector3 va = a.Body.PreStepVelocity, vb = b.Body.PreStepVelocity;
-            pair.ForA = new Collision(b.Collider, a.Collider, aIsFirst ? towardsFirst : towardsSecond, vb - va);
-            pair.ForB = new Collision(a.Collider, b.Collider, aIsFirst ? towardsSecond : towardsFirst, va - vb);
-            Queue(EventKind.CollisionEnter, a, b, pair.ForA);
-            Queue(EventKind.CollisionEnter, b, a, pair.ForB);
+        }
+        // The library stores contacts in an order that differs between processes; enters go out by pair.
+        _newContacts.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        foreach (((long, long) key, int index) in _newContacts)
+        {
+            ref Pair pair = ref CollectionsMarshal.GetValueRefOrNullRef(_collisionPairs, key);
+            BeginCollision(ref contacts[index], ref pair);
         }
         EndStale(_collisionPairs, stamp, EventKind.CollisionExit);
+    }
+
+    private void BeginCollision(ref ContactData cd, ref Pair pair)
+    {
+        ColliderEntry a = pair.A, b = pair.B;
+        // Contact normals point from the first body towards the second.
+        bool aIsFirst = Unsafe.AreSame(ref cd.Body1.Data, ref a.Body.Body.Data);
+        Vector3 first = (aIsFirst ? a : b).Body.Body.Position.ToN();
+        _contactScratch.Clear();
+        AddContact(ref cd, ref cd.Contact0, ContactData.MaskContact0, first);
+        AddContact(ref cd, ref cd.Contact1, ContactData.MaskContact1, first);
+        AddContact(ref cd, ref cd.Contact2, ContactData.MaskContact2, first);
+        AddContact(ref cd, ref cd.Contact3, ContactData.MaskContact3, first);
+        var towardsFirst = _contactScratch.ToArray();
+        var towardsSecond = new ContactPoint[towardsFirst.Length];
+        for (int k = 0; k < towardsFirst.Length; k++)
+        {
+            towardsSecond[k] = towardsFirst[k] with { Normal = -towardsFirst[k].Normal };
+        }
+        Vector3 va = a.Body.PreStepVelocity, vb = b.Body.PreStepVelocity;
+        pair.ForA = new Collision(b.Collider, a.Collider, aIsFirst ? towardsFirst : towardsSecond, vb - va);
+        pair.ForB = new Collision(a.Collider, b.Collider, aIsFirst ? towardsSecond : towardsFirst, va - vb);
+        Queue(EventKind.CollisionEnter, a, b, pair.ForA);
+        Queue(EventKind.CollisionEnter, b, a, pair.ForB);
     }
 
     private void AddContact(ref ContactData cd, ref ContactData.Contact contact, uint mask, Vector3 first)
@@ -99,17 +114,23 @@ public sealed partial class PhysicsWorld
             JBoundingBox box = t.Shape.WorldBoundingBox;
             _candidates.Clear();
             _world.DynamicTree.Query(_candidates, box);
+            _triggerHits.Clear();
             foreach (IDynamicTreeProxy proxy in _candidates)
             {
-                if (proxy is not Jitter2.Collision.Shapes.RigidBodyShape shape
-                    || !_byShape.TryGetValue(shape.ShapeId, out ColliderEntry? o)
-                    || o == t || o.Body == t.Body
-                    || (!t.Moves && !o.Moves)
-                    || !Runtime.Settings.LayersCollide(t.Layer, o.Layer)
-                    || !Overlaps(t, o))
+                if (proxy is Jitter2.Collision.Shapes.RigidBodyShape shape
+                    && _byShape.TryGetValue(shape.ShapeId, out ColliderEntry? o)
+                    && o != t && o.Body != t.Body
+                    && (t.Moves || o.Moves)
+                    && Runtime.Settings.LayersCollide(t.Layer, o.Layer)
+                    && Overlaps(t, o))
                 {
-                    continue;
+                    _triggerHits.Add(o);
                 }
+            }
+            // The tree's order follows its history of inserts and moves; moments go out by creation order.
+            _triggerHits.Sort(static (x, y) => x.Serial.CompareTo(y.Serial));
+            foreach (ColliderEntry o in _triggerHits)
+            {
                 ref Pair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, KeyOf(t, o), out bool exists);
                 if (exists && pair.Stamp == stamp)
                 {

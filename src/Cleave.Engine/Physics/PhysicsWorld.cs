@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     public PhysicsWorld(GameRuntime runtime) : base(runtime)
     {
         _world = new World();
+        // The default solver orders contacts by hash codes seeded per process; runs must repeat.
+        _world.SolveMode = SolveMode.Deterministic;
         _world.BroadPhaseFilter = new LayerFilter(this);
         _rayPre = RayPre;
         _rayPost = RayPost;
