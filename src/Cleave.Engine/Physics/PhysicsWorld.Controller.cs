@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ControllerColliderHit> _controllerHits = [];
     private readonly HashSet<Collider> _controllerTouched = [];
     private readonly List<ColliderEntry> _pushers = [];
+    private readonly Stack<List<ControllerColliderHit>> _hitLists = new();
 
     /// <summary>
     /// Moves a controller in three passes (lift by the step offset, slide sideways, settle down) so it climbs
@@ -271,7 +272,9 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        ControllerColliderHit[] hits = [.. _controllerHits];
+        // A handler may move a controller again, which refills the shared list; each delivery works on its own.
+        List<ControllerColliderHit> hits = _hitLists.Count > 0 ? _hitLists.Pop() : [];
+        hits.AddRange(_controllerHits);
         _controllerHits.Clear();
         IReadOnlyList<Component> components = cc.SceneObject.Components;
         foreach (ControllerColliderHit hit in hits)
@@ -293,5 +296,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        hits.Clear();
+        _hitLists.Push(hits);
     }
 }
