@@ -8,8 +8,10 @@ using Cleave.Engine.Slicing;
 namespace Cleave.Benchmarks;
 
 /// <summary>
-/// Cutting a skinned 20,000-triangle mesh: one cut on one thread, beside copying the mesh's vertex streams once
-/// (the floor any cut that returns new meshes pays), and cuts per second with 8 threads cutting at once. A short job
+/// Cutting a skinned 20,000-triangle mesh: one cut on one thread, beside copying the mesh's vertex streams and its
+/// index array once (the floor any cut that returns new meshes pays), and cuts per second with 8 threads cutting at
+/// once. The Gen2 column counts full collections per 1,000 cuts; the project's runtime settings keep arrays under
+/// 4 MB out of the large-object heap, as the game's do. A short job
 /// (one launch, 15 iterations) so the whole set runs in about two minutes.
 /// <para>
 /// Run: dotnet run -c Release --project bench/Cleave.Benchmarks -- --filter '*MeshCut*'
@@ -56,16 +58,21 @@ public class MeshCutBenchmarks
         {
             throw new InvalidOperationException("the plane misses the mesh");
         }
+        if (AppContext.GetData("GCLOHThreshold") is null && AppContext.GetData("System.GC.LOHThreshold") is null)
+        {
+            throw new InvalidOperationException("runtimeconfig.template.json was not applied: the large-object threshold is the default");
+        }
     }
 
-    [Benchmark(Baseline = true, Description = "Copy vertex data once")]
-    public int CopyVertexData()
+    [Benchmark(Baseline = true, Description = "Copy mesh data once")]
+    public int CopyMeshData()
     {
         Vector3[] positions = Copy(_mesh.Positions);
         Vector3[] normals = Copy(_mesh.Normals);
         Vector2[] uvs = Copy(_mesh.Uvs);
         BoneWeight[] weights = Copy(_mesh.BoneWeights);
-        return positions.Length + normals.Length + uvs.Length + weights.Length;
+        int[] indices = Copy(_mesh.GetTriangles(0));
+        return positions.Length + normals.Length + uvs.Length + weights.Length + indices.Length;
     }
 
     [Benchmark(Description = "Cut, 1 thread")]

@@ -36,7 +36,16 @@ internal sealed class BodyEntry(Jitter2.Dynamics.RigidBody body, RigidBody? owne
     /// <summary>Velocity before the last step, for the relative velocity of new collisions.</summary>
     public Vector3 PreStepVelocity;
 
-    public bool IsDynamic => Owner is not null && !Owner.IsKinematic;
+    /// <summary>Kept current by the world when the body's settings change, so per-step loops read no component.</summary>
+    public bool IsDynamic;
 
-    public Core.Transform Transform => Owner is not null ? Owner.Transform : Standalone!.Transform;
+    public readonly Core.Transform Transform = owner is not null ? owner.Transform : standalone!.Transform;
+
+    /// <summary>Kinematic pose targets wait here for the end of the step.</summary>
+    public bool Targeted;
+
+    public bool Removed;
+
+    /// <summary>Touches of this body set aside while both sides sleep.</summary>
+    public int SleepingPairs;
 }

@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld
         {
             e.MoveTarget = position;
             e.HasMoveTarget = true;
+            Target(e);
         }
     }
 
@@ -128,6 +129,7 @@ public sealed partial class PhysicsWorld
         {
             e.RotationTarget = Quaternion.Normalize(rotation);
             e.HasRotationTarget = true;
+            Target(e);
         }
     }
 

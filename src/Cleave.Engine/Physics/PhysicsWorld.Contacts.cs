@@ -87,14 +87,14 @@ public sealed partial class PhysicsWorld
     private void EndCollisions(int stamp)
     {
         _ended.Clear();
-        for (int i = _sleepingPairs.Count - 1; i >= 0; i--)
+        for (int i = AnySleeperAwake() ? _sleepingPairs.Count - 1 : -1; i >= 0; i--)
         {
             SleepingPair s = _sleepingPairs[i];
             if (!s.A.Body.Body.IsActive && !s.B.Body.Body.IsActive)
             {
                 continue;
             }
-            _sleepingPairs.RemoveAt(i);
+            RemoveSleeping(i);
             ref Pair pair = ref CollectionsMarshal.GetValueRefOrNullRef(_collisionPairs, s.Key);
             if (!Unsafe.IsNullRef(ref pair) && pair.Stamp != stamp)
             {
@@ -111,6 +111,8 @@ public sealed partial class PhysicsWorld
             if (Asleep(pair))
             {
                 _sleepingPairs.Add(new SleepingPair(key, pair.A, pair.B));
+                pair.A.Body.SleepingPairs++;
+                pair.B.Body.SleepingPairs++;
             }
             else
             {
@@ -119,6 +121,31 @@ public sealed partial class PhysicsWorld
         }
         (_awakePairs, _awakeNext) = (_awakeNext, _awakePairs);
         SendExits(_collisionPairs, EventKind.CollisionExit);
+    }
+
+    /// <summary>Whether an awake body has a touch set aside asleep: only then is that list looked at.</summary>
+    private bool AnySleeperAwake()
+    {
+        if (_sleepingPairs.Count == 0)
+        {
+            return false;
+        }
+        foreach (Jitter2.Dynamics.RigidBody body in _world.RigidBodies.Active)
+        {
+            if (body.Tag is BodyEntry { SleepingPairs: > 0 })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void RemoveSleeping(int index)
+    {
+        SleepingPair s = _sleepingPairs[index];
+        s.A.Body.SleepingPairs--;
+        s.B.Body.SleepingPairs--;
+        _sleepingPairs.RemoveAt(index);
     }
 
     private void BeginCollision(ref ContactData cd, ref Pair pair)
@@ -210,7 +237,7 @@ public sealed partial class PhysicsWorld
         {
             if (_sleepingPairs[i].A == entry || _sleepingPairs[i].B == entry)
             {
-                _sleepingPairs.RemoveAt(i);
+                RemoveSleeping(i);
             }
         }
     }

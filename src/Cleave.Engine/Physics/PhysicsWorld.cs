@@ -194,6 +194,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     private void RemoveBody(BodyEntry entry)
     {
         RemoveJointsOf(entry);
+        entry.Removed = true;
         _bodyList.Remove(entry);
         _world.Remove(entry.Body);
     }
@@ -203,6 +204,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         RigidBody rb = entry.Owner!;
         Jitter2.Dynamics.RigidBody body = entry.Body;
         MotionType motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        entry.IsDynamic = !rb.IsKinematic;
         if (body.MotionType != motion)
         {
             body.MotionType = motion;
@@ -599,42 +601,67 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         return new Vector3(d.X, d.Y, d.Z) / s * (angle / dt);
     }
 
+    private readonly List<BodyEntry> _targeted = [];
+    private readonly List<BodyEntry> _awake = [];
+
+    /// <summary>A kinematic body given a pose target is placed on it after the step (it swept there during it).</summary>
+    internal void Target(BodyEntry e)
+    {
+        if (!e.Targeted)
+        {
+            e.Targeted = true;
+            _targeted.Add(e);
+        }
+    }
+
     private void PostStep()
     {
-        foreach (BodyEntry e in _bodyList)
+        foreach (BodyEntry e in _targeted)
         {
-            if (e.Owner is null)
+            e.Targeted = false;
+            if (e.Removed || e.IsDynamic || (!e.HasMoveTarget && !e.HasRotationTarget))
             {
                 continue;
             }
             Jitter2.Dynamics.RigidBody body = e.Body;
-            if (!e.IsDynamic)
+            if (e.HasMoveTarget)
             {
-                if (!e.HasMoveTarget && !e.HasRotationTarget)
-                {
-                    continue;
-                }
-                if (e.HasMoveTarget)
-                {
-                    body.Position = e.MoveTarget.ToJ();
-                }
-                if (e.HasRotationTarget)
-                {
-                    body.Orientation = e.RotationTarget.ToJ();
-                }
-                e.HasMoveTarget = false;
-                e.HasRotationTarget = false;
+                body.Position = e.MoveTarget.ToJ();
             }
-            else if (!body.IsActive)
+            if (e.HasRotationTarget)
             {
-                continue;
+                body.Orientation = e.RotationTarget.ToJ();
             }
-            Transform t = e.Transform;
-            t.SetPositionAndRotation(body.Position.ToN(), body.Orientation.ToN());
-            e.SyncedPosition = t.Position;
-            e.SyncedRotation = t.Rotation;
-            e.SyncedVersion = t._version;
+            e.HasMoveTarget = false;
+            e.HasRotationTarget = false;
+            SyncTransform(e);
         }
+        _targeted.Clear();
+        // Only awake bodies moved, so a sleeping pile costs nothing here. Creation order, as bodies were added:
+        // a body nested under another is placed after it, and the library's own order varies with its history.
+        _awake.Clear();
+        foreach (Jitter2.Dynamics.RigidBody body in _world.RigidBodies.Active)
+        {
+            if (body.Tag is BodyEntry { IsDynamic: true } e)
+            {
+                _awake.Add(e);
+            }
+        }
+        _awake.Sort(static (a, b) => a.Owner!._serial.CompareTo(b.Owner!._serial));
+        foreach (BodyEntry e in _awake)
+        {
+            SyncTransform(e);
+        }
+    }
+
+    private static void SyncTransform(BodyEntry e)
+    {
+        Jitter2.Dynamics.RigidBody body = e.Body;
+        Transform t = e.Transform;
+        t.SetPositionAndRotation(body.Position.ToN(), body.Orientation.ToN());
+        e.SyncedPosition = t.Position;
+        e.SyncedRotation = t.Rotation;
+        e.SyncedVersion = t._version;
     }
 
     /// <summary>Keeps pairs from the solver: triggers, layers that do not collide, joined bodies.</summary>
