@@ -141,7 +141,14 @@ public sealed class ProgressionUploader : OutboxUploader
                 using JsonDocument payload = JsonDocument.Parse(row.Payload);
                 foreach (JsonProperty p in payload.RootElement.EnumerateObject())
                 {
-                    p.WriteTo(json);
+                    if (p.Name == "event_id")
+                    {
+                        json.WriteString("event_id", Identifier(p.Value.GetString() ?? ""));
+                    }
+                    else
+                    {
+                        p.WriteTo(json);
+                    }
                 }
                 json.WriteEndObject();
             }
@@ -157,25 +164,26 @@ public sealed class ProgressionUploader : OutboxUploader
         {
             return null;
         }
-        string[] parts = row.Name.Split(':');
-        if (parts.Length > 5)
+        int parts = row.Name.Count(c => c == ':') + 1;
+        return parts > 5 ? $"'{row.Name}' has {parts} parts; at most 5" : null;
+    }
+
+    /// <summary>
+    /// An identifier as the service takes it: each part letters, digits and -_.()!? (others, such as the
+    /// spaces of level names, become _), empty parts "_", at most 64 characters a part.
+    /// </summary>
+    public static string Identifier(string name)
+    {
+        string[] parts = name.Split(':');
+        for (int i = 0; i < parts.Length; i++)
         {
-            return $"'{row.Name}' has {parts.Length} parts; at most 5";
-        }
-        foreach (string part in parts)
-        {
-            if (part.Length is 0 or > 64)
+            var part = new StringBuilder(parts[i].Length);
+            foreach (char c in parts[i])
             {
-                return $"'{row.Name}' has an empty part or one longer than 64 characters";
+                part.Append(char.IsAsciiLetterOrDigit(c) || "-_.()!?".Contains(c) ? c : '_');
             }
-            foreach (char c in part)
-            {
-                if (!char.IsAsciiLetterOrDigit(c) && "-_.()!?".IndexOf(c) < 0)
-                {
-                    return $"'{row.Name}' holds '{c}'; parts are letters, digits and -_.()!?";
-                }
-            }
+            parts[i] = part.Length == 0 ? "_" : part.Length > 64 ? part.ToString(0, 64) : part.ToString();
         }
-        return null;
+        return string.Join(':', parts);
     }
 }
