@@ -69,15 +69,6 @@ public abstract class OutboxUploader : IDisposable
             return 0;
         }
         _connection ??= OutboxDatabase.OpenMore(_path);
-        if (!_prepared)
-        {
-            _prepared = await PrepareAsync(cancel).ConfigureAwait(false);
-            if (!_prepared)
-            {
-                Failed();
-                return 0;
-            }
-        }
         while (!Stopped && Ready)
         {
             long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -85,6 +76,16 @@ public abstract class OutboxUploader : IDisposable
             if (rows.Count == 0)
             {
                 break;
+            }
+            if (!_prepared)
+            {
+                // The hand-shake waits for something to send, so an idle session costs the service nothing.
+                _prepared = await PrepareAsync(cancel).ConfigureAwait(false);
+                if (!_prepared)
+                {
+                    Failed();
+                    return delivered;
+                }
             }
             (UploadOutcome outcome, string reason) = await SendAsync(rows, cancel).ConfigureAwait(false);
             if (rows.Count == 0)
@@ -129,7 +130,11 @@ public abstract class OutboxUploader : IDisposable
         Log(LogLevel.Warning, $"Analytics: the {Service} service rejected {rows.Count} event(s) ({reason}); they were moved to the dead letters.");
     }
 
-    private void Failed() => Backoff = Backoff == TimeSpan.Zero ? TimeSpan.FromSeconds(1) : TimeSpan.FromTicks(Math.Min(Backoff.Ticks * 2, MaxBackoff.Ticks));
+    private void Failed() => Backoff = NextBackoff(Backoff);
+
+    /// <summary>One second after the first failure, then doubling, never above ten minutes.</summary>
+    internal static TimeSpan NextBackoff(TimeSpan current)
+        => current <= TimeSpan.Zero ? TimeSpan.FromSeconds(1) : TimeSpan.FromTicks(Math.Min(current.Ticks * 2, MaxBackoff.Ticks));
 
     /// <summary>Runs passes on a thread of its own, whenever rows are written and after each back-off.</summary>
     public void Start() => _loop ??= Task.Run(LoopAsync);
