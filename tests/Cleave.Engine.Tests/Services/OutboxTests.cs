@@ -71,6 +71,7 @@ public sealed class OutboxTests : IDisposable
 
         AnalyticsServices second = _fixture.Launch(AnalyticsFixture.Settings(_server.Url));
         second.EventLog.CollectionEnabled = true;
+        second.Consent.Answer(allow: true);
         Assert.Equal(5, await second.DeliverAsync());
 
         Assert.Equal(0, _fixture.Count("events"));
