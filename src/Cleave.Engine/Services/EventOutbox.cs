@@ -103,6 +103,9 @@ public sealed class EventOutbox : IDisposable
 
     internal void Append(in PendingEvent e) => _pending.Add(e);
 
+    /// <summary>Forgets the frame's events unwritten (benchmarks of the report alone).</summary>
+    internal void DiscardPending() => _pending.Clear();
+
     /// <summary>Attempt number of a progression (its starts since it was last completed).</summary>
     internal int Attempt(string progression, ProgressionStatus status)
     {
