@@ -41,6 +41,7 @@ internal static class OutboxDatabase
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         connection.Open();
         Execute(connection, "PRAGMA busy_timeout = 5000;");
+        Execute(connection, "PRAGMA synchronous = NORMAL;");
         return connection;
     }
 
@@ -54,6 +55,8 @@ internal static class OutboxDatabase
             if (path != ":memory:")
             {
                 Execute(connection, "PRAGMA journal_mode = WAL;");
+                // Committed frames survive a killed process without a disk flush per frame; only a power cut may cost the last ones.
+                Execute(connection, "PRAGMA synchronous = NORMAL;");
             }
             long version = Scalar(connection, "PRAGMA user_version;");
             if (version > SchemaVersion)
