@@ -180,25 +180,25 @@ public sealed class EventOutbox : IDisposable
 
     private void EnforceCap()
     {
-        if (Interlocked.Read(ref _rows) <= _settings.OutboxCapRows)
+        long excess = Interlocked.Read(ref _rows) - _settings.OutboxCapRows;
+        if (excess <= 0)
         {
             return;
         }
-        long rows = OutboxDatabase.Scalar(_connection, "SELECT COUNT(*) FROM events;");
-        long excess = rows - _settings.OutboxCapRows;
-        if (excess > 0)
+        using (SqliteCommand delete = _connection.CreateCommand())
         {
-            OutboxDatabase.Execute(_connection, "DELETE FROM events WHERE id IN (SELECT id FROM events ORDER BY id LIMIT $n);", ("$n", excess));
-            Dropped += excess;
-            OutboxDatabase.SetMeta(_connection, "dropped", Dropped.ToString(CultureInfo.InvariantCulture));
-            rows -= excess;
-            if (!_warnedFull)
-            {
-                _warnedFull = true;
-                _log(LogLevel.Warning, $"The analytics outbox is full ({_settings.OutboxCapRows} events): the oldest events are dropped.");
-            }
+            delete.CommandText = "DELETE FROM events WHERE id IN (SELECT id FROM events ORDER BY id LIMIT $n);";
+            delete.Parameters.AddWithValue("$n", excess);
+            excess = delete.ExecuteNonQuery();
         }
-        Interlocked.Exchange(ref _rows, rows);
+        Interlocked.Add(ref _rows, -excess);
+        Dropped += excess;
+        OutboxDatabase.SetMeta(_connection, "dropped", Dropped.ToString(CultureInfo.InvariantCulture));
+        if (!_warnedFull)
+        {
+            _warnedFull = true;
+            _log(LogLevel.Warning, $"The analytics outbox is full ({_settings.OutboxCapRows} events): the oldest events are dropped.");
+        }
     }
 
     private bool IsConfigured(string service, string kind, string name) => service switch
