@@ -109,6 +109,38 @@ public sealed class StartupTests : IDisposable
         Assert.Empty(_fakes.Attributions.Events);
     }
 
+    [Fact]
+    public void TheConsentScreenShowsForAPendingPromptAndItsAnswerCanBeChangedLater()
+    {
+        var consent = new TrackingConsent(_runtime.Preferences);
+        _runtime.SetService<ITrackingConsent>(consent);
+        SceneObject panel = _runtime.CreateObject("Panel");
+        panel.SetActive(false);
+        SceneObject start = _runtime.CreateObject("Start");
+        SceneObject privacy = _runtime.CreateObject("Privacy");
+        ConsentScreen screen = _runtime.CreateObject("Consent").AddComponent<ConsentScreen>();
+        (screen.panel, screen.privacyButton, screen.showPrivacyWith) = (panel, privacy, start);
+        _runtime.Step();
+        Assert.False(panel.ActiveSelf);
+        Assert.True(privacy.ActiveSelf);
+
+        int answered = -1;
+        consent.RequestPrompt(status => answered = status);
+        _runtime.Step();
+        Assert.True(panel.ActiveSelf);
+        Assert.False(privacy.ActiveSelf);
+
+        screen.Deny();
+        _runtime.Step();
+        Assert.Equal(ITrackingConsent.Denied, answered);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(privacy.ActiveSelf);
+
+        screen.Reopen();
+        screen.Allow();
+        Assert.Equal(ITrackingConsent.Allowed, new TrackingConsent(_runtime.Preferences).Status);
+    }
+
     public void Dispose()
     {
         _runtime.Dispose();
