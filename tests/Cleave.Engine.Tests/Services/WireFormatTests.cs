@@ -57,10 +57,20 @@ public sealed class WireFormatTests : IDisposable
         services.EventLog.LogEvent("has space", []);
         services.EventLog.LogEvent("fine", [new("bad-name", "x")]);
         services.EventLog.LogEvent("kept", [new("long", new string('x', 150))]);
+        services.EventLog.LogEvent("stale", []);
+        services.Outbox.Flush();
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_fixture.OutboxPath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = $"UPDATE events SET time_utc = {DateTimeOffset.UtcNow.AddHours(-73).ToUnixTimeMilliseconds()} WHERE name = 'stale';";
+            command.ExecuteNonQuery();
+        }
 
         Assert.Equal(1, await services.DeliverAsync());
 
-        Assert.Equal(3, _fixture.Count("dead_letters", ServiceNames.EventLog));
+        Assert.Equal(4, _fixture.Count("dead_letters", ServiceNames.EventLog));
+        Assert.Contains(_fixture.Column("SELECT reason FROM dead_letters WHERE name = 'stale'"), r => r.Contains("72 hours"));
         using JsonDocument body = JsonDocument.Parse(_server.ToPath("/mp/collect").Single().Text);
         Assert.Equal(100, body.RootElement.GetProperty("events")[0].GetProperty("params").GetProperty("long").GetString()!.Length);
     }
