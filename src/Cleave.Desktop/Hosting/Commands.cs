@@ -14,6 +14,7 @@ public static class Commands
     {
         "fsm-graph" => FsmGraphCommand(options.CommandArguments),
         "new" => NewRecord(options.CommandArguments),
+        "analytics" => AnalyticsCommand.Run(options),
         _ => Unknown(options.Command),
     };
 

@@ -1,6 +1,7 @@
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
+using Cleave.Engine.Services;
 using Cleave.Game;
 using Cleave.Game.Autoplay;
 using Cleave.Game.Content;
@@ -38,6 +39,7 @@ public sealed class GameSession : IDisposable
             _logFile = null;
         }
         Runtime.SetService(new DataDirectory(DataDir));
+        Analytics = AnalyticsServices.Start(Runtime, DataDir);
         LocalRemoteConfig.Load(Path.Combine(DataDir, LocalRemoteConfig.FileName), Runtime.Log);
         if (options.Taps.Count > 0)
         {
@@ -69,9 +71,13 @@ public sealed class GameSession : IDisposable
 
     public GameRuntime Runtime { get; }
 
+    /// <summary>The outbox and uploaders; disposed after the runtime so the last level's quit is kept.</summary>
+    public AnalyticsServices Analytics { get; }
+
     public void Dispose()
     {
         Runtime.Dispose();
+        Analytics.Dispose();
         Preferences.Dispose();
         _logFile?.Dispose();
     }

@@ -21,6 +21,9 @@ public sealed class HostOptions
     public string? DataDir { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>Machine-readable output of a command (analytics).</summary>
+    public bool Json { get; set; }
+
     /// <summary>A sub-command ("fsm-graph", "new") and its arguments, if one was given.</summary>
     public string? Command { get; set; }
     public List<string> CommandArguments { get; } = [];
@@ -33,6 +36,8 @@ public sealed class HostOptions
           Cleave fsm-graph SCENE           print the scene's state machines as Mermaid diagrams
           Cleave new level|test-level|skin NAME
                                            write a record file with the defaults
+          Cleave analytics [--data-dir DIR] [--json]
+                                           what the analytics outbox holds
 
         Options:
           --scene NAME        scene to load from content/scenes (default: Main)
@@ -113,6 +118,7 @@ public sealed class HostOptions
                     }
                 case "--data-dir": options.DataDir = Value() ?? Fail(ref error, "--data-dir needs a folder"); break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--json": options.Json = true; break;
                 default:
                     if (arg.StartsWith('-'))
                     {
