@@ -33,6 +33,7 @@ public sealed class HostOptions
           Cleave fsm-graph SCENE           print the scene's state machines as Mermaid diagrams
           Cleave new level|test-level|skin NAME
                                            write a record file with the defaults
+          Cleave schema                    write the content files' JSON Schemas into content/schema
 
         Options:
           --scene NAME        scene to load from content/scenes (default: Main)

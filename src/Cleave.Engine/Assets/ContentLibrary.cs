@@ -224,7 +224,7 @@ public sealed class ContentLibrary
                 throw context.Error($"'{typeName.GetString()}' is not a known record type");
             }
             loaded = Activator.CreateInstance(type)!;
-            ContentReader.SetFields(loaded, json, context, "type");
+            ContentReader.SetFields(loaded, json, context, "type", "$schema");
             context.RunDeferred();
         }
         _resources[file] = loaded;
