@@ -24,6 +24,8 @@ public sealed class GameSession : IDisposable
             Seed = options.Seed,
             EchoLogToConsole = true,
             IsPlaying = !options.Edit,
+            // The editor writes back to the source files, not to the copy beside the program.
+            ContentRoot = options.Edit ? Commands.FindSourceContent() : null,
         });
         Runtime.IsEditor = options.Edit;
         Runtime.Screen.Width = WindowHost.DefaultWidth;

@@ -80,6 +80,14 @@ public sealed class SceneEditor
     public void Rotate(IReadOnlyList<object> path, Vector3 eulerDegrees)
         => Apply(Document.SetMember(path, "rotation", ContentValues.Vector(eulerDegrees)), path);
 
+    /// <summary>Sets a key of the object's own block ("position", "scale", ...) to a JSON value.</summary>
+    public void SetMember(IReadOnlyList<object> path, string key, string json)
+    {
+        ContentDocument next = Document.SetMember(path, key, json);
+        _ = new ContentDocument(next.Text);
+        Apply(next, path);
+    }
+
     /// <summary>Sets a field of the object's own component block (the <paramref name="componentIndex"/>-th of its "components") to a JSON value.</summary>
     public void SetField(IReadOnlyList<object> path, int componentIndex, string field, string json)
     {
@@ -134,8 +142,11 @@ public sealed class SceneEditor
         _savedText = Document.Text;
     }
 
-    /// <summary>The object a block built: roots are the scene's root objects in file order (a template: its one root).</summary>
-    public SceneObject? Resolve(IReadOnlyList<object> path, IReadOnlyList<SceneObject> roots)
+    /// <summary>
+    /// The object a block built: roots are the scene's root objects in file order (a template: its one root);
+    /// <paramref name="templates"/> finds the templates blocks copy, whose own children come before the file's.
+    /// </summary>
+    public SceneObject? Resolve(IReadOnlyList<object> path, IReadOnlyList<SceneObject> roots, Func<string, SceneObject?>? templates = null)
     {
         int start = IsTemplate ? 0 : 2;
         if (roots.Count == 0 || (!IsTemplate && (path.Count < 2 || path[1] is not int rootIndex || rootIndex >= roots.Count)))
@@ -150,9 +161,8 @@ public sealed class SceneEditor
             {
                 return null;
             }
-            int fileChildren = Document.Find([.. blockPath, "children"])?.Items.Count ?? 0;
-            // A template's own children come first; the file's are added after them.
-            int index = obj.Transform.ChildCount - fileChildren + j;
+            // A template's own children come first, then the file's; what components add when they wake comes last.
+            int index = TemplateChildren(blockPath, templates) + j;
             if (index < 0 || index >= obj.Transform.ChildCount)
             {
                 return null;
@@ -165,20 +175,29 @@ public sealed class SceneEditor
     }
 
     /// <summary>The block that built <paramref name="obj"/> or its nearest ancestor that has one of its own.</summary>
-    public IReadOnlyList<object>? PathOf(SceneObject obj, IReadOnlyList<SceneObject> roots)
+    public IReadOnlyList<object>? PathOf(SceneObject obj, IReadOnlyList<SceneObject> roots, Func<string, SceneObject?>? templates = null)
     {
         List<ObjectBlock> blocks = Blocks();
         for (Transform? t = obj.Transform; t is not null; t = t.Parent)
         {
             foreach (ObjectBlock block in blocks)
             {
-                if (Resolve(block.Path, roots) == t.SceneObject)
+                if (Resolve(block.Path, roots, templates) == t.SceneObject)
                 {
                     return block.Path;
                 }
             }
         }
         return null;
+    }
+
+    private int TemplateChildren(IReadOnlyList<object> blockPath, Func<string, SceneObject?>? templates)
+    {
+        if (templates is null || Document.Find(blockPath)?["prefab"] is not JsonSpan prefab || prefab.Kind != JsonSpanKind.String)
+        {
+            return 0;
+        }
+        return templates(JsonSpanParser.Unquote(Document.Text, prefab))?.Transform.ChildCount ?? 0;
     }
 
     public static bool SamePath(IReadOnlyList<object>? a, IReadOnlyList<object>? b)
