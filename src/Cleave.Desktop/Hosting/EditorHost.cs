@@ -118,7 +118,7 @@ public static class EditorHost
     }
 
     /// <summary>A fresh runtime playing the edited file as it stands (saved or not), on throw-away preferences.</summary>
-    private static GameRuntime? StartPlay(GameSession session, SceneEditor editor)
+    internal static GameRuntime? StartPlay(GameSession session, SceneEditor editor)
     {
         GameRuntime edit = session.Runtime;
         var play = new GameRuntime(new RuntimeOptions

@@ -143,7 +143,10 @@ public sealed class ContentDocument
         return text.ToString();
     }
 
-    public static string Quote(string value) => System.Text.Json.JsonSerializer.Serialize(value);
+    /// <summary>A JSON string as a person writes it: quotes and backslashes escaped, other characters as they are.</summary>
+    public static string Quote(string value) => System.Text.Json.JsonSerializer.Serialize(value, Readable);
+
+    private static readonly System.Text.Json.JsonSerializerOptions Readable = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private ContentDocument Splice(int start, int end, string replacement)
         => new(string.Concat(Text.AsSpan(0, start), replacement, Text.AsSpan(end)));

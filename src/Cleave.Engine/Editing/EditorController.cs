@@ -306,7 +306,7 @@ public sealed partial class EditorController
         string t = typed.Trim();
         if (type == typeof(string) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type) || type.IsEnum)
         {
-            return t.StartsWith('"') ? Valid(t) : JsonSerializer.Serialize(t);
+            return t.StartsWith('"') ? Valid(t) : ContentDocument.Quote(t);
         }
         if (type == typeof(bool))
         {
@@ -324,7 +324,7 @@ public sealed partial class EditorController
         {
             if (type == typeof(Color) && t.StartsWith('#'))
             {
-                return JsonSerializer.Serialize(t);
+                return ContentDocument.Quote(t);
             }
             return Valid(t.StartsWith('[') ? t : "[" + t + "]");
         }
