@@ -116,7 +116,17 @@ public sealed partial class EditorController
         {
             return false;
         }
-        if (_runtime.GetService<UiSystem>() is { } ui && ui.ButtonAt(pointer) is { } button && _clicks.TryGetValue(button, out Action? click))
+        int w = _runtime.Screen.Width, h = _runtime.Screen.Height;
+        Action? click = null;
+        for (int i = 0; i < _usedRows && click is null; i++)
+        {
+            PanelRow row = _rows[i];
+            if (row.Object.ActiveSelf && row.Rect.ScreenRect(w, h).Contains(pointer))
+            {
+                _clicks.TryGetValue(row.Button, out click);
+            }
+        }
+        if (click is not null)
         {
             try
             {
