@@ -105,29 +105,8 @@ public static class ContentSchemaFiles
     private static int RootBrace(string text)
     {
         int i = 0;
-        while (i < text.Length)
-        {
-            char c = text[i];
-            if (char.IsWhiteSpace(c) || c == '\uFEFF')
-            {
-                i++;
-            }
-            else if (c == '/' && i + 1 < text.Length && text[i + 1] == '/')
-            {
-                int end = text.IndexOf('\n', i);
-                i = end < 0 ? text.Length : end + 1;
-            }
-            else if (c == '/' && i + 1 < text.Length && text[i + 1] == '*')
-            {
-                int end = text.IndexOf("*/", i + 2, StringComparison.Ordinal);
-                i = end < 0 ? text.Length : end + 2;
-            }
-            else
-            {
-                return c == '{' ? i : -1;
-            }
-        }
-        return -1;
+        Editing.JsonSpanParser.Skip(text, ref i);
+        return i < text.Length && text[i] == '{' ? i : -1;
     }
 
     /// <summary>The "$schema" value a content file at <paramref name="contentRelativePath"/> names, relative to that file; none for files without a schema.</summary>
