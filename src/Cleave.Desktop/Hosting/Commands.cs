@@ -15,6 +15,7 @@ public static class Commands
         "fsm-graph" => FsmGraphCommand(options.CommandArguments),
         "new" => NewRecord(options.CommandArguments),
         "analytics" => AnalyticsCommand.Run(options),
+        "schema" => SchemaCommand.Run(options.CommandArguments),
         _ => Unknown(options.Command),
     };
 
@@ -50,7 +51,7 @@ public static class Commands
     }
 
     // The copy beside the program is rebuilt on every build; new records belong in the source folder.
-    private static string? FindSourceContent()
+    internal static string? FindSourceContent()
     {
         for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
         {

@@ -25,6 +25,8 @@ public sealed class GameSession : IDisposable
             Seed = options.Seed,
             EchoLogToConsole = true,
             IsPlaying = !options.Edit,
+            // The editor writes back to the source files, not to the copy beside the program.
+            ContentRoot = options.Edit ? Commands.FindSourceContent() : null,
         });
         Runtime.IsEditor = options.Edit;
         Runtime.Screen.Width = WindowHost.DefaultWidth;
@@ -56,7 +58,8 @@ public sealed class GameSession : IDisposable
     /// <summary>The bot that plays when asked to.</summary>
     public AutoplayBot? Bot { get; }
 
-    private static Engine.Content.TypeRegistry RegisterHostTypes(Engine.Content.TypeRegistry registry)
+    /// <summary>Adds the host's own content types (the showcase's) to a registry.</summary>
+    internal static Engine.Content.TypeRegistry RegisterHostTypes(Engine.Content.TypeRegistry registry)
     {
         registry.Register(typeof(Showcase.Orbiter));
         registry.Register(typeof(Showcase.ClickCounter));

@@ -91,6 +91,10 @@ public sealed partial class GameRuntime
         {
             throw context.Error("expected an array of objects or a block with an \"objects\" array");
         }
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("materials", out JsonElement materials))
+        {
+            Rendering.MaterialLibrary.For(this).ReadBlock(materials, context);
+        }
         List<SceneObject> roots = ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
         foreach (SceneObject obj in roots)
         {

@@ -92,6 +92,8 @@ public sealed class Material
         {
             switch (p.Name)
             {
+                case "$schema":
+                    break;
                 case "name":
                     material.Name = ReadString(p.Value, context, "name");
                     break;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
+using Cleave.Engine.Content.Schema;
 using System.Text.Json;
 using Cleave.Engine.Core;
 
@@ -91,12 +92,14 @@ public static class RecordFiles
         return name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
     }
 
-    /// <summary>The record as a file: its "type", then every field in declaration order at its default, one per line.</summary>
+    /// <summary>The record as a file: its schema, its "type", then every field in declaration order at its default, one per line.</summary>
     public static byte[] Serialize(Type type)
     {
         object record = Activator.CreateInstance(type)!;
         var text = new StringBuilder();
-        text.Append("{\n  \"type\": ").Append(JsonSerializer.Serialize(type.Name));
+        // Records sit two folders down: Resources/KIND/NAME.json.
+        text.Append("{\n  \"$schema\": ").Append(JsonSerializer.Serialize(ContentSchemaFiles.ReferenceFor("Resources/Kind/Name.json")));
+        text.Append(",\n  \"type\": ").Append(JsonSerializer.Serialize(type.Name));
         foreach (FieldInfo field in SceneDataFields.For(type))
         {
             text.Append(",\n  ").Append(JsonSerializer.Serialize(field.Name)).Append(": ").Append(Value(field.GetValue(record)));
