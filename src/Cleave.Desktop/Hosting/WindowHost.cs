@@ -61,7 +61,7 @@ public static class WindowHost
                 Raylib.ToggleFullscreen();
                 runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !SceneAnswersEscape(runtime))
             {
                 paused = !paused;
                 if (paused)
@@ -118,6 +118,19 @@ public static class WindowHost
             }
         }
         return 0;
+    }
+
+    /// <summary>A scene that leaves or quits on Escape (the arcade list, a prototype) is not paused by it too.</summary>
+    private static bool SceneAnswersEscape(GameRuntime runtime)
+    {
+        foreach (Game.Prototypes.IHandlesEscape handler in runtime.FindObjectsOfType<Game.Prototypes.IHandlesEscape>())
+        {
+            if (handler.HandlesEscape)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static void SaveScreenshot(string path, GameRuntime runtime)
