@@ -15,6 +15,9 @@ public sealed class Lighsaber : Component
     public const string TrailColourProperty = "Color_8F0C0815";
     public const string BladeColourProperty = "Color_AF2E1BB";
 
+    /// <summary>Counted once per strip written, for the run report.</summary>
+    public const string StripEvent = "Saber Trail Strip";
+
     public SceneObject? _blade;
     public SceneObject? _tip;
     public SceneObject? _base;
@@ -96,6 +99,7 @@ public sealed class Lighsaber : Component
         _previousTipPosition = t;
         _previousBasePosition = b;
         _frameCount += NUM_VERTICES;
+        Runtime.CountEvent(StripEvent);
     }
 
     /// <summary>
