@@ -55,6 +55,8 @@ public static class WindowHost
             if (Raylib.IsKeyPressed(KeyboardKey.F1))
             {
                 renderer.DebugView = !renderer.DebugView;
+                // The debug view counts as the editor's, for the tools that show only there.
+                runtime.IsEditor = options.Edit || renderer.DebugView;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
