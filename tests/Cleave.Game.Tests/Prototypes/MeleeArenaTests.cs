@@ -205,4 +205,48 @@ public sealed class MeleeArenaTests
     [InlineData(0f, 0f, Direcciones.Atras)]
     public void TheOriginOfABlowIsClassifiedAgainstTheAxes(float x, float z, Direcciones expected)
         => Assert.Equal(expected, OrigenDelGolpe(Vector3.Zero, Quaternion.Identity, new Vector3(x, 2f, z)));
+
+    [Theory]
+    [InlineData("Correr", Key.LeftShift)]
+    [InlineData("Correr", Key.GamepadLeftTrigger)]
+    [InlineData("Ataque Debil", Key.J)]
+    [InlineData("Ataque Debil", Key.Mouse0)]
+    [InlineData("Ataque Debil", Key.GamepadX)]
+    [InlineData("Ataque Fuerte", Key.Mouse1)]
+    [InlineData("Ataque Fuerte", Key.GamepadY)]
+    [InlineData("Defensa", Key.GamepadRightBumper)]
+    [InlineData("Modo de Asalto", Key.Q)]
+    [InlineData("Modo de Asalto", Key.GamepadB)]
+    [InlineData("Jump", Key.GamepadA)]
+    public void TheFightersButtonsAreBoundToKeysMouseAndGamepad(string button, Key key)
+    {
+        using GameRuntime runtime = PrototypeKit.NewRuntime();
+        int mouse = key - Key.Mouse0;
+        if (mouse is >= 0 and < 3)
+        {
+            runtime.Input.Next.MouseButtons[mouse] = true;
+        }
+        else
+        {
+            PrototypeKit.Hold(runtime, key);
+        }
+        runtime.Step();
+
+        Assert.True(runtime.Input.GetButton(button));
+        Assert.True(runtime.Input.GetButtonDown(button));
+    }
+
+    [Theory]
+    [InlineData(Key.GamepadLeftStickRight, 1f, 0f)]
+    [InlineData(Key.GamepadDpadLeft, -1f, 0f)]
+    [InlineData(Key.GamepadLeftStickUp, 0f, 1f)]
+    [InlineData(Key.GamepadDpadDown, 0f, -1f)]
+    public void TheGamepadMovesTheFightersAxes(Key key, float horizontal, float vertical)
+    {
+        using GameRuntime runtime = PrototypeKit.NewRuntime();
+        PrototypeKit.Hold(runtime, key);
+        runtime.Step();
+
+        Assert.Equal((horizontal, vertical), (runtime.Input.GetAxis("Horizontal"), runtime.Input.GetAxis("Vertical")));
+    }
 }
