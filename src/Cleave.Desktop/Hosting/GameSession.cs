@@ -52,6 +52,8 @@ public sealed class GameSession : IDisposable
         {
             Bot = new AutoplayBot(Runtime);
             Runtime.BeforeFrame += Bot.Tick;
+            var prototypes = new PrototypeBot(Runtime);
+            Runtime.BeforeFrame += prototypes.Tick;
         }
     }
 

@@ -55,13 +55,15 @@ public static class WindowHost
             if (Raylib.IsKeyPressed(KeyboardKey.F1))
             {
                 renderer.DebugView = !renderer.DebugView;
+                // The debug view counts as the editor's, for the tools that show only there.
+                runtime.IsEditor = options.Edit || renderer.DebugView;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleFullscreen();
                 runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !SceneAnswersEscape(runtime))
             {
                 paused = !paused;
                 if (paused)
@@ -118,6 +120,19 @@ public static class WindowHost
             }
         }
         return 0;
+    }
+
+    /// <summary>A scene that leaves or quits on Escape (the arcade list, a prototype) is not paused by it too.</summary>
+    private static bool SceneAnswersEscape(GameRuntime runtime)
+    {
+        foreach (Game.Prototypes.IHandlesEscape handler in runtime.FindObjectsOfType<Game.Prototypes.IHandlesEscape>())
+        {
+            if (handler.HandlesEscape)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static void SaveScreenshot(string path, GameRuntime runtime)

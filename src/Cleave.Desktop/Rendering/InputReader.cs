@@ -25,6 +25,40 @@ internal static class InputReader
         // Engine pointer origin is the lower left.
         next.PointerPosition = new System.Numerics.Vector2(m.X, screenHeight - m.Y);
         next.Wheel += Raylib.GetMouseWheelMove();
+        ReadGamepad(next);
+    }
+
+    private static readonly (Key Key, GamepadButton Button)[] PadButtons =
+    [
+        (Key.GamepadA, GamepadButton.RightFaceDown), (Key.GamepadB, GamepadButton.RightFaceRight),
+        (Key.GamepadX, GamepadButton.RightFaceLeft), (Key.GamepadY, GamepadButton.RightFaceUp),
+        (Key.GamepadLeftBumper, GamepadButton.LeftTrigger1), (Key.GamepadRightBumper, GamepadButton.RightTrigger1),
+        (Key.GamepadLeftTrigger, GamepadButton.LeftTrigger2), (Key.GamepadRightTrigger, GamepadButton.RightTrigger2),
+        (Key.GamepadBack, GamepadButton.MiddleLeft), (Key.GamepadStart, GamepadButton.MiddleRight),
+        (Key.GamepadDpadUp, GamepadButton.LeftFaceUp), (Key.GamepadDpadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadDpadLeft, GamepadButton.LeftFaceLeft), (Key.GamepadDpadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    private static void ReadGamepad(InputSnapshot next)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return;
+        }
+        foreach ((Key key, GamepadButton button) in PadButtons)
+        {
+            if (Raylib.IsGamepadButtonDown(0, button))
+            {
+                next.KeysDown.Add(key);
+            }
+        }
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        float y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        // The stick's y grows downward.
+        if (y < -0.5f) next.KeysDown.Add(Key.GamepadLeftStickUp);
+        if (y > 0.5f) next.KeysDown.Add(Key.GamepadLeftStickDown);
+        if (x < -0.5f) next.KeysDown.Add(Key.GamepadLeftStickLeft);
+        if (x > 0.5f) next.KeysDown.Add(Key.GamepadLeftStickRight);
     }
 
     private static (Key, KeyboardKey)[] Build()

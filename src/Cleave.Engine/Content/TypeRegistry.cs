@@ -72,6 +72,16 @@ public sealed class TypeRegistry
             string simple = type.Name;
             string qualified = Qualified(type);
             _byName[qualified] = type;
+            // A type that carries its own content name leaves the plain name to the type that has none.
+            if (type.GetCustomAttribute<ContentNameAttribute>() is { } named)
+            {
+                _byName[named.Name] = type;
+                if (_byName.TryGetValue(simple, out Type? holder) && holder == type)
+                {
+                    _byName.Remove(simple);
+                }
+                return;
+            }
             if (_byName.TryGetValue(simple, out Type? existing) && existing != type)
             {
                 // The one that lives in a namespace of its own gives up the plain name.

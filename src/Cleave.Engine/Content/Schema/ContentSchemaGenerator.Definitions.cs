@@ -232,6 +232,7 @@ public sealed partial class ContentSchemaGenerator
                 ["colors"] = colorMap,
                 ["texture"] = new JsonObject { ["description"] = "A PNG of content/textures.", ["type"] = "string" },
                 ["textures"] = textureMap,
+                ["colorProperty"] = new JsonObject { ["description"] = "The colour property a colour change writes to.", ["type"] = "string" },
                 ["offset"] = Ref("vector2"),
             },
             ["additionalProperties"] = false,
