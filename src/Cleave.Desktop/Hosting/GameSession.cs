@@ -19,7 +19,7 @@ public sealed class GameSession : IDisposable
         Preferences = new SqlitePreferencesStore(Path.Combine(DataDir, "preferences.db"));
         Runtime = new GameRuntime(new RuntimeOptions
         {
-            Registry = RegisterHostTypes(GameTypes.Register(Engine.Content.TypeRegistry.Default)),
+            Registry = HostTypes.Create(),
             Preferences = Preferences,
             Seed = options.Seed,
             EchoLogToConsole = true,
@@ -53,13 +53,6 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The bot that plays when asked to.</summary>
     public AutoplayBot? Bot { get; }
-
-    private static Engine.Content.TypeRegistry RegisterHostTypes(Engine.Content.TypeRegistry registry)
-    {
-        registry.Register(typeof(Showcase.Orbiter));
-        registry.Register(typeof(Showcase.ClickCounter));
-        return registry;
-    }
 
     public HostOptions Options { get; }
 

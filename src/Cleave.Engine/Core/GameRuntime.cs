@@ -31,7 +31,8 @@ public sealed partial class GameRuntime : IDisposable
         {
             Log.AddSink(static e => Console.WriteLine(EngineLog.Format(e)));
         }
-        Registry = options.Registry ?? TypeRegistry.Default;
+        Registry = options.Registry ?? TypeRegistry.WithEngineTypes();
+        Registry.Close();
         Content = new ContentLibrary(options.ContentRoot ?? RuntimeOptions.FindContentRoot(), Registry) { Log = Log };
         Settings = Content.Settings;
         _ownsPreferences = options.Preferences is null;

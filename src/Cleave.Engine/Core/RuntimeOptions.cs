@@ -9,6 +9,7 @@ public sealed class RuntimeOptions
     /// <summary>The content folder; found next to the program (or above the working folder) when not given.</summary>
     public string? ContentRoot { get; set; }
 
+    /// <summary>The types content may name; the engine's alone when not given. The runtime closes it.</summary>
     public TypeRegistry? Registry { get; set; }
 
     /// <summary>The store to use; an in-memory one when not given.</summary>

@@ -1,7 +1,8 @@
+using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Slicing;
-using Cleave.Engine.Slicing.Demo;
+using Cleave.Samples;
 
 namespace Cleave.Engine.Tests.Slicing;
 
@@ -10,7 +11,7 @@ public sealed class SliceLabSceneTests
     [Fact]
     public void LabCutsCharactersAndPropsWithoutErrors()
     {
-        using var runtime = new GameRuntime();
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = SampleTypes.Register(TypeRegistry.WithEngineTypes()) });
         runtime.LoadScene("SliceLab");
         SliceLabDriver driver = runtime.FindObjectOfType<SliceLabDriver>()!;
         int hullsSeen = 0;

@@ -15,7 +15,7 @@ public sealed class AutoplayRunTests : IDisposable
 
     private static GameRuntime NewRuntime(IPreferencesStore preferences)
     {
-        var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.Default), Preferences = preferences });
+        var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()), Preferences = preferences });
         var bot = new AutoplayBot(runtime);
         runtime.BeforeFrame += bot.Tick;
         return runtime;
@@ -56,7 +56,7 @@ public sealed class AutoplayRunTests : IDisposable
         }
 
         using (var preferences = new SqlitePreferencesStore(path))
-        using (var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.Default), Preferences = preferences }))
+        using (var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()), Preferences = preferences }))
         {
             runtime.LoadScene("Main");
             runtime.Step(10);

@@ -1,6 +1,7 @@
 using Cleave.Engine.Core;
+using Cleave.Engine.Physics;
 
-namespace Cleave.Engine.Physics.Demo;
+namespace Cleave.Samples;
 
 /// <summary>A trigger pad that throws rigid bodies entering it straight up.</summary>
 public sealed class DemoLauncher : Component
@@ -9,7 +10,7 @@ public sealed class DemoLauncher : Component
 
     public int Launches { get; private set; }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         RigidBody? body = other.AttachedRigidBody;
         if (body is null || body.IsKinematic)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 
-namespace Cleave.Desktop.Showcase;
+namespace Cleave.Samples;
 
 /// <summary>Circles its start point and spins, so trails and particles have motion to show.</summary>
 public sealed class Orbiter : Component

@@ -3,8 +3,9 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
+using Cleave.Engine.Slicing;
 
-namespace Cleave.Engine.Slicing.Demo;
+namespace Cleave.Samples;
 
 /// <summary>
 /// Drives the slicing lab: every <see cref="interval"/> seconds a plane sweeping around the view axis cuts every
@@ -31,13 +32,13 @@ public sealed class SliceLabDriver : Component
     /// <summary>Cuts made so far (characters and props).</summary>
     public int Cuts { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _crossSection = new Material("CrossSection") { Color = crossSectionColor };
         _nextCut = Runtime.Clock.Time + interval;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Runtime.Clock.Time < _nextCut)
         {

@@ -1,7 +1,7 @@
 using Cleave.Engine.Core;
 using Cleave.Engine.UI;
 
-namespace Cleave.Desktop.Showcase;
+namespace Cleave.Samples;
 
 /// <summary>Counts button clicks into a label and fills a bar a step per click.</summary>
 public sealed class ClickCounter : Component

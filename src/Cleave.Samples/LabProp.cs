@@ -2,8 +2,9 @@ using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
+using Cleave.Engine.Slicing;
 
-namespace Cleave.Engine.Slicing.Demo;
+namespace Cleave.Samples;
 
 /// <summary>Gives its object a primitive mesh and a coloured material when created, so lab props need no mesh files.</summary>
 public sealed class LabProp : Component
@@ -15,7 +16,7 @@ public sealed class LabProp : Component
     public Color color = new(0.7f, 0.55f, 0.35f);
     public int segments = 24;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         MeshFilter filter = SceneObject.GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         if (filter.Mesh is not null)

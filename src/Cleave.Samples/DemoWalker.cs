@@ -1,7 +1,8 @@
 using System.Numerics;
 using Cleave.Engine.Core;
+using Cleave.Engine.Physics;
 
-namespace Cleave.Engine.Physics.Demo;
+namespace Cleave.Samples;
 
 /// <summary>Walks its character controller back and forth, turning round at walls, for the physics demo scene.</summary>
 public sealed class DemoWalker : Component
@@ -14,7 +15,7 @@ public sealed class DemoWalker : Component
 
     public int Turns { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _controller = GetComponent<CharacterController>();
         if (_controller is null)
@@ -24,7 +25,7 @@ public sealed class DemoWalker : Component
         _direction = _direction.LengthSquared() > 0 ? Vector3.Normalize(_direction with { Y = 0f }) : Vector3.UnitX;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_controller is null)
         {
@@ -35,7 +36,7 @@ public sealed class DemoWalker : Component
         _controller.Move((_direction * _speed + new Vector3(0f, _fallSpeed, 0f)) * dt);
     }
 
-    protected internal override void OnControllerColliderHit(ControllerColliderHit hit)
+    protected override void OnControllerColliderHit(ControllerColliderHit hit)
     {
         // A face that stands up and faces us is a wall.
         if (MathF.Abs(hit.Normal.Y) < 0.3f && Vector3.Dot(hit.Normal, _direction) < -0.5f)
