@@ -1,9 +1,9 @@
-using Cleave.Game.Content;
 using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.StateMachines;
 using Cleave.Game;
+using Cleave.Game.Records;
 
 namespace Cleave.Desktop.Hosting;
 

@@ -3,7 +3,7 @@ using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
 using Cleave.Game;
 using Cleave.Game.Autoplay;
-using Cleave.Game.Content;
+using Cleave.Game.Config;
 
 namespace Cleave.Desktop.Hosting;
 

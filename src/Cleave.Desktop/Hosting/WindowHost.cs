@@ -4,6 +4,8 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
 using Raylib_cs;
+using Cleave.Desktop.Audio;
+using Cleave.Desktop.Input;
 
 namespace Cleave.Desktop.Hosting;
 

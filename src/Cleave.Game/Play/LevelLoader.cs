@@ -1,6 +1,7 @@
 using Cleave.Engine.Core;
 using Cleave.Engine.Slicing;
-using Cleave.Game.Content;
+using Cleave.Game.CameraRig;
+using Cleave.Game.Records;
 
 namespace Cleave.Game.Play;
 

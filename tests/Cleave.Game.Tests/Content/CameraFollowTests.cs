@@ -2,7 +2,7 @@ using Cleave.Engine.Rendering;
 using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
-using Cleave.Game.Content;
+using Cleave.Game.CameraRig;
 
 namespace Cleave.Game.Tests.Content;
 

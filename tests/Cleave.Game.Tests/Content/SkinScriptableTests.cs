@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cleave.Engine.Core;
-using Cleave.Game.Content;
+using Cleave.Game.Records;
 
 namespace Cleave.Game.Tests.Content;
 

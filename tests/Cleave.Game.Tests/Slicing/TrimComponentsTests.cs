@@ -5,8 +5,9 @@ using Cleave.Engine.Rendering;
 using Cleave.Engine.Slicing;
 using Cleave.Engine.StateMachines;
 using Cleave.Game.Hazards;
-using Cleave.Game.Platform;
 using Cleave.Game.Slicing;
+using Cleave.Game.Effects;
+using Cleave.Game.IK;
 
 namespace Cleave.Game.Tests.Slicing;
 

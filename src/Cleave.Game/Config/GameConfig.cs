@@ -1,6 +1,6 @@
 using Cleave.Engine.Core;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Config;
 
 /// <summary>The remote configuration seen from a scene object, so that state machines can read it.</summary>
 public sealed class GameConfig : Component

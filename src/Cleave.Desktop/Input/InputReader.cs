@@ -1,7 +1,7 @@
 using Cleave.Engine.Input;
 using Raylib_cs;
 
-namespace Cleave.Desktop.Rendering;
+namespace Cleave.Desktop.Input;
 
 /// <summary>Reads the keyboard, mouse and touch into the runtime's next input snapshot.</summary>
 internal static class InputReader

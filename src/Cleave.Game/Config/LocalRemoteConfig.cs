@@ -2,7 +2,7 @@ using System.Text.Json;
 using Cleave.Engine.Content;
 using Cleave.Engine.Diagnostics;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Config;
 
 /// <summary>
 /// The desktop's source of remote configuration: a JSON file in the player's data folder, read at

@@ -3,7 +3,7 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
 
-namespace Cleave.Game.Platform.CameraRig;
+namespace Cleave.Game.CameraRig;
 
 /// <summary>
 /// A camera position that follows a target with damping, is kept inside the confiner on its own

@@ -1,4 +1,4 @@
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Config;
 
 /// <summary>Presentation choices that can be switched remotely; one store for the whole process, written by the game flow.</summary>
 public static class RemoteConfig

@@ -4,8 +4,9 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Cleave.Engine.Core;
+using Cleave.Game.Play;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Records;
 
 /// <summary>
 /// Writes new record files with every field at its default, the way the content tools create

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Cleave.Engine.Core;
-using Cleave.Game.Platform.CameraRig;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.CameraRig;
 
 /// <summary>Reshapes the camera confiner's area: 15 units wide, its top given by the game flow, its bottom set by the screen's shape.</summary>
 public sealed class ConfinerBounds : Component

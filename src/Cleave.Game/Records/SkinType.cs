@@ -1,4 +1,4 @@
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Records;
 
 /// <summary>What a skin dresses.</summary>
 public enum SkinType

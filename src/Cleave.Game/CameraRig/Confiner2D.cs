@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cleave.Engine.Core;
 
-namespace Cleave.Game.Platform.CameraRig;
+namespace Cleave.Game.CameraRig;
 
 /// <summary>
 /// Keeps a camera's x–y position inside a bounding polygon. The polygon is read into a cached

@@ -3,7 +3,7 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.CameraRig;
 
 /// <summary>
 /// Moves its object smoothly after a target in the x–y plane, at an offset, inside ±limits.

@@ -1,7 +1,7 @@
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 
-namespace Cleave.Game.Platform;
+namespace Cleave.Game.Effects;
 
 /// <summary>Sparks or flames crawling over the surface of a mesh; shown while its object is active.</summary>
 public sealed class MeshSurfaceEffect : Component

@@ -1,16 +1,16 @@
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Records;
 
-/// <summary>One level of the game: its number, name, content template, top border and boss.</summary>
+/// <summary>A level made for testing; unlike a level record it has no number and may be a tutorial.</summary>
 [ContentType]
-public sealed class LevelScriptable
+public sealed class LevelTestScriptable
 {
-    public int levelIndex;
     public string? levelName;
     public SceneObject? levelPrefab;
     public float levelBorderTop;
+    public bool levelTutorial;
     public bool levelBoss;
     public int levelBossHealth;
 }

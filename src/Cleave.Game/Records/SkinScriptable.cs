@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cleave.Engine.Content;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Records;
 
 /// <summary>A skin the player can unlock for the hero or the weapon. The game flow reads and writes it in place.</summary>
 [ContentType]

@@ -1,6 +1,7 @@
 using Cleave.Engine.Core;
+using Cleave.Game.Records;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Play;
 
 /// <summary>The level catalogue: every level and test-level record of the resources, in the store's order.</summary>
 public sealed class LevelManager : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cleave.Engine.Core;
 
-namespace Cleave.Game.Platform.CameraRig;
+namespace Cleave.Game.CameraRig;
 
 /// <summary>A closed 2D polygon in its object's x–y plane: the area a confiner keeps a camera in.</summary>
 public sealed class BoundingPolygon : Component

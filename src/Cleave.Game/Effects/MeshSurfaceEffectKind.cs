@@ -1,4 +1,4 @@
-namespace Cleave.Game.Platform;
+namespace Cleave.Game.Effects;
 
 /// <summary>What a mesh-surface effect shows over its mesh.</summary>
 public enum MeshSurfaceEffectKind

@@ -3,7 +3,7 @@ using Cleave.Engine.Audio;
 using Cleave.Engine.Core;
 using Raylib_cs;
 
-namespace Cleave.Desktop.Rendering;
+namespace Cleave.Desktop.Audio;
 
 /// <summary>Carries out a runtime's sound requests through Raylib; silent where the machine has no audio device.</summary>
 internal sealed class AudioPlayer : IDisposable
