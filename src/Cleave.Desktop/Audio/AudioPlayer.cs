@@ -25,7 +25,7 @@ internal sealed class AudioPlayer : IDisposable
 
     public void Drain(GameRuntime runtime)
     {
-        AudioQueue.Of(runtime).Drain(_requests);
+        runtime.GetService<AudioQueue>()!.Drain(_requests);
         if (!_ready)
         {
             return;

@@ -112,7 +112,7 @@ public static class WindowHost
                 SaveScreenshot(options.ScreenshotPath, runtime);
             }
             Raylib.EndDrawing();
-            GizmoRecorder.Of(runtime).ExpireDebugLines(runtime.Clock.Time);
+            runtime.GetService<GizmoRecorder>()!.ExpireDebugLines(runtime.Clock.Time);
             audio.Drain(runtime);
             if (last)
             {

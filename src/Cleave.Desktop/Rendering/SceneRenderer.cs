@@ -328,7 +328,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawGizmos(GameRuntime runtime)
     {
-        GizmoRecorder recorder = GizmoRecorder.Of(runtime);
+        GizmoRecorder recorder = runtime.GetService<GizmoRecorder>()!;
         recorder.Collect(runtime, SceneObject.IsNone(Selected) ? null : Selected);
         foreach (GizmoLine l in recorder.GizmoLines)
         {

@@ -53,7 +53,7 @@ public sealed partial class GameRuntime
         }
         if (root.TryGetProperty("materials", out JsonElement materials))
         {
-            Rendering.MaterialLibrary.For(this).ReadBlock(materials, context);
+            GetService<Rendering.MaterialLibrary>()!.ReadBlock(materials, context);
         }
         List<SceneObject> roots = ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
         (float? timeScale, float? fixedDeltaTime) = ReadSceneSettings(root, context);

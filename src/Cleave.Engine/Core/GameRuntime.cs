@@ -43,6 +43,12 @@ public sealed partial class GameRuntime : IDisposable
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         IsPlaying = options.IsPlaying;
         CreateSystems();
+        SetService(new Audio.AudioQueue());
+        SetService(new Rendering.GizmoRecorder());
+        SetService(new Rendering.Camera.MainCameraCache());
+        SetService(new Rendering.MaterialLibrary(Content.Root));
+        SetService(new Slicing.SliceCompletions(this));
+        SetService(new LevelLog());
     }
 
     /// <summary>The runtime on this thread: the one most recently created, stepped or entered.</summary>
@@ -115,7 +121,11 @@ public sealed partial class GameRuntime : IDisposable
         return null;
     }
 
-    /// <summary>Services (ads, analytics, haptics, ...) registered by the host or a test.</summary>
+    /// <summary>
+    /// The one way to a per-runtime service. The engine's own (audio queue, gizmo recorder, material library,
+    /// slice completions, level log) are there from the start; the host, the game or a test add theirs (ads,
+    /// analytics, haptics, ...) before the first frame. Null when none of the type was added.
+    /// </summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;

@@ -69,7 +69,7 @@ public sealed partial class Sliceable : Component
         _cutting = true;
         _lastSliceId = sliceId;
         _lastCutTime = now;
-        SliceCompletions completions = SliceCompletions.For(runtime);
+        SliceCompletions completions = runtime.GetService<SliceCompletions>()!;
         long ticket = completions.Begin();
         ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {

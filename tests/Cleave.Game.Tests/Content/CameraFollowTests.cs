@@ -94,7 +94,7 @@ public sealed class CameraFollowTests
         var (runtime, follow) = Rig(new Vector3(1, 1, -6), Vector3.Zero, Vector3.Zero, new Vector2(5, 3), withTarget: false);
         using (runtime)
         {
-            var recorder = GizmoRecorder.Of(runtime);
+            var recorder = runtime.GetService<GizmoRecorder>()!;
             recorder.Collect(runtime);
 
             Assert.Equal(

@@ -1,6 +1,6 @@
 using Cleave.Engine.Core;
 
-namespace Cleave.Game.Play;
+namespace Cleave.Engine.Diagnostics;
 
 /// <summary>The levels played in this run, in order, with how each ended (for the run report).</summary>
 public sealed class LevelLog
@@ -21,16 +21,4 @@ public sealed class LevelLog
     }
 
     public void End(string outcome, double time) => Current?.End(outcome, time);
-
-    /// <summary>The log of a runtime, created on first use.</summary>
-    public static LevelLog Of(GameRuntime runtime)
-    {
-        LevelLog? log = runtime.GetService<LevelLog>();
-        if (log is null)
-        {
-            log = new LevelLog();
-            runtime.SetService(log);
-        }
-        return log;
-    }
 }

@@ -1,4 +1,4 @@
-namespace Cleave.Game.Play;
+namespace Cleave.Engine.Diagnostics;
 
 /// <summary>One level played: its name, when it began, and its outcome once it ended.</summary>
 public sealed class LevelRun(string name, double startedAt)
