@@ -90,6 +90,13 @@ public sealed partial class GameRuntime : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Pauses the game's clock (see <see cref="Clock.IsPaused"/>); menus and the UI keep running.</summary>
+    public bool IsPaused
+    {
+        get => Clock.IsPaused;
+        set => Clock.IsPaused = value;
+    }
+
     public string? SceneName { get; private set; }
 
     /// <summary>Events sent by name so far (for the report).</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Rendering;
 
-namespace Cleave.Desktop.Hosting;
+namespace Cleave.Engine.Editing;
 
 /// <summary>Finds the object under the pointer in the edit mode: the nearest drawn thing whose bounds the view ray enters.</summary>
 public static class EditPicker
