@@ -17,6 +17,9 @@ public sealed class RuntimeOptions
 
     public int Seed { get; set; } = 1;
 
+    /// <summary>Where cuts run: the thread pool, or <see cref="WorkScheduler.Inline"/> for tests.</summary>
+    public WorkScheduler Work { get; set; } = WorkScheduler.ThreadPool;
+
     public bool EchoLogToConsole { get; set; }
 
     public bool IsPlaying { get; set; } = true;

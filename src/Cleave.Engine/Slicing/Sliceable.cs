@@ -71,12 +71,12 @@ public sealed partial class Sliceable : Component
         _lastCutTime = now;
         SliceCompletions completions = runtime.GetService<SliceCompletions>()!;
         long ticket = completions.Begin();
-        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        runtime.Options.Work.Queue(static state =>
         {
             (CutJob cutJob, SliceCompletions done, long order) = state;
             cutJob.Run();
             done.Deliver(order, cutJob.Complete);
-        }, (job, completions, ticket), preferLocal: false);
+        }, (job, completions, ticket));
         return true;
     }
 

@@ -11,7 +11,7 @@ public sealed class SliceLabSceneTests
     [Fact]
     public void LabCutsCharactersAndPropsWithoutErrors()
     {
-        using var runtime = new GameRuntime(new RuntimeOptions { Registry = SampleTypes.Register(TypeRegistry.WithEngineTypes()) });
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = SampleTypes.Register(TypeRegistry.WithEngineTypes()), Work = WorkScheduler.Inline });
         runtime.LoadScene("SliceLab");
         SliceLabDriver driver = runtime.FindObjectOfType<SliceLabDriver>()!;
         int hullsSeen = 0;
@@ -20,7 +20,6 @@ public sealed class SliceLabSceneTests
         for (int frame = 0; frame < 200; frame++)
         {
             runtime.Step();
-            Thread.Sleep(1);
             foreach (MeshFilter filter in runtime.FindObjectsOfType<MeshFilter>())
             {
                 if (filter.SceneObject.Name.EndsWith("_upper", StringComparison.Ordinal))
