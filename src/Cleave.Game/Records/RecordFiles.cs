@@ -78,6 +78,9 @@ public static class RecordFiles
         return true;
     }
 
+    /// <summary>True while a record still holds only the defaults it was created with: an author has not filled it in yet.</summary>
+    public static bool IsDraft(object record) => Serialize(record).AsSpan().SequenceEqual(Serialize(record.GetType()));
+
     public static bool IsPlainFileName(string name)
     {
         if (name.Length == 0 || name.Trim() != name || name == "." || name.Contains("..", StringComparison.Ordinal))
@@ -93,9 +96,12 @@ public static class RecordFiles
     }
 
     /// <summary>The record as a file: its "type", then every field in declaration order at its default, one per line.</summary>
-    public static byte[] Serialize(Type type)
+    public static byte[] Serialize(Type type) => Serialize(Activator.CreateInstance(type)!);
+
+    /// <summary>The record's current values as a file, in the same form.</summary>
+    public static byte[] Serialize(object record)
     {
-        object record = Activator.CreateInstance(type)!;
+        Type type = record.GetType();
         var text = new StringBuilder();
         text.Append("{\n  \"type\": ").Append(JsonSerializer.Serialize(type.Name));
         foreach (FieldInfo field in SceneDataFields.For(type))

@@ -35,6 +35,15 @@ public sealed class RecordFilesTests
     }
 
     [Fact]
+    public void ARecordIsADraftUntilAFieldDiffersFromItsDefault()
+    {
+        var skin = new SkinScriptable();
+        Assert.True(RecordFiles.IsDraft(skin));
+        skin.price = 10;
+        Assert.False(RecordFiles.IsDraft(skin));
+    }
+
+    [Fact]
     public void FieldsAreWrittenInDeclarationOrderAfterTheType()
     {
         string text = System.Text.Encoding.UTF8.GetString(RecordFiles.Serialize(typeof(LevelTestScriptable)));
