@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Cleave.Desktop.Hosting;
-using Cleave.Samples;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.UI;
+using Cleave.Samples;
 
 namespace Cleave.Desktop.Tests;
 

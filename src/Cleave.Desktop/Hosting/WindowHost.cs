@@ -1,11 +1,11 @@
 using System.Numerics;
+using Cleave.Desktop.Audio;
+using Cleave.Desktop.Input;
 using Cleave.Desktop.Rendering;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
 using Raylib_cs;
-using Cleave.Desktop.Audio;
-using Cleave.Desktop.Input;
 
 namespace Cleave.Desktop.Hosting;
 

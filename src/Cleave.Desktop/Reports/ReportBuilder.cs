@@ -1,6 +1,6 @@
-using Cleave.Engine.Diagnostics;
 using Cleave.Desktop.Hosting;
 using Cleave.Engine.Core;
+using Cleave.Engine.Diagnostics;
 
 namespace Cleave.Desktop.Reports;
 

@@ -1,5 +1,5 @@
-using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Core;
+using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Slicing;
 using Cleave.Game.CameraRig;
 using Cleave.Game.Records;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Cleave.Engine.Editing;
 using Cleave.Engine.Core;
+using Cleave.Engine.Editing;
 using Cleave.Engine.Rendering;
 
 namespace Cleave.Engine.Tests.Editing;

@@ -1,7 +1,7 @@
-using Cleave.Engine.Rendering;
 using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
+using Cleave.Engine.Rendering;
 using Cleave.Game.CameraRig;
 
 namespace Cleave.Game.Tests.Content;

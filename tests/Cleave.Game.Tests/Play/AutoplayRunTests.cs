@@ -1,10 +1,10 @@
-using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
-using Cleave.Game.Tests.Slicing;
+using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
 using Cleave.Game.Autoplay;
 using Cleave.Game.Play;
+using Cleave.Game.Tests.Slicing;
 
 namespace Cleave.Game.Tests.Play;
 

@@ -4,10 +4,10 @@ using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Slicing;
 using Cleave.Engine.StateMachines;
-using Cleave.Game.Hazards;
-using Cleave.Game.Slicing;
 using Cleave.Game.Effects;
+using Cleave.Game.Hazards;
 using Cleave.Game.IK;
+using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;
 
