@@ -18,7 +18,7 @@ public class PrototypeSceneBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.Default) });
+        _runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()) });
         _runtime.LoadScene(Scene);
         // Past the start: the arena has placed its power-ups, the saber's trail ring is full.
         _runtime.Step(240);

@@ -1,8 +1,9 @@
+using Cleave.Desktop.Input;
 using Cleave.Desktop.Rendering;
 using Cleave.Engine.Core;
 using Cleave.Engine.Editing;
 using Cleave.Engine.Persistence;
-using Cleave.Game.Content;
+using Cleave.Game.Records;
 using Raylib_cs;
 
 namespace Cleave.Desktop.Hosting;

@@ -4,7 +4,7 @@ using Cleave.Engine.Persistence;
 using Cleave.Engine.Services;
 using Cleave.Game;
 using Cleave.Game.Autoplay;
-using Cleave.Game.Content;
+using Cleave.Game.Config;
 
 namespace Cleave.Desktop.Hosting;
 
@@ -20,7 +20,7 @@ public sealed class GameSession : IDisposable
         Preferences = new SqlitePreferencesStore(Path.Combine(DataDir, "preferences.db"));
         Runtime = new GameRuntime(new RuntimeOptions
         {
-            Registry = RegisterHostTypes(GameTypes.Register(Engine.Content.TypeRegistry.Default)),
+            Registry = HostTypes.Create(),
             Preferences = Preferences,
             Seed = options.Seed,
             EchoLogToConsole = true,
@@ -59,14 +59,6 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The bot that plays when asked to.</summary>
     public AutoplayBot? Bot { get; }
-
-    /// <summary>Adds the host's own content types (the showcase's) to a registry.</summary>
-    internal static Engine.Content.TypeRegistry RegisterHostTypes(Engine.Content.TypeRegistry registry)
-    {
-        registry.Register(typeof(Showcase.Orbiter));
-        registry.Register(typeof(Showcase.ClickCounter));
-        return registry;
-    }
 
     public HostOptions Options { get; }
 

@@ -21,7 +21,7 @@ public static class SchemaCommand
             Console.Error.WriteLine("cleave: no content folder (with settings.json) in or above the working folder");
             return 1;
         }
-        TypeRegistry registry = GameSession.RegisterHostTypes(GameTypes.Register(TypeRegistry.Default));
+        TypeRegistry registry = HostTypes.Create();
         List<string> written = ContentSchemaFiles.Write(content, registry);
         written.AddRange(ContentSchemaFiles.NameSchemas(content));
         foreach (string path in written)

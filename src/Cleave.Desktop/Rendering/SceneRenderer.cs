@@ -5,10 +5,10 @@ using Cleave.Engine.UI;
 using Raylib_cs;
 using ECamera = Cleave.Engine.Rendering.Camera;
 using EColor = Cleave.Engine.Mathematics.Color;
-using EMaterial = Cleave.Engine.Rendering.Material;
 using EImage = Cleave.Engine.UI.Image;
-using RColor = Raylib_cs.Color;
+using EMaterial = Cleave.Engine.Rendering.Material;
 using Mesh = Cleave.Engine.Rendering.Mesh;
+using RColor = Raylib_cs.Color;
 using Transform = Cleave.Engine.Core.Transform;
 
 namespace Cleave.Desktop.Rendering;
@@ -328,7 +328,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawGizmos(GameRuntime runtime)
     {
-        GizmoRecorder recorder = GizmoRecorder.Of(runtime);
+        GizmoRecorder recorder = runtime.GetService<GizmoRecorder>()!;
         recorder.Collect(runtime, SceneObject.IsNone(Selected) ? null : Selected);
         foreach (GizmoLine l in recorder.GizmoLines)
         {

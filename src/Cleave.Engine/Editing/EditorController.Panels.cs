@@ -445,7 +445,8 @@ public sealed partial class EditorController
                 {
                     return null;
                 }
-            });
+            }
+            );
         }
     }
 

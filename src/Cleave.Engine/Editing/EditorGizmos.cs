@@ -42,7 +42,7 @@ internal sealed class EditorGizmos : Component
             switch (collider)
             {
                 case BoxCollider box:
-                    GizmoRecorder.Of(box.Runtime).WireBox(box.Center, box.Size, frame);
+                    box.Runtime.GetService<GizmoRecorder>()!.WireBox(box.Center, box.Size, frame);
                     break;
                 case SphereCollider sphere:
                     Gizmos.DrawWireSphere(Vector3.Transform(sphere.Center, frame), sphere.Radius * MaxScale(collider.Transform));

@@ -28,7 +28,7 @@ public sealed class EditorControllerTests : IDisposable
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
-            Registry = GameSession.RegisterHostTypes(GameTypes.Register(TypeRegistry.Default)),
+            Registry = HostTypes.Create(),
             Preferences = new MemoryPreferencesStore(),
             IsPlaying = false,
         });

@@ -1,7 +1,7 @@
 using System.Text.Json;
+using Cleave.Desktop.Hosting;
 using Cleave.Engine.Content;
 using Cleave.Engine.Content.Schema;
-using Cleave.Desktop.Hosting;
 using Cleave.Engine.Core;
 using Cleave.Game;
 using Json.Schema;
@@ -14,13 +14,8 @@ public sealed class ContentSchemaTests
 
     private static readonly Lazy<SortedDictionary<string, string>> Generated = new(() => ContentSchemaFiles.Texts(ShippedTypes()));
 
-    /// <summary>The program's types alone: other tests add their own fakes to the shared registry.</summary>
-    private static TypeRegistry ShippedTypes()
-    {
-        var registry = new TypeRegistry();
-        registry.RegisterAssembly(typeof(TypeRegistry).Assembly);
-        return GameSession.RegisterHostTypes(GameTypes.Register(registry));
-    }
+    /// <summary>The program's types alone, in a registry of their own.</summary>
+    private static TypeRegistry ShippedTypes() => HostTypes.Create();
 
     private static readonly Lazy<Dictionary<string, JsonSchema>> Schemas = new(Build);
 

@@ -12,7 +12,7 @@ public sealed class FrameGuideTests
     /// <summary>The shipped overlay (twelve lines under each grid) on a screen of the given size.</summary>
     private static (GameRuntime Runtime, EditorFrameHelper Guides) Overlay(int width, int height, bool playing = true)
     {
-        GameRuntime runtime = new(new RuntimeOptions { Registry = GameTypes.Register(Engine.Content.TypeRegistry.Default), IsPlaying = playing });
+        GameRuntime runtime = new(new RuntimeOptions { Registry = GameTypes.Register(Engine.Content.TypeRegistry.WithEngineTypes()), IsPlaying = playing });
         runtime.Screen.Width = width;
         runtime.Screen.Height = height;
         PrototypeKit.Add(runtime, """{ "name": "Guides", "prefab": "FrameGuides" }""");

@@ -7,7 +7,7 @@ namespace Cleave.Game.Tests.Prototypes;
 /// <summary>Runtimes and small scenes for the prototype tests.</summary>
 internal static class PrototypeKit
 {
-    public static GameRuntime NewRuntime() => new(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.Default) });
+    public static GameRuntime NewRuntime() => new(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()) });
 
     /// <summary>Adds inline objects and lets them start.</summary>
     public static List<SceneObject> Add(GameRuntime runtime, string objectsJson)

@@ -126,7 +126,7 @@ public sealed class SaberLabTests
             { "name": "Box", "position": [1, 2, 3], "components": [ { "type": "MeshFilter", "Mesh": "cube" }, { "type": "MeshRenderer" }, { "type": "DrawGizmos" } ] },
             { "name": "Empty", "components": [ { "type": "DrawGizmos" } ] }
             """);
-        GizmoRecorder recorder = GizmoRecorder.Of(runtime);
+        GizmoRecorder recorder = runtime.GetService<GizmoRecorder>()!;
 
         recorder.Collect(runtime, runtime.Find("Empty"));
         Assert.Empty(recorder.GizmoLines);
