@@ -24,7 +24,7 @@ public class SteadyFrameBenchmarks
     {
         _runtime = new GameRuntime(new RuntimeOptions
         {
-            Registry = GameTypes.Register(TypeRegistry.Default),
+            Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()),
             ContentRoot = RuntimeOptions.FindContentRoot(),
             Seed = 7,
         });
