@@ -146,6 +146,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
                 _bodies.Add(rb, entry);
                 entry.Body.Velocity = rb._velocity.ToJ();
                 entry.Body.AngularVelocity = rb._angularVelocity.ToJ();
+                entry.PreStepVelocity = rb._velocity;
                 ReattachColliders(rb);
             }
             ApplyBodySettings(entry);
@@ -208,6 +209,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         if (body.MotionType != motion)
         {
             body.MotionType = motion;
+            entry.PreStepVelocity = body.Velocity.ToN();
         }
         body.AffectedByGravity = rb.UseGravity;
         SetMass(body, rb.Mass);
@@ -530,7 +532,6 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
                         body.SetActivationState(true);
                     }
                 }
-                e.PreStepVelocity = body.Velocity.ToN();
                 continue;
             }
             e.PreStepVelocity = body.Velocity.ToN();
@@ -575,6 +576,25 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
                 UpdateProxies(e);
             }
         }
+        // A sleeping body's velocity stands still, so only awake ones are read; the others keep the value taken
+        // when they fell asleep (those awake last step are read once more) or when a force or a new velocity last
+        // reached them.
+        foreach (BodyEntry e in _preAwake)
+        {
+            if (e is { Removed: false, IsDynamic: true })
+            {
+                e.PreStepVelocity = e.Body.Velocity.ToN();
+            }
+        }
+        _preAwake.Clear();
+        foreach (Jitter2.Dynamics.RigidBody body in _world.RigidBodies.Active)
+        {
+            if (body.Tag is BodyEntry { IsDynamic: true } e)
+            {
+                e.PreStepVelocity = body.Velocity.ToN();
+                _preAwake.Add(e);
+            }
+        }
     }
 
     private void UpdateProxies(BodyEntry e)
@@ -602,6 +622,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     }
 
     private readonly List<BodyEntry> _targeted = [];
+    private readonly List<BodyEntry> _preAwake = [];
     private readonly List<BodyEntry> _awake = [];
 
     /// <summary>A kinematic body given a pose target is placed on it after the step (it swept there during it).</summary>

@@ -15,6 +15,10 @@ public sealed class NumberTextTests
     [InlineData("{0,5}", 2f)]
     [InlineData("{0:0} of {0:0}", 7f)]
     [InlineData("x}", 7f)]
+    [InlineData("{0:000}", 7f)]
+    [InlineData("{0:0}", 999.4f)]
+    [InlineData("{0:0}", 1000f)]
+    [InlineData("{0:0}", -0.4f)]
     public void MatchesTheGeneralFormatter(string format, float value)
     {
         string general;
@@ -36,5 +40,11 @@ public sealed class NumberTextTests
         string first = NumberText.Format(12.3f, "{0:0}", null);
         Assert.Same(first, NumberText.Format(12.4f, "{0:0}", first));
         Assert.Equal("13", NumberText.Format(12.6f, "{0:0}", first));
+    }
+
+    [Fact]
+    public void SmallWholeNumbersShareOneText()
+    {
+        Assert.Same(NumberText.Format(41.8f, "{0:0}", null), NumberText.Format(42, "", null));
     }
 }

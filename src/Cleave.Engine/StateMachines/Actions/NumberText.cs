@@ -29,7 +29,43 @@ internal static class NumberText
             return Format(value, format);
         }
         ReadOnlySpan<char> text = buffer[..written];
-        return previous is not null && text.SequenceEqual(previous) ? previous : new string(text);
+        if (previous is not null && text.SequenceEqual(previous))
+        {
+            return previous;
+        }
+        return SmallNumber(text) ?? new string(text);
+    }
+
+    /// <summary>The texts of 0 to 999, made once: a countdown or a score shown as a plain number then changes text
+    /// without allocating.</summary>
+    private static readonly string[] SmallNumbers = MakeSmallNumbers();
+
+    private static string[] MakeSmallNumbers()
+    {
+        var texts = new string[1000];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+        return texts;
+    }
+
+    private static string? SmallNumber(ReadOnlySpan<char> text)
+    {
+        if (text.Length is 0 or > 3 || (text.Length > 1 && text[0] == '0'))
+        {
+            return null;
+        }
+        int n = 0;
+        foreach (char c in text)
+        {
+            if (c is < '0' or > '9')
+            {
+                return null;
+            }
+            n = n * 10 + (c - '0');
+        }
+        return SmallNumbers[n];
     }
 
     private static bool TryFormat<T>(T value, string? format, Span<char> buffer, out int written) where T : ISpanFormattable
