@@ -11,8 +11,9 @@ namespace Cleave.Benchmarks;
 /// their start: the ratio column is what a hundred idle characters cost over the level's handful.
 /// </summary>
 [MemoryDiagnoser]
-// One invocation is 300 frames; the level's countdown outlasts warm-up and measurement together.
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 4, iterationCount: 6, invocationCount: 1)]
+// One invocation is 300 frames. The crowd's first 2,000 frames or so cost several times its later ones while its
+// code tiers up, so the warm-up is long; the level's countdown still outlasts warm-up and measurement together.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 8, iterationCount: 6, invocationCount: 1)]
 public class CrowdFrameBenchmarks
 {
     public const int Frames = 300;
