@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Game;
@@ -11,9 +13,9 @@ namespace Cleave.Benchmarks;
 /// their start: the ratio column is what a hundred idle characters cost over the level's handful.
 /// </summary>
 [MemoryDiagnoser]
-// One invocation is 300 frames. The crowd's first 2,000 frames or so cost several times its later ones while its
-// code tiers up, so the warm-up is long; the level's countdown still outlasts warm-up and measurement together.
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 8, iterationCount: 6, invocationCount: 1)]
+// One invocation is 300 frames; the level's countdown outlasts warm-up and measurement together. The job runs with
+// the game's runtime settings: under the default ones the crowd's first 2,000 frames cost several times its later ones.
+[Config(typeof(Settings))]
 public class CrowdFrameBenchmarks
 {
     public const int Frames = 300;
@@ -54,5 +56,11 @@ public class CrowdFrameBenchmarks
         {
             _runtime.StepFrame(_runtime.Options.HeadlessDeltaTime);
         }
+    }
+
+    private sealed class Settings : ManualConfig
+    {
+        public Settings() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(8)
+            .WithIterationCount(6).WithInvocationCount(1).WithUnrollFactor(1).AsShipped());
     }
 }

@@ -12,8 +12,8 @@ namespace Cleave.Benchmarks;
 /// <summary>
 /// Cutting a skinned 20,000-triangle mesh: one cut on one thread, beside copying the mesh's vertex streams and its
 /// index array once (the floor any cut that returns new meshes pays), and cuts per second with 8 threads cutting at
-/// once. The Gen2 column counts full collections per 1,000 cuts; the job keeps arrays under 4 MB out of the
-/// large-object heap, as the game's runtime settings do. A short job (one launch, 15 iterations) so the whole set
+/// once. The Gen2 column counts full collections per 1,000 cuts; the job runs with the game's runtime settings, which
+/// keep arrays under 4 MB out of the large-object heap. A short job (one launch, 15 iterations) so the whole set
 /// runs in about two minutes.
 /// <para>
 /// Run: dotnet run -c Release --project bench/Cleave.Benchmarks -- --filter '*MeshCut*'
@@ -60,7 +60,7 @@ public class MeshCutBenchmarks
             throw new InvalidOperationException("the plane misses the mesh");
         }
         if (!GC.GetConfigurationVariables().TryGetValue("LOHThreshold", out object? threshold)
-            || Convert.ToInt64(threshold, CultureInfo.InvariantCulture) != LargeObjectThreshold)
+            || Convert.ToInt64(threshold, CultureInfo.InvariantCulture) != GameSettings.LargeObjectThreshold)
         {
             throw new InvalidOperationException($"the job's large-object threshold was not applied (it is {threshold})");
         }
@@ -118,15 +118,11 @@ public class MeshCutBenchmarks
         mesh.BindPoses = bind;
     }
 
-    /// <summary>The game's own setting (its project file): cut halves of a few hundred KB stay in the young generations.</summary>
-    public const long LargeObjectThreshold = 4_000_000;
-
     private sealed class ThroughputConfig : ManualConfig
     {
         public ThroughputConfig()
         {
-            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(4).WithIterationCount(15)
-                .WithEnvironmentVariable("DOTNET_GCLOHThreshold", LargeObjectThreshold.ToString("X", CultureInfo.InvariantCulture)));
+            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(4).WithIterationCount(15).AsShipped());
             AddColumn(StatisticColumn.OperationsPerSecond);
         }
     }

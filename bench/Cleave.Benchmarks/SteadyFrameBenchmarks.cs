@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Game;
@@ -12,7 +14,7 @@ namespace Cleave.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 // One invocation is 600 frames; warm-up and measurement together stay inside the level's 90-second countdown.
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 3, invocationCount: 1)]
+[Config(typeof(Settings))]
 public class SteadyFrameBenchmarks
 {
     public const int Frames = 600;
@@ -45,5 +47,11 @@ public class SteadyFrameBenchmarks
         {
             _runtime.StepFrame(_runtime.Options.HeadlessDeltaTime);
         }
+    }
+
+    private sealed class Settings : ManualConfig
+    {
+        public Settings() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(2)
+            .WithIterationCount(3).WithInvocationCount(1).WithUnrollFactor(1).AsShipped());
     }
 }
