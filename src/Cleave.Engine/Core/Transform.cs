@@ -51,6 +51,14 @@ public sealed class Transform : Component
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Both local values at once: one change for the subtree instead of two (a rig poses every bone each frame).</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
+    }
+
     public Vector3 LocalScale
     {
         get => _localScale;
