@@ -1,3 +1,4 @@
+using Cleave.Desktop.Replays;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
@@ -15,8 +16,15 @@ public sealed class GameSession : IDisposable
     public GameSession(HostOptions options)
     {
         Options = options;
+        Recording? replay = options.ReplayPath is null ? null : Recording.Load(options.ReplayPath);
+        if (replay is not null)
+        {
+            options.Scene = replay.Scene;
+            options.Seed = replay.Seed;
+        }
         DataDir = DataFolder.Resolve(options.DataDir);
-        Preferences = new SqlitePreferencesStore(Path.Combine(DataDir, "preferences.db"));
+        // A replay starts from the preferences it recorded and must not touch the player's own.
+        Preferences = replay is null ? new SqlitePreferencesStore(Path.Combine(DataDir, "preferences.db")) : StartingPreferences(replay);
         Runtime = new GameRuntime(new RuntimeOptions
         {
             Registry = RegisterHostTypes(GameTypes.Register(Engine.Content.TypeRegistry.Default)),
@@ -38,7 +46,18 @@ public sealed class GameSession : IDisposable
             _logFile = null;
         }
         Runtime.SetService(new DataDirectory(DataDir));
-        LocalRemoteConfig.Load(Path.Combine(DataDir, LocalRemoteConfig.FileName), Runtime.Log);
+        string remotePath = Path.Combine(DataDir, LocalRemoteConfig.FileName);
+        if (replay is not null)
+        {
+            Replay = new ReplayPlayer(replay, Runtime);
+            if (replay.RemoteConfig is not null)
+            {
+                LocalRemoteConfig.Apply(replay.RemoteConfig, options.ReplayPath!, Runtime.Log);
+            }
+            Runtime.BeforeFrame += Replay.Tick;
+            return;
+        }
+        LocalRemoteConfig.Load(remotePath, Runtime.Log);
         if (options.Taps.Count > 0)
         {
             var taps = new ScriptedTaps(Runtime, options.Taps);
@@ -48,6 +67,95 @@ public sealed class GameSession : IDisposable
         {
             Bot = new AutoplayBot(Runtime);
             Runtime.BeforeFrame += Bot.Tick;
+        }
+        if (options.RecordPath is not null)
+        {
+            var recording = new Recording { Scene = options.Scene, Seed = options.Seed, RemoteConfig = ReadOrNull(remotePath) };
+            recording.Preferences.AddRange(Preferences.ReadAll());
+            // Last in line, so it keeps what the bot and the taps wrote.
+            Recorder = new InputRecorder(recording, Runtime);
+            Runtime.BeforeFrame += Recorder.Tick;
+        }
+    }
+
+    /// <summary>The recording being played, when this is a replay.</summary>
+    public ReplayPlayer? Replay { get; }
+
+    /// <summary>What keeps this run's input, when asked to record.</summary>
+    public InputRecorder? Recorder { get; }
+
+    /// <summary>Whether the host holds the game paused.</summary>
+    public bool Paused { get; private set; }
+
+    private float _pausedTimeScale = 1f;
+
+    /// <summary>
+    /// The length of the coming frame: the host's own (live), or the recorded one in a replay. Also
+    /// applies a replay's screen and pause, and tells the recorder.
+    /// </summary>
+    public float NextFrameLength(float live)
+    {
+        if (Replay is not null)
+        {
+            FrameInput? frame = Replay.Advance();
+            if (frame is null)
+            {
+                return live;
+            }
+            SetPaused(frame.Paused);
+            return frame.Length;
+        }
+        Recorder?.BeginFrame(live, Paused);
+        return live;
+    }
+
+    /// <summary>Holds or releases the game; time stands still while held.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == Paused)
+        {
+            return;
+        }
+        Paused = paused;
+        if (paused)
+        {
+            _pausedTimeScale = Runtime.Clock.TimeScale;
+            Runtime.Clock.TimeScale = 0f;
+        }
+        else
+        {
+            Runtime.Clock.TimeScale = _pausedTimeScale;
+        }
+    }
+
+    /// <summary>Writes the recording, if this run records.</summary>
+    public void SaveRecording()
+    {
+        if (Recorder is not null && Options.RecordPath is not null)
+        {
+            Recorder.Recording.Save(Options.RecordPath);
+        }
+    }
+
+    private static MemoryPreferencesStore StartingPreferences(Recording replay)
+    {
+        var store = new MemoryPreferencesStore();
+        foreach (PreferenceEntry e in replay.Preferences)
+        {
+            store.Restore(e);
+        }
+        return store;
+    }
+
+    private static string? ReadOrNull(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
@@ -65,7 +173,7 @@ public sealed class GameSession : IDisposable
 
     public string DataDir { get; }
 
-    public SqlitePreferencesStore Preferences { get; }
+    public IPreferencesStore Preferences { get; }
 
     public GameRuntime Runtime { get; }
 

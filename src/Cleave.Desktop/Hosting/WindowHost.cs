@@ -43,8 +43,6 @@ public static class WindowHost
     {
         GameRuntime runtime = session.Runtime;
         HostOptions options = session.Options;
-        bool paused = false;
-        float pausedTimeScale = 1f;
         float orbit = 0f;
         int frame = 0;
         int? lastFrame = options.Frames;
@@ -61,23 +59,14 @@ public static class WindowHost
                 Raylib.ToggleFullscreen();
                 runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && session.Replay is null)
             {
-                paused = !paused;
-                if (paused)
-                {
-                    pausedTimeScale = runtime.Clock.TimeScale;
-                    runtime.Clock.TimeScale = 0f;
-                }
-                else
-                {
-                    runtime.Clock.TimeScale = pausedTimeScale;
-                }
+                session.SetPaused(!session.Paused);
             }
             InputReader.Read(runtime.Input.Next, runtime.Screen.Height);
             // A scripted run (--frames) steps a fixed frame length so it is the same on every machine.
             float elapsed = lastFrame is null ? Raylib.GetFrameTime() : runtime.Options.HeadlessDeltaTime;
-            runtime.StepFrame(elapsed);
+            runtime.StepFrame(session.NextFrameLength(elapsed));
 
             if (!runtime.IsPlaying)
             {
@@ -98,12 +87,12 @@ public static class WindowHost
             {
                 DrawFigures(runtime, renderer);
             }
-            if (paused)
+            if (session.Paused)
             {
                 DrawPaused(renderer);
             }
             frame++;
-            bool last = lastFrame is not null && frame >= lastFrame;
+            bool last = (lastFrame is not null && frame >= lastFrame) || session.Replay is { Finished: true };
             if (last && options.ScreenshotPath is not null)
             {
                 Rlgl.DrawRenderBatchActive();

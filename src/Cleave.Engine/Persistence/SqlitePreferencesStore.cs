@@ -95,6 +95,14 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
 
     public bool HasKey(string key) => _cache.ContainsKey(key);
 
+    public IReadOnlyList<PreferenceEntry> ReadAll()
+    {
+        lock (_connection)
+        {
+            return PreferenceValue.Sorted(_cache);
+        }
+    }
+
     public void DeleteKey(string key)
     {
         lock (_connection)
