@@ -129,16 +129,12 @@ public sealed class ContentLibrary
     {
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), ContentContext.DocumentOptions);
+            using JsonDocument doc = JsonDocument.Parse(ContentFile.ReadText(file, Relative(file)), ContentContext.DocumentOptions);
             return doc.RootElement.Clone();
         }
         catch (JsonException e)
         {
             throw new ContentException(Relative(file), null, null, $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(Relative(file), null, null, $"cannot be read: {e.Message}", e);
         }
     }
 

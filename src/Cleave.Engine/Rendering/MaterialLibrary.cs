@@ -51,7 +51,13 @@ public sealed class MaterialLibrary
         {
             return found;
         }
-        string? file = _folder is null ? null : Path.Combine(_folder, name + ".json");
+        string? file = _folder is null ? null : Path.GetFullPath(Path.Combine(_folder, name + ".json"));
+        if (file is not null && (name.Length == 0 || Path.IsPathRooted(name) || name.Contains('\\')
+            || !file.StartsWith(Path.GetFullPath(_folder!) + Path.DirectorySeparatorChar, StringComparison.Ordinal)))
+        {
+            // Said without looking: whether an outside file exists is none of a content file's business.
+            throw context.Error($"the material name '{name}' leaves content/materials and is refused");
+        }
         if (file is null || !File.Exists(file))
         {
             throw context.Error($"there is no material named '{name}' (looked in content/materials)");
@@ -59,7 +65,7 @@ public sealed class MaterialLibrary
         JsonElement json;
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), ContentContext.DocumentOptions);
+            using JsonDocument doc = JsonDocument.Parse(ContentFile.ReadText(file, Path.Combine("content", "materials", name + ".json")), ContentContext.DocumentOptions);
             json = doc.RootElement.Clone();
         }
         catch (JsonException e)
