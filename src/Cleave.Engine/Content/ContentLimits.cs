@@ -17,5 +17,5 @@ public static class ContentLimits
     public const int MaxObjectDepth = 32;
 
     /// <summary>Nesting of JSON arrays and objects.</summary>
-    public const int MaxJsonDepth = 64;
+    public const int MaxJsonDepth = 128;
 }
