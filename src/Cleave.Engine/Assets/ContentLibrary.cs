@@ -32,7 +32,11 @@ public sealed class ContentLibrary
 
     public EngineLog? Log { get; set; }
 
-    public string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".scene.json");
+    /// <summary>The file of a scene; a name that would leave content/scenes is refused with a content error.</summary>
+    public string ScenePath(string name)
+        => StaysInside(name)
+            ? Path.Combine(Root, "scenes", name + ".scene.json")
+            : throw new ContentException("content/scenes", null, null, $"the scene name '{name}' leaves the scenes folder and is refused");
 
     public IEnumerable<string> SceneNames()
     {
@@ -67,7 +71,8 @@ public sealed class ContentLibrary
         return template;
     }
 
-    private static bool StaysInside(string name)
+    /// <summary>Whether a name from content stays below the folder it is looked up in: no root, no "..", no back-slash.</summary>
+    public static bool StaysInside(string name)
     {
         if (name.Length == 0 || Path.IsPathRooted(name) || name.Contains('\\'))
         {

@@ -51,13 +51,12 @@ public sealed class MaterialLibrary
         {
             return found;
         }
-        string? file = _folder is null ? null : Path.GetFullPath(Path.Combine(_folder, name + ".json"));
-        if (file is not null && (name.Length == 0 || Path.IsPathRooted(name) || name.Contains('\\')
-            || !file.StartsWith(Path.GetFullPath(_folder!) + Path.DirectorySeparatorChar, StringComparison.Ordinal)))
+        if (!Assets.ContentLibrary.StaysInside(name))
         {
             // Said without looking: whether an outside file exists is none of a content file's business.
             throw context.Error($"the material name '{name}' leaves content/materials and is refused");
         }
+        string? file = _folder is null ? null : Path.Combine(_folder, name + ".json");
         if (file is null || !File.Exists(file))
         {
             throw context.Error($"there is no material named '{name}' (looked in content/materials)");

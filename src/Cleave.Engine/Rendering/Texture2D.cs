@@ -106,6 +106,10 @@ public class Texture2D
         {
             throw context.Error($"texture '{name}' cannot be loaded without a runtime");
         }
+        if (!Assets.ContentLibrary.StaysInside(name))
+        {
+            throw context.Error($"the texture name '{name}' leaves content/textures and is refused");
+        }
         string file = Path.Combine(runtime.Content.Root, "textures", name + ".png");
         if (!File.Exists(file))
         {
