@@ -59,5 +59,10 @@ public static class Program
             Console.Error.WriteLine($"cleave: {e.Message}");
             return 1;
         }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"cleave: {e.Message}");
+            return e.ExitCode;
+        }
     }
 }

@@ -24,7 +24,28 @@ public sealed class GameSession : IDisposable
         }
         DataDir = DataFolder.Resolve(options.DataDir);
         // A replay starts from the preferences it recorded and must not touch the player's own.
-        Preferences = replay is null ? new SqlitePreferencesStore(Path.Combine(DataDir, "preferences.db")) : StartingPreferences(replay);
+        if (replay is null)
+        {
+            _lock = DataFolderLock.Take(DataDir);
+            try
+            {
+                var store = new SqlitePreferencesStore(Path.Combine(DataDir, "preferences.db"));
+                Preferences = store;
+                if (store.RecoveredFrom is not null)
+                {
+                    Notice = new DataNotice(store.Path, store.RecoveredFrom, store.DamageReason ?? "it could not be read", store.Salvaged);
+                }
+            }
+            catch (PreferencesUnavailableException e)
+            {
+                _lock.Dispose();
+                throw new DataFolderException(e.Message, DataFolderException.Unusable, e);
+            }
+        }
+        else
+        {
+            Preferences = StartingPreferences(replay);
+        }
         Runtime = new GameRuntime(new RuntimeOptions
         {
             Registry = RegisterHostTypes(GameTypes.Register(Engine.Content.TypeRegistry.Default)),
@@ -36,14 +57,24 @@ public sealed class GameSession : IDisposable
         Runtime.IsEditor = options.Edit;
         Runtime.Screen.Width = WindowHost.DefaultWidth;
         Runtime.Screen.Height = WindowHost.DefaultHeight;
-        try
+        if (replay is null)
         {
-            _logFile = new StreamWriter(Path.Combine(DataDir, "cleave.log"), append: false) { AutoFlush = true };
-            Runtime.Log.AddSink(e => _logFile.WriteLine(EngineLog.Format(e)));
+            try
+            {
+                _logFile = new StreamWriter(Path.Combine(DataDir, "cleave.log"), append: false) { AutoFlush = true };
+                Runtime.Log.AddSink(e => _logFile.WriteLine(EngineLog.Format(e)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The game runs without its log file; nothing of the player's is at stake.
+                _logFile = null;
+                Console.Error.WriteLine($"cleave: warning: no log file: {Path.Combine(DataDir, "cleave.log")} cannot be written ({e.Message})");
+            }
         }
-        catch (IOException)
+        if (Notice is not null)
         {
-            _logFile = null;
+            Runtime.Log.Error(Notice.LogLine);
+            Console.Error.WriteLine($"cleave: {Notice.LogLine}");
         }
         Runtime.SetService(new DataDirectory(DataDir));
         string remotePath = Path.Combine(DataDir, LocalRemoteConfig.FileName);
@@ -77,6 +108,14 @@ public sealed class GameSession : IDisposable
             Runtime.BeforeFrame += Recorder.Tick;
         }
     }
+
+    private readonly DataFolderLock? _lock;
+
+    /// <summary>What the player must be told before playing (damaged saved progress); none normally.</summary>
+    public DataNotice? Notice { get; }
+
+    /// <summary>The player chose to start afresh after a notice: the salvaged progress goes too.</summary>
+    public void StartAfresh() => Preferences.DeleteAll();
 
     /// <summary>The recording being played, when this is a replay.</summary>
     public ReplayPlayer? Replay { get; }
@@ -182,5 +221,6 @@ public sealed class GameSession : IDisposable
         Runtime.Dispose();
         Preferences.Dispose();
         _logFile?.Dispose();
+        _lock?.Dispose();
     }
 }

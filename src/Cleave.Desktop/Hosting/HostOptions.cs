@@ -58,6 +58,9 @@ public sealed class HostOptions
           --replay FILE       play a recorded run again (headless or in the window)
           --memory-every S    sample memory every S wall seconds (headless; into the report)
           --help              this text
+
+        Exit codes: 0 done, 1 broken content or recording, 2 bad command line,
+        3 data folder unusable, 4 data folder in use by another running copy.
         """;
 
     /// <summary>Parses; returns an error text for bad input.</summary>

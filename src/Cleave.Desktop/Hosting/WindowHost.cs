@@ -46,6 +46,7 @@ public static class WindowHost
         float orbit = 0f;
         int frame = 0;
         int? lastFrame = options.Frames;
+        DataNotice? notice = session.Notice;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             runtime.Screen.Width = Raylib.GetScreenWidth();
@@ -59,11 +60,33 @@ public static class WindowHost
                 Raylib.ToggleFullscreen();
                 runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && session.Replay is null)
+            if (notice is not null)
+            {
+                // The game waits, paused, until the player has read what happened to the saved progress.
+                session.SetPaused(true);
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                {
+                    return 0;
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.Enter) || (notice.Salvaged > 0 && Raylib.IsKeyPressed(KeyboardKey.N)))
+                {
+                    if (Raylib.IsKeyPressed(KeyboardKey.N))
+                    {
+                        session.StartAfresh();
+                        runtime.Log.Info("The player chose to start afresh.");
+                    }
+                    notice = null;
+                    session.SetPaused(false);
+                }
+            }
+            else if (Raylib.IsKeyPressed(KeyboardKey.Escape) && session.Replay is null)
             {
                 session.SetPaused(!session.Paused);
             }
-            InputReader.Read(runtime.Input.Next, runtime.Screen.Height);
+            if (notice is null)
+            {
+                InputReader.Read(runtime.Input.Next, runtime.Screen.Height);
+            }
             // A scripted run (--frames) steps a fixed frame length so it is the same on every machine.
             float elapsed = lastFrame is null ? Raylib.GetFrameTime() : runtime.Options.HeadlessDeltaTime;
             runtime.StepFrame(session.NextFrameLength(elapsed));
@@ -87,7 +110,11 @@ public static class WindowHost
             {
                 DrawFigures(runtime, renderer);
             }
-            if (session.Paused)
+            if (notice is not null)
+            {
+                DrawNotice(renderer, notice);
+            }
+            else if (session.Paused)
             {
                 DrawPaused(renderer);
             }
@@ -153,6 +180,21 @@ public static class WindowHost
             string recent = string.Join(", ", fsm.RecentEvents);
             renderer.DrawOverlayText($"{fsm.Name}/{fsm.FsmName}: {fsm.CurrentStateName}   [{recent}]", new Vector2(6, y), 16, Engine.Mathematics.Color.Yellow);
             y += 18;
+        }
+    }
+
+    private static void DrawNotice(SceneRenderer renderer, DataNotice notice)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 200));
+        string[] lines = notice.ScreenLines;
+        const int size = 24;
+        float y = h / 2f - lines.Length * (size + 8) / 2f;
+        foreach (string line in lines)
+        {
+            Vector2 extent = renderer.Measure(line, size);
+            renderer.DrawOverlayText(line, new Vector2((w - extent.X) / 2, y), size, Engine.Mathematics.Color.White);
+            y += size + 8;
         }
     }
 
