@@ -4,6 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Cleave.Desktop.Tests;
 
 /// <summary>A data folder that cannot be used stops the program with one message and its exit code; damaged progress is kept and told.</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-data-" + Guid.NewGuid().ToString("N"));

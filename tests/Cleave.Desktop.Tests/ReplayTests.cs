@@ -4,6 +4,7 @@ using System.Text.Json;
 namespace Cleave.Desktop.Tests;
 
 /// <summary>Same seed, same end, across processes; a recorded run plays again to the same end.</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class ReplayTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-replay-" + Guid.NewGuid().ToString("N"));

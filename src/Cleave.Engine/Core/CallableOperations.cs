@@ -5,8 +5,8 @@ namespace Cleave.Engine.Core;
 
 /// <summary>
 /// Which operations a name may reach: public instance operations of the behaviour and its bases,
-/// or ones marked <see cref="ContentCallableAttribute"/>; never a moment the engine runs, the
-/// engine's own component machinery, a property accessor or anything of System.Object.
+/// or ones marked <see cref="ContentCallableAttribute"/>; never a moment the engine runs, a
+/// property accessor or anything of System.Object.
 /// </summary>
 public static class CallableOperations
 {
@@ -17,7 +17,7 @@ public static class CallableOperations
             return false;
         }
         Type? declaring = method.DeclaringType;
-        if (declaring is null || declaring == typeof(object) || declaring == typeof(Component))
+        if (declaring is null || declaring == typeof(object))
         {
             return false;
         }

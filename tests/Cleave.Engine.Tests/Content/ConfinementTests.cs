@@ -60,7 +60,6 @@ public sealed class ConfinementTests
     [InlineData("GetType", false)]
     [InlineData("Update", false)]
     [InlineData("OnDestroy", false)]
-    [InlineData("CancelInvoke", false)]
     [InlineData("get_Charges", false)]
     public void EventHandlersReachOnlyOfferedOperations(string method, bool allowed)
     {
