@@ -14,6 +14,9 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    /// <summary>Counts changes to this transform or an ancestor, so per-step readers can skip unchanged ones.</summary>
+    internal uint _version;
+
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
@@ -219,6 +222,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        _version++;
         if (_dirty && _children.Count == 0)
         {
             return;

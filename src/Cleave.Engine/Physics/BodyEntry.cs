@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 
 namespace Cleave.Engine.Physics;
 
@@ -17,6 +18,15 @@ internal sealed class BodyEntry(Jitter2.Dynamics.RigidBody body, RigidBody? owne
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
     public Vector3 SyncedScale;
+
+    /// <summary>The transform's change count when the pose was last exchanged; equal means nothing to compare.</summary>
+    public uint SyncedVersion = uint.MaxValue;
+
+    /// <summary>The pose the last trigger pass saw, and whether colliders came or went since.</summary>
+    public JVector TriggerPosition;
+    public JQuaternion TriggerOrientation;
+    public bool ShapesChanged = true;
+    public bool MovedForTriggers;
 
     public bool HasMoveTarget;
     public Vector3 MoveTarget;

@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     public PhysicsWorld(GameRuntime runtime) : base(runtime)
     {
         _world = new World();
+        // The default solver orders contacts by hash codes seeded per process; runs must repeat.
+        _world.SolveMode = SolveMode.Deterministic;
         _world.BroadPhaseFilter = new LayerFilter(this);
         _rayPre = RayPre;
         _rayPost = RayPost;
@@ -260,6 +262,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         DropPairs(entry);
         BodyEntry body = entry.Body;
         body.Colliders.Remove(entry);
+        body.ShapesChanged = true;
         if (body.Owner is null)
         {
             RemoveBody(body);
@@ -327,6 +330,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         }
         var entry = new ColliderEntry(c, shape, body) { Kind = primitive.Kind, Extents = primitive.Extents, Offset = primitive.Offset };
         body.Colliders.Add(entry);
+        body.ShapesChanged = true;
         _colliders.Add(c, entry);
         _byShape.Add(shape.ShapeId, entry);
         if (entry.IsTrigger)
@@ -527,11 +531,15 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
                     body.Orientation = e.RotationTarget.ToJ();
                     e.HasRotationTarget = false;
                 }
-                if (t.Position != e.SyncedPosition || t.Rotation != e.SyncedRotation)
+                if (t._version != e.SyncedVersion)
                 {
-                    body.Position = t.Position.ToJ();
-                    body.Orientation = t.Rotation.ToJ();
-                    body.SetActivationState(true);
+                    e.SyncedVersion = t._version;
+                    if (t.Position != e.SyncedPosition || t.Rotation != e.SyncedRotation)
+                    {
+                        body.Position = t.Position.ToJ();
+                        body.Orientation = t.Rotation.ToJ();
+                        body.SetActivationState(true);
+                    }
                 }
                 e.PreStepVelocity = body.Velocity.ToN();
                 continue;
@@ -556,12 +564,17 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
             }
+            if (t._version == e.SyncedVersion)
+            {
+                continue;
+            }
             if (e.Standalone is not null && t.LossyScale != e.SyncedScale)
             {
                 // Scale is baked into the shape, so a rescaled collider is rebuilt.
                 _dirtyColliders.Add(e.Standalone);
                 continue;
             }
+            e.SyncedVersion = t._version;
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
             if (p != e.SyncedPosition || q != e.SyncedRotation)
@@ -633,6 +646,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
             t.SetPositionAndRotation(body.Position.ToN(), body.Orientation.ToN());
             e.SyncedPosition = t.Position;
             e.SyncedRotation = t.Rotation;
+            e.SyncedVersion = t._version;
         }
     }
 

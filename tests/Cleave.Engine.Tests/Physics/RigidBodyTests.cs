@@ -47,6 +47,29 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void BodyAsleepOnTheFloorKeepsItsTouchUntilLiftedAway()
+    {
+        using var runtime = new GameRuntime();
+        PhysicsScene.Box(runtime, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        SceneObject crate = PhysicsScene.Box(runtime, "Crate", new Vector3(0f, 0.6f, 0f), Vector3.One);
+        RigidBody body = PhysicsScene.Body(crate);
+        var moments = crate.AddComponent<MomentRecorder>();
+
+        runtime.Step(20);
+        body.Sleep();
+        runtime.Step(30);
+        bool slept = runtime.Physics.IsSleeping(body);
+        int exitsWhileAsleep = moments.Count("CollisionExit");
+        crate.Transform.Position = new Vector3(0f, 5f, 0f);
+        runtime.Step(3);
+
+        Assert.True(slept);
+        Assert.Equal(1, moments.Count("CollisionEnter Floor"));
+        Assert.Equal(0, exitsWhileAsleep);
+        Assert.Equal(1, moments.Count("CollisionExit Floor"));
+    }
+
+    [Fact]
     public void ColliderOnChildMovesWithTheParentBody()
     {
         using var runtime = new GameRuntime();
