@@ -9,7 +9,7 @@ public sealed class ReplayTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-replay-" + Guid.NewGuid().ToString("N"));
 
-    [Theory(Skip = "Waits for the physics library's deterministic solve mode and a stable contact order (branch engineperf)")]
+    [Theory]
     [InlineData("Level01", 3000)]
     [InlineData("Main", 6000)]
     public void SameSeedInTwoProcessesEndsInTheSameState(string scene, int frames)
@@ -25,7 +25,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(hashes[0], hashes[1]);
     }
 
-    [Fact(Skip = "Waits for the physics library's deterministic solve mode and a stable contact order (branch engineperf)")]
+    [Fact]
     public void ARecordedRunReplaysInAnotherProcessToTheSameState()
     {
         string recording = Path.Combine(_folder, "run.cleave-replay");
