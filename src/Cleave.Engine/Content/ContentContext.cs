@@ -45,6 +45,18 @@ public sealed class ContentContext
     /// <summary>Objects built from this file so far, template copies included.</summary>
     internal int ObjectCount { get; private set; }
 
+    private int _componentCount;
+
+    /// <summary>Counts components about to be placed; past the limit the file is refused.</summary>
+    internal void CountComponents(int count)
+    {
+        _componentCount += count;
+        if (_componentCount > ContentLimits.MaxComponents)
+        {
+            throw Error($"the file places more than {ContentLimits.MaxComponents:N0} components");
+        }
+    }
+
     /// <summary>Counts objects about to be built; past the limit the file is refused.</summary>
     internal void CountObjects(int count)
     {

@@ -13,6 +13,9 @@ public static class ContentLimits
 
     public const int MaxComponentsPerObject = 128;
 
+    /// <summary>Components one file may place, template copies not counted again.</summary>
+    public const int MaxComponents = 20_000;
+
     /// <summary>Levels of children below a root object.</summary>
     public const int MaxObjectDepth = 32;
 

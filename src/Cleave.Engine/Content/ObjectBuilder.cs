@@ -134,6 +134,7 @@ public static class ObjectBuilder
             {
                 throw context.Error($"an object holds at most {ContentLimits.MaxComponentsPerObject} components");
             }
+            context.CountComponents(components.GetArrayLength());
             foreach (JsonElement c in components.EnumerateArray())
             {
                 context.ObjectPath = obj.Path;

@@ -33,6 +33,7 @@ public sealed class SceneFileErrorTests
         { "{ \"objects\": [" + Nested(40) + "] }", string.Join('/', Enumerable.Repeat("N", 34)), null, "more than 32 levels deep" },
         { "{ \"objects\": [{ \"name\": \"Crowd\", \"children\": [" + string.Join(',', Enumerable.Repeat("{ \"name\": \"P\" }", 5001)) + "] }] }", "Crowd/P", null, "more than 5,000 objects" },
         { "{ \"objects\": [{ \"name\": \"Heavy\", \"components\": [" + string.Join(',', Enumerable.Repeat("{ \"type\": \"Counter\" }", 129)) + "] }] }", "Heavy", null, "at most 128 components" },
+        { "{ \"objects\": [" + string.Join(',', Enumerable.Repeat("{ \"name\": \"Busy\", \"components\": [" + string.Join(',', Enumerable.Repeat("{ \"type\": \"Counter\" }", 100)) + "] }", 201)) + "] }", "Busy", null, "more than 20,000 components" },
         { "{ \"objects\": " + new string('[', 140) + new string(']', 140) + " }", null, null, "depth" },
     };
 
