@@ -55,6 +55,9 @@ public sealed class GameSession : IDisposable
             IsPlaying = !options.Edit,
         });
         Runtime.IsEditor = options.Edit;
+        // Every line goes to the log file; memory keeps only what the debug view shows, so a long
+        // session holds as much at its end as after a few minutes.
+        Runtime.Log.Capacity = 1_000;
         Runtime.Screen.Width = WindowHost.DefaultWidth;
         Runtime.Screen.Height = WindowHost.DefaultHeight;
         if (replay is null)
