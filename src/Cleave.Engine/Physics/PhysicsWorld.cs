@@ -320,7 +320,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
         {
-            // The library refuses some sizes (zero volume, non-finite) only when the shape joins a body.
+            // The library refuses some sizes (a box too large for its tree) only when the shape joins a body.
             Runtime.Log.Error($"{c.SceneObject.Path} ({c.GetType().Name}): cannot build its physics shape: {e.Message}", c);
             if (body.Owner is null)
             {
