@@ -22,7 +22,7 @@ public static class CallableOperations
             return false;
         }
         // An override of a moment or of System.Object's members is the engine's to call.
-        Type? origin = method.GetBaseDefinition().DeclaringType;
+        Type? origin = method.IsVirtual ? method.GetBaseDefinition().DeclaringType : null;
         if (origin == typeof(Component) || origin == typeof(object))
         {
             return false;
