@@ -77,6 +77,10 @@ public class Texture2D
     /// <summary>Loads content/textures/NAME.png; throws a content error naming the file when it is missing or not a PNG.</summary>
     public static Texture2D Load(string contentRoot, string name)
     {
+        if (!Assets.ContentLibrary.StaysInside(name))
+        {
+            throw new ContentException("content/textures", null, null, $"the texture name '{name}' leaves content/textures and is refused");
+        }
         string file = Path.Combine(contentRoot, "textures", name + ".png");
         string shown = Path.Combine("content", "textures", name + ".png");
         if (!File.Exists(file))
