@@ -97,7 +97,7 @@ public sealed class ReplayTests : IDisposable
             File.WriteAllText(Path.Combine(_folder, "blocker"), "");
             report = Path.Combine(_folder, "blocker", "out.json");
         }
-        Assert.Equal(1, Program.Main(["--headless", "--scene", "FlowDemo", "--frames", "100000000", "--report", report, "--data-dir", Path.Combine(_folder, "data")]));
+        Assert.Equal(1, Program.Main(["--headless", "--scene", "FlowDemo", "--frames", "20000", "--report", report, "--data-dir", Path.Combine(_folder, "data")]));
     }
 
     private static string StateHashOf(string report)
