@@ -5,9 +5,9 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Physics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using MotionType = Jitter2.Dynamics.MotionType;
-using Jitter2.LinearMath;
 
 namespace Cleave.Benchmarks;
 

@@ -34,6 +34,10 @@ public static class Program
                 return 1;
             }
             using var session = new GameSession(options);
+            if (options.Edit && !options.Headless)
+            {
+                return EditorHost.Run(session);
+            }
             session.Runtime.LoadScene(options.Scene);
             try
             {

@@ -2,9 +2,10 @@ using Cleave.Desktop.Replays;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
+using Cleave.Engine.Services;
 using Cleave.Game;
 using Cleave.Game.Autoplay;
-using Cleave.Game.Content;
+using Cleave.Game.Config;
 
 namespace Cleave.Desktop.Hosting;
 
@@ -48,11 +49,13 @@ public sealed class GameSession : IDisposable
         }
         Runtime = new GameRuntime(new RuntimeOptions
         {
-            Registry = RegisterHostTypes(GameTypes.Register(Engine.Content.TypeRegistry.Default)),
+            Registry = HostTypes.Create(),
             Preferences = Preferences,
             Seed = options.Seed,
             EchoLogToConsole = true,
             IsPlaying = !options.Edit,
+            // The editor writes back to the source files, not to the copy beside the program.
+            ContentRoot = options.Edit ? Commands.FindSourceContent() : null,
         });
         Runtime.IsEditor = options.Edit;
         // Every line goes to the log file; memory keeps only what the debug view shows, so a long
@@ -83,6 +86,10 @@ public sealed class GameSession : IDisposable
         string remotePath = Path.Combine(DataDir, LocalRemoteConfig.FileName);
         if (replay is not null)
         {
+            // A replay reports nothing and keeps nothing: its outbox lives in memory, with no uploads.
+            string contentSettings = Path.Combine(Runtime.Content.Root, "settings.json");
+            ServiceSettings settings = ServiceSettings.Load(Runtime.Settings.Section("services"), contentSettings, null, Environment.GetEnvironmentVariable);
+            Analytics = AnalyticsServices.Start(Runtime, settings, ":memory:");
             Replay = new ReplayPlayer(replay, Runtime);
             if (replay.RemoteConfig is not null)
             {
@@ -91,6 +98,7 @@ public sealed class GameSession : IDisposable
             Runtime.BeforeFrame += Replay.Tick;
             return;
         }
+        Analytics = AnalyticsServices.Start(Runtime, DataDir);
         LocalRemoteConfig.Load(remotePath, Runtime.Log);
         if (options.Taps.Count > 0)
         {
@@ -101,6 +109,8 @@ public sealed class GameSession : IDisposable
         {
             Bot = new AutoplayBot(Runtime);
             Runtime.BeforeFrame += Bot.Tick;
+            var prototypes = new PrototypeBot(Runtime);
+            Runtime.BeforeFrame += prototypes.Tick;
         }
         if (options.RecordPath is not null)
         {
@@ -126,10 +136,8 @@ public sealed class GameSession : IDisposable
     /// <summary>What keeps this run's input, when asked to record.</summary>
     public InputRecorder? Recorder { get; }
 
-    /// <summary>Whether the host holds the game paused.</summary>
-    public bool Paused { get; private set; }
-
-    private float _pausedTimeScale = 1f;
+    /// <summary>Whether the game is held paused.</summary>
+    public bool Paused => Runtime.IsPaused;
 
     /// <summary>
     /// The length of the coming frame: the host's own (live), or the recorded one in a replay. Also
@@ -152,23 +160,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Holds or releases the game; time stands still while held.</summary>
-    public void SetPaused(bool paused)
-    {
-        if (paused == Paused)
-        {
-            return;
-        }
-        Paused = paused;
-        if (paused)
-        {
-            _pausedTimeScale = Runtime.Clock.TimeScale;
-            Runtime.Clock.TimeScale = 0f;
-        }
-        else
-        {
-            Runtime.Clock.TimeScale = _pausedTimeScale;
-        }
-    }
+    public void SetPaused(bool paused) => Runtime.IsPaused = paused;
 
     /// <summary>Writes the recording, if this run records.</summary>
     public void SaveRecording()
@@ -204,13 +196,6 @@ public sealed class GameSession : IDisposable
     /// <summary>The bot that plays when asked to.</summary>
     public AutoplayBot? Bot { get; }
 
-    private static Engine.Content.TypeRegistry RegisterHostTypes(Engine.Content.TypeRegistry registry)
-    {
-        registry.Register(typeof(Showcase.Orbiter));
-        registry.Register(typeof(Showcase.ClickCounter));
-        return registry;
-    }
-
     public HostOptions Options { get; }
 
     public string DataDir { get; }
@@ -219,9 +204,13 @@ public sealed class GameSession : IDisposable
 
     public GameRuntime Runtime { get; }
 
+    /// <summary>The outbox and uploaders; disposed after the runtime so the last level's quit is kept.</summary>
+    public AnalyticsServices Analytics { get; }
+
     public void Dispose()
     {
         Runtime.Dispose();
+        Analytics.Dispose();
         Preferences.Dispose();
         _logFile?.Dispose();
         _lock?.Dispose();
