@@ -15,6 +15,8 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("cleave.lock is a folder", DataFolderException.Unusable, "cannot be used")]
     [InlineData("cleave.log is a folder", 0, "no log file")]
     [InlineData("remote-config.json is a folder", 0, "")]
+    [InlineData("analytics.db is a folder", 0, "")]
+    [InlineData("services.json is a folder", 0, "")]
     public void UnusableFilesGiveOneMessageAndExitCode(string setup, int exitCode, string message)
     {
         Directory.CreateDirectory(_folder);
@@ -33,6 +35,18 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.Equal(exitCode, code);
         Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("--prefab", "../scenes/Main")]
+    [InlineData("--prefab", "/tmp/x")]
+    [InlineData("--scene", "../prefabs/Hero")]
+    public void TheEditorOpensNothingOutsideItsFolder(string option, string name)
+    {
+        (int code, string error) = Run(["--edit", option, name, "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"the name '{name}' leaves the", error);
     }
 
     [Fact]

@@ -178,7 +178,7 @@ public static class WindowHost
     private static void DrawNotice(SceneRenderer renderer, DataNotice notice)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 200));
+        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 245));
         string[] lines = notice.ScreenLines;
         const int size = 24;
         float y = h / 2f - lines.Length * (size + 8) / 2f;
