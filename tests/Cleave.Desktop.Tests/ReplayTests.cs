@@ -43,6 +43,19 @@ public sealed class ReplayTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_folder, "other", "preferences.db")), "a replay must not write the player's preferences");
     }
 
+    [WindowFact]
+    public void ARecordingPlayedInTheWindowEndsInTheRecordedState()
+    {
+        string recording = Path.Combine(_folder, "run.cleave-replay");
+        string recorded = Path.Combine(_folder, "recorded.json");
+        RunChild(["--headless", "--autoplay", "--scene", "Level01", "--seed", "4", "--frames", "600", "--data-dir", Path.Combine(_folder, "data"),
+            "--record", recording, "--report", recorded]);
+
+        string output = RunChild(["--replay", recording, "--data-dir", Path.Combine(_folder, "other")]);
+
+        Assert.Contains($"The replay ended after 600 frames in state {StateHashOf(recorded)}.", output);
+    }
+
     [Fact]
     public void DifferentSeedsOrInputEndDifferently()
     {
@@ -108,7 +121,7 @@ public sealed class ReplayTests : IDisposable
         return hash;
     }
 
-    private static void RunChild(string[] args)
+    private static string RunChild(string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Cleave.dll"));
@@ -122,6 +135,7 @@ public sealed class ReplayTests : IDisposable
         output.Wait();
         child.WaitForExit();
         Assert.True(child.ExitCode == 0, $"cleave {string.Join(' ', args)} exited {child.ExitCode}: {error}");
+        return output.Result;
     }
 
     public void Dispose()

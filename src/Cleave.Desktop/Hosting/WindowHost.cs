@@ -125,6 +125,11 @@ public static class WindowHost
             audio.Drain(runtime);
             if (last)
             {
+                if (session.Replay is { Finished: true })
+                {
+                    // The same digest a headless report holds, so a replay on screen can be checked against it.
+                    runtime.Log.Info($"The replay ended after {frame} frames in state {Reports.StateHash.Of(runtime)}.");
+                }
                 break;
             }
         }
