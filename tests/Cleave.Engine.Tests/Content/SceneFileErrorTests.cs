@@ -35,6 +35,8 @@ public sealed class SceneFileErrorTests
         { "{ \"objects\": [{ \"name\": \"Heavy\", \"components\": [" + string.Join(',', Enumerable.Repeat("{ \"type\": \"Counter\" }", 129)) + "] }] }", "Heavy", null, "at most 128 components" },
         { "{ \"objects\": [" + string.Join(',', Enumerable.Repeat("{ \"name\": \"Busy\", \"components\": [" + string.Join(',', Enumerable.Repeat("{ \"type\": \"Counter\" }", 100)) + "] }", 201)) + "] }", "Busy", null, "more than 20,000 components" },
         { "{ \"objects\": " + new string('[', 140) + new string(']', 140) + " }", null, null, "depth" },
+        { "{ \"objects\": [{ \"name\": \"M\", \"components\": [{ \"type\": \"StateMachine\", \"states\": [{ \"name\": \"S\", \"actions\": [{ \"type\": \"CallMethod\", \"storeResult\": { \"type\": \"vector3\", \"global\": "
+            + new string('[', 100) + new string(']', 100) + " } }] }] }] }] }", "M", "states[S].actions[0] CallMethod.storeResult", "expected a string, got array" },
     };
 
     private static string Nested(int depth)
