@@ -314,10 +314,23 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
             }
             return;
         }
-        body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        if (body.Owner is not null)
+        try
         {
-            SetMass(body.Body, body.Owner.Mass);
+            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (body.Owner is not null)
+            {
+                SetMass(body.Body, body.Owner.Mass);
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            // The library refuses some sizes (a box too large for its tree) only when the shape joins a body.
+            Runtime.Log.Error($"{c.SceneObject.Path} ({c.GetType().Name}): cannot build its physics shape: {e.Message}", c);
+            if (body.Owner is null)
+            {
+                RemoveBody(body);
+            }
+            return;
         }
         var entry = new ColliderEntry(c, shape, body) { Kind = primitive.Kind, Extents = primitive.Extents, Offset = primitive.Offset };
         body.Colliders.Add(entry);
