@@ -46,6 +46,7 @@ public sealed class LocalAdNetwork : RuntimeSystem, IAdMediation
         var network = runtime.AddSystem(new LocalAdNetwork(runtime, settings, inventory, runtime.Options.Seed));
         runtime.SetService<IAdMediation>(network);
         runtime.SetService(network.Overlay);
+        runtime.SetService(settings);
         foreach (string error in settings.Errors)
         {
             runtime.Log.Error(error);
