@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Cleave.Engine.Core;
 using Cleave.Engine.Services;
-using Cleave.Game.Content;
+using Cleave.Game.Records;
 
 namespace Cleave.Game.Analytics;
 

@@ -2,7 +2,7 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Persistence;
 using Cleave.Engine.Services;
 using Cleave.Game.Analytics;
-using Cleave.Game.Content;
+using Cleave.Game.Records;
 using Cleave.Game.Tests.Slicing;
 
 namespace Cleave.Game.Tests.Analytics;

@@ -1,5 +1,6 @@
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
+using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
 using Cleave.Engine.Services;
 using Cleave.Game.Analytics;
@@ -21,7 +22,7 @@ public sealed class MainSceneAnalyticsTests : IDisposable
     public void ConsentIsAnsweredThenTheLevelsAreReportedAndClosingMidLevelIsAQuit()
     {
         string outbox = Path.Combine(_folder, "analytics.db");
-        var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.Default), Preferences = _prefs });
+        var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()), Preferences = _prefs });
         AnalyticsServices services = AnalyticsServices.Start(runtime, new ServiceSettings(), outbox);
         var bot = new AutoplayBot(runtime);
         runtime.BeforeFrame += bot.Tick;
@@ -37,7 +38,7 @@ public sealed class MainSceneAnalyticsTests : IDisposable
         Assert.True(services.Consent.PromptPending);
         Assert.Null(AnalyticsEvents.Instance is { IsActiveAndEnabled: true } ? AnalyticsEvents.Instance : null);
 
-        Assert.True(runtime.StepUntil(() => LevelLog.Of(runtime).Runs.Count(r => r.Outcome == "completed") >= 2, 8000), "two levels were not completed");
+        Assert.True(runtime.StepUntil(() => runtime.GetService<LevelLog>()!.Runs.Count(r => r.Outcome == "completed") >= 2, 8000), "two levels were not completed");
         Assert.True(runtime.StepUntil(() => AnalyticsEvents.Instance is { IsLevelRunning: true }, 2000), "the third level did not start");
         runtime.Step(30);
         Assert.Equal(ITrackingConsent.Allowed, services.Consent.Status);
