@@ -2,6 +2,7 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
 using Cleave.Engine.Services;
+using Cleave.Engine.Services.Ads;
 using Cleave.Game;
 using Cleave.Game.Autoplay;
 using Cleave.Game.Config;
@@ -43,6 +44,7 @@ public sealed class GameSession : IDisposable
         Runtime.SetService(new DataDirectory(DataDir));
         Analytics = AnalyticsServices.Start(Runtime, DataDir);
         LocalRemoteConfig.Load(Path.Combine(DataDir, LocalRemoteConfig.FileName), Runtime.Log);
+        Ads = StartAds(Runtime, DataDir);
         if (options.Taps.Count > 0)
         {
             var taps = new ScriptedTaps(Runtime, options.Taps);
@@ -55,6 +57,17 @@ public sealed class GameSession : IDisposable
             var prototypes = new PrototypeBot(Runtime);
             Runtime.BeforeFrame += prototypes.Tick;
         }
+    }
+
+    /// <summary>The local ad network that serves the ad manager.</summary>
+    public LocalAdNetwork Ads { get; }
+
+    /// <summary>The ad network with the settings' account and odds, the remote configuration's on top, and the house ads of the content.</summary>
+    public static LocalAdNetwork StartAds(GameRuntime runtime, string dataDir)
+    {
+        AdNetworkSettings settings = AdNetworkSettings.Load(runtime.Settings.Section("ads"), Path.Combine(runtime.Content.Root, "settings.json"),
+            Path.Combine(dataDir, LocalRemoteConfig.FileName), Environment.GetEnvironmentVariable);
+        return LocalAdNetwork.Start(runtime, settings, AdInventory.Load(runtime.Content.Root));
     }
 
     /// <summary>The bot that plays when asked to.</summary>

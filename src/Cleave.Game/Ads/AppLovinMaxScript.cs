@@ -176,7 +176,7 @@ public sealed class AppLovinMaxScript : Component
 
     // ---- rewarded interstitial -------------------------------------------------------------
 
-    private void InitializeRewardedInterstitialAds()
+    public void InitializeRewardedInterstitialAds()
     {
         IAdMediation? sdk = Sdk;
         if (sdk is null)
@@ -206,7 +206,7 @@ public sealed class AppLovinMaxScript : Component
         Sdk?.LoadAd(AdFormat.RewardedInterstitial, RewardedInterstitialAdUnitId);
     }
 
-    private void ShowRewardedInterstitialAd()
+    public void ShowRewardedInterstitialAd()
     {
         IAdMediation? sdk = Sdk;
         if (sdk is not null && sdk.IsAdReady(AdFormat.RewardedInterstitial, RewardedInterstitialAdUnitId))
@@ -270,7 +270,7 @@ public sealed class AppLovinMaxScript : Component
 
     // ---- MRec ------------------------------------------------------------------------------
 
-    private void InitializeMRecAds()
+    public void InitializeMRecAds()
     {
         IAdMediation? sdk = Sdk;
         if (sdk is null || _mrecCreated)
@@ -286,7 +286,7 @@ public sealed class AppLovinMaxScript : Component
         sdk.CreateMRec(MRecAdUnitId, AdViewPosition.BottomCenter);
     }
 
-    private void ToggleMRecVisibility()
+    public void ToggleMRecVisibility()
     {
         if (isMRecShowing)
         {
