@@ -241,6 +241,7 @@ public sealed class AppLovinMaxScript : Component
     {
         Runtime.Log.Info("Rewarded interstitial ad failed to display with error code: " + errorInfo.Code, this);
         LoadRewardedInterstitialAd();
+        RewardedInterstitialClosed?.Invoke();
     }
 
     private void OnRewardedInterstitialAdDisplayedEvent(string adUnitId, AdInfo adInfo) => Runtime.Log.Info("Rewarded interstitial ad displayed", this);
@@ -251,7 +252,11 @@ public sealed class AppLovinMaxScript : Component
     {
         Runtime.Log.Info("Rewarded interstitial ad dismissed", this);
         LoadRewardedInterstitialAd();
+        RewardedInterstitialClosed?.Invoke();
     }
+
+    /// <summary>The rewarded interstitial was closed, rewarded or not (no state-machine event is sent).</summary>
+    public event Action? RewardedInterstitialClosed;
 
     private void OnRewardedInterstitialAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {
