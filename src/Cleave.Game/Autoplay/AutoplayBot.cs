@@ -25,6 +25,7 @@ public sealed class AutoplayBot
     // Per main button: presses so far, times it has been shown, and the last look that found it shown.
     private readonly Dictionary<MainButton, (int Presses, int Shown, int LastLook)> _buttons = new(ReferenceEqualityComparer.Instance);
     private int _look;
+    private readonly Dictionary<MainButton, double> _waitingSince = new(ReferenceEqualityComparer.Instance);
     private FullscreenAdView? _ad;
     private Vector2 _pressAt;
     private Vector2 _releaseAt;
@@ -169,13 +170,33 @@ public sealed class AutoplayBot
             {
                 continue;
             }
-            if (button.Interactable || marker.waitUntilPressable)
+            if (button.Interactable)
+            {
+                _waitingSince.Remove(marker);
+            }
+            if (button.Interactable || WaitsFor(marker))
             {
                 best = marker;
                 bestPriority = marker.priority;
             }
         }
         return best is not null && best.GetComponent<Button>()!.Interactable ? best : null;
+    }
+
+    // A button worth waiting for (the shop's "watch ad" until an ad has loaded), but not for ever.
+    private bool WaitsFor(MainButton marker)
+    {
+        if (marker.waitSeconds <= 0f)
+        {
+            return false;
+        }
+        double now = _runtime.Clock.RealtimeSinceStartup;
+        if (!_waitingSince.TryGetValue(marker, out double since))
+        {
+            since = now;
+            _waitingSince[marker] = now;
+        }
+        return now - since < marker.waitSeconds;
     }
 
     private bool PlanSwipe()

@@ -14,6 +14,6 @@ public sealed class MainButton : Component
     /// <summary>An offer: the bot takes one of every this many times it is shown (0 or 1: every time).</summary>
     public int takeEvery;
 
-    /// <summary>While shown but not pressable, the bot waits for it rather than pressing a lesser button.</summary>
-    public bool waitUntilPressable;
+    /// <summary>While shown but not pressable, the bot waits up to this many seconds for it rather than pressing a lesser button.</summary>
+    public float waitSeconds;
 }
