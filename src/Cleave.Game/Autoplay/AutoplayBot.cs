@@ -31,6 +31,7 @@ public sealed class AutoplayBot
     private Vector2 _releaseAt;
     private int _dragFrame = -1;
     private bool _clicking;
+    private Vector2 _clickAt;
     // A player takes a moment to look at the first screen before pressing anything.
     private double _nextAction = 1.0;
 
@@ -61,6 +62,8 @@ public sealed class AutoplayBot
         double now = _runtime.Clock.RealtimeSinceStartup;
         if (_clicking)
         {
+            // In a window the host has just put the real mouse there: let go where the press was.
+            next.PointerPosition = _clickAt;
             next.MouseButtons[0] = false;
             _clicking = false;
             return;
@@ -84,11 +87,7 @@ public sealed class AutoplayBot
             Button button = marker.GetComponent<Button>()!;
             _buttons[marker] = _buttons[marker] with { Presses = _buttons[marker].Presses + 1 };
             UiRect rect = button.GetComponent<RectTransform>()!.ScreenRect();
-            next.PointerPosition = rect.Center;
-            next.MouseButtons[0] = true;
-            _clicking = true;
-            Clicks++;
-            _nextAction = now + ButtonCooldown;
+            Press(next, rect.Center, now);
             return;
         }
         if (PlanSwipe())
@@ -127,6 +126,7 @@ public sealed class AutoplayBot
         next.PointerPosition = at;
         next.MouseButtons[0] = true;
         _clicking = true;
+        _clickAt = at;
         Clicks++;
         _nextAction = now + ButtonCooldown;
     }
