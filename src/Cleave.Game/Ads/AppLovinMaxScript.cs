@@ -72,8 +72,48 @@ public sealed class AppLovinMaxScript : Component
         sdk.InitializeSdk();
     }
 
+    // The ad manager goes with its scene; the mediation stays with the runtime and must not call into it.
+    protected override void OnDestroy()
+    {
+        if (Sdk is not IAdMediation sdk)
+        {
+            return;
+        }
+        if (isMRecShowing)
+        {
+            sdk.HideMRec(MRecAdUnitId);
+        }
+        AdFormatEvents rewarded = sdk.Events(AdFormat.Rewarded);
+        rewarded.Loaded -= OnRewardedAdLoadedEvent;
+        rewarded.LoadFailed -= OnRewardedAdLoadFailedEvent;
+        rewarded.DisplayFailed -= OnRewardedAdFailedToDisplayEvent;
+        rewarded.Displayed -= OnRewardedAdDisplayedEvent;
+        rewarded.Clicked -= OnRewardedAdClickedEvent;
+        rewarded.Hidden -= OnRewardedAdDismissedEvent;
+        rewarded.ReceivedReward -= OnRewardedAdReceivedRewardEvent;
+        rewarded.RevenuePaid -= OnRewardedAdRevenuePaidEvent;
+        AdFormatEvents interstitial = sdk.Events(AdFormat.RewardedInterstitial);
+        interstitial.Loaded -= OnRewardedInterstitialAdLoadedEvent;
+        interstitial.LoadFailed -= OnRewardedInterstitialAdLoadFailedEvent;
+        interstitial.DisplayFailed -= OnRewardedInterstitialAdFailedToDisplayEvent;
+        interstitial.Displayed -= OnRewardedInterstitialAdDisplayedEvent;
+        interstitial.Clicked -= OnRewardedInterstitialAdClickedEvent;
+        interstitial.Hidden -= OnRewardedInterstitialAdDismissedEvent;
+        interstitial.ReceivedReward -= OnRewardedInterstitialAdReceivedRewardEvent;
+        interstitial.RevenuePaid -= OnRewardedInterstitialAdRevenuePaidEvent;
+        AdFormatEvents mrec = sdk.Events(AdFormat.MRec);
+        mrec.Loaded -= OnMRecAdLoadedEvent;
+        mrec.LoadFailed -= OnMRecAdLoadFailedEvent;
+        mrec.Clicked -= OnMRecAdClickedEvent;
+        mrec.RevenuePaid -= OnMRecAdRevenuePaidEvent;
+    }
+
     private void OnSdkInitialized(SdkConfiguration configuration)
     {
+        if (IsDestroyed)
+        {
+            return;
+        }
         Runtime.Log.Info("MAX SDK Initialized", this);
         if (isDebug)
         {

@@ -243,6 +243,22 @@ public sealed class RewardedFlowsTests : IDisposable
     }
 
     [Fact]
+    public void AfterTheSceneIsLoadedAgainOnlyTheNewAdManagerIsToldAndItStartsToo()
+    {
+        Start();
+        WaitForRewardedAd();
+        _runtime.LoadScene("Main");
+        int before = _runtime.Log.Entries.Count;
+
+        Assert.True(_runtime.StepUntil(() => Ads.isRewardedAdLoaded, 1200), "the new ad manager got no ad");
+
+        string[] lines = [.. _runtime.Log.Entries.Skip(before).Select(e => e.Message)];
+        Assert.Equal(1, lines.Count(l => l == "MAX SDK Initialized"));
+        Assert.Equal(1, lines.Count(l => l == "Rewarded ad loaded"));
+        Assert.Equal(0, _runtime.Log.ErrorCount);
+    }
+
+    [Fact]
     public void TheBotUnlocksAnAdSkinAndWatchesEveryRewardedAdToItsEnd()
     {
         Start();

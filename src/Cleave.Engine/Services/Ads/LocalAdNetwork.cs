@@ -78,10 +78,12 @@ public sealed class LocalAdNetwork : RuntimeSystem, IAdMediation
 
     public void InitializeSdk(string[]? adUnitIds = null)
     {
-        if (_initializeAt < 0 && !IsInitialized)
+        if (_initializeAt >= 0)
         {
-            _initializeAt = Runtime.Clock.UnscaledTime + Settings.InitializeSeconds;
+            return;
         }
+        // Asked again (a new scene's ad manager): it answers at once, on the next frame.
+        _initializeAt = Runtime.Clock.UnscaledTime + (IsInitialized ? 0 : Settings.InitializeSeconds);
     }
 
     public void ShowMediationDebugger() => Overlay.DebuggerOpen = true;
