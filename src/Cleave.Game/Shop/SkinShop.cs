@@ -29,6 +29,7 @@ public sealed class SkinShop : Component
     public Color buyColor = new(0.95f, 0.7f, 0.15f);
     public Color equipColor = new(0.25f, 0.7f, 0.35f);
     public Color lockedColor = new(0.35f, 0.35f, 0.4f);
+    public Color adColor = new(0.95f, 0.55f, 0.15f);
 
     private SkinScriptable[] _all = [];
     private readonly List<SkinScriptable> _shown = [];
@@ -142,6 +143,11 @@ public sealed class SkinShop : Component
         if (actionButton.Interactable != pressable)
         {
             actionButton.Interactable = pressable;
+            if (waitsForAd)
+            {
+                Set(actionLabel, pressable ? "Watch ad" : "Ad loading...");
+                Tint(pressable ? adColor : lockedColor);
+            }
         }
     }
 
@@ -199,8 +205,9 @@ public sealed class SkinShop : Component
         else if (skin.isReward)
         {
             Set(statusText, $"Ads watched: {SkinPreferences.AdsWatched(prefs, skin)} / {skin.adsLimit}");
-            Set(actionLabel, "Watch ad");
-            Tint(lockedColor);
+            bool ready = adManager is not null && adManager.isRewardedAdLoaded;
+            Set(actionLabel, ready ? "Watch ad" : "Ad loading...");
+            Tint(ready ? adColor : lockedColor);
         }
         else
         {
