@@ -252,6 +252,35 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void TheRemoteConfigurationOverridesTheContentPerUnitAndTheEnvironmentGivesTheKey()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "cleave-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string remote = Path.Combine(folder, "remote-config.json");
+            File.WriteAllText(remote, """{ "levelFailedButtonColor": "red", "ads": { "fillRate": 0.5, "overrides": { "rw": { "displayFailureRate": 1 } } } }""");
+            using JsonDocument content = JsonDocument.Parse("""{ "sdkKey": "", "units": { "rewarded": "rw", "mrec": "mr" }, "fillRate": 0.9, "displayFailureRate": 0.1 }""");
+
+            AdNetworkSettings settings = AdNetworkSettings.Load(content.RootElement, "settings.json", remote, name => name == AdNetworkSettings.SdkKeyVariable ? "key-from-env" : null);
+
+            Assert.Empty(settings.Errors);
+            Assert.Equal(("rw", "mr", "key-from-env"), (settings.RewardedAdUnitId, settings.MRecAdUnitId, settings.SdkKey));
+            Assert.Equal((0.5, 0.5), (settings.FillRateOf("rw"), settings.FillRateOf("mr")));
+            Assert.Equal((1.0, 0.1), (settings.DisplayFailureRateOf("rw"), settings.DisplayFailureRateOf("mr")));
+            Assert.DoesNotContain("key-from-env", settings.ToString());
+
+            File.WriteAllText(remote, "{ not json");
+            AdNetworkSettings kept = AdNetworkSettings.Load(content.RootElement, "settings.json", remote, _ => null);
+            Assert.Equal(0.9, kept.FillRate);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheShippedInventoryLoadsCleanAndServesEveryFormat()
     {
         AdInventory shipped = AdInventory.Load(RuntimeOptions.FindContentRoot());
