@@ -36,7 +36,7 @@ internal sealed partial class SceneRenderer
         }
         if (overlay.DebuggerOpen)
         {
-            DrawDebugger(overlay, w, h);
+            DrawDebugger(overlay, w, h, below: overlay.Fullscreen is not null);
         }
     }
 
@@ -106,10 +106,11 @@ internal sealed partial class SceneRenderer
         DrawOverlayText("AD - " + ad.Network, new Vector2(r.X + 8f * s, r.Y + 6f * s), 14f * s, new EColor(0.85f, 0.85f, 0.9f));
     }
 
-    private void DrawDebugger(AdOverlay overlay, int w, int h)
+    private void DrawDebugger(AdOverlay overlay, int w, int h, bool below)
     {
         float s = AdOverlay.Scale(w, h), size = 15f * s, line = size * 1.3f;
-        var panel = new Rectangle(10f * s, 100f * s, w - 20f * s, line * (overlay.DebuggerLines.Count + 1) + 10f * s);
+        // Under a full-screen ad's top strip, so its countdown and close button stay in sight.
+        var panel = new Rectangle(10f * s, (below ? 100f : 10f) * s, w - 20f * s, line * overlay.DebuggerLines.Count + 16f * s);
         Raylib.DrawRectangleRec(panel, new RColor(8, 10, 20, 225));
         Raylib.DrawRectangleLinesEx(panel, 1f, new RColor(90, 200, 255, 255));
         float y = panel.Y + 8f * s;

@@ -417,7 +417,8 @@ public sealed class LocalAdNetwork : RuntimeSystem, IAdMediation
         lines.Add($"fill {Settings.FillRate.ToString("0.##", CultureInfo.InvariantCulture)}   display failures {Settings.DisplayFailureRate.ToString("0.##", CultureInfo.InvariantCulture)}   house ads {Inventory.Ads.Count}");
         foreach (AdUnitStatus s in _statuses)
         {
-            lines.Add($"{FormatLabel(s.Format)} {s.AdUnit}: {s.State}, attempts {s.LoadAttempts}, shown {s.Impressions}, last error {(s.LastError is AdErrorCode c ? c.ToString() : "none")}, network {(s.Network.Length == 0 ? "-" : s.Network)}");
+            lines.Add($"{FormatLabel(s.Format)} {s.AdUnit}: {s.State}");
+            lines.Add($"    attempts {s.LoadAttempts}, shown {s.Impressions}, last error {(s.LastError is AdErrorCode c ? c.ToString() : "none")}, network {(s.Network.Length == 0 ? "-" : s.Network)}");
         }
     }
 

@@ -220,8 +220,12 @@ public sealed class LocalAdNetworkTests : IDisposable
         _network.ShowMediationDebugger();
         _runtime.Step();
 
-        Assert.Contains(_network.Overlay.DebuggerLines, l => l.StartsWith("REWARDED rw: ready, attempts 1") && l.EndsWith("network House"));
-        Assert.Contains(_network.Overlay.DebuggerLines, l => l.StartsWith("REWARDED unknown: failed") && l.Contains("last error InvalidAdUnitId"));
+        // Each unit: its state, then its figures on the line below.
+        List<string> lines = _network.Overlay.DebuggerLines;
+        int rw = lines.IndexOf("REWARDED rw: ready"), unknown = lines.IndexOf("REWARDED unknown: failed");
+        Assert.True(rw > 0 && unknown > 0, string.Join("\n", lines));
+        Assert.Equal("    attempts 1, shown 0, last error none, network House", lines[rw + 1]);
+        Assert.Contains("last error InvalidAdUnitId", lines[unknown + 1]);
     }
 
     [Fact]
