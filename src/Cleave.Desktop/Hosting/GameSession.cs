@@ -3,6 +3,7 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
 using Cleave.Engine.Services;
+using Cleave.Engine.Services.Ads;
 using Cleave.Game;
 using Cleave.Game.Autoplay;
 using Cleave.Game.Config;
@@ -95,11 +96,14 @@ public sealed class GameSession : IDisposable
             {
                 LocalRemoteConfig.Apply(replay.RemoteConfig, options.ReplayPath!, Runtime.Log);
             }
+            Ads = StartAds(Runtime, AdNetworkSettings.Load(Runtime.Settings.Section("ads"), contentSettings,
+                replay.RemoteConfig, options.ReplayPath!, Environment.GetEnvironmentVariable));
             Runtime.BeforeFrame += Replay.Tick;
             return;
         }
         Analytics = AnalyticsServices.Start(Runtime, DataDir);
         LocalRemoteConfig.Load(remotePath, Runtime.Log);
+        Ads = StartAds(Runtime, DataDir);
         if (options.Taps.Count > 0)
         {
             var taps = new ScriptedTaps(Runtime, options.Taps);
@@ -192,6 +196,17 @@ public sealed class GameSession : IDisposable
             return null;
         }
     }
+
+    /// <summary>The local ad network that serves the ad manager.</summary>
+    public LocalAdNetwork Ads { get; }
+
+    /// <summary>The ad network with the settings' account and odds, the remote configuration's on top, and the house ads of the content.</summary>
+    public static LocalAdNetwork StartAds(GameRuntime runtime, string dataDir) =>
+        StartAds(runtime, AdNetworkSettings.Load(runtime.Settings.Section("ads"), Path.Combine(runtime.Content.Root, "settings.json"),
+            Path.Combine(dataDir, LocalRemoteConfig.FileName), Environment.GetEnvironmentVariable));
+
+    private static LocalAdNetwork StartAds(GameRuntime runtime, AdNetworkSettings settings) =>
+        LocalAdNetwork.Start(runtime, settings, AdInventory.Load(runtime.Content.Root));
 
     /// <summary>The bot that plays when asked to.</summary>
     public AutoplayBot? Bot { get; }

@@ -14,7 +14,7 @@ using Transform = Cleave.Engine.Core.Transform;
 namespace Cleave.Desktop.Rendering;
 
 /// <summary>Draws one runtime's scene: every camera (render-texture ones first), then the screen UI over it.</summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
@@ -78,6 +78,7 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(RColor.Black);
         }
         DrawUi(runtime);
+        DrawAds(runtime);
         _meshes.EndFrame();
     }
 
@@ -423,6 +424,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
+        DisposeAds();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadFont(_font);
     }
