@@ -18,10 +18,9 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
-    private readonly Shader _shader;
-    private Raylib_cs.Material _material;
+    private readonly SurfaceShader _lit;
+    private readonly SkinnedMeshDrawer _skinned;
     private readonly Font _font;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locOffset;
     private readonly List<ECamera> _cameras = [];
     private readonly List<(float Distance, Renderer Renderer)> _transparent = [];
     private readonly List<Canvas> _canvases = [];
@@ -30,14 +29,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(string contentRoot)
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
-        _locOffset = Raylib.GetShaderLocation(_shader, "texOffset");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _lit = new SurfaceShader(Shaders.LitVertex, Shaders.LitFragment);
+        _skinned = new SkinnedMeshDrawer();
         string fontFile = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
         _font = File.Exists(fontFile) ? Raylib.LoadFontEx(fontFile, 64, null, 0) : Raylib.GetFontDefault();
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
@@ -79,6 +72,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawUi(runtime);
         _meshes.EndFrame();
+        _skinned.EndFrame();
     }
 
     private void CollectCameras(GameRuntime runtime)
@@ -178,9 +172,8 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 dir = light is not null && light.Enabled ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         EColor lc = light is not null && light.Enabled ? light.Color * light.Intensity : new EColor(0.8f, 0.8f, 0.8f);
         EColor amb = light?.AmbientColor ?? new EColor(0.3f, 0.3f, 0.35f);
-        Raylib.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
+        _lit.SetLight(dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
+        _skinned.Shader.SetLight(dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
     }
 
     private void DrawRenderer(Renderer r)
@@ -191,9 +184,8 @@ internal sealed class SceneRenderer : IDisposable
                 DrawMesh(mesh, mr.SharedMaterials, mr.Transform.LocalToWorld);
                 break;
             case SkinnedMeshRenderer sr when sr.SharedMesh is { } shared:
-                Mesh posed = _posed.TryGetValue(sr, out Mesh? p) ? p : _posed[sr] = new Mesh(shared.Name);
-                sr.BakeMesh(posed);
-                DrawMesh(posed, sr.SharedMaterials, sr.Transform.LocalToWorld);
+                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, out bool onGpu);
+                DrawParts(parts, sr.SharedMaterials, sr.Transform.LocalToWorld, onGpu ? _skinned.Shader : _lit);
                 break;
             case LineRenderer lr:
                 DrawLine(lr);
@@ -210,11 +202,10 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private readonly Dictionary<SkinnedMeshRenderer, Mesh> _posed = new(ReferenceEqualityComparer.Instance);
+    private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model) => DrawParts(_meshes.Get(mesh), materials, model, _lit);
 
-    private unsafe void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model)
+    private unsafe void DrawParts(Raylib_cs.Mesh[] parts, EMaterial[] materials, Matrix4x4 model, SurfaceShader surface)
     {
-        Raylib_cs.Mesh[] parts = _meshes.Get(mesh);
         Matrix4x4 m = Convert.Matrix(model);
         for (int s = 0; s < parts.Length; s++)
         {
@@ -225,11 +216,11 @@ internal sealed class SceneRenderer : IDisposable
             EMaterial? mat = materials.Length == 0 ? null : materials[Math.Min(s, materials.Length - 1)];
             EColor color = mat?.Color ?? EColor.White;
             float unlit = mat is not null && mat.Shader is "Unlit" or "CrossSection" ? 1f : 0f;
-            Raylib.SetShaderValue(_shader, _locUnlit, unlit, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _locOffset, mat?.MainTextureOffset ?? Vector2.Zero, ShaderUniformDataType.Vec2);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(color);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(mat?.MainTexture);
-            Raylib.DrawMesh(parts[s], _material, m);
+            surface.SetSurface(unlit, mat?.MainTextureOffset ?? Vector2.Zero);
+            ref Raylib_cs.Material material = ref surface.Material;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(mat?.MainTexture);
+            Raylib.DrawMesh(parts[s], material, m);
             DrawnMeshes++;
         }
     }
@@ -420,8 +411,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _skinned.Dispose();
         _textures.Dispose();
-        Raylib.UnloadShader(_shader);
+        _lit.Dispose();
         Raylib.UnloadFont(_font);
     }
 }
