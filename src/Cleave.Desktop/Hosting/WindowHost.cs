@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cleave.Desktop.Rendering;
+using Cleave.Desktop.Reports;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
@@ -18,7 +19,9 @@ public static class WindowHost
         GameRuntime runtime = session.Runtime;
         HostOptions options = session.Options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // A run that reports measures the work of a frame, so it waits for neither the display nor a frame rate.
+        bool measuring = options.ReportPath is not null;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (measuring ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Cleave");
         if (!Raylib.IsWindowReady())
         {
@@ -26,7 +29,7 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.ScreenshotPath is not null ? 0 : 60);
+        Raylib.SetTargetFPS(options.ScreenshotPath is not null || measuring ? 0 : 60);
         try
         {
             using var renderer = new SceneRenderer(runtime.Content.Root);
@@ -48,8 +51,12 @@ public static class WindowHost
         float orbit = 0f;
         int frame = 0;
         int? lastFrame = options.Frames;
+        FrameTimer frames = new(), steps = new(), draws = new();
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        long drawAllocated = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
+            frames.BeginFrame();
             runtime.Screen.Width = Raylib.GetScreenWidth();
             runtime.Screen.Height = Raylib.GetScreenHeight();
             if (Raylib.IsKeyPressed(KeyboardKey.F1))
@@ -77,7 +84,9 @@ public static class WindowHost
             InputReader.Read(runtime.Input.Next, runtime.Screen.Height);
             // A scripted run (--frames) steps a fixed frame length so it is the same on every machine.
             float elapsed = lastFrame is null ? Raylib.GetFrameTime() : runtime.Options.HeadlessDeltaTime;
+            steps.BeginFrame();
             runtime.StepFrame(elapsed);
+            steps.EndFrame();
 
             if (!runtime.IsPlaying)
             {
@@ -92,6 +101,8 @@ public static class WindowHost
                 }
             }
 
+            draws.BeginFrame();
+            long drawBytes = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             renderer.Draw(runtime);
             if (renderer.DebugView)
@@ -110,12 +121,31 @@ public static class WindowHost
                 SaveScreenshot(options.ScreenshotPath, runtime);
             }
             Raylib.EndDrawing();
+            draws.EndFrame();
+            if (frame > 60 && !last)
+            {
+                drawAllocated += GC.GetAllocatedBytesForCurrentThread() - drawBytes;
+            }
             GizmoRecorder.Of(runtime).ExpireDebugLines(runtime.Clock.Time);
             audio.Drain(runtime);
+            frames.EndFrame();
             if (last)
             {
                 break;
             }
+        }
+        if (options.ReportPath is not null)
+        {
+            var figures = new WindowFigures
+            {
+                StepMeanMs = Math.Round(steps.Mean, 4),
+                StepP99Ms = Math.Round(steps.Percentile(99), 4),
+                DrawMeanMs = Math.Round(draws.Mean, 4),
+                DrawP99Ms = Math.Round(draws.Percentile(99), 4),
+                SteadyDrawAllocatedBytes = drawAllocated,
+            };
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+            ReportBuilder.Build(session, frames, allocated, figures).Write(options.ReportPath);
         }
         return 0;
     }

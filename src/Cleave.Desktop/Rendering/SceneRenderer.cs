@@ -132,9 +132,10 @@ internal sealed class SceneRenderer : IDisposable
             {
                 continue;
             }
-            foreach (Component c in obj.Components)
+            IReadOnlyList<Component> components = obj.Components;
+            for (int k = 0; k < components.Count; k++)
             {
-                if (c is not Renderer r || !r.Enabled)
+                if (components[k] is not Renderer r || !r.Enabled)
                 {
                     continue;
                 }

@@ -13,6 +13,9 @@ public sealed class FrameTimer
 
     public void EndFrame() => _milliseconds.Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
 
+    /// <summary>Counts a span timed elsewhere (a part of the frame).</summary>
+    public void Add(double milliseconds) => _milliseconds.Add(milliseconds);
+
     public int Frames => _milliseconds.Count;
 
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
@@ -32,6 +35,40 @@ public sealed class FrameTimer
             }
             return sum / _milliseconds.Count;
         }
+    }
+
+    /// <summary>The mean of frames <paramref name="from"/> (counted from 0) up to but not including <paramref name="to"/>, clipped to the frames run.</summary>
+    public double MeanOf(int from, int to)
+    {
+        int end = Math.Min(to, _milliseconds.Count);
+        if (from < 0 || from >= end)
+        {
+            return 0;
+        }
+        double sum = 0;
+        for (int i = from; i < end; i++)
+        {
+            sum += _milliseconds[i];
+        }
+        return sum / (end - from);
+    }
+
+    /// <summary>
+    /// Frame-time means over the run in windows that show the warm-up: the first second, the rest of the first
+    /// ten seconds, then every ten seconds (at 60 frames a second). The last window may be short.
+    /// </summary>
+    public List<FrameWindow> Windows()
+    {
+        var windows = new List<FrameWindow>();
+        int from = 0;
+        while (from < _milliseconds.Count)
+        {
+            int to = from == 0 ? 60 : from < 600 ? 600 : from + 600;
+            int end = Math.Min(to, _milliseconds.Count);
+            windows.Add(new FrameWindow { From = from, To = end, MeanFrameMs = Math.Round(MeanOf(from, end), 4) });
+            from = to;
+        }
+        return windows;
     }
 
     public double Percentile(double p)
