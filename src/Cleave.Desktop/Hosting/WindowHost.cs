@@ -185,7 +185,7 @@ public static class WindowHost
 
     private static void DrawFigures(GameRuntime runtime, SceneRenderer renderer)
     {
-        string figures = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  frame {runtime.Clock.FrameCount}  objects {runtime.Objects.Count}  meshes {renderer.DrawnMeshes}";
+        string figures = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  frame {runtime.Clock.FrameCount}  objects {runtime.Objects.Count}  meshes {renderer.DrawnMeshes}  off-view {renderer.SkippedCharacters}";
         Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), 26, new Raylib_cs.Color(0, 0, 0, 160));
         renderer.DrawOverlayText(figures, new Vector2(6, 4), 18, Engine.Mathematics.Color.White);
         float y = 30;

@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, Renderer Renderer)> _transparent = [];
     private readonly List<Canvas> _canvases = [];
     private Vector3 _viewPosition;
+    private ViewFrustum _frustum;
     private Vector3 _viewRight = Vector3.UnitX, _viewUp = Vector3.UnitY;
 
     public SceneRenderer(string contentRoot)
@@ -43,9 +44,13 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>Skinned characters wholly out of a camera's view this frame, not drawn.</summary>
+    public int SkippedCharacters { get; private set; }
+
     public void Draw(GameRuntime runtime)
     {
         DrawnMeshes = 0;
+        SkippedCharacters = 0;
         CollectCameras(runtime);
         foreach (ECamera cam in _cameras)
         {
@@ -111,6 +116,7 @@ internal sealed class SceneRenderer : IDisposable
             // Render textures are read upside down; flip so they show the right way up on screen.
             projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
         }
+        _frustum = ViewFrustum.From(view * projection);
         Matrix4x4.Invert(view, out Matrix4x4 camToWorld);
         _viewPosition = camToWorld.Translation;
         _viewRight = Vector3.Normalize(new Vector3(camToWorld.M11, camToWorld.M12, camToWorld.M13));
@@ -137,6 +143,12 @@ internal sealed class SceneRenderer : IDisposable
             {
                 if (components[k] is not Renderer r || !r.Enabled)
                 {
+                    continue;
+                }
+                // Characters are the costly draws; the bind bounds spread over the bones keep the test safe.
+                if (r is SkinnedMeshRenderer skinned && !_frustum.MaySee(skinned.Bounds))
+                {
+                    SkippedCharacters++;
                     continue;
                 }
                 if (r is MeshRenderer or SkinnedMeshRenderer && r.SharedMaterial is { IsTransparent: false })

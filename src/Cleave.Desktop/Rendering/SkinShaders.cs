@@ -4,14 +4,14 @@ namespace Cleave.Desktop.Rendering;
 internal static class SkinShaders
 {
     /// <summary>Bones a skinned mesh may have to be posed on the GPU; more are posed on the CPU.</summary>
-    public const int MaxBones = 64;
+    public const int MaxBones = 63;
 
     public const string BonesUniform = "skinBones";
-    public const string BoneCountUniform = "skinBoneCount";
     public const string JointsAttribute = "skinJoints";
     public const string WeightsAttribute = "skinWeights";
 
-    // Weights of joints past the bones in use are left out and the rest renormalised, as the CPU pose does.
+    // Slot 0 of the bones is the identity: a vertex without weights rests on it at weight 1. Weights arrive
+    // normalised, so the blend is four fetches and no branch.
     public const string SkinVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -23,24 +23,13 @@ internal static class SkinShaders
         uniform mat4 matNormal;
         uniform vec2 texOffset;
         uniform mat4 skinBones[64];
-        uniform int skinBoneCount;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         void main()
         {
-            mat4 skin = mat4(0.0);
-            float total = 0.0;
-            for (int i = 0; i < 4; i++)
-            {
-                int joint = int(skinJoints[i] + 0.5);
-                float weight = skinWeights[i];
-                if (weight > 0.0 && joint >= 0 && joint < skinBoneCount)
-                {
-                    skin += skinBones[joint] * weight;
-                    total += weight;
-                }
-            }
-            skin = total > 0.0 ? skin * (1.0 / total) : mat4(1.0);
+            ivec4 j = ivec4(skinJoints + 0.5);
+            mat4 skin = skinBones[j.x] * skinWeights.x + skinBones[j.y] * skinWeights.y
+                + skinBones[j.z] * skinWeights.z + skinBones[j.w] * skinWeights.w;
             vec4 posed = skin * vec4(vertexPosition, 1.0);
             vec3 normal = vec3(skin * vec4(vertexNormal, 0.0));
             fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));

@@ -45,9 +45,12 @@ internal sealed class SkinnedMeshCache : IDisposable
 
     public bool HasSkinShader => _jointsLocation >= 0 && _weightsLocation >= 0;
 
-    /// <summary>Whether this mesh posed by this many bones can be drawn by the skin shader.</summary>
+    /// <summary>
+    /// Whether this mesh posed by this many bones can be drawn by the skin shader: not with more bones than it
+    /// holds, nor with fewer bones than bind poses (the weights were packed for all of them).
+    /// </summary>
     public bool PosesOnGpu(EngineMesh bind, int boneCount) =>
-        HasSkinShader && boneCount <= SkinShaders.MaxBones && bind.BindPoses.Length <= SkinShaders.MaxBones;
+        HasSkinShader && boneCount <= SkinShaders.MaxBones && boneCount == bind.BindPoses.Length;
 
     /// <summary>The bind mesh's parts, uploaded on first use and again when the mesh changes.</summary>
     public Mesh[] Bind(EngineMesh bind)

@@ -9,16 +9,16 @@ namespace Cleave.Desktop.Rendering;
 internal sealed class SkinnedMeshDrawer : IDisposable
 {
     private readonly SkinnedMeshCache _cache;
-    private readonly int _bonesLocation, _boneCountLocation;
-    private readonly Matrix4x4[] _bones = new Matrix4x4[SkinShaders.MaxBones];
+    private readonly int _bonesLocation;
+    private readonly Matrix4x4[] _bones = new Matrix4x4[SkinShaders.MaxBones + 1];
 
     /// <param name="gpu">False poses every skinned mesh on the CPU (for comparing the two).</param>
     public SkinnedMeshDrawer(bool gpu = true)
     {
         Shader = new SurfaceShader(SkinShaders.SkinVertex, Shaders.LitFragment);
         _bonesLocation = Shader.Uniform(SkinShaders.BonesUniform);
-        _boneCountLocation = Shader.Uniform(SkinShaders.BoneCountUniform);
-        bool usable = gpu && _bonesLocation >= 0 && _boneCountLocation >= 0;
+        bool usable = gpu && _bonesLocation >= 0;
+        _bones[0] = Matrix4x4.Identity;
         _cache = usable
             ? new SkinnedMeshCache(Shader.Attribute(SkinShaders.JointsAttribute), Shader.Attribute(SkinShaders.WeightsAttribute))
             : new SkinnedMeshCache(-1, -1);
@@ -40,14 +40,13 @@ internal sealed class SkinnedMeshDrawer : IDisposable
         int count = skin.Length;
         for (int b = 0; b < count; b++)
         {
-            _bones[b] = Convert.Matrix(skin[b]);
+            _bones[b + 1] = Convert.Matrix(skin[b]);
         }
         Rlgl.EnableShader(Shader.Shader.Id);
         fixed (Matrix4x4* bones = _bones)
         {
-            Rlgl.SetUniformMatrices(_bonesLocation, bones, Math.Max(1, count));
+            Rlgl.SetUniformMatrices(_bonesLocation, bones, count + 1);
         }
-        Rlgl.SetUniform(_boneCountLocation, &count, (int)ShaderUniformDataType.Int, 1);
         return parts;
     }
 

@@ -60,29 +60,24 @@ internal sealed class SkinnedPart
     }
 
     /// <summary>
-    /// Joint numbers and weights per GPU vertex. Influences on bones the mesh has no bind pose for are dropped;
-    /// a vertex without weights keeps a zero weight so the shader leaves it unposed.
+    /// Joint slots and weights per GPU vertex, as the skin shader reads them: bone b sits in slot b + 1 and slot 0
+    /// is the identity. Influences on bones the mesh has no bind pose for are dropped and the rest renormalised;
+    /// a vertex left without weight rests on slot 0, unposed.
     /// </summary>
     public void PackInfluences(BoneWeight[] weights, int boneCount, Span<Vector4> joints, Span<Vector4> influence)
     {
         for (int v = 0; v < Source.Length; v++)
         {
             int k = Source[v];
-            if (k >= weights.Length)
-            {
-                joints[v] = default;
-                influence[v] = default;
-                continue;
-            }
-            BoneWeight w = weights[k];
-            joints[v] = new Vector4(Joint(w.BoneIndex0, boneCount), Joint(w.BoneIndex1, boneCount), Joint(w.BoneIndex2, boneCount), Joint(w.BoneIndex3, boneCount));
-            influence[v] = new Vector4(
-                Weight(w.BoneIndex0, w.Weight0, boneCount), Weight(w.BoneIndex1, w.Weight1, boneCount),
-                Weight(w.BoneIndex2, w.Weight2, boneCount), Weight(w.BoneIndex3, w.Weight3, boneCount));
+            BoneWeight w = k < weights.Length ? weights[k] : default;
+            var slot = new Vector4(Slot(w.BoneIndex0, w.Weight0, boneCount), Slot(w.BoneIndex1, w.Weight1, boneCount),
+                Slot(w.BoneIndex2, w.Weight2, boneCount), Slot(w.BoneIndex3, w.Weight3, boneCount));
+            var weight = new Vector4(slot.X > 0f ? w.Weight0 : 0f, slot.Y > 0f ? w.Weight1 : 0f, slot.Z > 0f ? w.Weight2 : 0f, slot.W > 0f ? w.Weight3 : 0f);
+            float total = weight.X + weight.Y + weight.Z + weight.W;
+            joints[v] = slot;
+            influence[v] = total > 0f ? weight / total : new Vector4(1f, 0f, 0f, 0f);
         }
     }
 
-    private static float Joint(int bone, int boneCount) => (uint)bone < (uint)boneCount ? bone : 0f;
-
-    private static float Weight(int bone, float weight, int boneCount) => (uint)bone < (uint)boneCount && weight > 0f ? weight : 0f;
+    private static float Slot(int bone, float weight, int boneCount) => (uint)bone < (uint)boneCount && weight > 0f ? bone + 1 : 0f;
 }
