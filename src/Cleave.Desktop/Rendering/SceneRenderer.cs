@@ -149,6 +149,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (r is SkinnedMeshRenderer skinned && !_frustum.MaySee(skinned.Bounds))
                 {
                     SkippedCharacters++;
+                    _skinned.Keep(skinned);
                     continue;
                 }
                 if (r is MeshRenderer or SkinnedMeshRenderer && r.SharedMaterial is { IsTransparent: false })

@@ -123,7 +123,20 @@ internal sealed class SkinnedMeshCache : IDisposable
         return entry.Parts;
     }
 
-    /// <summary>Frees what has not been drawn for a while (destroyed characters, replaced meshes).</summary>
+    /// <summary>Keeps a renderer's uploads while it is out of view, so coming back into view costs no upload.</summary>
+    public void Keep(SkinnedMeshRenderer renderer, EngineMesh bind)
+    {
+        if (_bind.TryGetValue(bind, out Entry? entry))
+        {
+            entry.LastUsedFrame = _frame;
+        }
+        if (_posed.TryGetValue(renderer, out entry))
+        {
+            entry.LastUsedFrame = _frame;
+        }
+    }
+
+    /// <summary>Frees what has been neither drawn nor kept for a while (destroyed characters, replaced meshes).</summary>
     public void EndFrame()
     {
         _frame++;

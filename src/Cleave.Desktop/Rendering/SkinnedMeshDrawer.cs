@@ -50,6 +50,15 @@ internal sealed class SkinnedMeshDrawer : IDisposable
         return parts;
     }
 
+    /// <summary>For a renderer skipped this frame (out of view): its uploads stay.</summary>
+    public void Keep(SkinnedMeshRenderer renderer)
+    {
+        if (renderer.SharedMesh is { } bind)
+        {
+            _cache.Keep(renderer, bind);
+        }
+    }
+
     public void EndFrame() => _cache.EndFrame();
 
     public void Dispose()
