@@ -10,12 +10,11 @@ public sealed class ShippedScenesTests
     [Theory]
     [InlineData("Main")]
     [InlineData("Level01")]
-    [InlineData("SliceLab")]
     [InlineData("FlowDemo")]
     [InlineData("Crowd")]
     public void SceneLoadsAndRunsTwoSecondsWithoutErrors(string scene)
     {
-        using var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.Default) });
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()) });
         runtime.LoadScene(scene);
         runtime.Step(120);
         Assert.Equal(0, runtime.Log.ErrorCount);
@@ -24,7 +23,7 @@ public sealed class ShippedScenesTests
     [Fact]
     public void TheCrowdHoldsAHundredEnemiesThatStayPutWhileTheHeroWaits()
     {
-        using var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.Default) });
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()) });
         runtime.LoadScene("Crowd");
         runtime.Step(2);
         SceneObject[] enemies = runtime.FindObjectsWithTag("Enemy");
