@@ -27,6 +27,8 @@ internal sealed class SceneRenderer : IDisposable
     private Vector3 _viewPosition;
     private ViewFrustum _frustum;
     private Vector3 _viewRight = Vector3.UnitX, _viewUp = Vector3.UnitY;
+    private Matrix4x4 _view, _projection;
+    private int _viewHeight;
 
     public SceneRenderer(string contentRoot)
     {
@@ -117,6 +119,9 @@ internal sealed class SceneRenderer : IDisposable
             projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
         }
         _frustum = ViewFrustum.From(view * projection);
+        _view = view;
+        _projection = projection;
+        _viewHeight = height;
         Matrix4x4.Invert(view, out Matrix4x4 camToWorld);
         _viewPosition = camToWorld.Translation;
         _viewRight = Vector3.Normalize(new Vector3(camToWorld.M11, camToWorld.M12, camToWorld.M13));
@@ -198,7 +203,7 @@ internal sealed class SceneRenderer : IDisposable
                 DrawMesh(mesh, mr.SharedMaterials, mr.Transform.LocalToWorld);
                 break;
             case SkinnedMeshRenderer sr when sr.SharedMesh is { } shared:
-                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, out bool onGpu);
+                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld), out bool onGpu);
                 DrawParts(parts, sr.SharedMaterials, sr.Transform.LocalToWorld, onGpu ? _skinned.Shader : _lit);
                 break;
             case LineRenderer lr:
@@ -214,6 +219,18 @@ internal sealed class SceneRenderer : IDisposable
                 DrawSprite(spr);
                 break;
         }
+    }
+
+    /// <summary>How long the longest side of a local box shows on screen, in pixels (very long when at or behind the eye).</summary>
+    private float ScreenPixels(in Engine.Mathematics.Bounds local, in Matrix4x4 model)
+    {
+        Vector3 size = local.Size;
+        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+        float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * scale;
+        float depth = Vector3.Transform(Vector3.Transform(local.Center, model), _view).Z;
+        float w = MathF.Abs(depth * _projection.M34 + _projection.M44);
+        return w < 1e-4f ? float.MaxValue : extent * MathF.Abs(_projection.M22) * _viewHeight * 0.5f / w;
     }
 
     private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model) => DrawParts(_meshes.Get(mesh), materials, model, _lit);

@@ -25,6 +25,8 @@ internal sealed class SkinnedMeshCache : IDisposable
         public Matrix4x4[] LastSkin = [];
         public bool Posed;
         public EngineMesh? Scratch;
+        // Coarse copies only:
+        public EngineMesh?[] Levels = [];
     }
 
     private const int ExpiryFrames = 120;
@@ -32,6 +34,7 @@ internal sealed class SkinnedMeshCache : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> _bind = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SkinnedMeshRenderer, Entry> _posed = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, Entry> _coarse = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = [];
     private readonly int _jointsLocation, _weightsLocation;
     private int _frame;
@@ -69,6 +72,23 @@ internal sealed class SkinnedMeshCache : IDisposable
             entry.Version = bind.Version;
         }
         return entry.Parts;
+    }
+
+    /// <summary>The bind mesh at a coarser level (1 and up), clustered on first use and again when the mesh changes.</summary>
+    public EngineMesh Coarse(EngineMesh bind, int level)
+    {
+        if (!_coarse.TryGetValue(bind, out Entry? entry))
+        {
+            entry = new Entry { Source = bind, Version = bind.Version - 1 };
+            _coarse[bind] = entry;
+        }
+        entry.LastUsedFrame = _frame;
+        if (entry.Version != bind.Version)
+        {
+            entry.Levels = new EngineMesh?[SkinnedLod.CellsAcross.Length];
+            entry.Version = bind.Version;
+        }
+        return entry.Levels[level - 1] ??= SkinnedLod.Cluster(bind, SkinnedLod.Cell(bind, level));
     }
 
     /// <summary>The renderer's own posed parts, rewritten when <paramref name="skin"/> differs from the last frame's.</summary>
@@ -134,6 +154,17 @@ internal sealed class SkinnedMeshCache : IDisposable
         {
             entry.LastUsedFrame = _frame;
         }
+        if (_coarse.TryGetValue(bind, out entry))
+        {
+            entry.LastUsedFrame = _frame;
+            foreach (EngineMesh? level in entry.Levels)
+            {
+                if (level is not null && _bind.TryGetValue(level, out Entry? upload))
+                {
+                    upload.LastUsedFrame = _frame;
+                }
+            }
+        }
     }
 
     /// <summary>Frees what has been neither drawn nor kept for a while (destroyed characters, replaced meshes).</summary>
@@ -146,6 +177,7 @@ internal sealed class SkinnedMeshCache : IDisposable
         }
         Expire(_bind);
         Expire(_posed);
+        Expire(_coarse);
     }
 
     private void Expire<TKey>(Dictionary<TKey, Entry> entries) where TKey : notnull
@@ -268,5 +300,6 @@ internal sealed class SkinnedMeshCache : IDisposable
         }
         _bind.Clear();
         _posed.Clear();
+        _coarse.Clear();
     }
 }

@@ -27,8 +27,11 @@ internal sealed class SkinnedMeshDrawer : IDisposable
     /// <summary>The shader that draws what <see cref="Prepare"/> returns with onGpu set.</summary>
     public SurfaceShader Shader { get; }
 
-    /// <summary>The parts to draw with the renderer's transform; on the GPU the bone matrices are already set on <see cref="Shader"/>.</summary>
-    public unsafe Raylib_cs.Mesh[] Prepare(SkinnedMeshRenderer renderer, EngineMesh bind, out bool onGpu)
+    /// <summary>
+    /// The parts to draw with the renderer's transform; on the GPU the bone matrices are already set on <see cref="Shader"/>,
+    /// and a character whose longest side shows <paramref name="pixels"/> long on screen may be drawn coarser.
+    /// </summary>
+    public unsafe Raylib_cs.Mesh[] Prepare(SkinnedMeshRenderer renderer, EngineMesh bind, float pixels, out bool onGpu)
     {
         ReadOnlySpan<Matrix4x4> skin = renderer.UpdateSkin();
         onGpu = _cache.PosesOnGpu(bind, skin.Length);
@@ -36,7 +39,8 @@ internal sealed class SkinnedMeshDrawer : IDisposable
         {
             return _cache.Posed(renderer, bind, skin);
         }
-        Raylib_cs.Mesh[] parts = _cache.Bind(bind);
+        int level = SkinnedLod.Level(pixels);
+        Raylib_cs.Mesh[] parts = _cache.Bind(level == 0 ? bind : _cache.Coarse(bind, level));
         int count = skin.Length;
         for (int b = 0; b < count; b++)
         {

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Cleave.Desktop.Rendering;
+using Cleave.Engine.Characters;
+using Cleave.Engine.Core;
+using Cleave.Engine.Rendering;
+
+namespace Cleave.Desktop.Tests;
+
+public sealed class SkinnedLodTests
+{
+    private static (GameRuntime Runtime, Mesh Mesh) Character()
+    {
+        var runtime = new GameRuntime(new RuntimeOptions());
+        SceneObject enemy = runtime.CreateObject("Enemy");
+        enemy.AddComponent<ProceduralCharacter>();
+        return (runtime, enemy.GetComponent<SkinnedMeshRenderer>()!.SharedMesh!);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ACoarseCharacterKeepsItsShapeBonesAndPartsWithFarFewerTriangles(int level)
+    {
+        (GameRuntime runtime, Mesh bind) = Character();
+        using GameRuntime _ = runtime;
+        float cell = SkinnedLod.Cell(bind, level);
+        Mesh lod = SkinnedLod.Cluster(bind, cell);
+
+        Assert.Equal(bind.SubMeshCount, lod.SubMeshCount);
+        Assert.Same(bind.BindPoses, lod.BindPoses);
+        Assert.Equal(lod.VertexCount, lod.BoneWeights.Length);
+        int before = bind.GetAllTriangles().Length / 3, after = lod.GetAllTriangles().Length / 3;
+        Assert.True(after * 2 < before, $"{after} of {before} triangles");
+        for (int s = 0; s < lod.SubMeshCount; s++)
+        {
+            int[] triangles = lod.GetTriangles(s);
+            Assert.NotEmpty(triangles);
+            for (int t = 0; t < triangles.Length; t += 3)
+            {
+                Assert.All(triangles.AsSpan(t, 3).ToArray(), i => Assert.InRange(i, 0, lod.VertexCount - 1));
+                Assert.True(triangles[t] != triangles[t + 1] && triangles[t + 1] != triangles[t + 2] && triangles[t] != triangles[t + 2]);
+            }
+        }
+
+        // Every coarse vertex stands within a cell of a vertex of the same bone, so nothing moves further than a
+        // cell on screen, and no part is carried off by another part's bone.
+        Vector3[] positions = bind.Positions;
+        BoneWeight[] weights = bind.BoneWeights;
+        for (int v = 0; v < lod.VertexCount; v++)
+        {
+            float nearest = float.MaxValue;
+            for (int k = 0; k < positions.Length; k++)
+            {
+                if (weights[k].BoneIndex0 == lod.BoneWeights[v].BoneIndex0)
+                {
+                    nearest = MathF.Min(nearest, Vector3.Distance(positions[k], lod.Positions[v]));
+                }
+            }
+            Assert.True(nearest <= cell * MathF.Sqrt(3f), $"vertex {v} is {nearest} from its bone's mesh (cell {cell})");
+            Assert.Equal(1f, lod.Normals[v].Length(), 3);
+        }
+    }
+
+    [Fact]
+    public void FacesTurnedApartKeepTheirOwnVertices()
+    {
+        // Two faces of a box meeting at an edge, their corners in one cell: the edge stays hard.
+        var mesh = new Mesh("Edge")
+        {
+            Positions = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(0, 0, 0), new(0, 1, 0), new(0, 0, 1)],
+            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitX, -Vector3.UnitX],
+            BoneWeights = [.. Enumerable.Repeat(BoneWeight.Single(0), 6)],
+        };
+        mesh.SetTriangles([0, 1, 2, 3, 4, 5], 0);
+        Mesh lod = SkinnedLod.Cluster(mesh, 0.01f);
+        Assert.Equal(6, lod.VertexCount);
+        Assert.Equal(6, lod.GetTriangles(0).Length);
+    }
+
+    [Theory]
+    // Big on screen: the mesh itself.
+    [InlineData(1000f, 0)]
+    [InlineData(261f, 0)]
+    // Each level while its cells show at most six and a half pixels.
+    [InlineData(260f, 1)]
+    [InlineData(130f, 2)]
+    [InlineData(65f, 3)]
+    [InlineData(2f, 3)]
+    // Nothing sensible to go by.
+    [InlineData(0f, 0)]
+    [InlineData(float.NaN, 0)]
+    public void TheLevelFollowsTheSizeOnScreen(float pixels, int level) => Assert.Equal(level, SkinnedLod.Level(pixels));
+}
