@@ -76,6 +76,12 @@ public sealed class SkinnedLodTests
         Mesh lod = SkinnedLod.Cluster(mesh, 0.01f);
         Assert.Equal(6, lod.VertexCount);
         Assert.Equal(6, lod.GetTriangles(0).Length);
+
+        // Without normals there is no facing to keep apart: the shared corners merge.
+        mesh.Normals = [];
+        lod = SkinnedLod.Cluster(mesh, 0.01f);
+        Assert.Equal(4, lod.VertexCount);
+        Assert.Equal(6, lod.GetTriangles(0).Length);
     }
 
     [Theory]

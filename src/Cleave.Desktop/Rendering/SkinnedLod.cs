@@ -50,9 +50,16 @@ internal static class SkinnedLod
         return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / CellsAcross[level - 1];
     }
 
-    /// <summary>The bind mesh clustered at <paramref name="cell"/>: same sub-meshes, bind poses and bone of each vertex.</summary>
+    /// <summary>
+    /// The bind mesh clustered at <paramref name="cell"/>: same sub-meshes, bind poses and bone of each vertex
+    /// (the mesh itself when there is no cell to go by).
+    /// </summary>
     public static EngineMesh Cluster(EngineMesh bind, float cell)
     {
+        if (!(cell > 0f) || float.IsInfinity(cell))
+        {
+            return bind;
+        }
         Vector3[] positions = bind.Positions, normals = bind.Normals;
         Vector2[] uvs = bind.Uvs;
         BoneWeight[] weights = bind.BoneWeights;
@@ -66,7 +73,8 @@ internal static class SkinnedLod
         var counts = new List<int>();
         var firstVertex = new List<int>();
         Vector3 origin = bind.Bounds.Min;
-        float inv = cell > 0f ? 1f / cell : 0f;
+        float inv = 1f / cell;
+        bool facing = normals.Length == n;
         for (int v = 0; v < n; v++)
         {
             Vector3 p = positions[v];
@@ -77,7 +85,7 @@ internal static class SkinnedLod
             int c = cells.TryGetValue(key, out int head) ? head : -1;
             int last = -1;
             // Faces turned well apart (the sides of a box) keep vertices of their own, so hard edges stay hard.
-            while (c >= 0 && Vector3.Dot(normals.Length > firstVertex[c] ? normals[firstVertex[c]] : Vector3.Zero, normal) < SameFacing)
+            while (c >= 0 && facing && Vector3.Dot(normals[firstVertex[c]], normal) < SameFacing)
             {
                 last = c;
                 c = nextInCell[c];
