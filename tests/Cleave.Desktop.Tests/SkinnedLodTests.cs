@@ -2,7 +2,9 @@ using System.Numerics;
 using Cleave.Desktop.Rendering;
 using Cleave.Engine.Characters;
 using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
+using ECamera = Cleave.Engine.Rendering.Camera;
 
 namespace Cleave.Desktop.Tests;
 
@@ -97,4 +99,27 @@ public sealed class SkinnedLodTests
     [InlineData(0f, 0)]
     [InlineData(float.NaN, 0)]
     public void TheLevelFollowsTheSizeOnScreen(float pixels, int level) => Assert.Equal(level, SkinnedLod.Level(pixels));
+
+    [Theory]
+    // A 1.8-unit character 14 units in front of a 55-degree camera on a 960-pixel view, then twice as big, twice as far.
+    [InlineData(1f, 14f, 1f)]
+    [InlineData(2f, 14f, 2f)]
+    [InlineData(1f, 28f, 0.5f)]
+    public void TheSizeOnScreenFollowsTheCamera(float scale, float distance, float relative)
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        SceneObject obj = runtime.CreateObject("Camera");
+        obj.Transform.Position = new Vector3(0, 0, -distance);
+        ECamera cam = obj.AddComponent<ECamera>();
+        cam.FieldOfView = 55;
+        var local = new Bounds(new Vector3(0, 0.9f, 0), new Vector3(0.6f, 1.8f, 0.3f));
+        Matrix4x4 model = Matrix4x4.CreateScale(scale);
+        float pixels = SkinnedLod.ScreenPixels(local, model, cam.ViewMatrix, cam.Projection(540f / 960f), 960);
+        float expected = 1.8f / (2f * 14f * MathF.Tan(27.5f * MathF.PI / 180f)) * 960f * relative;
+        Assert.Equal(expected, pixels, expected * 0.03f);
+
+        // At the eye: drawn as it is.
+        obj.Transform.Position = new Vector3(0, 0.9f * scale, 0);
+        Assert.Equal(float.MaxValue, SkinnedLod.ScreenPixels(local, model, cam.ViewMatrix, cam.Projection(540f / 960f), 960));
+    }
 }

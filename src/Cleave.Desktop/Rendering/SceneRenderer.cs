@@ -203,7 +203,7 @@ internal sealed class SceneRenderer : IDisposable
                 DrawMesh(mesh, mr.SharedMaterials, mr.Transform.LocalToWorld);
                 break;
             case SkinnedMeshRenderer sr when sr.SharedMesh is { } shared:
-                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld), out bool onGpu);
+                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, SkinnedLod.ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld, _view, _projection, _viewHeight), out bool onGpu);
                 DrawParts(parts, sr.SharedMaterials, sr.Transform.LocalToWorld, onGpu ? _skinned.Shader : _lit);
                 break;
             case LineRenderer lr:
@@ -219,18 +219,6 @@ internal sealed class SceneRenderer : IDisposable
                 DrawSprite(spr);
                 break;
         }
-    }
-
-    /// <summary>How long the longest side of a local box shows on screen, in pixels (very long when at or behind the eye).</summary>
-    private float ScreenPixels(in Engine.Mathematics.Bounds local, in Matrix4x4 model)
-    {
-        Vector3 size = local.Size;
-        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * scale;
-        float depth = Vector3.Transform(Vector3.Transform(local.Center, model), _view).Z;
-        float w = MathF.Abs(depth * _projection.M34 + _projection.M44);
-        return w < 1e-4f ? float.MaxValue : extent * MathF.Abs(_projection.M22) * _viewHeight * 0.5f / w;
     }
 
     private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model) => DrawParts(_meshes.Get(mesh), materials, model, _lit);

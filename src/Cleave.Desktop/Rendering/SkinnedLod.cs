@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
 using EngineMesh = Cleave.Engine.Rendering.Mesh;
 
@@ -41,6 +42,21 @@ internal static class SkinnedLod
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// How long the longest side of a local box shows on a view <paramref name="height"/> pixels high (very long
+    /// when at or behind the eye).
+    /// </summary>
+    public static float ScreenPixels(in Bounds local, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection, int height)
+    {
+        Vector3 size = local.Size;
+        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+        float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * scale;
+        float depth = Vector3.Transform(Vector3.Transform(local.Center, model), view).Z;
+        float w = MathF.Abs(depth * projection.M34 + projection.M44);
+        return w < 1e-4f ? float.MaxValue : extent * MathF.Abs(projection.M22) * height * 0.5f / w;
     }
 
     /// <summary>The cell of a level for this mesh.</summary>
