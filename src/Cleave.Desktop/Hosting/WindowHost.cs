@@ -2,6 +2,7 @@ using System.Numerics;
 using Cleave.Desktop.Audio;
 using Cleave.Desktop.Input;
 using Cleave.Desktop.Rendering;
+using Cleave.Desktop.Reports;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
@@ -20,7 +21,9 @@ public static class WindowHost
         GameRuntime runtime = session.Runtime;
         HostOptions options = session.Options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // A run that reports measures the work of a frame, so it waits for neither the display nor a frame rate.
+        bool measuring = options.ReportPath is not null;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (measuring ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Cleave");
         if (!Raylib.IsWindowReady())
         {
@@ -28,7 +31,7 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.ScreenshotPath is not null ? 0 : 60);
+        Raylib.SetTargetFPS(options.ScreenshotPath is not null || measuring ? 0 : 60);
         try
         {
             using var renderer = new SceneRenderer(runtime.Content.Root);
@@ -48,8 +51,12 @@ public static class WindowHost
         int frame = 0;
         int? lastFrame = options.Frames;
         DataNotice? notice = session.Notice;
+        FrameTimer frames = new(), steps = new(), draws = new();
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        long drawAllocated = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
+            frames.BeginFrame();
             runtime.Screen.Width = Raylib.GetScreenWidth();
             runtime.Screen.Height = Raylib.GetScreenHeight();
             if (Raylib.IsKeyPressed(KeyboardKey.F1))
@@ -92,7 +99,9 @@ public static class WindowHost
             }
             // A scripted run (--frames) steps a fixed frame length so it is the same on every machine.
             float elapsed = lastFrame is null ? Raylib.GetFrameTime() : runtime.Options.HeadlessDeltaTime;
+            steps.BeginFrame();
             runtime.StepFrame(session.NextFrameLength(elapsed));
+            steps.EndFrame();
 
             if (!runtime.IsPlaying)
             {
@@ -100,6 +109,8 @@ public static class WindowHost
                 renderer.Selected = runtime.Edit.Selected;
             }
 
+            draws.BeginFrame();
+            long drawBytes = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             renderer.Draw(runtime);
             if (renderer.DebugView)
@@ -122,7 +133,13 @@ public static class WindowHost
                 SaveScreenshot(options.ScreenshotPath, runtime);
             }
             Raylib.EndDrawing();
+            draws.EndFrame();
+            if (frame > 60 && !last)
+            {
+                drawAllocated += GC.GetAllocatedBytesForCurrentThread() - drawBytes;
+            }
             audio.Drain(runtime);
+            frames.EndFrame();
             if (last)
             {
                 if (session.Replay is { Finished: true })
@@ -132,6 +149,19 @@ public static class WindowHost
                 }
                 break;
             }
+        }
+        if (options.ReportPath is not null)
+        {
+            var figures = new WindowFigures
+            {
+                StepMeanMs = Math.Round(steps.Mean, 4),
+                StepP99Ms = Math.Round(steps.Percentile(99), 4),
+                DrawMeanMs = Math.Round(draws.Mean, 4),
+                DrawP99Ms = Math.Round(draws.Percentile(99), 4),
+                SteadyDrawAllocatedBytes = drawAllocated,
+            };
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+            ReportBuilder.Build(session, frames, allocated, figures).Write(options.ReportPath);
         }
         return 0;
     }
@@ -168,7 +198,7 @@ public static class WindowHost
 
     private static void DrawFigures(GameRuntime runtime, SceneRenderer renderer)
     {
-        string figures = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  frame {runtime.Clock.FrameCount}  objects {runtime.Objects.Count}  meshes {renderer.DrawnMeshes}";
+        string figures = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  frame {runtime.Clock.FrameCount}  objects {runtime.Objects.Count}  meshes {renderer.DrawnMeshes}  off-view {renderer.SkippedCharacters}";
         Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), 26, new Raylib_cs.Color(0, 0, 0, 160));
         renderer.DrawOverlayText(figures, new Vector2(6, 4), 18, Engine.Mathematics.Color.White);
         float y = 30;

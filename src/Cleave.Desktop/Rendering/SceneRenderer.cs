@@ -18,26 +18,22 @@ internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
-    private readonly Shader _shader;
-    private Raylib_cs.Material _material;
+    private readonly SurfaceShader _lit;
+    private readonly SkinnedMeshDrawer _skinned;
     private readonly Font _font;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locOffset;
     private readonly List<ECamera> _cameras = [];
     private readonly List<(float Distance, Renderer Renderer)> _transparent = [];
     private readonly List<Canvas> _canvases = [];
     private Vector3 _viewPosition;
+    private ViewFrustum _frustum;
     private Vector3 _viewRight = Vector3.UnitX, _viewUp = Vector3.UnitY;
+    private Matrix4x4 _view, _projection;
+    private int _viewHeight;
 
     public SceneRenderer(string contentRoot)
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
-        _locOffset = Raylib.GetShaderLocation(_shader, "texOffset");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _lit = new SurfaceShader(Shaders.LitVertex, Shaders.LitFragment);
+        _skinned = new SkinnedMeshDrawer();
         string fontFile = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
         _font = File.Exists(fontFile) ? Raylib.LoadFontEx(fontFile, 64, null, 0) : Raylib.GetFontDefault();
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
@@ -50,9 +46,13 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>Skinned characters wholly out of a camera's view this frame, not drawn.</summary>
+    public int SkippedCharacters { get; private set; }
+
     public void Draw(GameRuntime runtime)
     {
         DrawnMeshes = 0;
+        SkippedCharacters = 0;
         CollectCameras(runtime);
         foreach (ECamera cam in _cameras)
         {
@@ -80,6 +80,7 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawUi(runtime);
         DrawAds(runtime);
         _meshes.EndFrame();
+        _skinned.EndFrame();
     }
 
     private void CollectCameras(GameRuntime runtime)
@@ -118,6 +119,10 @@ internal sealed partial class SceneRenderer : IDisposable
             // Render textures are read upside down; flip so they show the right way up on screen.
             projection *= Matrix4x4.CreateScale(1f, -1f, 1f);
         }
+        _frustum = ViewFrustum.From(view * projection);
+        _view = view;
+        _projection = projection;
+        _viewHeight = height;
         Matrix4x4.Invert(view, out Matrix4x4 camToWorld);
         _viewPosition = camToWorld.Translation;
         _viewRight = Vector3.Normalize(new Vector3(camToWorld.M11, camToWorld.M12, camToWorld.M13));
@@ -139,10 +144,18 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 continue;
             }
-            foreach (Component c in obj.Components)
+            IReadOnlyList<Component> components = obj.Components;
+            for (int k = 0; k < components.Count; k++)
             {
-                if (c is not Renderer r || !r.Enabled)
+                if (components[k] is not Renderer r || !r.Enabled)
                 {
+                    continue;
+                }
+                // Characters are the costly draws; the bind bounds spread over the bones keep the test safe.
+                if (r is SkinnedMeshRenderer skinned && !_frustum.MaySee(skinned.Bounds))
+                {
+                    SkippedCharacters++;
+                    _skinned.Keep(skinned);
                     continue;
                 }
                 if (r is MeshRenderer or SkinnedMeshRenderer && r.SharedMaterial is { IsTransparent: false })
@@ -179,9 +192,8 @@ internal sealed partial class SceneRenderer : IDisposable
         Vector3 dir = light is not null && light.Enabled ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         EColor lc = light is not null && light.Enabled ? light.Color * light.Intensity : new EColor(0.8f, 0.8f, 0.8f);
         EColor amb = light?.AmbientColor ?? new EColor(0.3f, 0.3f, 0.35f);
-        Raylib.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
+        _lit.SetLight(dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
+        _skinned.Shader.SetLight(dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
     }
 
     private void DrawRenderer(Renderer r)
@@ -192,9 +204,8 @@ internal sealed partial class SceneRenderer : IDisposable
                 DrawMesh(mesh, mr.SharedMaterials, mr.Transform.LocalToWorld);
                 break;
             case SkinnedMeshRenderer sr when sr.SharedMesh is { } shared:
-                Mesh posed = _posed.TryGetValue(sr, out Mesh? p) ? p : _posed[sr] = new Mesh(shared.Name);
-                sr.BakeMesh(posed);
-                DrawMesh(posed, sr.SharedMaterials, sr.Transform.LocalToWorld);
+                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, SkinnedLod.ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld, _view, _projection, _viewHeight), out bool onGpu);
+                DrawParts(parts, sr.SharedMaterials, sr.Transform.LocalToWorld, onGpu ? _skinned.Shader : _lit);
                 break;
             case LineRenderer lr:
                 DrawLine(lr);
@@ -211,11 +222,10 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private readonly Dictionary<SkinnedMeshRenderer, Mesh> _posed = new(ReferenceEqualityComparer.Instance);
+    private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model) => DrawParts(_meshes.Get(mesh), materials, model, _lit);
 
-    private unsafe void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model)
+    private unsafe void DrawParts(Raylib_cs.Mesh[] parts, EMaterial[] materials, Matrix4x4 model, SurfaceShader surface)
     {
-        Raylib_cs.Mesh[] parts = _meshes.Get(mesh);
         Matrix4x4 m = Convert.Matrix(model);
         for (int s = 0; s < parts.Length; s++)
         {
@@ -226,11 +236,11 @@ internal sealed partial class SceneRenderer : IDisposable
             EMaterial? mat = materials.Length == 0 ? null : materials[Math.Min(s, materials.Length - 1)];
             EColor color = mat?.Color ?? EColor.White;
             float unlit = mat is not null && mat.Shader is "Unlit" or "CrossSection" ? 1f : 0f;
-            Raylib.SetShaderValue(_shader, _locUnlit, unlit, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _locOffset, mat?.MainTextureOffset ?? Vector2.Zero, ShaderUniformDataType.Vec2);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(color);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(mat?.MainTexture);
-            Raylib.DrawMesh(parts[s], _material, m);
+            surface.SetSurface(unlit, mat?.MainTextureOffset ?? Vector2.Zero);
+            ref Raylib_cs.Material material = ref surface.Material;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(mat?.MainTexture);
+            Raylib.DrawMesh(parts[s], material, m);
             DrawnMeshes++;
         }
     }
@@ -423,9 +433,10 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _skinned.Dispose();
         _textures.Dispose();
         DisposeAds();
-        Raylib.UnloadShader(_shader);
+        _lit.Dispose();
         Raylib.UnloadFont(_font);
     }
 }

@@ -7,7 +7,7 @@ namespace Cleave.Desktop.Reports;
 /// <summary>Fills a run report from a session and its frame timings.</summary>
 public static class ReportBuilder
 {
-    public static RunReport Build(GameSession session, FrameTimer timer, long allocatedBytes)
+    public static RunReport Build(GameSession session, FrameTimer timer, long allocatedBytes, WindowFigures? window = null)
     {
         GameRuntime runtime = session.Runtime;
         var report = new RunReport
@@ -22,6 +22,8 @@ public static class ReportBuilder
             LogErrors = runtime.Log.ErrorCount,
             LogWarnings = runtime.Log.WarningCount,
             StateHash = StateHash.Of(runtime),
+            FrameWindows = timer.Windows(),
+            Window = window,
         };
         foreach (KeyValuePair<string, int> kv in runtime.EventCounts)
         {

@@ -17,6 +17,10 @@ public sealed class RunReport
     public int LogWarnings { get; set; }
     public SortedDictionary<string, int> Events { get; set; } = new(StringComparer.Ordinal);
     public List<LevelOutcome> Levels { get; set; } = [];
+    public List<FrameWindow> FrameWindows { get; set; } = [];
+
+    /// <summary>Only in a run with a window.</summary>
+    public WindowFigures? Window { get; set; }
 
     /// <summary>A digest of the final state: two runs that ended alike have the same one.</summary>
     public string StateHash { get; set; } = "";

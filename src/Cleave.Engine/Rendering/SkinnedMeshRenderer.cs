@@ -45,6 +45,35 @@ public sealed class SkinnedMeshRenderer : Renderer
     }
 
     /// <summary>
+    /// The skin matrices as the bones stand now, one per bone: bindPose × bone.LocalToWorld × this transform's inverse,
+    /// so a bind-pose vertex blended by its weights lands in this renderer's local space (a missing bone leaves it in place).
+    /// The span is this renderer's own buffer, overwritten by the next call; a drawing host uploads it each frame
+    /// together with the unchanged <see cref="SharedMesh"/> and its <see cref="Mesh.BoneWeights"/>.
+    /// </summary>
+    public ReadOnlySpan<Matrix4x4> UpdateSkin()
+    {
+        Matrix4x4[] bindPoses = _sharedMesh?.BindPoses ?? [];
+        int boneCount = Math.Min(_bones.Length, bindPoses.Length);
+        if (_skin.Length != boneCount)
+        {
+            _skin = new Matrix4x4[boneCount];
+        }
+        if (boneCount == 0)
+        {
+            return _skin;
+        }
+        Matrix4x4 worldToLocal = Transform.WorldToLocal;
+        for (int b = 0; b < boneCount; b++)
+        {
+            Transform bone = _bones[b];
+            _skin[b] = bone is null || bone.IsDestroyed
+                ? Matrix4x4.Identity
+                : bindPoses[b] * bone.LocalToWorld * worldToLocal;
+        }
+        return _skin;
+    }
+
+    /// <summary>
     /// Writes the mesh as the bones pose it now into <paramref name="into"/>, in this renderer's local space:
     /// each vertex is moved by Σ weight × (bindPose × bone.LocalToWorld) and brought back by this transform's inverse.
     /// </summary>
@@ -60,21 +89,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         Vector3[] positions = source.Positions;
         Vector3[] normals = source.Normals;
         BoneWeight[] weights = source.BoneWeights;
-        Matrix4x4[] bindPoses = source.BindPoses;
-        Matrix4x4 worldToLocal = Transform.WorldToLocal;
-        int boneCount = Math.Min(_bones.Length, bindPoses.Length);
-        if (_skin.Length != boneCount)
-        {
-            _skin = new Matrix4x4[boneCount];
-        }
-        for (int b = 0; b < boneCount; b++)
-        {
-            Transform bone = _bones[b];
-            _skin[b] = bone is null || bone.IsDestroyed
-                ? Matrix4x4.Identity
-                : bindPoses[b] * bone.LocalToWorld * worldToLocal;
-        }
-
+        int boneCount = UpdateSkin().Length;
         var outPositions = into.VertexCount == positions.Length && into.Positions != positions ? into.Positions : new Vector3[positions.Length];
         bool hasNormals = normals.Length == positions.Length;
         var outNormals = hasNormals ? (into.Normals.Length == positions.Length && into.Normals != normals ? into.Normals : new Vector3[positions.Length]) : [];

@@ -1,0 +1,305 @@
+using System.Numerics;
+using Cleave.Engine.Rendering;
+using Raylib_cs;
+using EngineMesh = Cleave.Engine.Rendering.Mesh;
+using Mesh = Raylib_cs.Mesh;
+
+namespace Cleave.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of skinned meshes. A bind mesh goes up once, indexed, with its joints and weights, and the skin
+/// shader poses it from the bone matrices each frame. Where that cannot be (no skin shader, too many bones),
+/// each renderer keeps posed buffers of its own, rewritten in place only on frames its pose changed.
+/// </summary>
+internal sealed class SkinnedMeshCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public EngineMesh? Source;
+        public int Version;
+        public Mesh[] Parts = [];
+        public SkinnedPart[] Layouts = [];
+        public uint[] ExtraBuffers = [];
+        public int LastUsedFrame;
+        // Posed on the CPU only:
+        public Matrix4x4[] LastSkin = [];
+        public bool Posed;
+        public EngineMesh? Scratch;
+        // Coarse copies only:
+        public EngineMesh?[] Levels = [];
+    }
+
+    private const int ExpiryFrames = 120;
+    private const int GlFloat = 0x1406;
+
+    private readonly Dictionary<EngineMesh, Entry> _bind = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SkinnedMeshRenderer, Entry> _posed = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, Entry> _coarse = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _stale = [];
+    private readonly int _jointsLocation, _weightsLocation;
+    private int _frame;
+
+    /// <param name="jointsLocation">The skin shader's joints attribute, or -1 when there is no skin shader.</param>
+    public SkinnedMeshCache(int jointsLocation, int weightsLocation)
+    {
+        _jointsLocation = jointsLocation;
+        _weightsLocation = weightsLocation;
+    }
+
+    public bool HasSkinShader => _jointsLocation >= 0 && _weightsLocation >= 0;
+
+    /// <summary>
+    /// Whether this mesh posed by this many bones can be drawn by the skin shader: not with more bones than it
+    /// holds, nor with fewer bones than bind poses (the weights were packed for all of them).
+    /// </summary>
+    public bool PosesOnGpu(EngineMesh bind, int boneCount) =>
+        HasSkinShader && boneCount <= SkinShaders.MaxBones && boneCount == bind.BindPoses.Length;
+
+    /// <summary>The bind mesh's parts, uploaded on first use and again when the mesh changes.</summary>
+    public Mesh[] Bind(EngineMesh bind)
+    {
+        if (!_bind.TryGetValue(bind, out Entry? entry))
+        {
+            entry = new Entry { Source = bind, Version = bind.Version - 1 };
+            _bind[bind] = entry;
+        }
+        entry.LastUsedFrame = _frame;
+        if (entry.Version != bind.Version)
+        {
+            Unload(entry);
+            Upload(entry, bind, dynamic: false);
+            AddInfluences(entry, bind);
+            entry.Version = bind.Version;
+        }
+        return entry.Parts;
+    }
+
+    /// <summary>The bind mesh at a coarser level (1 and up), clustered on first use and again when the mesh changes.</summary>
+    public EngineMesh Coarse(EngineMesh bind, int level)
+    {
+        if (!_coarse.TryGetValue(bind, out Entry? entry))
+        {
+            entry = new Entry { Source = bind, Version = bind.Version - 1 };
+            _coarse[bind] = entry;
+        }
+        entry.LastUsedFrame = _frame;
+        if (entry.Version != bind.Version)
+        {
+            entry.Levels = new EngineMesh?[SkinnedLod.CellsAcross.Length];
+            entry.Version = bind.Version;
+        }
+        return entry.Levels[level - 1] ??= SkinnedLod.Cluster(bind, SkinnedLod.Cell(bind, level));
+    }
+
+    /// <summary>The renderer's own posed parts, rewritten when <paramref name="skin"/> differs from the last frame's.</summary>
+    public unsafe Mesh[] Posed(SkinnedMeshRenderer renderer, EngineMesh bind, ReadOnlySpan<Matrix4x4> skin)
+    {
+        if (!_posed.TryGetValue(renderer, out Entry? entry))
+        {
+            entry = new Entry { Scratch = new EngineMesh(bind.Name) };
+            _posed[renderer] = entry;
+        }
+        entry.LastUsedFrame = _frame;
+        if (!ReferenceEquals(entry.Source, bind) || entry.Version != bind.Version)
+        {
+            Unload(entry);
+            Upload(entry, bind, dynamic: true);
+            entry.Source = bind;
+            entry.Version = bind.Version;
+            entry.Posed = false;
+        }
+        if (entry.Posed && skin.SequenceEqual(entry.LastSkin))
+        {
+            return entry.Parts;
+        }
+        if (entry.LastSkin.Length != skin.Length)
+        {
+            entry.LastSkin = new Matrix4x4[skin.Length];
+        }
+        skin.CopyTo(entry.LastSkin);
+        entry.Posed = true;
+        EngineMesh posed = entry.Scratch!;
+        renderer.BakeMesh(posed);
+        Vector3[] positions = posed.Positions, normals = posed.Normals;
+        for (int p = 0; p < entry.Parts.Length; p++)
+        {
+            Mesh mesh = entry.Parts[p];
+            if (mesh.VertexCount == 0)
+            {
+                continue;
+            }
+            int[] source = entry.Layouts[p].Source;
+            Span<Vector3> v = mesh.VerticesAs<Vector3>();
+            Span<Vector3> n = mesh.NormalsAs<Vector3>();
+            for (int i = 0; i < source.Length; i++)
+            {
+                int k = source[i];
+                v[i] = k < positions.Length ? positions[k] : default;
+                n[i] = k < normals.Length ? normals[k] : Vector3.UnitY;
+            }
+            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, source.Length * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, source.Length * sizeof(Vector3), 0);
+        }
+        return entry.Parts;
+    }
+
+    /// <summary>Keeps a renderer's uploads while it is out of view, so coming back into view costs no upload.</summary>
+    public void Keep(SkinnedMeshRenderer renderer, EngineMesh bind)
+    {
+        if (_bind.TryGetValue(bind, out Entry? entry))
+        {
+            entry.LastUsedFrame = _frame;
+        }
+        if (_posed.TryGetValue(renderer, out entry))
+        {
+            entry.LastUsedFrame = _frame;
+        }
+        if (_coarse.TryGetValue(bind, out entry))
+        {
+            entry.LastUsedFrame = _frame;
+            foreach (EngineMesh? level in entry.Levels)
+            {
+                if (level is not null && _bind.TryGetValue(level, out Entry? upload))
+                {
+                    upload.LastUsedFrame = _frame;
+                }
+            }
+        }
+    }
+
+    /// <summary>Frees what has been neither drawn nor kept for a while (destroyed characters, replaced meshes).</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % ExpiryFrames != 0)
+        {
+            return;
+        }
+        Expire(_bind);
+        Expire(_posed);
+        Expire(_coarse);
+    }
+
+    private void Expire<TKey>(Dictionary<TKey, Entry> entries) where TKey : notnull
+    {
+        _stale.Clear();
+        foreach (KeyValuePair<TKey, Entry> kv in entries)
+        {
+            if (_frame - kv.Value.LastUsedFrame > ExpiryFrames)
+            {
+                _stale.Add(kv.Key);
+            }
+        }
+        foreach (object key in _stale)
+        {
+            var k = (TKey)key;
+            Unload(entries[k]);
+            entries.Remove(k);
+        }
+    }
+
+    private static unsafe void Upload(Entry entry, EngineMesh source, bool dynamic)
+    {
+        Vector3[] positions = source.Positions;
+        Vector3[] normals = source.Normals;
+        Vector2[] uvs = source.Uvs;
+        entry.Parts = new Mesh[source.SubMeshCount];
+        entry.Layouts = new SkinnedPart[source.SubMeshCount];
+        for (int s = 0; s < source.SubMeshCount; s++)
+        {
+            SkinnedPart layout = SkinnedPart.Layout(source.GetTriangles(s), positions.Length);
+            entry.Layouts[s] = layout;
+            if (layout.TriangleCount == 0)
+            {
+                continue;
+            }
+            int[] map = layout.Source;
+            var mesh = new Mesh(map.Length, layout.TriangleCount);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            Span<Vector3> v = mesh.VerticesAs<Vector3>();
+            Span<Vector3> n = mesh.NormalsAs<Vector3>();
+            Span<Vector2> t = mesh.TexCoordsAs<Vector2>();
+            for (int i = 0; i < map.Length; i++)
+            {
+                int k = map[i];
+                v[i] = positions[k];
+                n[i] = k < normals.Length ? normals[k] : Vector3.UnitY;
+                t[i] = k < uvs.Length ? uvs[k] : default;
+            }
+            if (layout.Indices is { } indices)
+            {
+                mesh.AllocIndices();
+                indices.CopyTo(mesh.IndicesAs<ushort>());
+            }
+            Raylib.UploadMesh(ref mesh, dynamic);
+            entry.Parts[s] = mesh;
+        }
+    }
+
+    private unsafe void AddInfluences(Entry entry, EngineMesh source)
+    {
+        var buffers = new List<uint>(entry.Parts.Length * 2);
+        for (int s = 0; s < entry.Parts.Length; s++)
+        {
+            Mesh mesh = entry.Parts[s];
+            if (mesh.VertexCount == 0)
+            {
+                continue;
+            }
+            var joints = new Vector4[mesh.VertexCount];
+            var weights = new Vector4[mesh.VertexCount];
+            entry.Layouts[s].PackInfluences(source.BoneWeights, source.BindPoses.Length, joints, weights);
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            fixed (Vector4* j = joints)
+            {
+                buffers.Add(Rlgl.LoadVertexBuffer(j, joints.Length * sizeof(Vector4), false));
+            }
+            Rlgl.SetVertexAttribute((uint)_jointsLocation, 4, GlFloat, false, 0, 0);
+            Rlgl.EnableVertexAttribute((uint)_jointsLocation);
+            fixed (Vector4* w = weights)
+            {
+                buffers.Add(Rlgl.LoadVertexBuffer(w, weights.Length * sizeof(Vector4), false));
+            }
+            Rlgl.SetVertexAttribute((uint)_weightsLocation, 4, GlFloat, false, 0, 0);
+            Rlgl.EnableVertexAttribute((uint)_weightsLocation);
+            Rlgl.DisableVertexArray();
+        }
+        Rlgl.DisableVertexBuffer();
+        entry.ExtraBuffers = [.. buffers];
+    }
+
+    private static void Unload(Entry entry)
+    {
+        foreach (Mesh m in entry.Parts)
+        {
+            if (m.VertexCount > 0)
+            {
+                Raylib.UnloadMesh(m);
+            }
+        }
+        foreach (uint buffer in entry.ExtraBuffers)
+        {
+            Rlgl.UnloadVertexBuffer(buffer);
+        }
+        entry.Parts = [];
+        entry.Layouts = [];
+        entry.ExtraBuffers = [];
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry e in _bind.Values)
+        {
+            Unload(e);
+        }
+        foreach (Entry e in _posed.Values)
+        {
+            Unload(e);
+        }
+        _bind.Clear();
+        _posed.Clear();
+        _coarse.Clear();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Cleave.Engine.Rendering;
+using Raylib_cs;
+using EngineMesh = Cleave.Engine.Rendering.Mesh;
+
+namespace Cleave.Desktop.Rendering;
+
+/// <summary>Readies skinned renderers for drawing: bone matrices to the skin shader, or posed buffers where it cannot.</summary>
+internal sealed class SkinnedMeshDrawer : IDisposable
+{
+    private readonly SkinnedMeshCache _cache;
+    private readonly int _bonesLocation;
+    private readonly Matrix4x4[] _bones = new Matrix4x4[SkinShaders.MaxBones + 1];
+
+    /// <param name="gpu">False poses every skinned mesh on the CPU (for comparing the two).</param>
+    public SkinnedMeshDrawer(bool gpu = true)
+    {
+        Shader = new SurfaceShader(SkinShaders.SkinVertex, Shaders.LitFragment);
+        _bonesLocation = Shader.Uniform(SkinShaders.BonesUniform);
+        bool usable = gpu && _bonesLocation >= 0;
+        _bones[0] = Matrix4x4.Identity;
+        _cache = usable
+            ? new SkinnedMeshCache(Shader.Attribute(SkinShaders.JointsAttribute), Shader.Attribute(SkinShaders.WeightsAttribute))
+            : new SkinnedMeshCache(-1, -1);
+    }
+
+    /// <summary>The shader that draws what <see cref="Prepare"/> returns with onGpu set.</summary>
+    public SurfaceShader Shader { get; }
+
+    /// <summary>
+    /// The parts to draw with the renderer's transform; on the GPU the bone matrices are already set on <see cref="Shader"/>,
+    /// and a character whose longest side shows <paramref name="pixels"/> long on screen may be drawn coarser.
+    /// </summary>
+    public unsafe Raylib_cs.Mesh[] Prepare(SkinnedMeshRenderer renderer, EngineMesh bind, float pixels, out bool onGpu)
+    {
+        ReadOnlySpan<Matrix4x4> skin = renderer.UpdateSkin();
+        onGpu = _cache.PosesOnGpu(bind, skin.Length);
+        if (!onGpu)
+        {
+            return _cache.Posed(renderer, bind, skin);
+        }
+        int level = SkinnedLod.Level(pixels);
+        Raylib_cs.Mesh[] parts = _cache.Bind(level == 0 ? bind : _cache.Coarse(bind, level));
+        int count = skin.Length;
+        for (int b = 0; b < count; b++)
+        {
+            _bones[b + 1] = Convert.Matrix(skin[b]);
+        }
+        Rlgl.EnableShader(Shader.Shader.Id);
+        fixed (Matrix4x4* bones = _bones)
+        {
+            Rlgl.SetUniformMatrices(_bonesLocation, bones, count + 1);
+        }
+        return parts;
+    }
+
+    /// <summary>For a renderer skipped this frame (out of view): its uploads stay.</summary>
+    public void Keep(SkinnedMeshRenderer renderer)
+    {
+        if (renderer.SharedMesh is { } bind)
+        {
+            _cache.Keep(renderer, bind);
+        }
+    }
+
+    public void EndFrame() => _cache.EndFrame();
+
+    public void Dispose()
+    {
+        _cache.Dispose();
+        Shader.Dispose();
+    }
+}

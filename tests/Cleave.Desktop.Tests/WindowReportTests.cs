@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Cleave.Desktop.Tests;
+
+public sealed class WindowReportTests
+{
+    [Fact]
+    public void AWindowedCrowdRunDrawsTheCharactersAndReportsTheDrawApartFromTheStep()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("No DISPLAY: the window test is skipped (run under xvfb-run).");
+            return;
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "cleave-tests", Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(folder, "crowd.png");
+        string report = Path.Combine(folder, "crowd.json");
+        string exe = Path.Combine(AppContext.BaseDirectory, "Cleave.dll");
+        var info = new ProcessStartInfo("dotnet", ["exec", exe, "--scene", "Crowd", "--frames", "70", "--screenshot", shot,
+            "--report", report, "--data-dir", Path.Combine(folder, "data")])
+        { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        using Process p = Process.Start(info)!;
+        string err = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000));
+        Assert.True(p.ExitCode == 0, err);
+
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        JsonElement root = doc.RootElement;
+        Assert.Equal(70, root.GetProperty("frames").GetInt32());
+        Assert.Equal(0, root.GetProperty("logErrors").GetInt32());
+        JsonElement window = root.GetProperty("window");
+        Assert.True(window.GetProperty("drawMeanMs").GetDouble() > 0);
+        Assert.True(window.GetProperty("stepMeanMs").GetDouble() > 0);
+        Assert.True(window.GetProperty("drawP99Ms").GetDouble() >= window.GetProperty("drawMeanMs").GetDouble());
+        Assert.Equal(2, root.GetProperty("frameWindows").GetArrayLength());
+
+        // The enemies' bright blue bodies, posed by the skin shader, fill a good part of the view.
+        Png png = Png.Read(shot);
+        int body = 0;
+        for (int y = 0; y < png.Height; y += 2)
+        {
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                uint c = png.Pixel(x, y);
+                uint r = c >> 16, b = c & 0xFF;
+                if (b > 150 && r < 120)
+                {
+                    body++;
+                }
+            }
+        }
+        Assert.True(body > 2000, $"only {body} body pixels");
+        Directory.Delete(folder, recursive: true);
+    }
+}
