@@ -45,6 +45,11 @@ public sealed class GetNextPhysicsOverlapSphere : FsmStateAction
         {
             DoOverlap();
         }
+        // Hits whose collider went away since the query are passed over, not handed out.
+        while (nextOverlapIndex > 0 && nextOverlapIndex < overlaps.Count && overlaps[nextOverlapIndex].IsDestroyed)
+        {
+            nextOverlapIndex++;
+        }
         if (overlaps.Count == 0)
         {
             nextOverlapIndex = 0;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Input;
+using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.UI;
+using Cleave.Game.Hazards;
+using Cleave.Game.Hazards.Predictive;
 using Cleave.Game.Play;
 using Cleave.Game.Slicing;
 
@@ -11,16 +14,25 @@ namespace Cleave.Game.Autoplay;
 /// <summary>
 /// Plays through the pointer, as a player would: presses each screen's main button, and in a level
 /// presses on the hero, drags towards the nearest enemy (or boss piece) and releases. It looks at
-/// the scene only to see where things are; it never calls the game's operations.
+/// the scene only to see where things are; it never calls the game's operations. A missile, ball
+/// or rocket that comes close is cut first, a gold target within reach next, and it holds a dash
+/// that would cross a laser until the beam has just gone off.
 /// </summary>
 public sealed class AutoplayBot
 {
     private const float SwipeCooldown = 0.75f;
     private const float ButtonCooldown = 0.6f;
     private const int DragFrames = 4;
+    private const float ThreatRadius = 5.5f;
+    private const float BonusRadius = 5f;
+    private const float BeamClearance = 0.6f;
+
+    /// <summary>A beam off for longer than this may come back on during the dash.</summary>
+    private const double BeamOffWindow = 0.8;
 
     private readonly GameRuntime _runtime;
     private readonly List<SceneObject> _targets = [];
+    private readonly Dictionary<HeroHazard, double> _beamLastOn = [];
     private Vector2 _pressAt;
     private Vector2 _releaseAt;
     private int _dragFrame = -1;
@@ -118,19 +130,38 @@ public sealed class AutoplayBot
             return false;
         }
         Vector3 from = hero.Transform.Position;
-        SceneObject? target = NearestTarget(from);
-        if (target is null)
+        Vector3 aim;
+        // A threat is met from the ground, where the dash starts where it was planned, and only along a free path.
+        if (hero.IsGrounded && MathF.Abs(hero.Velocity.Y) < 0.1f
+            && NearestHazard(from, threats: true, ThreatRadius) is SceneObject threat && PathIsFree(from + Vector3.UnitY, threat.Transform.Position))
+        {
+            aim = threat.Transform.Position;
+        }
+        else if (NearestHazard(from, threats: false, BonusRadius) is SceneObject bonus)
+        {
+            aim = bonus.Transform.Position;
+        }
+        else if (NearestTarget(from) is SceneObject target)
+        {
+            aim = TargetPoint(target);
+        }
+        else
         {
             return false;
         }
         // The blade is carried a unit above the hero's feet: aim it through the middle of the target,
         // a little higher or lower from swipe to swipe so a stroke that glanced off is not repeated.
         float jitter = (Swipes % 5 - 2) * 0.2f;
-        Vector3 goal = TargetPoint(target) - new Vector3(0f, 1f + jitter, 0f);
+        Vector3 goal = aim - new Vector3(0f, 1f + jitter, 0f);
         Vector3 dash = goal - from;
         dash.Z = 0f;
         float length = dash.Length();
         if (length < 0.01f)
+        {
+            return false;
+        }
+        float reach = Math.Clamp(length + 1.2f, hero.minDash, hero.maxDash);
+        if (CrossesBeam(from, from + dash / length * reach))
         {
             return false;
         }
@@ -170,6 +201,114 @@ public sealed class AutoplayBot
             }
         }
         return best;
+    }
+
+    /// <summary>The nearest armed projectile (threats) or orbiting gold target within <paramref name="radius"/>.</summary>
+    private SceneObject? NearestHazard(Vector3 from, bool threats, float radius)
+    {
+        SceneObject? best = null;
+        float bestDistance = radius * radius;
+        if (threats)
+        {
+            foreach (HeroHazard hazard in _runtime.FindObjectsOfType<HeroHazard>())
+            {
+                bool projectile = hazard.GetComponent<RaycastReflection>() is null;
+                if (projectile && hazard.IsArmed)
+                {
+                    Consider(hazard.SceneObject, from, ref best, ref bestDistance);
+                }
+            }
+            return best;
+        }
+        foreach (Target target in _runtime.FindObjectsOfType<Target>())
+        {
+            Consider(target.SceneObject, from, ref best, ref bestDistance);
+        }
+        return best;
+    }
+
+    /// <summary>True when nothing solid stands between the blade and the point.</summary>
+    private bool PathIsFree(Vector3 blade, Vector3 point)
+    {
+        Vector3 offset = point - blade;
+        float distance = offset.Length();
+        return distance < 0.01f || !_runtime.Physics.SphereCast(blade, 0.35f, offset / distance, out _, distance, 1, QueryTriggerInteraction.Ignore);
+    }
+
+    private static void Consider(SceneObject obj, Vector3 from, ref SceneObject? best, ref float bestDistance)
+    {
+        // Measured from the blade, a unit above the feet.
+        float d = Vector3.DistanceSquared(obj.Transform.Position, from + Vector3.UnitY);
+        if (d < bestDistance)
+        {
+            best = obj;
+            bestDistance = d;
+        }
+    }
+
+    /// <summary>True when the hero's body along the dash, and the fall below its end, would meet a laser that is on or soon will be.</summary>
+    private bool CrossesBeam(Vector3 start, Vector3 end)
+    {
+        double now = _runtime.Clock.Time;
+        foreach (HeroHazard hazard in _runtime.FindObjectsOfType<HeroHazard>(includeInactive: true))
+        {
+            RaycastReflection? beam = hazard.GetComponent<RaycastReflection>();
+            LineRenderer? line = beam?.lineRenderer;
+            if (beam is null || line is null || line.PositionCount < 2)
+            {
+                continue;
+            }
+            if (hazard.IsActiveAndEnabled)
+            {
+                _beamLastOn[hazard] = now;
+            }
+            else if (_beamLastOn.TryGetValue(hazard, out double lastOn) && now - lastOn < BeamOffWindow)
+            {
+                continue;
+            }
+            for (int i = 1; i < line.PositionCount; i++)
+            {
+                Vector2 a = Flat(line.Positions[i - 1]);
+                Vector2 b = Flat(line.Positions[i]);
+                for (float height = 0.1f; height < 2.0f; height += 0.9f)
+                {
+                    Vector2 up = new(0f, height);
+                    if (SegmentDistance(Flat(start) + up, Flat(end) + up, a, b) < BeamClearance
+                        || SegmentDistance(Flat(end) + up, Flat(end) + up - new Vector2(0f, 3f), a, b) < BeamClearance)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private static float SegmentDistance(Vector2 p1, Vector2 p2, Vector2 q1, Vector2 q2)
+    {
+        if (SegmentsCross(p1, p2, q1, q2))
+        {
+            return 0f;
+        }
+        return MathF.Min(MathF.Min(PointToSegment(p1, q1, q2), PointToSegment(p2, q1, q2)),
+                         MathF.Min(PointToSegment(q1, p1, p2), PointToSegment(q2, p1, p2)));
+    }
+
+    private static bool SegmentsCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        static float Cross(Vector2 o, Vector2 p, Vector2 q) => (p.X - o.X) * (q.Y - o.Y) - (p.Y - o.Y) * (q.X - o.X);
+        float d1 = Cross(c, d, a), d2 = Cross(c, d, b), d3 = Cross(a, b, c), d4 = Cross(a, b, d);
+        return ((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f));
+    }
+
+    private static float PointToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        Vector2 ab = b - a;
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     private void CollectBossPieces(bool shields)
