@@ -1,7 +1,9 @@
+using System.Text.Json;
 using Cleave.Game.Content;
 using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
+using Cleave.Engine.Rendering;
 using Cleave.Engine.StateMachines;
 using Cleave.Game;
 
@@ -71,16 +73,32 @@ public static class Commands
             Console.Error.WriteLine("cleave: fsm-graph needs one scene name");
             return 2;
         }
-        TypeRegistry registry = GameTypes.Register(TypeRegistry.Default);
+        TypeRegistry registry = GameSession.RegisterHostTypes(GameTypes.Register(TypeRegistry.Default));
         var content = new ContentLibrary(RuntimeOptions.FindContentRoot(), registry);
         string file = content.ScenePath(arguments[0]);
-        if (!File.Exists(file))
+        // A runtime that never plays, so that the scene's named materials are found in content/materials.
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = registry, ContentRoot = content.Root, IsPlaying = false });
+        List<SceneObject> roots;
+        if (File.Exists(file))
         {
-            Console.Error.WriteLine($"cleave: there is no scene named '{arguments[0]}'");
+            ContentContext context = content.NewContext(file, runtime);
+            JsonElement scene = content.Parse(file);
+            if (scene.TryGetProperty("materials", out JsonElement materials))
+            {
+                MaterialLibrary.For(runtime).ReadBlock(materials, context);
+            }
+            roots = ObjectBuilder.BuildAll(scene.GetProperty("objects"), context, content.Settings.NameToLayer);
+        }
+        else if (content.Template(arguments[0]) is SceneObject template)
+        {
+            // A prefab's machines (the levels' hazards carry theirs) can be drawn on their own.
+            roots = [template];
+        }
+        else
+        {
+            Console.Error.WriteLine($"cleave: there is no scene or prefab named '{arguments[0]}'");
             return 1;
         }
-        ContentContext context = content.NewContext(file);
-        List<SceneObject> roots = ObjectBuilder.BuildAll(content.Parse(file).GetProperty("objects"), context, content.Settings.NameToLayer);
         int count = 0;
         foreach (SceneObject root in roots)
         {

@@ -54,7 +54,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The bot that plays when asked to.</summary>
     public AutoplayBot? Bot { get; }
 
-    private static Engine.Content.TypeRegistry RegisterHostTypes(Engine.Content.TypeRegistry registry)
+    internal static Engine.Content.TypeRegistry RegisterHostTypes(Engine.Content.TypeRegistry registry)
     {
         registry.Register(typeof(Showcase.Orbiter));
         registry.Register(typeof(Showcase.ClickCounter));
