@@ -1,11 +1,9 @@
-using System.Text.Json;
-using Cleave.Game.Content;
 using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
-using Cleave.Engine.Rendering;
 using Cleave.Engine.StateMachines;
 using Cleave.Game;
+using Cleave.Game.Records;
 
 namespace Cleave.Desktop.Hosting;
 
@@ -16,6 +14,8 @@ public static class Commands
     {
         "fsm-graph" => FsmGraphCommand(options.CommandArguments),
         "new" => NewRecord(options.CommandArguments),
+        "analytics" => AnalyticsCommand.Run(options),
+        "schema" => SchemaCommand.Run(options.CommandArguments),
         _ => Unknown(options.Command),
     };
 
@@ -51,7 +51,7 @@ public static class Commands
     }
 
     // The copy beside the program is rebuilt on every build; new records belong in the source folder.
-    private static string? FindSourceContent()
+    internal static string? FindSourceContent()
     {
         for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
         {
@@ -73,30 +73,18 @@ public static class Commands
             Console.Error.WriteLine("cleave: fsm-graph needs one scene name");
             return 2;
         }
-        TypeRegistry registry = GameSession.RegisterHostTypes(GameTypes.Register(TypeRegistry.Default));
-        var content = new ContentLibrary(RuntimeOptions.FindContentRoot(), registry);
-        string file = content.ScenePath(arguments[0]);
-        // A runtime that never plays, so that the scene's named materials are found in content/materials.
-        using var runtime = new GameRuntime(new RuntimeOptions { Registry = registry, ContentRoot = content.Root, IsPlaying = false });
-        List<SceneObject> roots;
-        if (File.Exists(file))
-        {
-            ContentContext context = content.NewContext(file, runtime);
-            JsonElement scene = content.Parse(file);
-            if (scene.TryGetProperty("materials", out JsonElement materials))
-            {
-                MaterialLibrary.For(runtime).ReadBlock(materials, context);
-            }
-            roots = ObjectBuilder.BuildAll(scene.GetProperty("objects"), context, content.Settings.NameToLayer);
-        }
-        else if (content.Template(arguments[0]) is SceneObject template)
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = HostTypes.Create(), IsPlaying = false });
+        IReadOnlyList<SceneObject> roots;
+        try
         {
             // A prefab's machines (the levels' hazards carry theirs) can be drawn on their own.
-            roots = [template];
+            roots = !File.Exists(runtime.Content.ScenePath(arguments[0])) && runtime.Content.Template(arguments[0]) is SceneObject template
+                ? [template]
+                : runtime.ReadScene(arguments[0]).Roots;
         }
-        else
+        catch (ContentException e)
         {
-            Console.Error.WriteLine($"cleave: there is no scene or prefab named '{arguments[0]}'");
+            Console.Error.WriteLine($"cleave: {e.Message}");
             return 1;
         }
         int count = 0;

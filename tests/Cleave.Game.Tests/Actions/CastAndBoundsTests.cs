@@ -72,7 +72,7 @@ public sealed class CastAndBoundsTests
         runtime.Step();
 
         Assert.Equal(1, ActionFixture.Count(runtime, "HIT"));
-        IReadOnlyList<GizmoLine> lines = GizmoRecorder.Of(runtime).DebugLines;
+        IReadOnlyList<GizmoLine> lines = runtime.GetService<GizmoRecorder>()!.DebugLines;
         Assert.Equal(3, lines.Count);
         Assert.Equal(new Vector3(20000, 0, 0), lines[0].To - lines[0].From);
         Assert.Equal(new Vector3(0.25f, 0.25f, 0.25f), lines[1].From);
@@ -125,13 +125,13 @@ public sealed class CastAndBoundsTests
         using GameRuntime runtime = ActionFixture.Runtime();
         StateMachine m = BoundsMachine(runtime, """ "center": { "var": "center" }, "everyFrame": true, "debug": true """, TwoBoxes);
         runtime.Step();
-        Assert.Empty(GizmoRecorder.Of(runtime).DebugLines);
+        Assert.Empty(runtime.GetService<GizmoRecorder>()!.DebugLines);
 
         runtime.Find("Crate")!.Transform.Position += new Vector3(0, 2, 0);
         runtime.IsEditor = true;
         runtime.Step();
         Assert.Equal(new Vector3(1.5f, 2.5f, 0.5f), m.Variables.FindVector3("center")!.Value);
-        Assert.Equal(14, GizmoRecorder.Of(runtime).DebugLines.Count);
+        Assert.Equal(14, runtime.GetService<GizmoRecorder>()!.DebugLines.Count);
     }
 
     [Fact]

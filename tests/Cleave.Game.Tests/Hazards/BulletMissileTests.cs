@@ -56,10 +56,10 @@ public sealed class BulletMissileTests
         Assert.False(missile.IsDestroyed);
         runtime.Step(10);
         Assert.True(missile.IsDestroyed);
-        Assert.NotNull(runtime.Find("Explosion"));
+        Assert.NotNull(runtime.Find("explosion"));
 
         runtime.Step(2 * 60 + 5);
-        Assert.Null(runtime.Find("Explosion"));
+        Assert.Null(runtime.Find("explosion"));
     }
 
     [Fact]

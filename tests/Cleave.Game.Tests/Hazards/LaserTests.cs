@@ -126,7 +126,7 @@ public sealed class LaserTests
             ]
             """);
         runtime.Step();
-        GizmoRecorder recorder = GizmoRecorder.Of(runtime);
+        GizmoRecorder recorder = runtime.GetService<GizmoRecorder>()!;
         recorder.Collect(runtime);
 
         IReadOnlyList<GizmoLine> drawn = recorder.GizmoLines;
