@@ -1,6 +1,6 @@
 using System.Numerics;
-using Cleave.Engine.Core;
 using Cleave.Engine.Content;
+using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Mathematics;
 using Cleave.Game.Hazards;
