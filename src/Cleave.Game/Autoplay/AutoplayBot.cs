@@ -15,7 +15,8 @@ namespace Cleave.Game.Autoplay;
 /// Plays through the pointer, as a player would: presses each screen's main button, and in a level
 /// presses on the hero, drags towards the nearest enemy (or boss piece) and releases. It looks at
 /// the scene only to see where things are; it never calls the game's operations. A missile, ball
-/// or rocket that comes close is cut first, a gold target within reach next, and it holds a dash
+/// or rocket that comes close is cut first (or dashed away from when a ledge hides it from the blade),
+/// a gold target within reach next, and it holds a dash
 /// that would cross a laser until the beam has just gone off.
 /// </summary>
 public sealed class AutoplayBot
@@ -26,6 +27,12 @@ public sealed class AutoplayBot
     private const float ThreatRadius = 5.5f;
     private const float BonusRadius = 5f;
     private const float BeamClearance = 0.6f;
+    private const float EvadeRadius = 3.2f;
+    private const float MaxFall = 30f;
+    private const float EvadeDash = 3.5f;
+
+    /// <summary>Straight away from the threat first, then ever wider turns from it.</summary>
+    private static readonly float[] EvadeTurns = [0f, 45f, -45f, 90f, -90f, 135f, -135f];
 
     /// <summary>A beam off for longer than this may come back on during the dash.</summary>
     private const double BeamOffWindow = 0.8;
@@ -131,11 +138,21 @@ public sealed class AutoplayBot
         }
         Vector3 from = hero.Transform.Position;
         Vector3 aim;
+        // A hero at rest on a ledge is held down at one unit per second.
+        // A hero at rest on a ledge is held down at one unit per second.
+        bool cuttingThreat = false;
+        bool standing = !hero.IsDashing && hero.Velocity.Y is > -1.05f and < 0.05f && MathF.Abs(hero.Velocity.X) < 0.5f;
+        SceneObject? threat = standing ? NearestHazard(from, threats: true, ThreatRadius) : null;
         // A threat is met from the ground, where the dash starts where it was planned, and only along a free path.
-        if (hero.IsGrounded && MathF.Abs(hero.Velocity.Y) < 0.1f
-            && NearestHazard(from, threats: true, ThreatRadius) is SceneObject threat && PathIsFree(from + Vector3.UnitY, threat.Transform.Position))
+        if (threat is not null && PathIsFree(from + Vector3.UnitY, threat.Transform.Position))
         {
-            aim = threat.Transform.Position;
+            aim = Lead(threat, from, hero.dashSpeed);
+            cuttingThreat = true;
+        }
+        else if (threat is not null && Vector3.Distance(threat.Transform.Position, from + Vector3.UnitY) < EvadeRadius)
+        {
+            // It comes through a ledge where the blade cannot reach it: a dash, which it cannot hurt, takes the hero clear.
+            return PlanEvade(camera, hero, from, threat.Transform.Position);
         }
         else if (NearestHazard(from, threats: false, BonusRadius) is SceneObject bonus)
         {
@@ -153,6 +170,11 @@ public sealed class AutoplayBot
         // a little higher or lower from swipe to swipe so a stroke that glanced off is not repeated.
         float jitter = (Swipes % 5 - 2) * 0.2f;
         Vector3 goal = aim - new Vector3(0f, 1f + jitter, 0f);
+        if (cuttingThreat)
+        {
+            // A missile is thin: the blade's own path, held to the side the hero will face, must run through it.
+            goal = aim - BladeOffset(hero, aim.X - from.X);
+        }
         Vector3 dash = goal - from;
         dash.Z = 0f;
         float length = dash.Length();
@@ -165,7 +187,49 @@ public sealed class AutoplayBot
         {
             return false;
         }
-        Vector3 releaseWorld = from + dash / length * ((length + 1.2f) / DragToDash);
+        return Press(camera, from, from + dash / length * ((length + 1.2f) / DragToDash));
+    }
+
+    /// <summary>Where the threat will be when the blade gets there: the drag takes its frames, then the dash its time.</summary>
+    private Vector3 Lead(SceneObject threat, Vector3 from, float dashSpeed)
+    {
+        Vector3 at = threat.Transform.Position;
+        Vector3 velocity = threat.GetComponent<BulletMissile>() is BulletMissile missile
+            ? threat.Transform.Forward * missile.speed
+            : threat.GetComponent<RigidBody>() is { IsKinematic: false } body ? body.Velocity : Vector3.Zero;
+        float time = (DragFrames + 1) * _runtime.Clock.DeltaTime + Vector3.Distance(at, from + Vector3.UnitY) / MathF.Max(dashSpeed, 1f);
+        return at + velocity * time;
+    }
+
+    /// <summary>Where the blade sits from the hero's feet once the hero faces the side it dashes to.</summary>
+    private static Vector3 BladeOffset(HeroMotor hero, float towardX)
+    {
+        HeroKnife? knife = hero.GetComponentInChildren<HeroKnife>();
+        Vector3 offset = knife is null ? new Vector3(0f, 1f, 0f) : knife.Transform.Position - hero.Transform.Position;
+        float side = MathF.Abs(offset.X) * MathF.Sign(towardX);
+        return new Vector3(side, offset.Y, 0f);
+    }
+
+    private bool PlanEvade(Camera camera, HeroMotor hero, Vector3 from, Vector3 threat)
+    {
+        Vector2 away = Flat(from + Vector3.UnitY - threat);
+        away = away.LengthSquared() < 1e-6f ? Vector2.UnitY : Vector2.Normalize(away);
+        foreach (float degrees in EvadeTurns)
+        {
+            float r = degrees * MathF.PI / 180f;
+            var direction = new Vector3(away.X * MathF.Cos(r) - away.Y * MathF.Sin(r), away.X * MathF.Sin(r) + away.Y * MathF.Cos(r), 0f);
+            Vector3 end = from + direction * EvadeDash;
+            if (!PathIsFree(from + Vector3.UnitY, end + Vector3.UnitY) || CrossesBeam(from, end))
+            {
+                continue;
+            }
+            return Press(camera, from, from + direction * (EvadeDash / DragToDash));
+        }
+        return false;
+    }
+
+    private bool Press(Camera camera, Vector3 from, Vector3 releaseWorld)
+    {
         Vector3 press = camera.WorldToScreenPoint(from);
         Vector3 release = camera.WorldToScreenPoint(releaseWorld);
         _pressAt = new Vector2(press.X, press.Y);
@@ -250,6 +314,9 @@ public sealed class AutoplayBot
     private bool CrossesBeam(Vector3 start, Vector3 end)
     {
         double now = _runtime.Clock.Time;
+        // After the dash the hero falls until a ledge holds it, and all that way lies open to the beam.
+        float fall = _runtime.Physics.Raycast(end + Vector3.UnitY * 0.1f, -Vector3.UnitY, out RaycastHit landing, MaxFall, 1, QueryTriggerInteraction.Ignore)
+            ? landing.Distance : MaxFall;
         foreach (HeroHazard hazard in _runtime.FindObjectsOfType<HeroHazard>(includeInactive: true))
         {
             RaycastReflection? beam = hazard.GetComponent<RaycastReflection>();
@@ -274,7 +341,7 @@ public sealed class AutoplayBot
                 {
                     Vector2 up = new(0f, height);
                     if (SegmentDistance(Flat(start) + up, Flat(end) + up, a, b) < BeamClearance
-                        || SegmentDistance(Flat(end) + up, Flat(end) + up - new Vector2(0f, 3f), a, b) < BeamClearance)
+                        || SegmentDistance(Flat(end) + up, Flat(end) + up - new Vector2(0f, fall), a, b) < BeamClearance)
                     {
                         return true;
                     }

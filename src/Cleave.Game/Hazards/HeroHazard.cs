@@ -24,6 +24,7 @@ public sealed class HeroHazard : Component
     private Component? _driver;
     private Sliceable? _sliceable;
     private bool _beamOnHero;
+    private bool _spent;
 
     protected override void OnCreate()
     {
@@ -31,6 +32,8 @@ public sealed class HeroHazard : Component
         // A cut strips the halves of their driver; a hazard that has lost it is only a falling piece.
         _driver = (Component?)GetComponent<BulletMissile>() ?? GetComponent<BallBouncer>();
         _sliceable = GetComponent<Sliceable>();
+        // A half cut again is copied without the driver it lost; it is as harmless as the half it came from.
+        _spent = _sliceable is not null && _driver is null;
     }
 
     protected override void OnTriggerEnter(Collider other) => Touch(other);
@@ -53,7 +56,7 @@ public sealed class HeroHazard : Component
     }
 
     /// <summary>False while the blade's cut of it is under way, and once a cut has taken its driver away.</summary>
-    public bool IsArmed => (_sliceable is null || !_sliceable.IsCutting) && (_driver is null || !(_driver.IsDestroyed || _driver.IsDestroyPending));
+    public bool IsArmed => !_spent && (_sliceable is null || !_sliceable.IsCutting) && (_driver is null || !(_driver.IsDestroyed || _driver.IsDestroyPending));
 
     private void Touch(Collider other)
     {
@@ -75,6 +78,12 @@ public sealed class HeroHazard : Component
         machines.EventData.SceneObject = SceneObject;
         machines.EventData.String = hitText;
         machines.Broadcast(HeroHitEvent);
+        // A missile is spent on the hero: it blows up there rather than hitting again through the failed screen.
+        if (GetComponent<BulletMissile>() is BulletMissile missile)
+        {
+            _spent = true;
+            missile.Explode();
+        }
     }
 
     // The blade is a child of the hero, so a touch anywhere on the hero's hierarchy counts.
