@@ -65,6 +65,8 @@ public sealed class AutoplayBot
         double now = _runtime.Clock.RealtimeSinceStartup;
         if (_clicking)
         {
+            // A window's host writes the real pointer into every frame: the release must land on the button too.
+            next.PointerPosition = _pressAt;
             next.MouseButtons[0] = false;
             _clicking = false;
             return;
@@ -81,7 +83,8 @@ public sealed class AutoplayBot
         if (FindMainButton() is Button button)
         {
             UiRect rect = button.GetComponent<RectTransform>()!.ScreenRect();
-            next.PointerPosition = rect.Center;
+            _pressAt = rect.Center;
+            next.PointerPosition = _pressAt;
             next.MouseButtons[0] = true;
             _clicking = true;
             Clicks++;
