@@ -74,10 +74,13 @@ public static class Commands
             return 2;
         }
         using var runtime = new GameRuntime(new RuntimeOptions { Registry = HostTypes.Create(), IsPlaying = false });
-        SceneFile scene;
+        IReadOnlyList<SceneObject> roots;
         try
         {
-            scene = runtime.ReadScene(arguments[0]);
+            // A prefab's machines (the levels' hazards carry theirs) can be drawn on their own.
+            roots = !File.Exists(runtime.Content.ScenePath(arguments[0])) && runtime.Content.Template(arguments[0]) is SceneObject template
+                ? [template]
+                : runtime.ReadScene(arguments[0]).Roots;
         }
         catch (ContentException e)
         {
@@ -85,7 +88,7 @@ public static class Commands
             return 1;
         }
         int count = 0;
-        foreach (SceneObject root in scene.Roots)
+        foreach (SceneObject root in roots)
         {
             foreach (StateMachine machine in root.GetComponentsInChildren<StateMachine>(includeInactive: true))
             {

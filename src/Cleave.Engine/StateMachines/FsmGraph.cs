@@ -16,6 +16,10 @@ public static class FsmGraph
             FsmState s = machine.States[i];
             ids[s.Name] = $"s{i}";
             sb.AppendLine($"    state \"{Escape(s.Name)}\" as s{i}");
+            if (s.Actions.Count > 0)
+            {
+                sb.AppendLine($"    s{i} : {Escape(ActionNames(s))}");
+            }
         }
         if (machine.StartStateName is not null && ids.TryGetValue(machine.StartStateName, out string? start))
         {
@@ -34,6 +38,16 @@ public static class FsmGraph
             sb.AppendLine($"    any_{ids[t.ToState]} --> {ids[t.ToState]} : {Escape(t.EventName)} (global)");
         }
         return sb.ToString();
+    }
+
+    private static string ActionNames(FsmState state)
+    {
+        var names = new string[state.Actions.Count];
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = state.Actions[i].GetType().Name;
+        }
+        return string.Join(", ", names);
     }
 
     private static string Escape(string text) => text.Replace("\"", "'").Replace(":", "\\:");

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Input;
+using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Services.Ads;
 using Cleave.Engine.UI;
+using Cleave.Game.Hazards;
+using Cleave.Game.Hazards.Predictive;
 using Cleave.Game.Play;
 using Cleave.Game.Slicing;
 
@@ -12,13 +15,28 @@ namespace Cleave.Game.Autoplay;
 /// <summary>
 /// Plays through the pointer, as a player would: presses each screen's main button, and in a level
 /// presses on the hero, drags towards the nearest enemy (or boss piece) and releases. It looks at
-/// the scene only to see where things are; it never calls the game's operations.
+/// the scene only to see where things are; it never calls the game's operations. A missile, ball
+/// or rocket that comes close is cut first (or dashed away from when a ledge hides it from the blade),
+/// a gold target within reach next, and it holds a dash
+/// that would cross a laser until the beam has just gone off.
 /// </summary>
 public sealed class AutoplayBot
 {
     private const float SwipeCooldown = 0.75f;
     private const float ButtonCooldown = 0.6f;
     private const int DragFrames = 4;
+    private const float ThreatRadius = 5.5f;
+    private const float BonusRadius = 5f;
+    private const float BeamClearance = 0.6f;
+    private const float EvadeRadius = 3.2f;
+    private const float MaxFall = 30f;
+    private const float EvadeDash = 3.5f;
+
+    /// <summary>Straight away from the threat first, then ever wider turns from it.</summary>
+    private static readonly float[] EvadeTurns = [0f, 45f, -45f, 90f, -90f, 135f, -135f];
+
+    /// <summary>A beam off for longer than this may come back on during the dash.</summary>
+    private const double BeamOffWindow = 0.8;
 
     private readonly GameRuntime _runtime;
     private readonly List<SceneObject> _targets = [];
@@ -27,6 +45,7 @@ public sealed class AutoplayBot
     private int _look;
     private readonly Dictionary<MainButton, double> _waitingSince = new(ReferenceEqualityComparer.Instance);
     private FullscreenAdView? _ad;
+    private readonly Dictionary<HeroHazard, double> _beamLastOn = [];
     private Vector2 _pressAt;
     private Vector2 _releaseAt;
     private int _dragFrame = -1;
@@ -208,15 +227,44 @@ public sealed class AutoplayBot
             return false;
         }
         Vector3 from = hero.Transform.Position;
-        SceneObject? target = NearestTarget(from);
-        if (target is null)
+        Vector3 aim;
+        // A hero at rest on a ledge is held down at one unit per second.
+        // A hero at rest on a ledge is held down at one unit per second.
+        bool cuttingThreat = false;
+        bool standing = !hero.IsDashing && hero.Velocity.Y is > -1.05f and < 0.05f && MathF.Abs(hero.Velocity.X) < 0.5f;
+        SceneObject? threat = standing ? NearestHazard(from, threats: true, ThreatRadius) : null;
+        // A threat is met from the ground, where the dash starts where it was planned, and only along a free path.
+        if (threat is not null && PathIsFree(from + Vector3.UnitY, threat.Transform.Position))
+        {
+            aim = Lead(threat, from, hero.dashSpeed);
+            cuttingThreat = true;
+        }
+        else if (threat is not null && Vector3.Distance(threat.Transform.Position, from + Vector3.UnitY) < EvadeRadius)
+        {
+            // It comes through a ledge where the blade cannot reach it: a dash, which it cannot hurt, takes the hero clear.
+            return PlanEvade(camera, hero, from, threat.Transform.Position);
+        }
+        else if (NearestHazard(from, threats: false, BonusRadius) is SceneObject bonus)
+        {
+            aim = bonus.Transform.Position;
+        }
+        else if (NearestTarget(from) is SceneObject target)
+        {
+            aim = TargetPoint(target);
+        }
+        else
         {
             return false;
         }
         // The blade is carried a unit above the hero's feet: aim it through the middle of the target,
         // a little higher or lower from swipe to swipe so a stroke that glanced off is not repeated.
         float jitter = (Swipes % 5 - 2) * 0.2f;
-        Vector3 goal = TargetPoint(target) - new Vector3(0f, 1f + jitter, 0f);
+        Vector3 goal = aim - new Vector3(0f, 1f + jitter, 0f);
+        if (cuttingThreat)
+        {
+            // A missile is thin: the blade's own path, held to the side the hero will face, must run through it.
+            goal = aim - BladeOffset(hero, aim.X - from.X);
+        }
         Vector3 dash = goal - from;
         dash.Z = 0f;
         float length = dash.Length();
@@ -224,7 +272,54 @@ public sealed class AutoplayBot
         {
             return false;
         }
-        Vector3 releaseWorld = from + dash / length * ((length + 1.2f) / DragToDash);
+        float reach = Math.Clamp(length + 1.2f, hero.minDash, hero.maxDash);
+        if (CrossesBeam(from, from + dash / length * reach))
+        {
+            return false;
+        }
+        return Press(camera, from, from + dash / length * ((length + 1.2f) / DragToDash));
+    }
+
+    /// <summary>Where the threat will be when the blade gets there: the drag takes its frames, then the dash its time.</summary>
+    private Vector3 Lead(SceneObject threat, Vector3 from, float dashSpeed)
+    {
+        Vector3 at = threat.Transform.Position;
+        Vector3 velocity = threat.GetComponent<BulletMissile>() is BulletMissile missile
+            ? threat.Transform.Forward * missile.speed
+            : threat.GetComponent<RigidBody>() is { IsKinematic: false } body ? body.Velocity : Vector3.Zero;
+        float time = (DragFrames + 1) * _runtime.Clock.DeltaTime + Vector3.Distance(at, from + Vector3.UnitY) / MathF.Max(dashSpeed, 1f);
+        return at + velocity * time;
+    }
+
+    /// <summary>Where the blade sits from the hero's feet once the hero faces the side it dashes to.</summary>
+    private static Vector3 BladeOffset(HeroMotor hero, float towardX)
+    {
+        HeroKnife? knife = hero.GetComponentInChildren<HeroKnife>();
+        Vector3 offset = knife is null ? new Vector3(0f, 1f, 0f) : knife.Transform.Position - hero.Transform.Position;
+        float side = MathF.Abs(offset.X) * MathF.Sign(towardX);
+        return new Vector3(side, offset.Y, 0f);
+    }
+
+    private bool PlanEvade(Camera camera, HeroMotor hero, Vector3 from, Vector3 threat)
+    {
+        Vector2 away = Flat(from + Vector3.UnitY - threat);
+        away = away.LengthSquared() < 1e-6f ? Vector2.UnitY : Vector2.Normalize(away);
+        foreach (float degrees in EvadeTurns)
+        {
+            float r = degrees * MathF.PI / 180f;
+            var direction = new Vector3(away.X * MathF.Cos(r) - away.Y * MathF.Sin(r), away.X * MathF.Sin(r) + away.Y * MathF.Cos(r), 0f);
+            Vector3 end = from + direction * EvadeDash;
+            if (!PathIsFree(from + Vector3.UnitY, end + Vector3.UnitY) || CrossesBeam(from, end))
+            {
+                continue;
+            }
+            return Press(camera, from, from + direction * (EvadeDash / DragToDash));
+        }
+        return false;
+    }
+
+    private bool Press(Camera camera, Vector3 from, Vector3 releaseWorld)
+    {
         Vector3 press = camera.WorldToScreenPoint(from);
         Vector3 release = camera.WorldToScreenPoint(releaseWorld);
         _pressAt = new Vector2(press.X, press.Y);
@@ -260,6 +355,117 @@ public sealed class AutoplayBot
             }
         }
         return best;
+    }
+
+    /// <summary>The nearest armed projectile (threats) or orbiting gold target within <paramref name="radius"/>.</summary>
+    private SceneObject? NearestHazard(Vector3 from, bool threats, float radius)
+    {
+        SceneObject? best = null;
+        float bestDistance = radius * radius;
+        if (threats)
+        {
+            foreach (HeroHazard hazard in _runtime.FindObjectsOfType<HeroHazard>())
+            {
+                bool projectile = hazard.GetComponent<RaycastReflection>() is null;
+                if (projectile && hazard.IsArmed)
+                {
+                    Consider(hazard.SceneObject, from, ref best, ref bestDistance);
+                }
+            }
+            return best;
+        }
+        foreach (Target target in _runtime.FindObjectsOfType<Target>())
+        {
+            Consider(target.SceneObject, from, ref best, ref bestDistance);
+        }
+        return best;
+    }
+
+    /// <summary>True when nothing solid stands between the blade and the point.</summary>
+    private bool PathIsFree(Vector3 blade, Vector3 point)
+    {
+        Vector3 offset = point - blade;
+        float distance = offset.Length();
+        return distance < 0.01f || !_runtime.Physics.SphereCast(blade, 0.35f, offset / distance, out _, distance, 1, QueryTriggerInteraction.Ignore);
+    }
+
+    private static void Consider(SceneObject obj, Vector3 from, ref SceneObject? best, ref float bestDistance)
+    {
+        // Measured from the blade, a unit above the feet.
+        float d = Vector3.DistanceSquared(obj.Transform.Position, from + Vector3.UnitY);
+        if (d < bestDistance)
+        {
+            best = obj;
+            bestDistance = d;
+        }
+    }
+
+    /// <summary>True when the hero's body along the dash, and the fall below its end, would meet a laser that is on or soon will be.</summary>
+    private bool CrossesBeam(Vector3 start, Vector3 end)
+    {
+        double now = _runtime.Clock.Time;
+        // After the dash the hero falls until a ledge holds it, and all that way lies open to the beam.
+        float fall = _runtime.Physics.Raycast(end + Vector3.UnitY * 0.1f, -Vector3.UnitY, out RaycastHit landing, MaxFall, 1, QueryTriggerInteraction.Ignore)
+            ? landing.Distance : MaxFall;
+        foreach (HeroHazard hazard in _runtime.FindObjectsOfType<HeroHazard>(includeInactive: true))
+        {
+            RaycastReflection? beam = hazard.GetComponent<RaycastReflection>();
+            LineRenderer? line = beam?.lineRenderer;
+            if (beam is null || line is null || line.PositionCount < 2)
+            {
+                continue;
+            }
+            if (hazard.IsActiveAndEnabled)
+            {
+                _beamLastOn[hazard] = now;
+            }
+            else if (_beamLastOn.TryGetValue(hazard, out double lastOn) && now - lastOn < BeamOffWindow)
+            {
+                continue;
+            }
+            for (int i = 1; i < line.PositionCount; i++)
+            {
+                Vector2 a = Flat(line.Positions[i - 1]);
+                Vector2 b = Flat(line.Positions[i]);
+                for (float height = 0.1f; height < 2.0f; height += 0.9f)
+                {
+                    Vector2 up = new(0f, height);
+                    if (SegmentDistance(Flat(start) + up, Flat(end) + up, a, b) < BeamClearance
+                        || SegmentDistance(Flat(end) + up, Flat(end) + up - new Vector2(0f, fall), a, b) < BeamClearance)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private static float SegmentDistance(Vector2 p1, Vector2 p2, Vector2 q1, Vector2 q2)
+    {
+        if (SegmentsCross(p1, p2, q1, q2))
+        {
+            return 0f;
+        }
+        return MathF.Min(MathF.Min(PointToSegment(p1, q1, q2), PointToSegment(p2, q1, q2)),
+                         MathF.Min(PointToSegment(q1, p1, p2), PointToSegment(q2, p1, p2)));
+    }
+
+    private static bool SegmentsCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        static float Cross(Vector2 o, Vector2 p, Vector2 q) => (p.X - o.X) * (q.Y - o.Y) - (p.Y - o.Y) * (q.X - o.X);
+        float d1 = Cross(c, d, a), d2 = Cross(c, d, b), d3 = Cross(a, b, c), d4 = Cross(a, b, d);
+        return ((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f));
+    }
+
+    private static float PointToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        Vector2 ab = b - a;
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     private void CollectBossPieces(bool shields)

@@ -52,7 +52,8 @@ public sealed class AutoplayRunTests : IDisposable
             bool two = runtime.StepUntil(() => CompletedCount(runtime) >= 2, 6000);
 
             Assert.True(two, "two levels were not completed");
-            Assert.Equal(["First Steps", "Rooftops"], runtime.GetService<LevelLog>()!.Runs.Take(2).Select(r => r.Name));
+            // A hazard may fail a level on the way; the retry is the same level.
+            Assert.Equal(["First Steps", "Rooftops"], runtime.GetService<LevelLog>()!.Runs.Where(r => r.Outcome == "completed").Take(2).Select(r => r.Name));
             Assert.Equal(0, runtime.Log.ErrorCount);
         }
 

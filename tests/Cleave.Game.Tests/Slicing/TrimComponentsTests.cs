@@ -46,6 +46,8 @@ public sealed class TrimComponentsTests
             item.AddComponent<FullBodyBipedIK>(), item.AddComponent<AimIK>(),
             item.AddComponent<BulletMissile>(), item.AddComponent<BallBouncer>(),
         ];
+        // A missile still flies in the frame its removal is pending; held still, it shows the half stays put.
+        ((BulletMissile)stripped[2]).speed = 0f;
         var joint = item.AddComponent<ConfigurableJoint>();
 
         sliceable.TrimComponents(item);
