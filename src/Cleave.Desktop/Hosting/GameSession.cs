@@ -1,6 +1,7 @@
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
+using Cleave.Engine.Services;
 using Cleave.Game;
 using Cleave.Game.Autoplay;
 using Cleave.Game.Content;
@@ -38,6 +39,7 @@ public sealed class GameSession : IDisposable
             _logFile = null;
         }
         Runtime.SetService(new DataDirectory(DataDir));
+        Runtime.SetService<IHaptics>(new CameraShakeHaptics(Runtime.Clock) { Enabled = HapticsEnabled(Runtime) });
         LocalRemoteConfig.Load(Path.Combine(DataDir, LocalRemoteConfig.FileName), Runtime.Log);
         if (options.Taps.Count > 0)
         {
@@ -53,6 +55,27 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The bot that plays when asked to.</summary>
     public AutoplayBot? Bot { get; }
+
+    /// <summary>The shipped setting ("haptics": {"enabled": ...}) and the player's preference "haptics" (0 is off) must both allow it.</summary>
+    internal static bool HapticsEnabled(GameRuntime runtime)
+    {
+        bool shipped = true;
+        if (runtime.Settings.Raw.ValueKind == System.Text.Json.JsonValueKind.Object
+            && runtime.Settings.Raw.TryGetProperty("haptics", out System.Text.Json.JsonElement section)
+            && section.ValueKind == System.Text.Json.JsonValueKind.Object
+            && section.TryGetProperty("enabled", out System.Text.Json.JsonElement enabled))
+        {
+            if (enabled.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False)
+            {
+                shipped = enabled.GetBoolean();
+            }
+            else
+            {
+                runtime.Log.Error("content/settings.json: haptics.enabled must be true or false; haptics stay on.");
+            }
+        }
+        return shipped && runtime.Preferences.GetInt("haptics", 1) != 0;
+    }
 
     private static Engine.Content.TypeRegistry RegisterHostTypes(Engine.Content.TypeRegistry registry)
     {

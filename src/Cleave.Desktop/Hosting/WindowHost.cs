@@ -43,6 +43,7 @@ public static class WindowHost
     {
         GameRuntime runtime = session.Runtime;
         HostOptions options = session.Options;
+        var haptics = new HapticsPlayer();
         bool paused = false;
         float pausedTimeScale = 1f;
         float orbit = 0f;
@@ -92,6 +93,7 @@ public static class WindowHost
                 }
             }
 
+            haptics.Apply(runtime, renderer);
             Raylib.BeginDrawing();
             renderer.Draw(runtime);
             if (renderer.DebugView)
