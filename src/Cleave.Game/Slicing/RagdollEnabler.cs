@@ -1,4 +1,5 @@
 using Cleave.Engine.Animation;
+using Cleave.Engine.Characters;
 using Cleave.Engine.Core;
 using Cleave.Engine.Physics;
 
@@ -28,6 +29,12 @@ public sealed class RagdollEnabler : Component
 
     protected override void OnCreate()
     {
+        // A procedural character's own ragdoll serves when none was set.
+        if (RagdollRoot is null && GetComponent<ProceduralCharacter>() is { RagdollRoot: Transform built })
+        {
+            RagdollRoot = built;
+            Animator ??= GetComponent<Animator>();
+        }
         Rigidbodies.Clear();
         Joints.Clear();
         Colliders.Clear();
