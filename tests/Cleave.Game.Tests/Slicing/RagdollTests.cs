@@ -196,3 +196,53 @@ public sealed class RagdollTests
         Assert.Equal(4, line.PositionCount);
     }
 }
+
+[Collection(SlicingCollection.Name)]
+public sealed class CharacterRagdollTests
+{
+    [Fact]
+    public void AProceduralRagdollStaysAnimatedUntilSwitchedThenFallsInOnePieceOntoTheFloor()
+    {
+        using var f = new SlicingFixture();
+        SceneObject floor = f.Runtime.CreateObject("Floor");
+        floor.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        SceneObject hero = f.Runtime.CreateObject("Hero");
+        hero.SetActive(false);
+        var character = hero.AddComponent<Cleave.Engine.Characters.ProceduralCharacter>();
+        character.ragdoll = true;
+        character.sliceable = false;
+        var enabler = hero.AddComponent<RagdollEnabler>();
+        hero.SetActive(true);
+
+        // One body, solid capsule and (but for the torso) joint per bone, all switched to animation.
+        Assert.Equal(7, enabler.Rigidbodies.Count);
+        Assert.Equal(6, enabler.Joints.Count);
+        Assert.All(enabler.Rigidbodies, b => Assert.True(b.IsKinematic));
+        Assert.All(enabler.Colliders, c => Assert.False(c.Enabled));
+        Assert.True(hero.GetComponent<Animator>()!.Enabled);
+        Assert.True(hero.GetComponent<RigidBody>()!.IsKinematic);
+        f.Runtime.Step(30);
+        Transform head = hero.Transform.Find("Hips/Torso/Head")!;
+        Transform torso = hero.Transform.Find("Hips/Torso")!;
+        float neck = Vector3.Distance(head.Position, torso.Position);
+        Assert.True(head.Position.Y > 1.4f);
+
+        enabler.EnableRagdoll();
+        // A standing body balanced exactly would stay up; a nudge topples it as any push would.
+        torso.SceneObject.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, 1.5f);
+        f.Runtime.Step(180);
+
+        Assert.False(hero.GetComponent<Animator>()!.Enabled);
+        // Fallen: the head lies low, still on its neck, and nothing went through the floor.
+        Assert.True(head.Position.Y < 0.8f, $"head at {head.Position}");
+        Assert.True(MathF.Abs(Vector3.Distance(head.Position, torso.Position) - neck) < 0.1f);
+        Assert.All(enabler.Rigidbodies, b => Assert.True(b.Transform.Position.Y > -0.3f, $"{b.SceneObject.Name} at {b.Transform.Position}"));
+        // The root's own body is not part of the ragdoll.
+        Assert.True(hero.GetComponent<RigidBody>()!.IsKinematic);
+
+        enabler.EnableAnimator();
+        f.Runtime.Step(2);
+        Assert.True(head.Position.Y > 1.4f);
+    }
+}
