@@ -29,19 +29,22 @@ public sealed class SliceObject : Component
 
     private static readonly Material FallbackCrossSection = new("CrossSection") { Color = new Color(0.85f, 0.75f, 0.55f) };
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Cut(other);
+
+    /// <summary>The cut of the prop whose collider entered; false when it was left whole.</summary>
+    internal bool Cut(Collider other)
     {
         SceneObject prop = other.SceneObject;
         // Two blade colliders can touch the same prop in one frame; it is cut once.
         if (!prop.CompareTag(PropTag) || prop.IsDestroyPending)
         {
-            return;
+            return false;
         }
         Material material = getSliceMaterial(prop);
         SlicedHull? hull = Slice(prop, material);
         if (hull is null)
         {
-            return;
+            return false;
         }
         SceneObject upper = hull.CreateUpperHull(prop, material);
         SceneObject lower = hull.CreateLowerHull(prop, material);
@@ -61,7 +64,7 @@ public sealed class SliceObject : Component
 
         if (effectPrefab is null || effectPrefab.IsDestroyed)
         {
-            return;
+            return true;
         }
         Vector3 forward = Transform.Forward;
         float theta = MathF.Atan2(forward.Y, forward.X) * (180f / MathF.PI);
@@ -69,6 +72,7 @@ public sealed class SliceObject : Component
         effect.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, theta * (MathF.PI / 180f));
         effect.Transform.LocalScale = new Vector3((a + b) * 0.25f * 0.5f, 1f, 1f);
         effect.SetActive(true);
+        return true;
     }
 
     /// <summary>The cross-section for <paramref name="obj"/>: water props, then pots, then everything else.</summary>
@@ -96,7 +100,7 @@ public sealed class SliceObject : Component
             box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.01f));
         }
         box.IsTrigger = true;
-        if (mesh is not null)
+        if (mesh is not null && HullPoints.From(mesh) is Mesh hullPoints)
         {
             // The trigger box passes through everything; the hull's own shape is what lands on the ground.
             int pieces = Runtime.Settings.NameToLayer(PiecesLayer);
@@ -104,7 +108,7 @@ public sealed class SliceObject : Component
             {
                 obj.Layer = pieces;
             }
-            obj.AddComponent<MeshCollider>().Mesh = mesh;
+            obj.AddComponent<MeshCollider>().Mesh = hullPoints;
         }
         RigidBody body = obj.AddComponent<RigidBody>();
         body.UseGravity = gravity;
