@@ -29,6 +29,10 @@ public static class Program
                 return Commands.Run(options);
             }
             using var session = new GameSession(options);
+            if (options.Edit && !options.Headless)
+            {
+                return EditorHost.Run(session);
+            }
             session.Runtime.LoadScene(options.Scene);
             if (options.Headless)
             {

@@ -1,19 +1,23 @@
 using System.Diagnostics;
 using System.Numerics;
 using Cleave.Desktop.Hosting;
-using Cleave.Desktop.Showcase;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.UI;
+using Cleave.Samples;
 
 namespace Cleave.Desktop.Tests;
 
-public sealed class ShowcaseTests
+public sealed class ShowcaseTests : IDisposable
 {
-    private static GameSession NewSession(string? scene = null)
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    private GameSession NewSession(string? scene = null)
     {
-        var options = new HostOptions { Headless = true, DataDir = Path.Combine(Path.GetTempPath(), "cleave-tests", Guid.NewGuid().ToString("N")) };
+        var options = new HostOptions { Headless = true, DataDir = _data.File("data") };
         var session = new GameSession(options);
         session.Runtime.LoadScene(scene ?? "Showcase");
         return session;
@@ -122,18 +126,13 @@ public sealed class ShowcaseTests
         Assert.Equal(new Vector2(maxX, maxY) * 2f, rt.ScreenRect(1080, 1920).Max);
     }
 
-    [Fact]
+    [WindowFact]
     public void WindowScreenshotShowsTheShowcase()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("No DISPLAY: the window test is skipped (run under xvfb-run).");
-            return;
-        }
-        string shot = Path.Combine(Path.GetTempPath(), $"cleave-shot-{Guid.NewGuid():N}.png");
+        string shot = _data.File("shot.png");
         string exe = Path.Combine(AppContext.BaseDirectory, "Cleave.dll");
         var info = new ProcessStartInfo("dotnet", ["exec", exe, "--scene", "Showcase", "--frames", "30", "--screenshot", shot,
-            "--data-dir", Path.Combine(Path.GetTempPath(), "cleave-tests", Guid.NewGuid().ToString("N"))])
+            "--data-dir", _data.File("window-data")])
         { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         using Process p = Process.Start(info)!;
         string err = p.StandardError.ReadToEnd();
@@ -160,6 +159,5 @@ public sealed class ShowcaseTests
             if (png.Pixel(x, 80) != background) textPixels++;
         }
         Assert.True(textPixels > 20, "no title text drawn");
-        File.Delete(shot);
     }
 }

@@ -1,9 +1,9 @@
-using Cleave.Game.Content;
 using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.StateMachines;
 using Cleave.Game;
+using Cleave.Game.Records;
 
 namespace Cleave.Desktop.Hosting;
 
@@ -14,6 +14,8 @@ public static class Commands
     {
         "fsm-graph" => FsmGraphCommand(options.CommandArguments),
         "new" => NewRecord(options.CommandArguments),
+        "analytics" => AnalyticsCommand.Run(options),
+        "schema" => SchemaCommand.Run(options.CommandArguments),
         _ => Unknown(options.Command),
     };
 
@@ -49,7 +51,7 @@ public static class Commands
     }
 
     // The copy beside the program is rebuilt on every build; new records belong in the source folder.
-    private static string? FindSourceContent()
+    internal static string? FindSourceContent()
     {
         for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
         {
@@ -71,18 +73,19 @@ public static class Commands
             Console.Error.WriteLine("cleave: fsm-graph needs one scene name");
             return 2;
         }
-        TypeRegistry registry = GameTypes.Register(TypeRegistry.Default);
-        var content = new ContentLibrary(RuntimeOptions.FindContentRoot(), registry);
-        string file = content.ScenePath(arguments[0]);
-        if (!File.Exists(file))
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = HostTypes.Create(), IsPlaying = false });
+        SceneFile scene;
+        try
         {
-            Console.Error.WriteLine($"cleave: there is no scene named '{arguments[0]}'");
+            scene = runtime.ReadScene(arguments[0]);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"cleave: {e.Message}");
             return 1;
         }
-        ContentContext context = content.NewContext(file);
-        List<SceneObject> roots = ObjectBuilder.BuildAll(content.Parse(file).GetProperty("objects"), context, content.Settings.NameToLayer);
         int count = 0;
-        foreach (SceneObject root in roots)
+        foreach (SceneObject root in scene.Roots)
         {
             foreach (StateMachine machine in root.GetComponentsInChildren<StateMachine>(includeInactive: true))
             {

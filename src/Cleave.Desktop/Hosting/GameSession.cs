@@ -4,7 +4,7 @@ using Cleave.Engine.Persistence;
 using Cleave.Engine.Services;
 using Cleave.Game;
 using Cleave.Game.Autoplay;
-using Cleave.Game.Content;
+using Cleave.Game.Config;
 
 namespace Cleave.Desktop.Hosting;
 
@@ -20,11 +20,13 @@ public sealed class GameSession : IDisposable
         Preferences = new SqlitePreferencesStore(Path.Combine(DataDir, "preferences.db"));
         Runtime = new GameRuntime(new RuntimeOptions
         {
-            Registry = RegisterHostTypes(GameTypes.Register(Engine.Content.TypeRegistry.Default)),
+            Registry = HostTypes.Create(),
             Preferences = Preferences,
             Seed = options.Seed,
             EchoLogToConsole = true,
             IsPlaying = !options.Edit,
+            // The editor writes back to the source files, not to the copy beside the program.
+            ContentRoot = options.Edit ? Commands.FindSourceContent() : null,
         });
         Runtime.IsEditor = options.Edit;
         Runtime.Screen.Width = WindowHost.DefaultWidth;
@@ -40,6 +42,7 @@ public sealed class GameSession : IDisposable
         }
         Runtime.SetService(new DataDirectory(DataDir));
         Runtime.SetService<IHaptics>(new CameraShakeHaptics(Runtime.Clock) { Enabled = HapticsEnabled(Runtime) });
+        Analytics = AnalyticsServices.Start(Runtime, DataDir);
         LocalRemoteConfig.Load(Path.Combine(DataDir, LocalRemoteConfig.FileName), Runtime.Log);
         if (options.Taps.Count > 0)
         {
@@ -50,6 +53,8 @@ public sealed class GameSession : IDisposable
         {
             Bot = new AutoplayBot(Runtime);
             Runtime.BeforeFrame += Bot.Tick;
+            var prototypes = new PrototypeBot(Runtime);
+            Runtime.BeforeFrame += prototypes.Tick;
         }
     }
 
@@ -77,13 +82,6 @@ public sealed class GameSession : IDisposable
         return shipped && runtime.Preferences.GetInt("haptics", 1) != 0;
     }
 
-    private static Engine.Content.TypeRegistry RegisterHostTypes(Engine.Content.TypeRegistry registry)
-    {
-        registry.Register(typeof(Showcase.Orbiter));
-        registry.Register(typeof(Showcase.ClickCounter));
-        return registry;
-    }
-
     public HostOptions Options { get; }
 
     public string DataDir { get; }
@@ -92,9 +90,13 @@ public sealed class GameSession : IDisposable
 
     public GameRuntime Runtime { get; }
 
+    /// <summary>The outbox and uploaders; disposed after the runtime so the last level's quit is kept.</summary>
+    public AnalyticsServices Analytics { get; }
+
     public void Dispose()
     {
         Runtime.Dispose();
+        Analytics.Dispose();
         Preferences.Dispose();
         _logFile?.Dispose();
     }

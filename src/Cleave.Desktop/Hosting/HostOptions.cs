@@ -17,9 +17,15 @@ public sealed class HostOptions
     /// <summary>Pointer taps to give at given frames (for scripted pictures and checks).</summary>
     public List<ScriptedTap> Taps { get; } = [];
     public bool Edit { get; set; }
+
+    /// <summary>The template to open in the editor (--prefab NAME implies --edit).</summary>
+    public string? Prefab { get; set; }
     public int Seed { get; set; } = 1;
     public string? DataDir { get; set; }
     public bool Help { get; set; }
+
+    /// <summary>Machine-readable output of a command (analytics).</summary>
+    public bool Json { get; set; }
 
     /// <summary>A sub-command ("fsm-graph", "new") and its arguments, if one was given.</summary>
     public string? Command { get; set; }
@@ -33,6 +39,9 @@ public sealed class HostOptions
           Cleave fsm-graph SCENE           print the scene's state machines as Mermaid diagrams
           Cleave new level|test-level|skin NAME
                                            write a record file with the defaults
+          Cleave analytics [--data-dir DIR] [--json]
+                                           what the analytics outbox holds
+          Cleave schema                    write the content files' JSON Schemas into content/schema
 
         Options:
           --scene NAME        scene to load from content/scenes (default: Main)
@@ -41,8 +50,10 @@ public sealed class HostOptions
           --report FILE       write a JSON run report at exit
           --screenshot FILE   save a picture of the last frame (window only)
           --autoplay          a bot plays through the pointer
-          --tap FRAME:X:Y     tap the screen at a frame (pixels from the lower left)
-          --edit              open the scene without playing it
+          --tap FRAME:X:Y     tap the screen at a frame (pixels from the lower left);
+                              FRAME:X:Y:X2:Y2 drags from one point to the other
+          --edit              open the scene in the editor (F5 plays it, Escape comes back)
+          --prefab NAME       open the template content/prefabs/NAME in the editor
           --seed N            random seed (default 1)
           --data-dir DIR      where preferences and player data live
           --help              this text
@@ -89,7 +100,7 @@ public sealed class HostOptions
                         string? v = Value();
                         if (v is null || !ScriptedTap.TryParse(v, out ScriptedTap tap))
                         {
-                            error ??= "--tap needs FRAME:X:Y (pixels from the lower left)";
+                            error ??= "--tap needs FRAME:X:Y (pixels from the lower left), or FRAME:X:Y:X2:Y2 for a drag";
                         }
                         else
                         {
@@ -98,6 +109,10 @@ public sealed class HostOptions
                         break;
                     }
                 case "--edit": options.Edit = true; break;
+                case "--prefab":
+                    options.Prefab = Value() ?? Fail(ref error, "--prefab needs a template name");
+                    options.Edit = true;
+                    break;
                 case "--seed":
                     {
                         string? v = Value();
@@ -113,6 +128,7 @@ public sealed class HostOptions
                     }
                 case "--data-dir": options.DataDir = Value() ?? Fail(ref error, "--data-dir needs a folder"); break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--json": options.Json = true; break;
                 default:
                     if (arg.StartsWith('-'))
                     {

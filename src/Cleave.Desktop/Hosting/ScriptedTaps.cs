@@ -1,8 +1,9 @@
+using System.Numerics;
 using Cleave.Engine.Core;
 
 namespace Cleave.Desktop.Hosting;
 
-/// <summary>Gives the pointer taps of the command line: pressed at its frame, released the frame after.</summary>
+/// <summary>Gives the pointer taps and drags of the command line: pressed at its frame, moved while held, released after.</summary>
 public sealed class ScriptedTaps(GameRuntime runtime, IReadOnlyList<ScriptedTap> taps)
 {
     public void Tick()
@@ -11,16 +12,14 @@ public sealed class ScriptedTaps(GameRuntime runtime, IReadOnlyList<ScriptedTap>
         int frame = runtime.Clock.FrameCount + 1;
         foreach (ScriptedTap tap in taps)
         {
-            if (frame == tap.Frame)
+            if (frame < tap.Frame || frame > tap.ReleaseFrame)
             {
-                runtime.Input.Next.PointerPosition = tap.Point;
-                runtime.Input.Next.MouseButtons[0] = true;
+                continue;
             }
-            else if (frame == tap.Frame + 1)
-            {
-                runtime.Input.Next.PointerPosition = tap.Point;
-                runtime.Input.Next.MouseButtons[0] = false;
-            }
+            Vector2 end = tap.To ?? tap.Point;
+            float t = tap.To is null ? 0f : Math.Clamp((frame - tap.Frame) / (float)ScriptedTap.DragFrames, 0f, 1f);
+            runtime.Input.Next.PointerPosition = Vector2.Lerp(tap.Point, end, t);
+            runtime.Input.Next.MouseButtons[0] = frame < tap.ReleaseFrame;
         }
     }
 }

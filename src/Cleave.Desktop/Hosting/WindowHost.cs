@@ -1,4 +1,6 @@
 using System.Numerics;
+using Cleave.Desktop.Audio;
+using Cleave.Desktop.Input;
 using Cleave.Desktop.Rendering;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
@@ -44,9 +46,6 @@ public static class WindowHost
         GameRuntime runtime = session.Runtime;
         HostOptions options = session.Options;
         var haptics = new HapticsPlayer();
-        bool paused = false;
-        float pausedTimeScale = 1f;
-        float orbit = 0f;
         int frame = 0;
         int? lastFrame = options.Frames;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
@@ -56,24 +55,17 @@ public static class WindowHost
             if (Raylib.IsKeyPressed(KeyboardKey.F1))
             {
                 renderer.DebugView = !renderer.DebugView;
+                // The debug view counts as the editor's, for the tools that show only there.
+                runtime.IsEditor = options.Edit || renderer.DebugView;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleFullscreen();
                 runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !SceneAnswersEscape(runtime))
             {
-                paused = !paused;
-                if (paused)
-                {
-                    pausedTimeScale = runtime.Clock.TimeScale;
-                    runtime.Clock.TimeScale = 0f;
-                }
-                else
-                {
-                    runtime.Clock.TimeScale = pausedTimeScale;
-                }
+                runtime.IsPaused = !runtime.IsPaused;
             }
             InputReader.Read(runtime.Input.Next, runtime.Screen.Height);
             // A scripted run (--frames) steps a fixed frame length so it is the same on every machine.
@@ -82,15 +74,8 @@ public static class WindowHost
 
             if (!runtime.IsPlaying)
             {
-                orbit += Raylib.GetFrameTime() * 15f;
-                renderer.ViewOverride = OrbitView(runtime, orbit);
-                if (runtime.Input.GetMouseButtonDown(0) && Engine.Rendering.Camera.MainOf(runtime) is { } editCamera)
-                {
-                    Matrix4x4 view = renderer.ViewOverride ?? editCamera.ViewMatrix;
-                    Matrix4x4 projection = editCamera.Projection(runtime.Screen.Width / (float)Math.Max(1, runtime.Screen.Height));
-                    renderer.Selected = EditPicker.Pick(runtime, view, projection, runtime.Input.PointerPosition);
-                    runtime.Log.Info(renderer.Selected is null ? "Nothing selected." : $"Selected '{renderer.Selected.Path}'.");
-                }
+                renderer.ViewOverride = runtime.Edit.View;
+                renderer.Selected = runtime.Edit.Selected;
             }
 
             haptics.Apply(runtime, renderer);
@@ -100,7 +85,7 @@ public static class WindowHost
             {
                 DrawFigures(runtime, renderer);
             }
-            if (paused)
+            if (runtime.IsPaused)
             {
                 DrawPaused(renderer);
             }
@@ -112,7 +97,6 @@ public static class WindowHost
                 SaveScreenshot(options.ScreenshotPath, runtime);
             }
             Raylib.EndDrawing();
-            GizmoRecorder.Of(runtime).ExpireDebugLines(runtime.Clock.Time);
             audio.Drain(runtime);
             if (last)
             {
@@ -120,6 +104,19 @@ public static class WindowHost
             }
         }
         return 0;
+    }
+
+    /// <summary>A scene that leaves or quits on Escape (the arcade list, a prototype) is not paused by it too.</summary>
+    private static bool SceneAnswersEscape(GameRuntime runtime)
+    {
+        foreach (Game.Prototypes.IHandlesEscape handler in runtime.FindObjectsOfType<Game.Prototypes.IHandlesEscape>())
+        {
+            if (handler.HandlesEscape)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static void SaveScreenshot(string path, GameRuntime runtime)
@@ -137,22 +134,6 @@ public static class WindowHost
         {
             runtime.Log.Error($"Could not save the screenshot to {full}");
         }
-    }
-
-    /// <summary>Edit mode circles the scene's centre at the main camera's distance.</summary>
-    private static Matrix4x4? OrbitView(GameRuntime runtime, float degrees)
-    {
-        Engine.Rendering.Camera? main = Engine.Rendering.Camera.MainOf(runtime);
-        if (main is null)
-        {
-            return null;
-        }
-        Vector3 start = main.Transform.Position;
-        float radius = MathF.Max(1f, new Vector2(start.X, start.Z).Length());
-        float a = degrees * MathF.PI / 180f + MathF.Atan2(start.X, start.Z);
-        var eye = new Vector3(MathF.Sin(a) * radius, start.Y, MathF.Cos(a) * radius);
-        Quaternion look = Maths.LookRotation(-eye with { Y = 0 } + new Vector3(0, -start.Y * 0.3f, 0));
-        return Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(look));
     }
 
     private static void DrawFigures(GameRuntime runtime, SceneRenderer renderer)

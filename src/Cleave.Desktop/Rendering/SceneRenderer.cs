@@ -5,10 +5,10 @@ using Cleave.Engine.UI;
 using Raylib_cs;
 using ECamera = Cleave.Engine.Rendering.Camera;
 using EColor = Cleave.Engine.Mathematics.Color;
-using EMaterial = Cleave.Engine.Rendering.Material;
 using EImage = Cleave.Engine.UI.Image;
-using RColor = Raylib_cs.Color;
+using EMaterial = Cleave.Engine.Rendering.Material;
 using Mesh = Cleave.Engine.Rendering.Mesh;
+using RColor = Raylib_cs.Color;
 using Transform = Cleave.Engine.Core.Transform;
 
 namespace Cleave.Desktop.Rendering;
@@ -335,7 +335,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawGizmos(GameRuntime runtime)
     {
-        GizmoRecorder recorder = GizmoRecorder.Of(runtime);
+        GizmoRecorder recorder = runtime.GetService<GizmoRecorder>()!;
         recorder.Collect(runtime, SceneObject.IsNone(Selected) ? null : Selected);
         foreach (GizmoLine l in recorder.GizmoLines)
         {
@@ -375,7 +375,9 @@ internal sealed class SceneRenderer : IDisposable
                 UiRect rect = rt.ScreenRect(w, h);
                 if (obj.GetComponent<EImage>() is { Enabled: true } img)
                 {
-                    DrawTexture(img.Sprite?.Texture, img.Visible(rect), img.Color, h, img.Filled ? img.FillAmount : 1f, img.FillMethod);
+                    // A negative scale mirrors the picture (the framing spiral turns so).
+                    DrawTexture(img.Sprite?.Texture, img.Visible(rect), img.Color, h, img.Filled ? img.FillAmount : 1f, img.FillMethod,
+                        flip: t.LocalScale.Y < 0f, mirror: t.LocalScale.X < 0f);
                 }
                 if (obj.GetComponent<RawImage>() is { Enabled: true } raw)
                 {
@@ -390,13 +392,13 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTexture(Engine.Rendering.Texture2D? texture, UiRect rect, EColor color, int screenH, float fill, FillMethod method, bool flip = false)
+    private void DrawTexture(Engine.Rendering.Texture2D? texture, UiRect rect, EColor color, int screenH, float fill, FillMethod method, bool flip = false, bool mirror = false)
     {
         Raylib_cs.Texture2D tex = _textures.Get(texture);
         float f = Math.Clamp(fill, 0f, 1f);
         float srcW = tex.Width * (method == FillMethod.Horizontal ? f : 1f);
         float srcH = tex.Height * (method == FillMethod.Vertical ? f : 1f);
-        var src = new Rectangle(0, method == FillMethod.Vertical ? tex.Height - srcH : 0, srcW, flip ? -srcH : srcH);
+        var src = new Rectangle(0, method == FillMethod.Vertical ? tex.Height - srcH : 0, mirror ? -srcW : srcW, flip ? -srcH : srcH);
         // Raylib measures from the top left; rotate about the pivot.
         Vector2 pivot = new(rect.PivotPoint.X, screenH - rect.PivotPoint.Y);
         var dst = new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height);

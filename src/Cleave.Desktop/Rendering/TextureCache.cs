@@ -1,6 +1,6 @@
 using Raylib_cs;
-using EngineTexture = Cleave.Engine.Rendering.Texture2D;
 using EngineRenderTexture = Cleave.Engine.Rendering.RenderTexture;
+using EngineTexture = Cleave.Engine.Rendering.Texture2D;
 
 namespace Cleave.Desktop.Rendering;
 

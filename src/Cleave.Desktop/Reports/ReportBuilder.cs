@@ -1,6 +1,6 @@
 using Cleave.Desktop.Hosting;
 using Cleave.Engine.Core;
-using Cleave.Game.Play;
+using Cleave.Engine.Diagnostics;
 
 namespace Cleave.Desktop.Reports;
 
@@ -26,7 +26,7 @@ public static class ReportBuilder
         {
             report.Events[kv.Key] = kv.Value;
         }
-        foreach (LevelRun run in LevelLog.Of(runtime).Runs)
+        foreach (LevelRun run in runtime.GetService<LevelLog>()!.Runs)
         {
             // A level still open when the run stops was quit.
             double seconds = run.Outcome is null ? runtime.Clock.Time - run.StartedAt : run.Seconds;

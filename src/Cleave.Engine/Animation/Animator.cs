@@ -56,7 +56,7 @@ public sealed class Animator : Component, IContentReadable
         get
         {
             EnsureInitialised();
-            return _state is null ? 0f : _stateTime / ProceduralClips.Length(_state.Clip);
+            return _state is null ? 0f : _stateTime / ProceduralClips.Length(_state.MotionClip);
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class Animator : Component, IContentReadable
         Evaluate();
         if (_applyPose && _rig is not null)
         {
-            ProceduralClips.Sample(_state.Clip, _stateTime, _state.Loop, _rig);
+            ProceduralClips.Sample(_state.MotionClip, _stateTime, _state.Loop, _rig);
         }
     }
 
@@ -213,7 +213,7 @@ public sealed class Animator : Component, IContentReadable
 
     private bool Holds(AnimatorTransition t)
     {
-        if (t.ExitTime >= 0f && _stateTime / ProceduralClips.Length(_state!.Clip) < t.ExitTime)
+        if (t.ExitTime >= 0f && _stateTime / ProceduralClips.Length(_state!.MotionClip) < t.ExitTime)
         {
             return false;
         }

@@ -181,11 +181,14 @@ public sealed class AnimatorController
         string clip = item.TryGetProperty("clip", out JsonElement c) ? (string)ContentReader.Read(typeof(string), c, context)! : name.ToLowerInvariant();
         float speed = item.TryGetProperty("speed", out JsonElement s) ? (float)ContentReader.Read(typeof(float), s, context)! : 1f;
         bool loop = !item.TryGetProperty("loop", out JsonElement l) || (bool)ContentReader.Read(typeof(bool), l, context)!;
-        if (!ProceduralClips.Exists(clip))
+        string? motion = item.TryGetProperty("motion", out JsonElement mo) ? (string?)ContentReader.Read(typeof(string), mo, context) : null;
+        string motionClip = motion ?? clip;
+        if (!ProceduralClips.Exists(motionClip))
         {
-            throw context.Error($"no clip named '{clip}' (clips: {string.Join(", ", ProceduralClips.Names)})");
+            string what = motion is null ? "clip" : "motion";
+            throw context.Error($"no {what} named '{motionClip}' (clips: {string.Join(", ", ProceduralClips.Names)})");
         }
-        return new AnimatorState(name, clip, speed, loop);
+        return new AnimatorState(name, clip, speed, loop, motion);
     }
 
     private static AnimatorTransition ReadTransition(JsonElement item, ContentContext context)

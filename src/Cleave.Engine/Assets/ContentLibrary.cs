@@ -48,6 +48,8 @@ public sealed class ContentLibrary
     }
 
     /// <summary>A template from content/prefabs/NAME.prefab.json or Resources/Prefabs/NAME; none if there is none.</summary>
+    private readonly Dictionary<string, string> _overlays = new(StringComparer.Ordinal);
+
     public SceneObject? Template(string name)
     {
         if (_templates.TryGetValue(name, out SceneObject? cached))
@@ -125,11 +127,23 @@ public sealed class ContentLibrary
         return full.StartsWith(parent, StringComparison.Ordinal) ? Path.GetRelativePath(parent, full).Replace('\\', '/') : full;
     }
 
+    /// <summary>
+    /// Reads <paramref name="file"/> as <paramref name="text"/> from now on (a file being edited and not yet saved,
+    /// played from the editor); templates already read from it are read again.
+    /// </summary>
+    public void Overlay(string file, string text)
+    {
+        string full = Path.GetFullPath(file);
+        _overlays[full] = text;
+        _templates.Clear();
+    }
+
     public JsonElement Parse(string file)
     {
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), ContentContext.DocumentOptions);
+            string text = _overlays.TryGetValue(Path.GetFullPath(file), out string? overlaid) ? overlaid : File.ReadAllText(file);
+            using JsonDocument doc = JsonDocument.Parse(text, ContentContext.DocumentOptions);
             return doc.RootElement.Clone();
         }
         catch (JsonException e)
@@ -224,7 +238,7 @@ public sealed class ContentLibrary
                 throw context.Error($"'{typeName.GetString()}' is not a known record type");
             }
             loaded = Activator.CreateInstance(type)!;
-            ContentReader.SetFields(loaded, json, context, "type");
+            ContentReader.SetFields(loaded, json, context, "type", "$schema");
             context.RunDeferred();
         }
         _resources[file] = loaded;

@@ -12,17 +12,6 @@ public sealed class AudioQueue
 
     public int Count => _requests.Count;
 
-    public static AudioQueue Of(GameRuntime runtime)
-    {
-        AudioQueue? queue = runtime.GetService<AudioQueue>();
-        if (queue is null)
-        {
-            queue = new AudioQueue();
-            runtime.SetService(queue);
-        }
-        return queue;
-    }
-
     public void Add(in AudioRequest request)
     {
         // Without a host nothing drains the queue; keep it from growing without end.

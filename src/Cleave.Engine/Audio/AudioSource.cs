@@ -32,7 +32,7 @@ public sealed class AudioSource : Component
             return;
         }
         _playingUntil = Loop ? double.PositiveInfinity : Runtime.Clock.UnscaledTime + Clip.Length / Math.Max(0.01f, Math.Abs(Pitch));
-        AudioQueue.Of(Runtime).Add(new AudioRequest(AudioRequestKind.Play, this, Clip, Mute ? 0f : Volume, Pitch, Loop));
+        Runtime.GetService<AudioQueue>()!.Add(new AudioRequest(AudioRequestKind.Play, this, Clip, Mute ? 0f : Volume, Pitch, Loop));
     }
 
     public void Stop()
@@ -42,7 +42,7 @@ public sealed class AudioSource : Component
             return;
         }
         _playingUntil = double.NegativeInfinity;
-        AudioQueue.Of(Runtime).Add(new AudioRequest(AudioRequestKind.Stop, this, Clip, 0f, Pitch, false));
+        Runtime.GetService<AudioQueue>()!.Add(new AudioRequest(AudioRequestKind.Stop, this, Clip, 0f, Pitch, false));
     }
 
     /// <summary>Plays a clip once over whatever the source is playing, at the source's volume times <paramref name="volumeScale"/>.</summary>
@@ -52,7 +52,7 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        AudioQueue.Of(Runtime).Add(new AudioRequest(AudioRequestKind.PlayOneShot, this, clip, Mute ? 0f : Volume * volumeScale, Pitch, false));
+        Runtime.GetService<AudioQueue>()!.Add(new AudioRequest(AudioRequestKind.PlayOneShot, this, clip, Mute ? 0f : Volume * volumeScale, Pitch, false));
     }
 
     protected internal override void OnDisable() => Stop();

@@ -11,9 +11,10 @@ namespace Cleave.Engine.Characters;
 /// <summary>
 /// Builds a humanoid on its object when created: one bone object per body part (torso, head, arms, legs, weapon)
 /// with a trigger box each, a skinned mesh of primitives, a kinematic rigid body so the triggers fire,
-/// an animator and a sliceable. Copies of a built character are not built again.
+/// an animator and a sliceable. Copies of a built character are not built again; the editor builds them too, to show them.
 /// </summary>
 [SingleInstance]
+[ExecuteInEditMode]
 public sealed class ProceduralCharacter : Component
 {
     /// <summary>Standing height in world units (the parts scale with it).</summary>

@@ -8,7 +8,7 @@ namespace Cleave.Engine.Content;
 /// <summary>Builds detached object hierarchies from the object blocks of scene and template files.</summary>
 public static class ObjectBuilder
 {
-    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "prefab", "components", "children", "overrides"];
+    private static readonly string[] ObjectKeys = ["$schema", "name", "tag", "layer", "active", "position", "rotation", "scale", "prefab", "components", "children", "overrides"];
     private static readonly string[] ComponentKeys = ["type", "enabled"];
 
     /// <summary>Builds every object of an "objects" array; references are resolved once all exist.</summary>

@@ -1,39 +1,51 @@
 using System.Reflection;
 using Cleave.Engine.Core;
+using Cleave.Engine.StateMachines;
 
 namespace Cleave.Engine.Content;
 
 /// <summary>
-/// The types content files may name: components, state-machine actions and records of the engine
-/// and the game, and nothing else. Where two share a name, the one in a namespace of its own is
-/// named with that namespace ("Predictive.Missile").
+/// The types content files may name: components, state-machine actions and records. The engine, the game and
+/// the host each add their assembly before a runtime starts; the runtime then closes the registry. A type is
+/// named by its plain name, or by its <see cref="ContentNameAttribute"/> where it carries one; two types wanting
+/// the same name are an error.
 /// </summary>
 public sealed class TypeRegistry
 {
     private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
-    private readonly HashSet<Type> _types = [];
-    private readonly HashSet<Assembly> _assemblies = [];
+    private readonly List<Type> _types = [];
+    private readonly List<Assembly> _assemblies = [];
 
-    public static TypeRegistry Default { get; } = CreateDefault();
-
-    private static TypeRegistry CreateDefault()
+    /// <summary>A registry holding the engine's own types.</summary>
+    public static TypeRegistry WithEngineTypes()
     {
         var registry = new TypeRegistry();
         registry.RegisterAssembly(typeof(TypeRegistry).Assembly);
         return registry;
     }
 
-    public IReadOnlyCollection<Type> Types => _types;
+    /// <summary>True once a runtime uses this registry; it takes no more types then.</summary>
+    public bool IsClosed { get; private set; }
 
-    public void RegisterAssembly(Assembly assembly)
+    public IReadOnlyList<Type> Types => _types;
+
+    /// <summary>The assemblies added whole, in the order they were added.</summary>
+    public IReadOnlyList<Assembly> Assemblies => _assemblies;
+
+    public TypeRegistry RegisterAssembly(Assembly assembly)
     {
         lock (_byName)
         {
-            if (!_assemblies.Add(assembly))
+            ThrowIfClosed();
+            if (_assemblies.Contains(assembly))
             {
-                return;
+                return this;
             }
-            foreach (Type type in assembly.GetTypes())
+            _assemblies.Add(assembly);
+            Type[] types = assembly.GetTypes();
+            // Reflection order is not promised; the registry's is.
+            Array.Sort(types, static (a, b) => string.CompareOrdinal(a.FullName, b.FullName));
+            foreach (Type type in types)
             {
                 if (type.IsAbstract || type.IsGenericTypeDefinition || !type.IsPublic && !type.IsNestedPublic)
                 {
@@ -44,66 +56,56 @@ public sealed class TypeRegistry
                     Register(type);
                 }
             }
+            return this;
         }
     }
 
     public static bool IsContentType(Type type)
         => typeof(Component).IsAssignableFrom(type)
-           || type.IsDefined(typeof(ContentTypeAttribute), false)
-           || IsAction(type);
+           || typeof(FsmStateAction).IsAssignableFrom(type)
+           || type.IsDefined(typeof(ContentTypeAttribute), false);
 
-    private static bool IsAction(Type type)
-    {
-        for (Type? t = type.BaseType; t is not null; t = t.BaseType)
-        {
-            if (t.FullName == "Cleave.Engine.StateMachines.FsmStateAction")
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    /// <summary>The name content files use for the type.</summary>
+    public static string ContentNameOf(Type type)
+        => type.GetCustomAttribute<ContentNameAttribute>(false)?.Name ?? type.Name;
 
-    public void Register(Type type)
+    public TypeRegistry Register(Type type)
     {
         lock (_byName)
         {
-            _types.Add(type);
-            string simple = type.Name;
-            string qualified = Qualified(type);
-            _byName[qualified] = type;
-            if (_byName.TryGetValue(simple, out Type? existing) && existing != type)
+            ThrowIfClosed();
+            string name = ContentNameOf(type);
+            if (_byName.TryGetValue(name, out Type? existing))
             {
-                // The one that lives in a namespace of its own gives up the plain name.
-                if (IsInOwnNamespace(existing) && !IsInOwnNamespace(type))
+                if (existing == type)
                 {
-                    _byName[simple] = type;
+                    return this;
                 }
+                throw new InvalidOperationException(
+                    $"Content type name '{name}' is claimed by both {existing.FullName} and {type.FullName}; " +
+                    $"give one of them [ContentName(\"Namespace.{type.Name}\")]");
             }
-            else
-            {
-                _byName[simple] = type;
-            }
+            _byName[name] = type;
+            _types.Add(type);
+            return this;
         }
     }
 
-    private static string Qualified(Type type)
+    /// <summary>Called by the runtime that takes this registry: from then on the set of types is fixed.</summary>
+    public void Close()
     {
-        string? ns = type.Namespace;
-        if (string.IsNullOrEmpty(ns))
+        lock (_byName)
         {
-            return type.Name;
+            IsClosed = true;
         }
-        int dot = ns.LastIndexOf('.');
-        return $"{ns[(dot + 1)..]}.{type.Name}";
     }
 
-    private static bool IsInOwnNamespace(Type type)
+    private void ThrowIfClosed()
     {
-        string ns = type.Namespace ?? "";
-        int depth = ns.Split('.').Length;
-        // Cleave.Game.Hazards is a subsystem folder; Cleave.Game.Hazards.Predictive is a namespace of its own.
-        return depth >= 4;
+        if (IsClosed)
+        {
+            throw new InvalidOperationException("The type registry is in use by a runtime and takes no more types; register them before the runtime is created");
+        }
     }
 
     public bool TryResolve(string name, out Type type)
@@ -118,7 +120,7 @@ public sealed class TypeRegistry
     {
         lock (_byName)
         {
-            return _types.Contains(type);
+            return _byName.TryGetValue(ContentNameOf(type), out Type? found) && found == type;
         }
     }
 }

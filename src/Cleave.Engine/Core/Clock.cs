@@ -13,6 +13,12 @@ public sealed class Clock
         set => _timeScale = value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// While paused game time stands whatever <see cref="TimeScale"/> says (no delta, no fixed steps, scaled waits
+    /// and delayed calls held); frames still run their updates, and unscaled time goes on.
+    /// </summary>
+    public bool IsPaused { get; internal set; }
+
     public float FixedDeltaTime { get; set; } = 0.02f;
 
     public float MaximumDeltaTime { get; set; } = 0.3333f;
@@ -46,7 +52,7 @@ public sealed class Clock
         }
         float capped = MathF.Min(realElapsed, MaximumDeltaTime);
         UnscaledDeltaTime = capped;
-        _deltaTime = capped * TimeScale;
+        _deltaTime = IsPaused ? 0f : capped * TimeScale;
         Time += _deltaTime;
         UnscaledTime += capped;
         RealtimeSinceStartup += realElapsed;

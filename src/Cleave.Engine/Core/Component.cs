@@ -79,7 +79,7 @@ public abstract class Component
     protected internal virtual void OnDrawGizmos() { }
     protected internal virtual void OnDrawGizmosSelected() { }
 
-    /// <summary>Called on a fresh copy after <see cref="GameRuntime.Instantiate"/> copied the fields.</summary>
+    /// <summary>Called on a fresh copy after Instantiate copied the fields.</summary>
     protected internal virtual void OnCopied(Component source, CopyContext context) { }
 
     // ---- look-ups ------------------------------------------------------------------------

@@ -46,7 +46,8 @@ public sealed partial class GameRuntime
         BeforeFrame?.Invoke();
         InputFrame();
 
-        // 2. clock
+        // 2. clock; debug lines whose time ran out were drawn for the last time after the previous frame
+        GetService<Rendering.GizmoRecorder>()!.ExpireDebugLines(Clock.Time);
         Clock.Advance(realElapsed);
 
         // 3. fixed steps

@@ -13,6 +13,32 @@ public sealed partial class GameRuntime
     /// <summary>Replaces the scene with content/scenes/NAME.scene.json now. A broken file throws a <see cref="ContentException"/> and leaves the old scene.</summary>
     public void LoadScene(string name)
     {
+        // Everything that can fail is read before the old scene goes, so a broken file leaves it standing.
+        SceneFile scene = ReadScene(name);
+        UnloadScene();
+        SceneName = name;
+        SceneSettings = scene.Settings;
+        if (scene.TimeScale is float ts)
+        {
+            Clock.TimeScale = ts;
+        }
+        if (scene.FixedDeltaTime is float fdt)
+        {
+            Clock.FixedDeltaTime = fdt;
+        }
+        foreach (SceneObject obj in scene.Roots)
+        {
+            Adopt(obj);
+        }
+        SceneLoaded?.Invoke(name);
+    }
+
+    /// <summary>
+    /// Reads content/scenes/NAME.scene.json and builds its objects (its materials join this runtime's) without
+    /// placing them in the scene: the one reading of a scene file, for loading and for tools that only look.
+    /// </summary>
+    public SceneFile ReadScene(string name)
+    {
         _current = this;
         string file = Content.ScenePath(name);
         if (!File.Exists(file))
@@ -27,27 +53,11 @@ public sealed partial class GameRuntime
         }
         if (root.TryGetProperty("materials", out JsonElement materials))
         {
-            Rendering.MaterialLibrary.For(this).ReadBlock(materials, context);
+            GetService<Rendering.MaterialLibrary>()!.ReadBlock(materials, context);
         }
         List<SceneObject> roots = ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
-        // Everything that can fail is read before the old scene goes, so a broken file leaves it standing.
         (float? timeScale, float? fixedDeltaTime) = ReadSceneSettings(root, context);
-        UnloadScene();
-        SceneName = name;
-        SceneSettings = root;
-        if (timeScale is float ts)
-        {
-            Clock.TimeScale = ts;
-        }
-        if (fixedDeltaTime is float fdt)
-        {
-            Clock.FixedDeltaTime = fdt;
-        }
-        foreach (SceneObject obj in roots)
-        {
-            Adopt(obj);
-        }
-        SceneLoaded?.Invoke(name);
+        return new SceneFile(name, root, roots, timeScale, fixedDeltaTime);
     }
 
     /// <summary>Loads a scene at the end of this frame (what game code should call).</summary>
@@ -90,6 +100,10 @@ public sealed partial class GameRuntime
         if (root.ValueKind != JsonValueKind.Array && (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out objects)))
         {
             throw context.Error("expected an array of objects or a block with an \"objects\" array");
+        }
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("materials", out JsonElement materials))
+        {
+            GetService<Rendering.MaterialLibrary>()!.ReadBlock(materials, context);
         }
         List<SceneObject> roots = ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
         foreach (SceneObject obj in roots)

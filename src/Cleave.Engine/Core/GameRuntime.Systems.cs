@@ -1,3 +1,4 @@
+using Cleave.Engine.Editing;
 using Cleave.Engine.Input;
 using Cleave.Engine.Physics;
 using Cleave.Engine.StateMachines;
@@ -15,12 +16,16 @@ public sealed partial class GameRuntime
     /// <summary>Keys, buttons, pointer and axes of the current frame.</summary>
     public InputState Input { get; private set; } = null!;
 
+    /// <summary>The orbiting view and the selection while the scene is only being edited.</summary>
+    public EditMode Edit { get; private set; } = null!;
+
     private void CreateSystems()
     {
         Input = new InputState(Settings);
         Physics = AddSystem(new PhysicsWorld(this));
         StateMachines = AddSystem(new FsmSystem(this));
         AddSystem(new UI.UiSystem(this));
+        Edit = AddSystem(new EditMode(this));
     }
 
     private void InputFrame() => Input.BeginFrame();

@@ -31,7 +31,8 @@ public sealed partial class GameRuntime : IDisposable
         {
             Log.AddSink(static e => Console.WriteLine(EngineLog.Format(e)));
         }
-        Registry = options.Registry ?? TypeRegistry.Default;
+        Registry = options.Registry ?? TypeRegistry.WithEngineTypes();
+        Registry.Close();
         Content = new ContentLibrary(options.ContentRoot ?? RuntimeOptions.FindContentRoot(), Registry) { Log = Log };
         Settings = Content.Settings;
         _ownsPreferences = options.Preferences is null;
@@ -42,6 +43,12 @@ public sealed partial class GameRuntime : IDisposable
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         IsPlaying = options.IsPlaying;
         CreateSystems();
+        SetService(new Audio.AudioQueue());
+        SetService(new Rendering.GizmoRecorder());
+        SetService(new Rendering.Camera.MainCameraCache());
+        SetService(new Rendering.MaterialLibrary(Content.Root));
+        SetService(new Slicing.SliceCompletions(this));
+        SetService(new LevelLog());
     }
 
     /// <summary>The runtime on this thread: the one most recently created, stepped or entered.</summary>
@@ -83,6 +90,13 @@ public sealed partial class GameRuntime : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Pauses the game's clock (see <see cref="Clock.IsPaused"/>); menus and the UI keep running.</summary>
+    public bool IsPaused
+    {
+        get => Clock.IsPaused;
+        set => Clock.IsPaused = value;
+    }
+
     public string? SceneName { get; private set; }
 
     /// <summary>Events sent by name so far (for the report).</summary>
@@ -114,7 +128,11 @@ public sealed partial class GameRuntime : IDisposable
         return null;
     }
 
-    /// <summary>Services (ads, analytics, haptics, ...) registered by the host or a test.</summary>
+    /// <summary>
+    /// The one way to a per-runtime service. The engine's own (audio queue, gizmo recorder, material library,
+    /// slice completions, level log) are there from the start; the host, the game or a test add theirs (ads,
+    /// analytics, haptics, ...) before the first frame. Null when none of the type was added.
+    /// </summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;

@@ -70,7 +70,7 @@ public sealed class ProjectSettings
         {
             return settings;
         }
-        var context = new ContentContext(path, TypeRegistry.Default);
+        var context = new ContentContext(path, new TypeRegistry());
         JsonDocument doc;
         try
         {

@@ -9,12 +9,16 @@ public sealed class RuntimeOptions
     /// <summary>The content folder; found next to the program (or above the working folder) when not given.</summary>
     public string? ContentRoot { get; set; }
 
+    /// <summary>The types content may name; the engine's alone when not given. The runtime closes it.</summary>
     public TypeRegistry? Registry { get; set; }
 
     /// <summary>The store to use; an in-memory one when not given.</summary>
     public IPreferencesStore? Preferences { get; set; }
 
     public int Seed { get; set; } = 1;
+
+    /// <summary>Where cuts run: the thread pool, or <see cref="WorkScheduler.Inline"/> for tests.</summary>
+    public WorkScheduler Work { get; set; } = WorkScheduler.ThreadPool;
 
     public bool EchoLogToConsole { get; set; }
 

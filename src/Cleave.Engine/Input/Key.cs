@@ -1,6 +1,6 @@
 namespace Cleave.Engine.Input;
 
-/// <summary>Keyboard keys the game can read.</summary>
+/// <summary>Keyboard keys, mouse buttons and the first gamepad's buttons the game can read.</summary>
 public enum Key
 {
     None = 0,
@@ -11,4 +11,12 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Mouse0, Mouse1, Mouse2,
+
+    // The first gamepad: face buttons by position (A lowest), shoulders, menu buttons, the pad's arrows,
+    // and the left stick pushed past half way, so named axes and buttons can bind it like keys.
+    GamepadA, GamepadB, GamepadX, GamepadY,
+    GamepadLeftBumper, GamepadRightBumper, GamepadLeftTrigger, GamepadRightTrigger,
+    GamepadBack, GamepadStart,
+    GamepadDpadUp, GamepadDpadDown, GamepadDpadLeft, GamepadDpadRight,
+    GamepadLeftStickUp, GamepadLeftStickDown, GamepadLeftStickLeft, GamepadLeftStickRight,
 }

@@ -203,4 +203,34 @@ public static class Maths
         float sq = planeNormal.LengthSquared();
         return sq < 1e-15f ? v : v - planeNormal * (Vector3.Dot(v, planeNormal) / sq);
     }
+
+    /// <summary>
+    /// Spherical interpolation of two vectors as directions about the origin: the direction turns by angle,
+    /// the length changes linearly. <paramref name="t"/> is clamped to 0 to 1.
+    /// </summary>
+    public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        t = Clamp01(t);
+        float la = a.Length(), lb = b.Length();
+        float length = la + (lb - la) * t;
+        if (la < 1e-6f || lb < 1e-6f)
+        {
+            return Vector3.Lerp(a, b, t);
+        }
+        Vector3 da = a / la, db = b / lb;
+        float dot = Clamp(Vector3.Dot(da, db), -1f, 1f);
+        float angle = MathF.Acos(dot);
+        if (angle < 1e-5f)
+        {
+            return Vector3.Lerp(a, b, t);
+        }
+        Vector3 axis = Vector3.Cross(da, db);
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            // Opposite directions: any axis square to the first will do.
+            axis = Vector3.Cross(da, MathF.Abs(da.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+        }
+        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t);
+        return Vector3.Transform(da, turn) * length;
+    }
 }

@@ -90,19 +90,19 @@ public sealed partial class PhysicsWorld
         switch (joint)
         {
             case CharacterJoint cj:
-            {
-                JVector axis = t.TransformDirection(axisLocal).ToJ();
-                var socket = _world.CreateConstraint<BallSocket>(body1, body2);
-                socket.Initialize(anchor);
-                entry.Constraints.Add(socket);
-                var twist = _world.CreateConstraint<TwistAngle>(body1, body2);
-                twist.Initialize(axis, axis, AngularLimit.FromDegree(MathF.Min(cj.LowTwistLimit, cj.HighTwistLimit), MathF.Max(cj.LowTwistLimit, cj.HighTwistLimit)));
-                entry.Constraints.Add(twist);
-                var cone = _world.CreateConstraint<ConeLimit>(body1, body2);
-                cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(cj.Swing1Limit, 0f, 179f)));
-                entry.Constraints.Add(cone);
-                break;
-            }
+                {
+                    JVector axis = t.TransformDirection(axisLocal).ToJ();
+                    var socket = _world.CreateConstraint<BallSocket>(body1, body2);
+                    socket.Initialize(anchor);
+                    entry.Constraints.Add(socket);
+                    var twist = _world.CreateConstraint<TwistAngle>(body1, body2);
+                    twist.Initialize(axis, axis, AngularLimit.FromDegree(MathF.Min(cj.LowTwistLimit, cj.HighTwistLimit), MathF.Max(cj.LowTwistLimit, cj.HighTwistLimit)));
+                    entry.Constraints.Add(twist);
+                    var cone = _world.CreateConstraint<ConeLimit>(body1, body2);
+                    cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(cj.Swing1Limit, 0f, 179f)));
+                    entry.Constraints.Add(cone);
+                    break;
+                }
             case ConfigurableJoint config:
                 BuildConfigurable(config, entry, body1, body2, anchor, t);
                 break;
@@ -151,26 +151,26 @@ public sealed partial class PhysicsWorld
                 entry.Constraints.Add(fixedAngle);
                 break;
             case 1:
-            {
-                int free = angularFree.IndexOf(true);
-                ConfigurableJointMotion motion = free switch { 0 => j.AngularXMotion, 1 => j.AngularYMotion, _ => j.AngularZMotion };
-                AngularLimit limit = motion == ConfigurableJointMotion.Limited && free == 0
-                    ? AngularLimit.FromDegree(MathF.Min(j.LowAngularXLimit, j.HighAngularXLimit), MathF.Max(j.LowAngularXLimit, j.HighAngularXLimit))
-                    : AngularLimit.Full;
-                var hinge = _world.CreateConstraint<HingeAngle>(body1, body2);
-                hinge.Initialize(axes[free], limit);
-                entry.Constraints.Add(hinge);
-                break;
-            }
+                {
+                    int free = angularFree.IndexOf(true);
+                    ConfigurableJointMotion motion = free switch { 0 => j.AngularXMotion, 1 => j.AngularYMotion, _ => j.AngularZMotion };
+                    AngularLimit limit = motion == ConfigurableJointMotion.Limited && free == 0
+                        ? AngularLimit.FromDegree(MathF.Min(j.LowAngularXLimit, j.HighAngularXLimit), MathF.Max(j.LowAngularXLimit, j.HighAngularXLimit))
+                        : AngularLimit.Full;
+                    var hinge = _world.CreateConstraint<HingeAngle>(body1, body2);
+                    hinge.Initialize(axes[free], limit);
+                    entry.Constraints.Add(hinge);
+                    break;
+                }
             case 2:
-            {
-                // One locked axis: no twist about it, swinging about the others stays free.
-                JVector locked = axes[angularFree.IndexOf(false)];
-                var twist = _world.CreateConstraint<TwistAngle>(body1, body2);
-                twist.Initialize(locked, locked);
-                entry.Constraints.Add(twist);
-                break;
-            }
+                {
+                    // One locked axis: no twist about it, swinging about the others stays free.
+                    JVector locked = axes[angularFree.IndexOf(false)];
+                    var twist = _world.CreateConstraint<TwistAngle>(body1, body2);
+                    twist.Initialize(locked, locked);
+                    entry.Constraints.Add(twist);
+                    break;
+                }
         }
     }
 

@@ -371,21 +371,21 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         switch (c)
         {
             case BoxCollider box:
-            {
-                JVector size = Positive(box.Size);
-                Vector3 center = Vector3.Transform(box.Center, local);
-                if (IsIdentity(local))
                 {
-                    primitive = new Primitive(PrimitiveKind.Box, size.ToN() * 0.5f, center);
+                    JVector size = Positive(box.Size);
+                    Vector3 center = Vector3.Transform(box.Center, local);
+                    if (IsIdentity(local))
+                    {
+                        primitive = new Primitive(PrimitiveKind.Box, size.ToN() * 0.5f, center);
+                    }
+                    return Wrap(new BoxShape(size), center, local);
                 }
-                return Wrap(new BoxShape(size), center, local);
-            }
             case SphereCollider sphere:
-            {
-                float radius = MathF.Max(1e-3f, sphere.Radius * MaxScale(local));
-                primitive = new Primitive(PrimitiveKind.Sphere, new Vector3(radius, 0f, 0f), Vector3.Transform(sphere.Center, local));
-                return Rounded(new SphereShape(radius), sphere.Center, local);
-            }
+                {
+                    float radius = MathF.Max(1e-3f, sphere.Radius * MaxScale(local));
+                    primitive = new Primitive(PrimitiveKind.Sphere, new Vector3(radius, 0f, 0f), Vector3.Transform(sphere.Center, local));
+                    return Rounded(new SphereShape(radius), sphere.Center, local);
+                }
         }
         return c switch
         {

@@ -50,12 +50,7 @@ public sealed class Camera : Component
 
     public static Camera? MainOf(GameRuntime runtime)
     {
-        MainCameraCache? cache = runtime.GetService<MainCameraCache>();
-        if (cache is null)
-        {
-            cache = new MainCameraCache();
-            runtime.SetService(cache);
-        }
+        MainCameraCache cache = runtime.GetService<MainCameraCache>()!;
         Camera? main = cache.Camera;
         if (main is not null && main.IsActiveAndEnabled && main.CompareTag(Tags.MainCamera) && main.SceneObject.Runtime == runtime)
         {
@@ -160,7 +155,7 @@ public sealed class Camera : Component
     public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
 
     /// <summary>Remembers the main camera of one runtime.</summary>
-    private sealed class MainCameraCache
+    internal sealed class MainCameraCache
     {
         public Camera? Camera;
     }

@@ -11,7 +11,7 @@ public static class Debug
     {
         if (GameRuntime.Current is { } runtime)
         {
-            GizmoRecorder.Of(runtime).DebugLine(from, to, color, duration, runtime.Clock.Time);
+            runtime.GetService<GizmoRecorder>()!.DebugLine(from, to, color, duration, runtime.Clock.Time);
         }
     }
 

@@ -20,17 +20,6 @@ public sealed class GizmoRecorder
 
     public IReadOnlyList<GizmoLine> DebugLines => _debugLines;
 
-    public static GizmoRecorder Of(GameRuntime runtime)
-    {
-        GizmoRecorder? recorder = runtime.GetService<GizmoRecorder>();
-        if (recorder is null)
-        {
-            recorder = new GizmoRecorder();
-            runtime.SetService(recorder);
-        }
-        return recorder;
-    }
-
     public void Line(Vector3 from, Vector3 to) => _gizmos.Add(new GizmoLine(from, to, Color));
 
     public void WireBox(Vector3 centre, Vector3 size, in Matrix4x4 frame)

@@ -13,7 +13,7 @@ public static class Gizmos
         set { if (Recorder is { } r) r.Color = value; }
     }
 
-    private static GizmoRecorder? Recorder => GameRuntime.Current is { } runtime ? GizmoRecorder.Of(runtime) : null;
+    private static GizmoRecorder? Recorder => GameRuntime.Current is { } runtime ? runtime.GetService<GizmoRecorder>() : null;
 
     public static void DrawLine(Vector3 from, Vector3 to) => Recorder?.Line(from, to);
 

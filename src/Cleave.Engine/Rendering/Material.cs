@@ -22,11 +22,14 @@ public sealed class Material
     /// <summary>"Lit", "Unlit", "Transparent", "CrossSection", ...</summary>
     public string Shader { get; set; }
 
-    /// <summary>The main colour ("_Color").</summary>
+    /// <summary>The colour property that the shader draws with ("_Color" unless the material names another).</summary>
+    public string ColorProperty { get; set; } = "_Color";
+
+    /// <summary>The main colour (<see cref="ColorProperty"/>).</summary>
     public Color Color
     {
-        get => GetColor("_Color");
-        set => SetColor("_Color", value);
+        get => GetColor(ColorProperty);
+        set => SetColor(ColorProperty, value);
     }
 
     /// <summary>The main texture ("_MainTex").</summary>
@@ -55,7 +58,7 @@ public sealed class Material
 
     public Material Copy()
     {
-        var copy = new Material(Name, Shader) { MainTextureOffset = MainTextureOffset };
+        var copy = new Material(Name, Shader) { MainTextureOffset = MainTextureOffset, ColorProperty = ColorProperty };
         foreach (KeyValuePair<string, Color> kv in _colors)
         {
             copy._colors[kv.Key] = kv.Value;
@@ -92,11 +95,16 @@ public sealed class Material
         {
             switch (p.Name)
             {
+                case "$schema":
+                    break;
                 case "name":
                     material.Name = ReadString(p.Value, context, "name");
                     break;
                 case "shader":
                     material.Shader = ReadString(p.Value, context, "shader");
+                    break;
+                case "colorProperty":
+                    material.ColorProperty = ReadString(p.Value, context, "colorProperty");
                     break;
                 case "color":
                     material.Color = (Color)ContentReader.Read(typeof(Color), p.Value, context)!;

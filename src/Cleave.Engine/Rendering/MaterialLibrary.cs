@@ -27,18 +27,7 @@ public sealed class MaterialLibrary
         {
             return new MaterialLibrary(null);
         }
-        return For(runtime);
-    }
-
-    public static MaterialLibrary For(GameRuntime runtime)
-    {
-        MaterialLibrary? library = runtime.GetService<MaterialLibrary>();
-        if (library is null)
-        {
-            library = new MaterialLibrary(runtime.Content.Root);
-            runtime.SetService(library);
-        }
-        return library;
+        return runtime.GetService<MaterialLibrary>()!;
     }
 
     public void Add(Material material) => _materials[material.Name] = material;

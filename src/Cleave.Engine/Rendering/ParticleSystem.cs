@@ -1,5 +1,5 @@
-using Cleave.Engine.Core;
 using System.Numerics;
+using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 
 namespace Cleave.Engine.Rendering;

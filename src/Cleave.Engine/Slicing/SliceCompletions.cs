@@ -15,21 +15,10 @@ internal sealed class SliceCompletions
     private int _inFlight;
     private long _nextTicket;
 
-    private SliceCompletions(GameRuntime runtime)
+    internal SliceCompletions(GameRuntime runtime)
     {
         _runtime = runtime;
         runtime.BeforeFrame += Release;
-    }
-
-    public static SliceCompletions For(GameRuntime runtime)
-    {
-        SliceCompletions? existing = runtime.GetService<SliceCompletions>();
-        if (existing is null)
-        {
-            existing = new SliceCompletions(runtime);
-            runtime.SetService(existing);
-        }
-        return existing;
     }
 
     /// <summary>On the main thread, before a cut is queued: its place in the order completions run in.</summary>

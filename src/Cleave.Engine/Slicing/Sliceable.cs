@@ -69,14 +69,14 @@ public sealed partial class Sliceable : Component
         _cutting = true;
         _lastSliceId = sliceId;
         _lastCutTime = now;
-        SliceCompletions completions = SliceCompletions.For(runtime);
+        SliceCompletions completions = runtime.GetService<SliceCompletions>()!;
         long ticket = completions.Begin();
-        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        runtime.Options.Work.Queue(static state =>
         {
             (CutJob cutJob, SliceCompletions done, long order) = state;
             cutJob.Run();
             done.Deliver(order, cutJob.Complete);
-        }, (job, completions, ticket), preferLocal: false);
+        }, (job, completions, ticket));
         return true;
     }
 

@@ -178,9 +178,17 @@ internal static class FsmReader
 
     private static Type FindEnum(string name, ContentContext context)
     {
+        var searched = new List<System.Reflection.Assembly>(context.Registry.Assemblies);
         foreach (Type t in context.Registry.Types)
         {
-            foreach (Type candidate in t.Assembly.GetExportedTypes())
+            if (!searched.Contains(t.Assembly))
+            {
+                searched.Add(t.Assembly);
+            }
+        }
+        foreach (System.Reflection.Assembly assembly in searched)
+        {
+            foreach (Type candidate in assembly.GetExportedTypes())
             {
                 if (candidate.IsEnum && candidate.Name == name)
                 {

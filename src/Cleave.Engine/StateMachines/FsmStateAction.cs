@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Cleave.Engine.Core;
 
 namespace Cleave.Engine.StateMachines;
@@ -18,8 +20,32 @@ public abstract class FsmStateAction
 
     public GameRuntime Runtime => Fsm.Runtime;
 
-    /// <summary>Sets the fields to their defaults; content values are applied after it.</summary>
-    public virtual void Reset() { }
+    /// <summary>
+    /// Sets the fields to their defaults, the values a new action of this type starts with (its field initialisers);
+    /// content values are applied after it. Override only for work beyond that, calling this first.
+    /// </summary>
+    public virtual void Reset()
+    {
+        object fresh = Activator.CreateInstance(GetType())!;
+        foreach (FieldInfo field in DefaultedFields(GetType()))
+        {
+            field.SetValue(this, field.GetValue(fresh));
+        }
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
+
+    /// <summary>The fields of the concrete action and its bases below this class (the machine and state stay).</summary>
+    private static FieldInfo[] DefaultedFields(Type type)
+        => FieldsByType.GetOrAdd(type, static t =>
+        {
+            var fields = new List<FieldInfo>();
+            for (Type? c = t; c is not null && c != typeof(FsmStateAction); c = c.BaseType)
+            {
+                fields.AddRange(c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            }
+            return fields.ToArray();
+        });
 
     public virtual void OnEnter() { }
 

@@ -1,6 +1,8 @@
 using Cleave.Engine.Core;
+using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Slicing;
-using Cleave.Game.Content;
+using Cleave.Game.CameraRig;
+using Cleave.Game.Records;
 
 namespace Cleave.Game.Play;
 
@@ -81,14 +83,14 @@ public sealed class LevelLoader : Component
         {
             confinerBounds!.UpdateConfinerTopBounds(top);
         }
-        LevelLog.Of(Runtime).Begin(CurrentLevelName, Runtime.Clock.Time);
+        Runtime.GetService<LevelLog>()!.Begin(CurrentLevelName, Runtime.Clock.Time);
         Runtime.Log.Info($"Level {CurrentLevelNumber} '{CurrentLevelName}' started.");
     }
 
     /// <summary>Ends the level as completed and moves the stored number on.</summary>
     public void CompleteLevel()
     {
-        LevelLog.Of(Runtime).End("completed", Runtime.Clock.Time);
+        Runtime.GetService<LevelLog>()!.End("completed", Runtime.Clock.Time);
         if (levelNumberOverride <= 0)
         {
             Runtime.Preferences.SetInt(LevelNumberKey, CurrentLevelNumber + 1);
@@ -98,7 +100,7 @@ public sealed class LevelLoader : Component
 
     public void FailLevel()
     {
-        LevelLog.Of(Runtime).End("failed", Runtime.Clock.Time);
+        Runtime.GetService<LevelLog>()!.End("failed", Runtime.Clock.Time);
         Runtime.Log.Info($"Level '{CurrentLevelName}' failed.");
     }
 
@@ -123,7 +125,7 @@ public sealed class LevelLoader : Component
     {
         if (IsPlaying)
         {
-            LevelLog.Of(Runtime).End("quit", Runtime.Clock.Time);
+            Runtime.GetService<LevelLog>()!.End("quit", Runtime.Clock.Time);
         }
     }
 }

@@ -1,7 +1,7 @@
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.UI;
-using Cleave.Game.Content;
+using Cleave.Game.Config;
 
 namespace Cleave.Game.Play;
 

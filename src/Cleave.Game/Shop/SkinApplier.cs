@@ -1,7 +1,7 @@
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
-using Cleave.Game.Content;
+using Cleave.Game.Records;
 
 namespace Cleave.Game.Shop;
 

@@ -1,5 +1,5 @@
 using Cleave.Engine.Persistence;
-using Cleave.Game.Content;
+using Cleave.Game.Records;
 
 namespace Cleave.Game.Shop;
 

@@ -1,7 +1,7 @@
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.UI;
-using Cleave.Game.Content;
+using Cleave.Game.Records;
 
 namespace Cleave.Game.Shop;
 
@@ -79,6 +79,7 @@ public sealed class SkinShop : Component
             prefs.SetInt(SkinPreferences.CoinsKey, coins - skin.price);
             prefs.SetInt(SkinPreferences.OwnedKey(name), 1);
             Runtime.Log.Info($"Skin '{name}' bought for {skin.price} coins.");
+            Analytics.AnalyticsEvents.Instance?.SkinUnlock(skin, "coins");
             Runtime.StateMachines.Broadcast("COINS CHANGED");
         }
         else if (skin.isReward)

@@ -1,7 +1,7 @@
 using Cleave.Engine.Core;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Slicing;
-using Cleave.Game.Platform;
+using Cleave.Game.Effects;
 
 namespace Cleave.Game.Slicing;
 

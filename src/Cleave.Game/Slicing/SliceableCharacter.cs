@@ -7,7 +7,7 @@ using Cleave.Engine.Rendering;
 using Cleave.Engine.Slicing;
 using Cleave.Engine.StateMachines;
 using Cleave.Game.Hazards;
-using Cleave.Game.Platform;
+using Cleave.Game.IK;
 
 namespace Cleave.Game.Slicing;
 

@@ -123,6 +123,7 @@ public sealed class AnimatorTests
     [Theory]
     [InlineData("""{ "states": [{ "name": "Idle" }], "transitions": [{ "from": "Idle", "to": "B" }] }""", "transitions[0]", "'to' names no state")]
     [InlineData("""{ "states": [{ "name": "A", "clip": "dance" }] }""", "states[0]", "no clip named 'dance'")]
+    [InlineData("""{ "states": [{ "name": "A", "clip": "Bailar", "motion": "dance" }] }""", "states[0]", "no motion named 'dance'")]
     [InlineData("""{ "parameters": [{ "name": "X", "type": "vector" }] }""", "parameters[0]", "not a parameter type")]
     [InlineData("""{ "states": [{ "name": "Idle" }], "transitions": [{ "to": "Idle", "conditions": [{ "parameter": "Nope" }] }] }""", "transitions[0]", "names no parameter")]
     public void BrokenControllerNamesFileFieldAndReason(string controller, string field, string reason)
@@ -134,5 +135,20 @@ public sealed class AnimatorTests
         Assert.Contains("dummy.scene.json", error.Message);
         Assert.Contains("controller." + field, error.Message);
         Assert.Contains(reason, error.Message);
+    }
+
+    [Fact]
+    public void AClipNamedForTheGamePlaysTheMotionItNames()
+    {
+        using var runtime = new GameRuntime();
+        runtime.AddFromJson("""
+        [{ "name": "Fighter", "components": [{ "type": "Animator",
+           "controller": { "states": [{ "name": "Idle", "clip": "Reposo Espada", "motion": "run" }] } }] }]
+        """);
+        Animator animator = runtime.Find("Fighter")!.GetComponent<Animator>()!;
+        runtime.Step(10);
+
+        Assert.Equal("Reposo Espada", animator.GetCurrentClipName(0));
+        Assert.Equal("run", animator.Controller!.FindState("Idle")!.MotionClip);
     }
 }

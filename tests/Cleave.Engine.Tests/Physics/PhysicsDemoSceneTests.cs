@@ -1,6 +1,7 @@
+using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Physics;
-using Cleave.Engine.Physics.Demo;
+using Cleave.Samples;
 
 namespace Cleave.Engine.Tests.Physics;
 
@@ -9,7 +10,7 @@ public sealed class PhysicsDemoSceneTests
     [Fact]
     public void DemoSceneSettlesLaunchesAndWalksWithoutErrors()
     {
-        using var runtime = new GameRuntime();
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = SampleTypes.Register(TypeRegistry.WithEngineTypes()) });
         runtime.LoadScene("PhysicsDemo");
 
         runtime.Step(600);

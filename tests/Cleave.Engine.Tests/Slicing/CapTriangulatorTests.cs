@@ -180,8 +180,9 @@ public class CapTriangulatorTests
     }
 
     [Fact]
-    public void A_thousand_point_cap_is_fast()
+    public void A_thousand_point_jagged_cap_is_watertight()
     {
+        // How fast this is, is measured in bench/ (CapTriangulatorBenchmarks).
         var ring = new double[2 * 1000];
         var random = new Random(1);
         for (int i = 0; i < 1000; i++)
@@ -192,12 +193,5 @@ public class CapTriangulatorTests
             ring[2 * i + 1] = r * Math.Sin(angle);
         }
         Check([ring]);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (int k = 0; k < 10; k++)
-        {
-            Check([ring]);
-        }
-        // Checking dominates; the triangulation itself is well under a millisecond.
-        Assert.True(watch.Elapsed.TotalMilliseconds < 2000, $"{watch.Elapsed.TotalMilliseconds} ms");
     }
 }

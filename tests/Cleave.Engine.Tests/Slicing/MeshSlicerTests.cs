@@ -22,7 +22,7 @@ public sealed class MeshSlicerTests
     [Fact]
     public void HullsSitAtTheOriginalPoseOnEitherSideOfTheWorldPlane()
     {
-        using var runtime = new GameRuntime();
+        using GameRuntime runtime = SliceTestScene.InlineRuntime();
         var cross = new Material("Cut");
         SceneObject prop = Prop(runtime, new Vector3(4f, 1f, -2f), Maths.Euler(20f, 45f, 0f), new Vector3(2f, 1f, 1f));
         Vector3 point = prop.Transform.Position + new Vector3(0f, 0.2f, 0f);
@@ -51,7 +51,7 @@ public sealed class MeshSlicerTests
     [InlineData(0f, 0f, 0f, 0f, 0f, 0f)] // no normal
     public void PlaneThatDoesNotCrossGivesNoHull(float px, float py, float pz, float nx, float ny, float nz)
     {
-        using var runtime = new GameRuntime();
+        using GameRuntime runtime = SliceTestScene.InlineRuntime();
         SceneObject prop = Prop(runtime, Vector3.Zero, Quaternion.Identity, Vector3.One);
 
         Assert.Null(MeshSlicer.Slice(prop, new Vector3(px, py, pz), new Vector3(nx, ny, nz), new Material()));
@@ -60,7 +60,7 @@ public sealed class MeshSlicerTests
     [Fact]
     public void BakedSkinFollowsARotatedBone()
     {
-        using var runtime = new GameRuntime();
+        using GameRuntime runtime = SliceTestScene.InlineRuntime();
         SceneObject enemy = SliceTestScene.Character(runtime, position: new Vector3(3f, 0f, 0f));
         SkinnedMeshRenderer skinned = enemy.GetComponent<SkinnedMeshRenderer>()!;
         Mesh rest = SkinningBaker.Bake(skinned);

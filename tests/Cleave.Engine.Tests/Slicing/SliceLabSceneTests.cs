@@ -1,7 +1,8 @@
+using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Slicing;
-using Cleave.Engine.Slicing.Demo;
+using Cleave.Samples;
 
 namespace Cleave.Engine.Tests.Slicing;
 
@@ -10,7 +11,7 @@ public sealed class SliceLabSceneTests
     [Fact]
     public void LabCutsCharactersAndPropsWithoutErrors()
     {
-        using var runtime = new GameRuntime();
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = SampleTypes.Register(TypeRegistry.WithEngineTypes()), Work = WorkScheduler.Inline });
         runtime.LoadScene("SliceLab");
         SliceLabDriver driver = runtime.FindObjectOfType<SliceLabDriver>()!;
         int hullsSeen = 0;
@@ -19,7 +20,6 @@ public sealed class SliceLabSceneTests
         for (int frame = 0; frame < 200; frame++)
         {
             runtime.Step();
-            Thread.Sleep(1);
             foreach (MeshFilter filter in runtime.FindObjectsOfType<MeshFilter>())
             {
                 if (filter.SceneObject.Name.EndsWith("_upper", StringComparison.Ordinal))

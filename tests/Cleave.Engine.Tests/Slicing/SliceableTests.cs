@@ -19,7 +19,7 @@ public sealed class SliceableTests
     [InlineData(0, 7, 0.0f, true)] // an identifier is not throttled
     public void SecondRequestFollowsTheIdentifierRule(int firstId, int secondId, float secondsBetween, bool accepted)
     {
-        using var runtime = new GameRuntime();
+        using GameRuntime runtime = SliceTestScene.InlineRuntime();
         SceneObject enemy = SliceTestScene.Character(runtime);
         Sliceable sliceable = enemy.GetComponent<Sliceable>()!;
         int completions = 0;
@@ -40,9 +40,7 @@ public sealed class SliceableTests
         }
         else
         {
-            runtime.Step(5);
-            Thread.Sleep(20);
-            runtime.Step(5);
+            runtime.Step(10);
             Assert.Equal(1, completions);
         }
     }
@@ -50,7 +48,7 @@ public sealed class SliceableTests
     [Fact]
     public void RequestWhileACutIsUnderWayIsIgnored()
     {
-        using var runtime = new GameRuntime();
+        using GameRuntime runtime = SliceTestScene.InlineRuntime();
         Sliceable sliceable = SliceTestScene.Character(runtime).GetComponent<Sliceable>()!;
         int completions = 0;
 
@@ -66,6 +64,7 @@ public sealed class SliceableTests
     [Fact]
     public void CompletionRunsOnTheMainThreadInALaterFrame()
     {
+        // Real workers here: the hand-over waits for them at the next frame, however fast they are.
         using var runtime = new GameRuntime();
         Sliceable sliceable = SliceTestScene.Character(runtime).GetComponent<Sliceable>()!;
         runtime.Step(3);
@@ -79,8 +78,6 @@ public sealed class SliceableTests
             completionThread = Environment.CurrentManagedThreadId;
             completionFrame = runtime.Clock.FrameCount;
         });
-        // Give the worker every chance to finish before the request's frame would end.
-        Thread.Sleep(50);
         SliceTestScene.StepUntil(runtime, () => completionFrame >= 0);
 
         Assert.Equal(mainThread, completionThread);
@@ -90,7 +87,7 @@ public sealed class SliceableTests
     [Fact]
     public void NegativeHalfIsTheCutObjectAndPositiveHalfACopyWithTheSameParts()
     {
-        using var runtime = new GameRuntime();
+        using GameRuntime runtime = SliceTestScene.InlineRuntime();
         SceneObject enemy = SliceTestScene.Character(runtime, animated: true);
         SliceResult? result = null;
 
@@ -130,7 +127,7 @@ public sealed class SliceableTests
     [InlineData(-1f, 3f, 2f, 135f)]
     public void RecordedCutCentreLiesOnThePlane(float x, float y, float z, float yaw)
     {
-        using var runtime = new GameRuntime();
+        using GameRuntime runtime = SliceTestScene.InlineRuntime();
         var at = new Vector3(x, y, z);
         SceneObject enemy = SliceTestScene.Character(runtime, position: at, rotation: Maths.Euler(0f, yaw, 0f));
         CutPlane plane = CutPlane.FromPoints(at + new Vector3(0f, 1.2f, 0f), at + new Vector3(1f, 1.3f, 0.2f), at + new Vector3(0f, 1.25f, 1f));
@@ -148,7 +145,7 @@ public sealed class SliceableTests
     [Fact]
     public void PlaneMissingTheCharacterCompletesUnsliced()
     {
-        using var runtime = new GameRuntime();
+        using GameRuntime runtime = SliceTestScene.InlineRuntime();
         SceneObject enemy = SliceTestScene.Character(runtime);
         runtime.Step();
         int objectsBefore = runtime.Objects.Count;
@@ -167,7 +164,7 @@ public sealed class SliceableTests
     [Fact]
     public void CutFollowsThePoseTheBonesHadAtTheRequest()
     {
-        using var runtime = new GameRuntime();
+        using GameRuntime runtime = SliceTestScene.InlineRuntime();
         SceneObject enemy = SliceTestScene.Character(runtime);
         Transform armR = enemy.Transform.Find("Torso/ArmR")!;
         // Raise the right arm straight out sideways: its tip then reaches far along +X.
@@ -184,7 +181,7 @@ public sealed class SliceableTests
     [Fact]
     public void HalfCanBeCutAgainByALaterAttack()
     {
-        using var runtime = new GameRuntime();
+        using GameRuntime runtime = SliceTestScene.InlineRuntime();
         SceneObject enemy = SliceTestScene.Character(runtime);
         SliceResult? first = null;
         SliceResult? second = null;

@@ -1,8 +1,8 @@
-using Cleave.Engine.Rendering;
 using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
-using Cleave.Game.Content;
+using Cleave.Engine.Rendering;
+using Cleave.Game.CameraRig;
 
 namespace Cleave.Game.Tests.Content;
 
@@ -94,7 +94,7 @@ public sealed class CameraFollowTests
         var (runtime, follow) = Rig(new Vector3(1, 1, -6), Vector3.Zero, Vector3.Zero, new Vector2(5, 3), withTarget: false);
         using (runtime)
         {
-            var recorder = GizmoRecorder.Of(runtime);
+            var recorder = runtime.GetService<GizmoRecorder>()!;
             recorder.Collect(runtime);
 
             Assert.Equal(

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Rendering;
-using Cleave.Game.Content;
-using Cleave.Game.Platform.CameraRig;
+using Cleave.Game.CameraRig;
 
 namespace Cleave.Game.Tests.Content;
 

@@ -1,5 +1,5 @@
 using Cleave.Engine.Core;
-using Cleave.Game.Content;
+using Cleave.Game.Config;
 
 namespace Cleave.Game.Tests.Content;
 

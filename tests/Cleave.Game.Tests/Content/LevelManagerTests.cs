@@ -1,6 +1,7 @@
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
-using Cleave.Game.Content;
+using Cleave.Game.Play;
+using Cleave.Game.Records;
 
 namespace Cleave.Game.Tests.Content;
 

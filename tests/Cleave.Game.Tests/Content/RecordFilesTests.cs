@@ -1,5 +1,5 @@
 using Cleave.Engine.Core;
-using Cleave.Game.Content;
+using Cleave.Game.Records;
 
 namespace Cleave.Game.Tests.Content;
 
@@ -32,6 +32,15 @@ public sealed class RecordFilesTests
         Assert.False(test.levelTutorial);
         SkinScriptable skin = Assert.Single(runtime.Content.LoadAll<SkinScriptable>("Skins"));
         Assert.Equal((SkinType.Hero, 0, 0, false, false), (skin.skinType, skin.adsLimit, skin.price, skin.isOwner, skin.isReward));
+    }
+
+    [Fact]
+    public void ARecordIsADraftUntilAFieldDiffersFromItsDefault()
+    {
+        var skin = new SkinScriptable();
+        Assert.True(RecordFiles.IsDraft(skin));
+        skin.price = 10;
+        Assert.False(RecordFiles.IsDraft(skin));
     }
 
     [Fact]

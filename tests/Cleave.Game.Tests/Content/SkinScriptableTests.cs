@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cleave.Engine.Core;
-using Cleave.Game.Content;
+using Cleave.Game.Records;
 
 namespace Cleave.Game.Tests.Content;
 
@@ -39,6 +39,7 @@ public sealed class SkinScriptableTests
         Assert.Contains(skins, s => s.skinType == SkinType.Weapon && s.skinName == "firesword");
         Assert.Contains(skins, s => s.skinType == SkinType.Hero && s.isReward && s.adsLimit > 0);
         Assert.All(skins.Where(s => s.isPaid), s => Assert.True(s.price > 0));
-        Assert.All(skins.Where(s => !s.isOwner), s => Assert.True(s.isPaid || s.isReward, $"{s.skinName} cannot be unlocked"));
+        // A skin just made with `new skin` is its author's to fill in.
+        Assert.All(skins.Where(s => !s.isOwner && !RecordFiles.IsDraft(s)), s => Assert.True(s.isPaid || s.isReward, $"{s.skinName} cannot be unlocked"));
     }
 }

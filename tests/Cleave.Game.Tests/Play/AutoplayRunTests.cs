@@ -1,9 +1,10 @@
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
-using Cleave.Game.Tests.Slicing;
+using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
 using Cleave.Game.Autoplay;
 using Cleave.Game.Play;
+using Cleave.Game.Tests.Slicing;
 
 namespace Cleave.Game.Tests.Play;
 
@@ -15,7 +16,7 @@ public sealed class AutoplayRunTests : IDisposable
 
     private static GameRuntime NewRuntime(IPreferencesStore preferences)
     {
-        var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.Default), Preferences = preferences });
+        var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()), Preferences = preferences });
         var bot = new AutoplayBot(runtime);
         runtime.BeforeFrame += bot.Tick;
         return runtime;
@@ -28,11 +29,11 @@ public sealed class AutoplayRunTests : IDisposable
         using GameRuntime runtime = NewRuntime(preferences);
         runtime.LoadScene("Level01");
 
-        bool done = runtime.StepUntil(() => LevelLog.Of(runtime).Runs.Count > 0 && LevelLog.Of(runtime).Runs[0].Outcome is not null, 3600);
+        bool done = runtime.StepUntil(() => runtime.GetService<LevelLog>()!.Runs.Count > 0 && runtime.GetService<LevelLog>()!.Runs[0].Outcome is not null, 3600);
         runtime.Step(300);
 
         Assert.True(done, "the level did not end");
-        Assert.Equal("completed", LevelLog.Of(runtime).Runs[0].Outcome);
+        Assert.Equal("completed", runtime.GetService<LevelLog>()!.Runs[0].Outcome);
         Assert.True(runtime.EventCounts["Enemy Sliced"] >= 6);
         Assert.Equal(1, runtime.EventCounts["Bonus Coins Rewarded"]);
         Assert.True(runtime.EventCounts["Callback Success"] >= 7);
@@ -51,12 +52,12 @@ public sealed class AutoplayRunTests : IDisposable
             bool two = runtime.StepUntil(() => CompletedCount(runtime) >= 2, 6000);
 
             Assert.True(two, "two levels were not completed");
-            Assert.Equal(["First Steps", "Rooftops"], LevelLog.Of(runtime).Runs.Take(2).Select(r => r.Name));
+            Assert.Equal(["First Steps", "Rooftops"], runtime.GetService<LevelLog>()!.Runs.Take(2).Select(r => r.Name));
             Assert.Equal(0, runtime.Log.ErrorCount);
         }
 
         using (var preferences = new SqlitePreferencesStore(path))
-        using (var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.Default), Preferences = preferences }))
+        using (var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()), Preferences = preferences }))
         {
             runtime.LoadScene("Main");
             runtime.Step(10);
@@ -70,7 +71,7 @@ public sealed class AutoplayRunTests : IDisposable
     private static int CompletedCount(GameRuntime runtime)
     {
         int n = 0;
-        foreach (LevelRun run in LevelLog.Of(runtime).Runs)
+        foreach (LevelRun run in runtime.GetService<LevelLog>()!.Runs)
         {
             if (run.Outcome == "completed")
             {

@@ -10,13 +10,12 @@ public sealed class ShippedScenesTests
     [Theory]
     [InlineData("Main")]
     [InlineData("Level01")]
-    [InlineData("SliceLab")]
     [InlineData("FlowDemo")]
     public void SceneLoadsAndRunsTwoSecondsWithoutErrors(string scene)
     {
-        using var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.Default) });
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()) });
         runtime.LoadScene(scene);
         runtime.Step(120);
-        Assert.Equal(0, runtime.Log.ErrorCount);
+        Assert.True(runtime.Log.ErrorCount == 0, string.Join("\n", runtime.Log.Entries.Select(e => e.Message)));
     }
 }

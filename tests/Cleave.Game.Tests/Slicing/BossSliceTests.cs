@@ -87,7 +87,7 @@ public sealed class BossSliceTests
         f.Runtime.Preferences.SetString("current_weapon_skin", "firesword");
         var (item, boss) = f.Character<HeroKnifeSliceableBoss>("Half", "Boss");
         var fx = f.Runtime.CreateObject("EffectFire", item);
-        fx.AddComponent<Cleave.Game.Platform.MeshSurfaceEffect>();
+        fx.AddComponent<Cleave.Game.Effects.MeshSurfaceEffect>();
         fx.SetActive(false);
 
         boss.TrimComponents(item, deneme: true);

@@ -4,7 +4,6 @@ using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
-using Cleave.Engine.Slicing.Demo;
 using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;
@@ -176,7 +175,8 @@ public sealed class SliceObjectTests
         SceneObject prop = f.Runtime.CreateObject(name);
         prop.Tag = SliceObject.PropTag;
         prop.Position = position;
-        prop.AddComponent<LabProp>();
+        prop.AddComponent<MeshFilter>().Mesh = Primitives.Box(Vector3.One, 2);
+        prop.AddComponent<MeshRenderer>().SharedMaterials = [new Material(name)];
         prop.AddComponent<BoxCollider>();
         return prop;
     }

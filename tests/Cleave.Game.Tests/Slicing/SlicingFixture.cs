@@ -22,7 +22,7 @@ internal sealed class SlicingFixture : IDisposable
     {
         SliceData.instance = null;
         FSMProxyParent.fsmProxy = null;
-        Runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(new TypeRegistry()) });
+        Runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(new TypeRegistry()), Work = WorkScheduler.Inline });
         SceneObject camera = Runtime.CreateObject("Main Camera");
         camera.Tag = Tags.MainCamera;
         camera.AddComponent<Camera>();

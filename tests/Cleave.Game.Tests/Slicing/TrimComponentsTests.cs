@@ -4,8 +4,9 @@ using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Slicing;
 using Cleave.Engine.StateMachines;
+using Cleave.Game.Effects;
 using Cleave.Game.Hazards;
-using Cleave.Game.Platform;
+using Cleave.Game.IK;
 using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;

@@ -5,18 +5,11 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Shows or hides an object (activates or deactivates it), optionally undoing it when the state is left.</summary>
 public sealed class ActivateGameObject : FsmStateAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmBool activate = true;
     public bool resetOnExit;
 
     private SceneObject? _target;
-
-    public override void Reset()
-    {
-        gameObject = new FsmOwnerDefault();
-        activate = true;
-        resetOnExit = false;
-    }
 
     public override void OnEnter()
     {

@@ -6,13 +6,7 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Pushes a rigid body with a force, impulse, acceleration or velocity change, in world space or along its own axes.</summary>
 public sealed class AddForce : VectorAction
 {
-    public ForceMode forceMode;
-
-    public override void Reset()
-    {
-        base.Reset();
-        forceMode = ForceMode.Force;
-    }
+    public ForceMode forceMode = ForceMode.Force;
 
     protected override void Run()
     {

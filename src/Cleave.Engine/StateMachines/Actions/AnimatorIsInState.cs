@@ -3,21 +3,11 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Tells whether layer 0 of an object's animator plays a named state: stores it and sends an event.</summary>
 public sealed class AnimatorIsInState : EveryFrameAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmString stateName = "";
     public FsmBool storeResult = FsmBool.None();
     public FsmEvent? trueEvent;
     public FsmEvent? falseEvent;
-
-    public override void Reset()
-    {
-        base.Reset();
-        gameObject = new FsmOwnerDefault();
-        stateName = "";
-        storeResult = FsmBool.None();
-        trueEvent = null;
-        falseEvent = null;
-    }
 
     protected override void Run()
     {

@@ -5,15 +5,8 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>An action on one named parameter of an object's animator.</summary>
 public abstract class AnimatorParameterAction : EveryFrameAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmString parameter = "";
-
-    public override void Reset()
-    {
-        base.Reset();
-        gameObject = new FsmOwnerDefault();
-        parameter = "";
-    }
 
     protected override void Run()
     {

@@ -7,12 +7,5 @@ public sealed class BoolTest : EveryFrameAction
     public FsmEvent? isTrue;
     public FsmEvent? isFalse;
 
-    public override void Reset()
-    {
-        base.Reset();
-        boolVariable = FsmBool.None();
-        isTrue = isFalse = null;
-    }
-
     protected override void Run() => SendEvent(boolVariable.Value ? isTrue : isFalse);
 }

@@ -8,12 +8,6 @@ public sealed class BroadcastEvent : FsmStateAction
     public FsmEvent? broadcastEvent;
     public FsmFloat delay = 0f;
 
-    public override void Reset()
-    {
-        broadcastEvent = null;
-        delay = 0f;
-    }
-
     public override void OnEnter()
     {
         Finish();

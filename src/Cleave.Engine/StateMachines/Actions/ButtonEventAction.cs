@@ -5,12 +5,6 @@ public abstract class ButtonEventAction : InputEventAction
 {
     public FsmString buttonName = "Fire1";
 
-    public override void Reset()
-    {
-        base.Reset();
-        buttonName = "Fire1";
-    }
-
     public override void OnEnter()
     {
         if (!Runtime.Input.HasButton(ButtonName))

@@ -6,21 +6,11 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Calls a public operation of a component by name, with arguments taken from fields; reaches registered component types only.</summary>
 public sealed class CallMethod : EveryFrameAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmString behaviour = "";
     public FsmString methodName = "";
     public FsmVariable[] parameters = [];
     public FsmVariable? storeResult;
-
-    public override void Reset()
-    {
-        base.Reset();
-        gameObject = new FsmOwnerDefault();
-        behaviour = "";
-        methodName = "";
-        parameters = [];
-        storeResult = null;
-    }
 
     protected override void Run()
     {

@@ -6,15 +6,8 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Sets the colour of a component on an object.</summary>
 public abstract class ComponentColorAction<T> : EveryFrameAction where T : Component
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmColor color = new();
-
-    public override void Reset()
-    {
-        base.Reset();
-        gameObject = new FsmOwnerDefault();
-        color = new();
-    }
 
     protected override void Run()
     {

@@ -6,12 +6,5 @@ public sealed class ConvertIntToFloat : EveryFrameAction
     public FsmInt intVariable = 0;
     public FsmFloat floatVariable = FsmFloat.None();
 
-    public override void Reset()
-    {
-        base.Reset();
-        intVariable = 0;
-        floatVariable = FsmFloat.None();
-    }
-
     protected override void Run() => floatVariable.Value = intVariable.Value;
 }

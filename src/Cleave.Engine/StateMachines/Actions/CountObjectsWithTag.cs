@@ -8,13 +8,6 @@ public sealed class CountObjectsWithTag : EveryFrameAction
     public FsmString tag = "";
     public FsmInt storeResult = FsmInt.None();
 
-    public override void Reset()
-    {
-        base.Reset();
-        tag = "";
-        storeResult = FsmInt.None();
-    }
-
     protected override void Run()
     {
         string wanted = tag.Value ?? "";

@@ -14,16 +14,6 @@ public sealed class CreateObject : FsmStateAction
     public FsmVector3 rotation = new();
     public FsmGameObject storeObject = FsmGameObject.None();
 
-    public override void Reset()
-    {
-        templateName = "";
-        gameObject = FsmGameObject.None();
-        parent = FsmGameObject.None();
-        position = new();
-        rotation = new();
-        storeObject = FsmGameObject.None();
-    }
-
     public override void OnEnter()
     {
         Finish();

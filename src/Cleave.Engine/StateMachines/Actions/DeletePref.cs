@@ -6,12 +6,6 @@ public sealed class DeletePref : FsmStateAction
     public FsmString key = "";
     public bool deleteAll;
 
-    public override void Reset()
-    {
-        key = "";
-        deleteAll = false;
-    }
-
     public override void OnEnter()
     {
         if (deleteAll)

@@ -5,14 +5,8 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Destroys an object with its hierarchy at the end of the frame, or after a delay in scaled seconds.</summary>
 public sealed class DestroyObject : FsmStateAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmFloat delay = 0f;
-
-    public override void Reset()
-    {
-        gameObject = new FsmOwnerDefault();
-        delay = 0f;
-    }
 
     public override void OnEnter()
     {

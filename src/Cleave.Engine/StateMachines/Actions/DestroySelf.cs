@@ -5,8 +5,6 @@ public sealed class DestroySelf : FsmStateAction
 {
     public FsmFloat delay = 0f;
 
-    public override void Reset() => delay = 0f;
-
     public override void OnEnter()
     {
         Runtime.Destroy(Owner, delay.Value);

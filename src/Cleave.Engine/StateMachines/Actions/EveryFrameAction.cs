@@ -5,8 +5,6 @@ public abstract class EveryFrameAction : FsmStateAction
 {
     public bool everyFrame;
 
-    public override void Reset() => everyFrame = false;
-
     public override void OnEnter()
     {
         Run();

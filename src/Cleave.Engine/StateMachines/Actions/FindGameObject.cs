@@ -11,14 +11,6 @@ public sealed class FindGameObject : FsmStateAction
     public FsmEvent? foundEvent;
     public FsmEvent? notFoundEvent;
 
-    public override void Reset()
-    {
-        objectName = "";
-        withTag = "";
-        store = FsmGameObject.None();
-        foundEvent = notFoundEvent = null;
-    }
-
     public override void OnEnter()
     {
         Finish();

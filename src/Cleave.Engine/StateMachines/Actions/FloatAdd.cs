@@ -7,13 +7,5 @@ public sealed class FloatAdd : EveryFrameAction
     public FsmFloat add = 1f;
     public bool perSecond;
 
-    public override void Reset()
-    {
-        base.Reset();
-        floatVariable = FsmFloat.None();
-        add = 1f;
-        perSecond = false;
-    }
-
     protected override void Run() => floatVariable.Value += perSecond ? add.Value * Runtime.Clock.DeltaTime : add.Value;
 }

@@ -7,14 +7,6 @@ public sealed class FloatClamp : EveryFrameAction
     public FsmFloat minValue = 0f;
     public FsmFloat maxValue = 1f;
 
-    public override void Reset()
-    {
-        base.Reset();
-        floatVariable = FsmFloat.None();
-        minValue = 0f;
-        maxValue = 1f;
-    }
-
     protected override void Run()
     {
         float min = minValue.Value, max = maxValue.Value;

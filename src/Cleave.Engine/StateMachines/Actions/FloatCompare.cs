@@ -10,15 +10,6 @@ public sealed class FloatCompare : EveryFrameAction
     public FsmEvent? lessThan;
     public FsmEvent? greaterThan;
 
-    public override void Reset()
-    {
-        base.Reset();
-        float1 = 0f;
-        float2 = 0f;
-        tolerance = 0f;
-        equal = lessThan = greaterThan = null;
-    }
-
     protected override void Run()
     {
         float a = float1.Value, b = float2.Value;

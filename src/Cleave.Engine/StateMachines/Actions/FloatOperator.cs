@@ -7,14 +7,6 @@ public sealed class FloatOperator : NumberOperator
     public FsmFloat float2 = 0f;
     public FsmFloat storeResult = FsmFloat.None();
 
-    public override void Reset()
-    {
-        base.Reset();
-        float1 = 0f;
-        float2 = 0f;
-        storeResult = FsmFloat.None();
-    }
-
     protected override void Run()
     {
         if (TryCombine(float1.Value, float2.Value, out float result))

@@ -5,11 +5,5 @@ public sealed class FloatToString : NumberToString<float>
 {
     public FsmFloat floatVariable = 0f;
 
-    public override void Reset()
-    {
-        base.Reset();
-        floatVariable = 0f;
-    }
-
     protected override float Number => floatVariable.Value;
 }

@@ -7,11 +7,5 @@ public sealed class GetAnimatorFloat : AnimatorParameterAction
 {
     public FsmFloat storeResult = FsmFloat.None();
 
-    public override void Reset()
-    {
-        base.Reset();
-        storeResult = FsmFloat.None();
-    }
-
     protected override void Apply(Animator animator, string name) => storeResult.Value = animator.GetFloat(name);
 }

@@ -6,15 +6,7 @@ public sealed class GetAxis : FsmStateAction
     public FsmString axisName = "Horizontal";
     public FsmFloat multiplier = 1f;
     public FsmFloat storeResult = FsmFloat.None();
-    public bool everyFrame;
-
-    public override void Reset()
-    {
-        axisName = "Horizontal";
-        multiplier = 1f;
-        storeResult = FsmFloat.None();
-        everyFrame = true;
-    }
+    public bool everyFrame = true;
 
     public override void OnEnter()
     {

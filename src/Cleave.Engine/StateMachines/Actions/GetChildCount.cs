@@ -5,15 +5,8 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Stores how many direct children an object has.</summary>
 public sealed class GetChildCount : EveryFrameAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmInt storeResult = FsmInt.None();
-
-    public override void Reset()
-    {
-        base.Reset();
-        gameObject = new FsmOwnerDefault();
-        storeResult = FsmInt.None();
-    }
 
     protected override void Run()
     {

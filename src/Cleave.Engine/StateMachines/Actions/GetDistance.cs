@@ -6,17 +6,9 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Stores the distance between two objects' positions.</summary>
 public sealed class GetDistance : EveryFrameAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmGameObject target = FsmGameObject.None();
     public FsmFloat storeResult = FsmFloat.None();
-
-    public override void Reset()
-    {
-        base.Reset();
-        gameObject = new FsmOwnerDefault();
-        target = FsmGameObject.None();
-        storeResult = FsmFloat.None();
-    }
 
     protected override void Run()
     {

@@ -10,16 +10,6 @@ public sealed class GetEventInfo : FsmStateAction
     public FsmString stringData = FsmString.None();
     public FsmBool boolData = FsmBool.None();
 
-    public override void Reset()
-    {
-        sentByGameObject = FsmGameObject.None();
-        vector3Data = FsmVector3.None();
-        floatData = FsmFloat.None();
-        intData = FsmInt.None();
-        stringData = FsmString.None();
-        boolData = FsmBool.None();
-    }
-
     public override void OnEnter()
     {
         FsmEventData data = Fsm.EventData;

@@ -7,14 +7,7 @@ public sealed class GetKey : FsmStateAction
 {
     public Key key;
     public FsmBool storeResult = FsmBool.None();
-    public bool everyFrame;
-
-    public override void Reset()
-    {
-        key = default;
-        storeResult = FsmBool.None();
-        everyFrame = true;
-    }
+    public bool everyFrame = true;
 
     public override void OnEnter()
     {

@@ -5,14 +5,7 @@ public sealed class GetMouseButton : FsmStateAction
 {
     public int button;
     public FsmBool storeResult = FsmBool.None();
-    public bool everyFrame;
-
-    public override void Reset()
-    {
-        button = 0;
-        storeResult = FsmBool.None();
-        everyFrame = true;
-    }
+    public bool everyFrame = true;
 
     public override void OnEnter()
     {

@@ -11,13 +11,8 @@ public sealed class GetMousePosition : EveryFrameAction
     public FsmFloat storeY = FsmFloat.None();
     public bool normalize;
 
-    public override void Reset()
+    public GetMousePosition()
     {
-        base.Reset();
-        storeResult = FsmVector3.None();
-        storeX = FsmFloat.None();
-        storeY = FsmFloat.None();
-        normalize = false;
         everyFrame = true;
     }
 

@@ -7,13 +7,6 @@ public sealed class GetPrefFloat : FsmStateAction
     public FsmFloat defaultValue = 0f;
     public FsmFloat storeResult = FsmFloat.None();
 
-    public override void Reset()
-    {
-        key = "";
-        defaultValue = 0f;
-        storeResult = FsmFloat.None();
-    }
-
     public override void OnEnter()
     {
         storeResult.Value = Runtime.Preferences.GetFloat(key.Value, defaultValue.Value);

@@ -7,13 +7,6 @@ public sealed class GetPrefInt : FsmStateAction
     public FsmInt defaultValue = 0;
     public FsmInt storeResult = FsmInt.None();
 
-    public override void Reset()
-    {
-        key = "";
-        defaultValue = 0;
-        storeResult = FsmInt.None();
-    }
-
     public override void OnEnter()
     {
         storeResult.Value = Runtime.Preferences.GetInt(key.Value, defaultValue.Value);

@@ -7,13 +7,6 @@ public sealed class GetPrefString : FsmStateAction
     public FsmString defaultValue = "";
     public FsmString storeResult = FsmString.None();
 
-    public override void Reset()
-    {
-        key = "";
-        defaultValue = "";
-        storeResult = FsmString.None();
-    }
-
     public override void OnEnter()
     {
         storeResult.Value = Runtime.Preferences.GetString(key.Value, defaultValue.Value ?? "");

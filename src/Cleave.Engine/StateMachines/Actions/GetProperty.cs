@@ -6,18 +6,10 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Reads a public field or property of a component by name into a variable.</summary>
 public sealed class GetProperty : EveryFrameAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmString behaviour = "";
     public FsmString property = "";
     public FsmVariable? storeResult;
-
-    public override void Reset()
-    {
-        base.Reset();
-        gameObject = new FsmOwnerDefault();
-        behaviour = property = "";
-        storeResult = null;
-    }
 
     protected override void Run()
     {

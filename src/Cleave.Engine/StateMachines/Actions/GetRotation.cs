@@ -9,12 +9,6 @@ public sealed class GetRotation : RotationAction
 {
     public FsmVector3 eulerAngles = FsmVector3.None();
 
-    public override void Reset()
-    {
-        base.Reset();
-        eulerAngles = FsmVector3.None();
-    }
-
     protected override void Run()
     {
         SceneObject? obj = ActionTargets.Object(this, gameObject);

@@ -8,13 +8,6 @@ public sealed class HasPrefKey : FsmStateAction
     public FsmEvent? trueEvent;
     public FsmEvent? falseEvent;
 
-    public override void Reset()
-    {
-        key = "";
-        storeResult = FsmBool.None();
-        trueEvent = falseEvent = null;
-    }
-
     public override void OnEnter()
     {
         Finish();

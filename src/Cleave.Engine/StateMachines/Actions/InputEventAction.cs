@@ -6,12 +6,6 @@ public abstract class InputEventAction : FsmStateAction
     public FsmEvent? sendEvent;
     public FsmBool storeResult = FsmBool.None();
 
-    public override void Reset()
-    {
-        sendEvent = null;
-        storeResult = FsmBool.None();
-    }
-
     public override void OnEnter() => Check();
 
     public override void OnUpdate() => Check();

@@ -6,12 +6,5 @@ public sealed class IntAdd : EveryFrameAction
     public FsmInt intVariable = FsmInt.None();
     public FsmInt add = 1;
 
-    public override void Reset()
-    {
-        base.Reset();
-        intVariable = FsmInt.None();
-        add = 1;
-    }
-
     protected override void Run() => intVariable.Value += add.Value;
 }

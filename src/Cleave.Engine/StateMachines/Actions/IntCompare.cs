@@ -9,14 +9,6 @@ public sealed class IntCompare : EveryFrameAction
     public FsmEvent? lessThan;
     public FsmEvent? greaterThan;
 
-    public override void Reset()
-    {
-        base.Reset();
-        integer1 = 0;
-        integer2 = 0;
-        equal = lessThan = greaterThan = null;
-    }
-
     protected override void Run()
     {
         int a = integer1.Value, b = integer2.Value;

@@ -7,14 +7,6 @@ public sealed class IntOperator : NumberOperator
     public FsmInt integer2 = 0;
     public FsmInt storeResult = FsmInt.None();
 
-    public override void Reset()
-    {
-        base.Reset();
-        integer1 = 0;
-        integer2 = 0;
-        storeResult = FsmInt.None();
-    }
-
     protected override void Run()
     {
         if (TryCombine(integer1.Value, integer2.Value, out int result))

@@ -5,11 +5,5 @@ public sealed class IntToString : NumberToString<int>
 {
     public FsmInt intVariable = 0;
 
-    public override void Reset()
-    {
-        base.Reset();
-        intVariable = 0;
-    }
-
     protected override int Number => intVariable.Value;
 }

@@ -6,10 +6,4 @@ namespace Cleave.Engine.StateMachines.Actions;
 public abstract class KeyEventAction : InputEventAction
 {
     public Key key;
-
-    public override void Reset()
-    {
-        base.Reset();
-        key = default;
-    }
 }

@@ -5,8 +5,6 @@ public sealed class LoadScene : FsmStateAction
 {
     public FsmString sceneName = "";
 
-    public override void Reset() => sceneName = "";
-
     public override void OnEnter()
     {
         Runtime.RequestSceneLoad(sceneName.Value);

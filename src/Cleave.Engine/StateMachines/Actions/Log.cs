@@ -6,13 +6,7 @@ namespace Cleave.Engine.StateMachines.Actions;
 public sealed class Log : FsmStateAction
 {
     public FsmString text = "";
-    public LogLevel level;
-
-    public override void Reset()
-    {
-        text = "";
-        level = LogLevel.Info;
-    }
+    public LogLevel level = LogLevel.Info;
 
     public override void OnEnter()
     {

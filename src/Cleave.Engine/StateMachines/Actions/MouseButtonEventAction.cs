@@ -4,10 +4,4 @@ namespace Cleave.Engine.StateMachines.Actions;
 public abstract class MouseButtonEventAction : InputEventAction
 {
     public int button;
-
-    public override void Reset()
-    {
-        base.Reset();
-        button = 0;
-    }
 }

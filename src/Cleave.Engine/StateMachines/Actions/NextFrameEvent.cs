@@ -7,8 +7,6 @@ public sealed class NextFrameEvent : FsmStateAction
 
     private int _enteredFrame;
 
-    public override void Reset() => sendEvent = null;
-
     public override void OnEnter() => _enteredFrame = Runtime.Clock.FrameCount;
 
     public override void OnUpdate()

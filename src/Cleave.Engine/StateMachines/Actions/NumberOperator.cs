@@ -15,13 +15,7 @@ public abstract class NumberOperator : EveryFrameAction
         Max,
     }
 
-    public Operation operation;
-
-    public override void Reset()
-    {
-        base.Reset();
-        operation = Operation.Add;
-    }
+    public Operation operation = Operation.Add;
 
     /// <summary>The operation on <paramref name="a"/> and <paramref name="b"/>; false (logged, finished) for a division by zero.</summary>
     protected bool TryCombine<T>(T a, T b, out T result) where T : INumber<T>

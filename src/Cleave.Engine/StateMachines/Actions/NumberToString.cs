@@ -10,13 +10,6 @@ public abstract class NumberToString<T> : EveryFrameAction where T : struct, IFo
     private string? _lastFormat;
     private string? _lastText;
 
-    public override void Reset()
-    {
-        base.Reset();
-        format = "";
-        storeResult = FsmString.None();
-    }
-
     public override void OnEnter()
     {
         _lastText = null;

@@ -5,16 +5,9 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Plays a clip once on an object's audio source; with no clip given, the source's own clip.</summary>
 public sealed class PlaySound : FsmStateAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public AudioClip? clip;
     public FsmFloat volume = 1f;
-
-    public override void Reset()
-    {
-        gameObject = new FsmOwnerDefault();
-        clip = null;
-        volume = 1f;
-    }
 
     public override void OnEnter()
     {

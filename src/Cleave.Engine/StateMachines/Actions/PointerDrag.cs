@@ -20,16 +20,6 @@ public sealed class PointerDrag : FsmStateAction
     private bool _dragging;
     private Vector3 _press;
 
-    public override void Reset()
-    {
-        button = 0;
-        pressPoint = FsmVector3.None();
-        currentPoint = FsmVector3.None();
-        dragVector = FsmVector3.None();
-        isDragging = FsmBool.None();
-        pressedEvent = releasedEvent = null;
-    }
-
     public override void OnEnter()
     {
         _dragging = false;

@@ -7,13 +7,5 @@ public sealed class RandomFloat : EveryFrameAction
     public FsmFloat max = 1f;
     public FsmFloat storeResult = FsmFloat.None();
 
-    public override void Reset()
-    {
-        base.Reset();
-        min = 0f;
-        max = 1f;
-        storeResult = FsmFloat.None();
-    }
-
     protected override void Run() => storeResult.Value = min.Value + (max.Value - min.Value) * Runtime.Random.NextSingle();
 }

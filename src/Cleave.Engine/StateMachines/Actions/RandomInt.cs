@@ -8,15 +8,6 @@ public sealed class RandomInt : EveryFrameAction
     public bool inclusiveMax;
     public FsmInt storeResult = FsmInt.None();
 
-    public override void Reset()
-    {
-        base.Reset();
-        min = 0;
-        max = 100;
-        inclusiveMax = false;
-        storeResult = FsmInt.None();
-    }
-
     protected override void Run()
     {
         long low = Math.Min(min.Value, max.Value);

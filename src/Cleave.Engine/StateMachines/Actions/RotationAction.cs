@@ -6,23 +6,12 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>An action on an object's rotation (world, or local to its parent), as a quaternion and/or Euler degrees per axis.</summary>
 public abstract class RotationAction : EveryFrameAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmQuaternion quaternion = FsmQuaternion.None();
     public FsmFloat xAngle = FsmFloat.None();
     public FsmFloat yAngle = FsmFloat.None();
     public FsmFloat zAngle = FsmFloat.None();
-    public Space space;
-
-    public override void Reset()
-    {
-        base.Reset();
-        gameObject = new FsmOwnerDefault();
-        quaternion = FsmQuaternion.None();
-        xAngle = FsmFloat.None();
-        yAngle = FsmFloat.None();
-        zAngle = FsmFloat.None();
-        space = Space.World;
-    }
+    public Space space = Space.World;
 
     protected Quaternion Read(Transform t) => space == Space.World ? t.Rotation : t.LocalRotation;
 

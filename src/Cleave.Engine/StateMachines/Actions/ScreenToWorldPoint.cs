@@ -19,20 +19,6 @@ public sealed class ScreenToWorldPoint : EveryFrameAction
     public FsmFloat storeWorldY = FsmFloat.None();
     public FsmFloat storeWorldZ = FsmFloat.None();
 
-    public override void Reset()
-    {
-        base.Reset();
-        screenVector = FsmVector3.None();
-        screenX = FsmFloat.None();
-        screenY = FsmFloat.None();
-        screenZ = FsmFloat.None();
-        normalized = false;
-        storeWorldVector = FsmVector3.None();
-        storeWorldX = FsmFloat.None();
-        storeWorldY = FsmFloat.None();
-        storeWorldZ = FsmFloat.None();
-    }
-
     protected override void Run()
     {
         Camera? camera = ActionTargets.MainCamera(this);

@@ -6,17 +6,9 @@ namespace Cleave.Engine.StateMachines.Actions;
 public sealed class SendEvent : FsmStateAction
 {
     public FsmEvent? sendEvent;
-    public FsmOwnerDefault target = new();
+    public FsmOwnerDefault target = new FsmOwnerDefault();
     public FsmString fsmName = "";
     public FsmFloat delay = 0f;
-
-    public override void Reset()
-    {
-        sendEvent = null;
-        target = new FsmOwnerDefault();
-        fsmName = "";
-        delay = 0f;
-    }
 
     public override void OnEnter()
     {

@@ -6,12 +6,6 @@ public sealed class SendEventByName : FsmStateAction
     public FsmString eventName = "";
     public FsmFloat delay = 0f;
 
-    public override void Reset()
-    {
-        eventName = "";
-        delay = 0f;
-    }
-
     public override void OnEnter()
     {
         Finish();

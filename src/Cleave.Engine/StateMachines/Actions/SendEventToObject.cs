@@ -13,14 +13,6 @@ public sealed class SendEventToObject : FsmStateAction
     public FsmEvent? sendEvent;
     public FsmFloat delay = 0f;
 
-    public override void Reset()
-    {
-        gameObject = FsmGameObject.None();
-        fsmName = "";
-        sendEvent = null;
-        delay = 0f;
-    }
-
     public override void OnEnter()
     {
         Finish();

@@ -7,11 +7,5 @@ public sealed class SetAnimatorBool : AnimatorParameterAction
 {
     public FsmBool value = false;
 
-    public override void Reset()
-    {
-        base.Reset();
-        value = false;
-    }
-
     protected override void Apply(Animator animator, string name) => animator.SetBool(name, value.Value);
 }

@@ -7,11 +7,5 @@ public sealed class SetAnimatorFloat : AnimatorParameterAction
 {
     public FsmFloat value = 0f;
 
-    public override void Reset()
-    {
-        base.Reset();
-        value = 0f;
-    }
-
     protected override void Apply(Animator animator, string name) => animator.SetFloat(name, value.Value);
 }

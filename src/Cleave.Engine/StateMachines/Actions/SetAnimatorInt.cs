@@ -7,11 +7,5 @@ public sealed class SetAnimatorInt : AnimatorParameterAction
 {
     public FsmInt value = 0;
 
-    public override void Reset()
-    {
-        base.Reset();
-        value = 0;
-    }
-
     protected override void Apply(Animator animator, string name) => animator.SetInteger(name, value.Value);
 }

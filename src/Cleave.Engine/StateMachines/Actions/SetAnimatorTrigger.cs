@@ -7,12 +7,6 @@ public sealed class SetAnimatorTrigger : AnimatorParameterAction
 {
     public bool reset;
 
-    public override void Reset()
-    {
-        base.Reset();
-        reset = false;
-    }
-
     protected override void Apply(Animator animator, string name)
     {
         if (reset)

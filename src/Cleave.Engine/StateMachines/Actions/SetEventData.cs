@@ -10,16 +10,6 @@ public sealed class SetEventData : FsmStateAction
     public FsmString setString = FsmString.None();
     public FsmBool setBool = FsmBool.None();
 
-    public override void Reset()
-    {
-        setGameObject = FsmGameObject.None();
-        setVector3 = FsmVector3.None();
-        setFloat = FsmFloat.None();
-        setInt = FsmInt.None();
-        setString = FsmString.None();
-        setBool = FsmBool.None();
-    }
-
     public override void OnEnter()
     {
         FsmEventData data = Runtime.StateMachines.EventData;

@@ -6,15 +6,8 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Sets how much of a filled UI image shows (0..1), e.g. a charge or health bar.</summary>
 public sealed class SetImageFill : EveryFrameAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmFloat fillAmount = 1f;
-
-    public override void Reset()
-    {
-        base.Reset();
-        gameObject = new FsmOwnerDefault();
-        fillAmount = 1f;
-    }
 
     protected override void Run()
     {

@@ -6,12 +6,6 @@ public sealed class SetPrefFloat : FsmStateAction
     public FsmString key = "";
     public FsmFloat value = 0f;
 
-    public override void Reset()
-    {
-        key = "";
-        value = 0f;
-    }
-
     public override void OnEnter()
     {
         Runtime.Preferences.SetFloat(key.Value, value.Value);

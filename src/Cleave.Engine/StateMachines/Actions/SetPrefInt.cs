@@ -6,12 +6,6 @@ public sealed class SetPrefInt : FsmStateAction
     public FsmString key = "";
     public FsmInt value = 0;
 
-    public override void Reset()
-    {
-        key = "";
-        value = 0;
-    }
-
     public override void OnEnter()
     {
         Runtime.Preferences.SetInt(key.Value, value.Value);

@@ -6,12 +6,6 @@ public sealed class SetPrefString : FsmStateAction
     public FsmString key = "";
     public FsmString value = "";
 
-    public override void Reset()
-    {
-        key = "";
-        value = "";
-    }
-
     public override void OnEnter()
     {
         Runtime.Preferences.SetString(key.Value, value.Value ?? "");

@@ -6,18 +6,10 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Writes a public field or settable property of a component by name.</summary>
 public sealed class SetProperty : EveryFrameAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmString behaviour = "";
     public FsmString property = "";
     public FsmVariable? value;
-
-    public override void Reset()
-    {
-        base.Reset();
-        gameObject = new FsmOwnerDefault();
-        behaviour = property = "";
-        value = null;
-    }
 
     protected override void Run()
     {

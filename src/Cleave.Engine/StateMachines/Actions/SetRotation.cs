@@ -9,12 +9,6 @@ public sealed class SetRotation : RotationAction
 {
     public FsmVector3 vector = FsmVector3.None();
 
-    public override void Reset()
-    {
-        base.Reset();
-        vector = FsmVector3.None();
-    }
-
     protected override void Run()
     {
         SceneObject? obj = ActionTargets.Object(this, gameObject);

@@ -5,15 +5,8 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Sets the text of a UI label.</summary>
 public sealed class SetText : EveryFrameAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmString text = "";
-
-    public override void Reset()
-    {
-        base.Reset();
-        gameObject = new FsmOwnerDefault();
-        text = "";
-    }
 
     protected override void Run()
     {

@@ -5,8 +5,6 @@ public sealed class SetTimeScale : FsmStateAction
 {
     public FsmFloat timeScale = 1f;
 
-    public override void Reset() => timeScale = 1f;
-
     public override void OnEnter()
     {
         float scale = timeScale.Value;

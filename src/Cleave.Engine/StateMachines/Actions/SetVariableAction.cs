@@ -6,12 +6,5 @@ public abstract class SetVariableAction<TVariable, T> : EveryFrameAction where T
     public TVariable variable = new() { IsNone = true };
     public TVariable value = new();
 
-    public override void Reset()
-    {
-        base.Reset();
-        variable = new() { IsNone = true };
-        value = new();
-    }
-
     protected override void Run() => variable.Value = value.Value;
 }

@@ -9,15 +9,6 @@ public sealed class StringCompare : EveryFrameAction
     public FsmEvent? notEqualEvent;
     public FsmBool storeResult = FsmBool.None();
 
-    public override void Reset()
-    {
-        base.Reset();
-        stringVariable = "";
-        compareTo = "";
-        equalEvent = notEqualEvent = null;
-        storeResult = FsmBool.None();
-    }
-
     protected override void Run()
     {
         bool equal = string.Equals(stringVariable.Value, compareTo.Value, StringComparison.Ordinal);

@@ -8,11 +8,9 @@ public sealed class Translate : VectorAction
 {
     public bool perSecond;
 
-    public override void Reset()
+    public Translate()
     {
-        base.Reset();
         space = Space.Self;
-        perSecond = false;
     }
 
     protected override void Run()

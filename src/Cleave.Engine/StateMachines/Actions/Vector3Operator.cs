@@ -21,20 +21,9 @@ public sealed class Vector3Operator : EveryFrameAction
     public FsmVector3 vector1 = new();
     public FsmVector3 vector2 = new();
     public FsmFloat scale = 1f;
-    public Operation operation;
+    public Operation operation = Operation.Add;
     public FsmVector3 storeVector3 = FsmVector3.None();
     public FsmFloat storeFloat = FsmFloat.None();
-
-    public override void Reset()
-    {
-        base.Reset();
-        vector1 = new();
-        vector2 = new();
-        scale = 1f;
-        operation = Operation.Add;
-        storeVector3 = FsmVector3.None();
-        storeFloat = FsmFloat.None();
-    }
 
     protected override void Run()
     {

@@ -9,23 +9,12 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// </summary>
 public abstract class VectorAction : EveryFrameAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmVector3 vector = FsmVector3.None();
     public FsmFloat x = FsmFloat.None();
     public FsmFloat y = FsmFloat.None();
     public FsmFloat z = FsmFloat.None();
-    public Space space;
-
-    public override void Reset()
-    {
-        base.Reset();
-        gameObject = new FsmOwnerDefault();
-        vector = FsmVector3.None();
-        x = FsmFloat.None();
-        y = FsmFloat.None();
-        z = FsmFloat.None();
-        space = Space.World;
-    }
+    public Space space = Space.World;
 
     /// <summary>The vector the fields give, on <paramref name="basis"/> where they are none.</summary>
     protected Vector3 Compose(Vector3 basis) => ActionTargets.Compose(basis, vector, x, y, z);

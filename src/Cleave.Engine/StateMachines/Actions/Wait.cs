@@ -11,13 +11,6 @@ public sealed class Wait : FsmStateAction
 
     private double _startedAt;
 
-    public override void Reset()
-    {
-        time = 1f;
-        finishEvent = null;
-        realTime = false;
-    }
-
     public override void OnEnter()
     {
         _startedAt = Now();

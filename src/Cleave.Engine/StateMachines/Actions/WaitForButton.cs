@@ -5,17 +5,11 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Waits until a UI button is clicked, then sends its event (if any) and finishes.</summary>
 public sealed class WaitForButton : FsmStateAction
 {
-    public FsmOwnerDefault gameObject = new();
+    public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmEvent? sendEvent;
 
     private Button? _button;
     private Action? _listener;
-
-    public override void Reset()
-    {
-        gameObject = new FsmOwnerDefault();
-        sendEvent = null;
-    }
 
     public override void OnEnter()
     {

@@ -17,17 +17,6 @@ public sealed class WorldToScreenPoint : EveryFrameAction
     public FsmFloat storeScreenX = FsmFloat.None();
     public FsmFloat storeScreenY = FsmFloat.None();
 
-    public override void Reset()
-    {
-        base.Reset();
-        gameObject = FsmGameObject.None();
-        worldPosition = FsmVector3.None();
-        normalize = false;
-        storeScreenPoint = FsmVector3.None();
-        storeScreenX = FsmFloat.None();
-        storeScreenY = FsmFloat.None();
-    }
-
     protected override void Run()
     {
         Camera? camera = ActionTargets.MainCamera(this);

@@ -1,0 +1,24 @@
+using Cleave.Engine.Core;
+
+namespace Cleave.Engine.Diagnostics;
+
+/// <summary>The levels played in this run, in order, with how each ended (for the run report).</summary>
+public sealed class LevelLog
+{
+    private readonly List<LevelRun> _runs = [];
+
+    public IReadOnlyList<LevelRun> Runs => _runs;
+
+    public LevelRun? Current => _runs.Count > 0 && _runs[^1].Outcome is null ? _runs[^1] : null;
+
+    public void Begin(string name, double time)
+    {
+        if (Current is LevelRun open)
+        {
+            open.End("quit", time);
+        }
+        _runs.Add(new LevelRun(name, time));
+    }
+
+    public void End(string outcome, double time) => Current?.End(outcome, time);
+}

@@ -1,0 +1,23 @@
+namespace Cleave.Engine.Services;
+
+/// <summary>
+/// The player's answer to "share anonymous play data": 0 unanswered, <see cref="Allowed"/> or
+/// <see cref="Denied"/>. The consent screen shows while a prompt is pending and answers through <see cref="Answer"/>.
+/// </summary>
+public interface ITrackingConsent
+{
+    public const int Unanswered = 0;
+    public const int Denied = 2;
+    public const int Allowed = 3;
+
+    int Status { get; }
+
+    /// <summary>True from a request until the answer.</summary>
+    bool PromptPending { get; }
+
+    /// <summary>Asks for the prompt; the callback (if any) receives the status when answered.</summary>
+    void RequestPrompt(Action<int>? answered);
+
+    /// <summary>The player's answer, first or changed later.</summary>
+    void Answer(bool allow);
+}

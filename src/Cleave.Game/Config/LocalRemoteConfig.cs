@@ -1,0 +1,69 @@
+using System.Text.Json;
+using Cleave.Engine.Content;
+using Cleave.Engine.Diagnostics;
+
+namespace Cleave.Game.Config;
+
+/// <summary>
+/// The desktop's source of remote configuration: a JSON file in the player's data folder, read at
+/// start. A missing file is written with the defaults so it can be edited; a broken one is reported
+/// and leaves the values unset.
+/// </summary>
+public static class LocalRemoteConfig
+{
+    public const string FileName = "remote-config.json";
+
+    public const string DefaultFailButtonColor = "#E8453C";
+
+    public static bool Load(string path, EngineLog log)
+    {
+        if (!File.Exists(path))
+        {
+            try
+            {
+                File.WriteAllText(path, $$"""
+                    {
+                      "levelFailedButtonColor": "{{DefaultFailButtonColor}}",
+                      "killingDialogTextIsOpen": true,
+                      "killingDialogSoundIsOpen": true
+                    }
+                    """);
+            }
+            catch (IOException e)
+            {
+                log.Warning($"Remote configuration could not be written to {path}: {e.Message}");
+                return false;
+            }
+        }
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path), ContentContext.DocumentOptions);
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"{path}: remote configuration must be a JSON object; it is not applied.");
+                return false;
+            }
+            if (root.TryGetProperty("levelFailedButtonColor", out JsonElement color) && color.ValueKind == JsonValueKind.String)
+            {
+                RemoteConfig.levelFailedButtonColor = color.GetString();
+            }
+            if (root.TryGetProperty("killingDialogTextIsOpen", out JsonElement text) && text.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                RemoteConfig.killingDialogTextIsOpen = text.GetBoolean();
+            }
+            if (root.TryGetProperty("killingDialogSoundIsOpen", out JsonElement sound) && sound.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                RemoteConfig.killingDialogSoundIsOpen = sound.GetBoolean();
+            }
+            RemoteConfig.remoteConfigIsReady = true;
+            log.Info("Remote configuration is ready.");
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            log.Error($"{path}: remote configuration cannot be read ({e.Message}); it is not applied.");
+            return false;
+        }
+    }
+}

@@ -1,8 +1,0 @@
-namespace Cleave.Game.Content;
-
-/// <summary>What a skin dresses.</summary>
-public enum SkinType
-{
-    Hero = 0,
-    Weapon = 1,
-}

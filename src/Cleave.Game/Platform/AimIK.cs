@@ -1,8 +1,0 @@
-using Cleave.Engine.Core;
-
-namespace Cleave.Game.Platform;
-
-/// <summary>Aiming IK on a character's spine or weapon; cut pieces shed it.</summary>
-public sealed class AimIK : Component
-{
-}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Cleave.Desktop.Hosting;
+using Cleave.Engine.Content;
+using Cleave.Engine.Core;
+using Cleave.Engine.Editing;
+using Cleave.Engine.Persistence;
+using Cleave.Game;
+
+namespace Cleave.Desktop.Tests.Editing;
+
+public sealed class EditorControllerTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"cleave-editor-{Guid.NewGuid():N}");
+    private readonly string _file;
+    private readonly string _original;
+
+    public EditorControllerTests()
+    {
+        Directory.CreateDirectory(_folder);
+        _original = File.ReadAllText(Path.Combine(RuntimeOptions.FindContentRoot(), "prefabs", "Level03.prefab.json"));
+        _file = Path.Combine(_folder, "Level03.prefab.json");
+        File.WriteAllText(_file, _original);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static GameRuntime EditRuntime()
+    {
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Registry = HostTypes.Create(),
+            Preferences = new MemoryPreferencesStore(),
+            IsPlaying = false,
+        });
+        runtime.Screen.Width = EditorHost.Width;
+        runtime.Screen.Height = EditorHost.Height;
+        return runtime;
+    }
+
+    private static void Frame(GameRuntime runtime, EditorController controller, Vector2 pointer, bool pressed)
+    {
+        runtime.Input.Next.PointerPosition = pointer;
+        runtime.Input.Next.MouseButtons[0] = pressed;
+        runtime.StepFrame(runtime.Options.HeadlessDeltaTime);
+        controller.Update("");
+    }
+
+    private static Vector2 OnScreen(EditorController controller, SceneObject obj)
+    {
+        Vector3 s = controller.Camera.WorldToScreenPoint(obj.Transform.Position);
+        return new Vector2(s.X, s.Y);
+    }
+
+    [Fact]
+    public void ClickSelectsALedgeAndADragMovesItAsOneUndoableChange()
+    {
+        using GameRuntime runtime = EditRuntime();
+        var editor = SceneEditor.Open(_file, isTemplate: true);
+        var controller = new EditorController(runtime, editor);
+        SceneObject ledge = controller.Roots[0].Transform.Find("Ledge3")!.SceneObject;
+        Vector2 at = OnScreen(controller, ledge);
+
+        Frame(runtime, controller, at, pressed: true);
+        Frame(runtime, controller, at, pressed: false);
+        Assert.Equal("Ledge3", controller.SelectedObject?.Name);
+
+        Vector3 before = ledge.Transform.LocalPosition;
+        Frame(runtime, controller, at, pressed: true);
+        for (int i = 1; i <= 6; i++)
+        {
+            Frame(runtime, controller, at + new Vector2(10 * i, 0), pressed: true);
+        }
+        Frame(runtime, controller, at + new Vector2(60, 0), pressed: false);
+
+        SceneObject moved = controller.SelectedObject!;
+        Assert.True(moved.Transform.LocalPosition.X > before.X + 0.5f, "the drag moved the ledge to the right");
+        Assert.Equal(before.Y, moved.Transform.LocalPosition.Y, 3);
+        string[] was = _original.Split('\n');
+        string[] now = editor.Document.Text.Split('\n');
+        int changed = Assert.Single(Enumerable.Range(0, was.Length), i => was[i] != now[i]);
+        Assert.Contains("\"Ledge3\"", now[changed]);
+
+        Assert.True(editor.Undo());
+        Assert.Equal(_original, editor.Document.Text);
+        Assert.False(editor.CanUndo);
+    }
+
+    [Fact]
+    public void PlayingFromTheEditorUsesTheUnsavedEdit()
+    {
+        using var session = new GameSession(new HostOptions { DataDir = _folder, Edit = true });
+        var editor = new SceneEditor(Path.Combine(session.Runtime.Content.Root, "prefabs", "Level03.prefab.json"), _original, isTemplate: true);
+        editor.Move(["children", 1], new Vector3(-2.5f, 3f, 0));
+        using GameRuntime play = Assert.IsType<GameRuntime>(EditorHost.StartPlay(session, editor));
+        play.Step(3);
+        SceneObject? level = play.Find("GameRig/Level Root/Level03");
+        Assert.NotNull(level);
+        Assert.Equal(new Vector3(-2.5f, 3f, 0), level.Transform.Find("Ledge1")!.LocalPosition);
+        Assert.True(play.IsPlaying);
+        Assert.Equal(_original, File.ReadAllText(editor.FilePath));
+    }
+}
