@@ -10,6 +10,9 @@ public sealed partial class Sliceable
 {
     private static readonly SliceResult NotSliced = new() { Sliced = false };
 
+    [ThreadStatic]
+    private static Mesh? t_posed;
+
     /// <summary>One accepted cut: captured on the main thread, cut on a worker, finished on the main thread.</summary>
     private sealed class CutJob(
         Sliceable owner, Mesh source, Matrix4x4[]? skin, CutPlane meshPlane,
@@ -32,8 +35,21 @@ public sealed partial class Sliceable
                 {
                     return;
                 }
-                Mesh posed = skin is null ? source : SkinningBaker.Bake(source, skin);
-                Result = MeshCutter.Cut(posed, meshPlane);
+                if (skin is null)
+                {
+                    Result = MeshCutter.Cut(source, meshPlane);
+                    return;
+                }
+                // The posed copy lives only for the cut: one per worker, reused, so a cut allocates little beyond its halves.
+                Mesh posed = SkinningBaker.BakeInto(source, skin, t_posed ??= new Mesh("Posed"));
+                try
+                {
+                    Result = MeshCutter.Cut(posed, meshPlane);
+                }
+                finally
+                {
+                    SkinningBaker.Detach(posed);
+                }
             }
             catch (Exception e)
             {
@@ -127,14 +143,7 @@ public sealed partial class Sliceable
             piece.Runtime!.Destroy(animator);
         }
 
-        BoxCollider? box = slicer?._pieceCollider;
-        if (box is null || box.IsDestroyed || box.IsDestroyPending || box.SceneObject != holder)
-        {
-            box = holder.AddComponent<BoxCollider>();
-        }
-        box.IsTrigger = false;
-        box.Center = mesh.Bounds.Center;
-        box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.01f));
+        Collider solid = SolidCollider(holder, mesh, slicer?._pieceCollider);
 
         RigidBody body = piece.GetComponent<RigidBody>() ?? piece.AddComponent<RigidBody>();
         body.IsKinematic = false;
@@ -146,9 +155,42 @@ public sealed partial class Sliceable
         }
         if (slicer is not null)
         {
-            slicer._pieceCollider = box;
+            slicer._pieceCollider = solid;
             slicer._pieceBones = bones;
         }
+    }
+
+    /// <summary>
+    /// The piece's solid shape: a convex hull of the half's extreme points, so a sliver lands on its cut face instead
+    /// of a box's corner; a box only for a half too small to hold a hull. A collider from an earlier cut is reused.
+    /// </summary>
+    private static Collider SolidCollider(SceneObject holder, Mesh mesh, Collider? earlier)
+    {
+        bool reusable = earlier is not null && !earlier.IsDestroyed && !earlier.IsDestroyPending && earlier.SceneObject == holder;
+        if (HullPoints.From(mesh) is Mesh hull)
+        {
+            if (reusable && earlier is not MeshCollider)
+            {
+                earlier!.Enabled = false;
+                holder.Runtime!.Destroy(earlier);
+                reusable = false;
+            }
+            MeshCollider shape = reusable ? (MeshCollider)earlier! : holder.AddComponent<MeshCollider>();
+            shape.IsTrigger = false;
+            shape.Mesh = hull;
+            return shape;
+        }
+        if (reusable && earlier is not BoxCollider)
+        {
+            earlier!.Enabled = false;
+            holder.Runtime!.Destroy(earlier);
+            reusable = false;
+        }
+        BoxCollider box = reusable ? (BoxCollider)earlier! : holder.AddComponent<BoxCollider>();
+        box.IsTrigger = false;
+        box.Center = mesh.Bounds.Center;
+        box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.01f));
+        return box;
     }
 
     /// <summary>The original materials for the original sub-meshes, the cross-section for the caps.</summary>
