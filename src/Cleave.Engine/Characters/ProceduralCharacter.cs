@@ -147,13 +147,14 @@ public sealed class ProceduralCharacter : Component
         }
         foreach (Transform leg in (Transform[])[legL, legR])
         {
-            Limb(leg, new Vector3(0f, -0.44f, 0f) * s, 0.085f * s, 0.92f * s, 1.2f);
+            // Clear of the torso: joined limbs collide in a ragdoll, and an overlap at rest would push forever.
+            Limb(leg, new Vector3(0f, -0.47f, 0f) * s, 0.085f * s, 0.86f * s, 1.2f);
             Joint(leg, torsoBody, -Vector3.UnitY, 15f, 55f);
         }
         if (weapon is not null)
         {
             // Nearly welded to the hand: a sword does not flop.
-            Limb(weapon, new Vector3(0f, 0f, 0.4f) * s, 0.05f * s, 0.8f * s, 0.3f, direction: 2);
+            Limb(weapon, new Vector3(0f, 0f, 0.45f) * s, 0.05f * s, 0.7f * s, 0.3f, direction: 2);
             Joint(weapon, armR.SceneObject.GetComponent<RigidBody>()!, Vector3.UnitZ, 2f, 3f);
         }
     }
