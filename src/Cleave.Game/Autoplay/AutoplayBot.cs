@@ -46,6 +46,8 @@ public sealed class AutoplayBot
         double now = _runtime.Clock.RealtimeSinceStartup;
         if (_clicking)
         {
+            // Released where it pressed: in a window the host has just written the real mouse's position.
+            next.PointerPosition = _pressAt;
             next.MouseButtons[0] = false;
             _clicking = false;
             return;
@@ -64,6 +66,7 @@ public sealed class AutoplayBot
             UiRect rect = button.GetComponent<RectTransform>()!.ScreenRect();
             next.PointerPosition = rect.Center;
             next.MouseButtons[0] = true;
+            _pressAt = rect.Center;
             _clicking = true;
             Clicks++;
             _nextAction = now + ButtonCooldown;
