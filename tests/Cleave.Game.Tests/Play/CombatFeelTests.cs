@@ -1,9 +1,11 @@
+using System.Numerics;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
 using Cleave.Engine.Services;
 using Cleave.Game.Autoplay;
+using Cleave.Game.Slicing;
 using Cleave.Game.Tests.Slicing;
 
 namespace Cleave.Game.Tests.Play;
@@ -59,4 +61,33 @@ public sealed class CombatFeelTests
         Assert.Contains("Emphasis 1 0.12", haptics.Calls);
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
+
+    [Fact]
+    public void AFailedLevelDropsTheHeroAsARagdollWithTheFailureHaptic()
+    {
+        using var preferences = new MemoryPreferencesStore();
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()), Preferences = preferences });
+        var haptics = new Recorder();
+        runtime.SetService<IHaptics>(haptics);
+        runtime.LoadScene("Level01");
+        LevelLog log = runtime.GetService<LevelLog>()!;
+        Assert.True(runtime.StepUntil(() => log.Current is not null, 600), "the level did not start");
+        SceneObject hero = runtime.Find("GameRig/Hero")!;
+        RagdollEnabler ragdoll = hero.GetComponent<RagdollEnabler>()!;
+        Assert.False(ragdoll.IsRagdoll);
+        Assert.NotEmpty(ragdoll.Rigidbodies);
+        Assert.All(ragdoll.Rigidbodies, b => Assert.True(b.IsKinematic));
+
+        hero.Transform.Position = new Vector3(0f, -20f, 0f);
+        Assert.True(runtime.StepUntil(() => log.Runs[0].Outcome is not null, 120), "the level did not fail");
+        runtime.Step(2);
+
+        Assert.Equal("failed", log.Runs[0].Outcome);
+        Assert.True(ragdoll.IsRagdoll);
+        Assert.All(ragdoll.Rigidbodies, b => Assert.False(b.IsKinematic));
+        Assert.All(ragdoll.Colliders, c => Assert.True(c.Enabled));
+        Assert.Equal(["Failure"], haptics.Calls);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
 }
+
