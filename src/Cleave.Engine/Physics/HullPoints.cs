@@ -54,12 +54,72 @@ public static class HullPoints
             AddOnce(points, positions[most[d]]);
             AddOnce(points, positions[least[d]]);
         }
-        // A flat piece still needs a body: pad it to four points so the hull has volume.
-        while (points.Count < 4)
-        {
-            points.Add(points[0] + new Vector3(1e-3f * points.Count));
-        }
+        Thicken(points);
         return new Mesh(mesh.Name + " Hull") { Positions = [.. points] };
+    }
+
+    /// <summary>
+    /// A flat or thin piece still needs a body, and a hull without volume (or with too sharp a one) is refused by the
+    /// physics: points that lie on one plane, one line or one spot become a thin slab, prism or cube around them.
+    /// </summary>
+    private static void Thicken(List<Vector3> points)
+    {
+        Vector3 p0 = points[0];
+        Vector3 a = Farthest(points, p => Vector3.DistanceSquared(p, p0));
+        float size = Vector3.Distance(a, p0);
+        float tiny = MathF.Max(1e-6f, size * 1e-4f);
+        float thickness = MathF.Max(1e-2f, size * 0.01f);
+        if (size < tiny)
+        {
+            points.Clear();
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var sign = new Vector3((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f);
+                points.Add(p0 + sign * (thickness * 0.5f));
+            }
+            return;
+        }
+        Vector3 u = (a - p0) / size;
+        Vector3 b = Farthest(points, p => Vector3.Cross(p - p0, u).LengthSquared());
+        Vector3 across = Vector3.Cross(b - p0, u);
+        if (across.Length() < tiny)
+        {
+            Vector3 n1 = Vector3.Normalize(Vector3.Cross(u, MathF.Abs(u.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
+            Vector3 n2 = Vector3.Cross(u, n1);
+            foreach (Vector3 end in (ReadOnlySpan<Vector3>)[p0, a])
+            {
+                points.Add(end + n1 * thickness);
+                points.Add(end + n2 * thickness);
+                points.Add(end + (n1 + n2) * thickness);
+            }
+            return;
+        }
+        Vector3 n = Vector3.Normalize(across);
+        Vector3 c = Farthest(points, p => MathF.Abs(Vector3.Dot(p - p0, n)));
+        if (MathF.Abs(Vector3.Dot(c - p0, n)) < tiny)
+        {
+            int count = points.Count;
+            for (int i = 0; i < count; i++)
+            {
+                points.Add(points[i] + n * thickness);
+            }
+        }
+    }
+
+    private static Vector3 Farthest(List<Vector3> points, Func<Vector3, float> measure)
+    {
+        Vector3 best = points[0];
+        float most = float.NegativeInfinity;
+        foreach (Vector3 p in points)
+        {
+            float m = measure(p);
+            if (m > most)
+            {
+                most = m;
+                best = p;
+            }
+        }
+        return best;
     }
 
     private static void AddOnce(List<Vector3> points, Vector3 p)

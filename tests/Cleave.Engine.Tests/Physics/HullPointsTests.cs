@@ -30,11 +30,31 @@ public sealed class HullPointsTests
         }
     }
 
-    [Fact]
-    public void TooFewVerticesGiveNoHullAndAFlatPieceIsPaddedToFourPoints()
+    public static TheoryData<string, Vector3[]> FlatPieces => new()
     {
-        Assert.Null(HullPoints.From(new Mesh { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] }));
-        Mesh flat = new() { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitX, Vector3.Zero] };
-        Assert.Equal(4, HullPoints.From(flat)!.VertexCount);
+        { "two spots", [Vector3.Zero, Vector3.UnitX, Vector3.UnitX, Vector3.Zero] },
+        { "one spot", [Vector3.One, Vector3.One, Vector3.One, Vector3.One] },
+        { "a line", [Vector3.Zero, Vector3.UnitY, 2f * Vector3.UnitY, 3f * Vector3.UnitY] },
+        { "a plane", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, new Vector3(1f, 1f, 0f), new Vector3(0.5f, 0.3f, 0f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlatPieces))]
+    public void AFlatPieceGetsAThinHullThePhysicsAccepts(string shape, Vector3[] positions)
+    {
+        using var runtime = new Cleave.Engine.Core.GameRuntime();
+        Mesh hull = HullPoints.From(new Mesh { Positions = positions })!;
+        Cleave.Engine.Core.SceneObject piece = runtime.CreateObject(shape);
+        piece.AddComponent<MeshCollider>().Mesh = hull;
+        piece.AddComponent<RigidBody>();
+
+        runtime.Step(2);
+
+        Assert.True(runtime.Log.ErrorCount == 0, string.Join("; ", runtime.Log.Entries.Select(e => e.Message)));
+        Assert.True(Vector3.Distance(hull.Bounds.Min, positions.Aggregate(Vector3.Min)) < 0.05f);
     }
+
+    [Fact]
+    public void TooFewVerticesGiveNoHull()
+        => Assert.Null(HullPoints.From(new Mesh { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] }));
 }
