@@ -84,6 +84,7 @@ public sealed class GameSession : IDisposable
             Console.Error.WriteLine($"cleave: {Notice.LogLine}");
         }
         Runtime.SetService(new DataDirectory(DataDir));
+        Runtime.SetService<IHaptics>(new CameraShakeHaptics(Runtime.Clock) { Enabled = HapticsEnabled(Runtime) });
         string remotePath = Path.Combine(DataDir, LocalRemoteConfig.FileName);
         if (replay is not null)
         {
@@ -210,6 +211,25 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The bot that plays when asked to.</summary>
     public AutoplayBot? Bot { get; }
+
+    /// <summary>The shipped setting ("haptics": {"enabled": ...}) and the player's preference "haptics" (0 is off) must both allow it.</summary>
+    internal static bool HapticsEnabled(GameRuntime runtime)
+    {
+        bool shipped = true;
+        if (runtime.Settings.Section("haptics") is { ValueKind: System.Text.Json.JsonValueKind.Object } section
+            && section.TryGetProperty("enabled", out System.Text.Json.JsonElement enabled))
+        {
+            if (enabled.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False)
+            {
+                shipped = enabled.GetBoolean();
+            }
+            else
+            {
+                runtime.Log.Error("content/settings.json: haptics.enabled must be true or false; haptics stay on.");
+            }
+        }
+        return shipped && runtime.Preferences.GetInt("haptics", 1) != 0;
+    }
 
     public HostOptions Options { get; }
 

@@ -48,6 +48,7 @@ public static class WindowHost
     {
         GameRuntime runtime = session.Runtime;
         HostOptions options = session.Options;
+        var haptics = new HapticsPlayer();
         int frame = 0;
         int? lastFrame = options.Frames;
         DataNotice? notice = session.Notice;
@@ -109,6 +110,7 @@ public static class WindowHost
                 renderer.Selected = runtime.Edit.Selected;
             }
 
+            haptics.Apply(runtime, renderer);
             draws.BeginFrame();
             long drawBytes = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();

@@ -42,6 +42,9 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>An edit-mode view that replaces the main camera's transform.</summary>
     public Matrix4x4? ViewOverride { get; set; }
 
+    /// <summary>How far the main camera is shaken this frame, along its right and up, in world units.</summary>
+    public Vector2 ShakeOffset { get; set; }
+
     public bool DebugView { get; set; }
 
     public int DrawnMeshes { get; private set; }
@@ -113,6 +116,10 @@ internal sealed partial class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
         }
         Matrix4x4 view = cam.TargetTexture is null && cam.CompareTag(Tags.MainCamera) && ViewOverride is { } over ? over : cam.ViewMatrix;
+        if (cam.TargetTexture is null && ShakeOffset != Vector2.Zero && cam.CompareTag(Tags.MainCamera))
+        {
+            view *= Matrix4x4.CreateTranslation(-ShakeOffset.X, -ShakeOffset.Y, 0f);
+        }
         Matrix4x4 projection = cam.Projection(width / (float)Math.Max(1, height));
         if (cam.TargetTexture is not null)
         {

@@ -28,10 +28,17 @@ public sealed class ProceduralCharacter : Component
     public int detail = 2;
     public bool animated = true;
     public bool sliceable = true;
+    /// <summary>Builds a ragdoll below a "Hips" object: a body, a solid capsule and a limited joint per bone, all kinematic.</summary>
+    public bool ragdoll;
 
     [SceneData] private bool _built;
 
     public bool IsBuilt => _built;
+
+    /// <summary>The object the ragdoll's bones hang below, when one was built.</summary>
+    public Transform? RagdollRoot => ragdoll && _built ? SceneObject.Transform.Find(HipsName) : null;
+
+    public const string HipsName = "Hips";
 
     protected internal override void OnCreate()
     {
@@ -53,12 +60,14 @@ public sealed class ProceduralCharacter : Component
         int d = Math.Clamp(detail, 1, 16);
         SceneObject root = SceneObject;
 
-        Transform torso = Bone(HumanoidRig.TorsoName, root.Transform, new Vector3(0f, 0.92f, 0f) * s);
+        // The ragdoll's bones sit below one object of their own, so switching them leaves the root's body and colliders alone.
+        Transform boneRoot = ragdoll ? Bone(HipsName, root.Transform, Vector3.Zero) : root.Transform;
+        Transform torso = Bone(HumanoidRig.TorsoName, boneRoot, new Vector3(0f, 0.92f, 0f) * s);
         Transform head = Bone(HumanoidRig.HeadName, torso, new Vector3(0f, 0.62f, 0f) * s);
         Transform armL = Bone(HumanoidRig.ArmLeftName, torso, new Vector3(-0.29f, 0.56f, 0f) * s);
         Transform armR = Bone(HumanoidRig.ArmRightName, torso, new Vector3(0.29f, 0.56f, 0f) * s);
-        Transform legL = Bone(HumanoidRig.LegLeftName, root.Transform, new Vector3(-0.11f, 0.92f, 0f) * s);
-        Transform legR = Bone(HumanoidRig.LegRightName, root.Transform, new Vector3(0.11f, 0.92f, 0f) * s);
+        Transform legL = Bone(HumanoidRig.LegLeftName, boneRoot, new Vector3(-0.11f, 0.92f, 0f) * s);
+        Transform legR = Bone(HumanoidRig.LegRightName, boneRoot, new Vector3(0.11f, 0.92f, 0f) * s);
         Transform? weaponBone = weapon is "none" or "" ? null : Bone(HumanoidRig.WeaponName, armR, new Vector3(0f, -0.58f, 0.04f) * s);
 
         Matrix4x4 worldToMesh = root.Transform.WorldToLocal;
@@ -114,11 +123,63 @@ public sealed class ProceduralCharacter : Component
         {
             root.AddComponent<Sliceable>();
         }
+        if (ragdoll)
+        {
+            BuildRagdoll(torso, head, armL, armR, legL, legR, weaponBone, s);
+        }
         if (animated)
         {
             Animator animator = root.GetComponent<Animator>() ?? root.AddComponent<Animator>();
             animator.Controller ??= AnimatorController.Humanoid();
         }
+    }
+
+    /// <summary>Limits that keep the limbs human: the head turns and nods a little, arms swing wide, legs less.</summary>
+    private static void BuildRagdoll(Transform torso, Transform head, Transform armL, Transform armR, Transform legL, Transform legR, Transform? weapon, float s)
+    {
+        RigidBody torsoBody = Limb(torso, new Vector3(0f, 0.31f, 0f) * s, 0.2f * s, 0.62f * s, 3f);
+        Limb(head, new Vector3(0f, 0.15f, 0f) * s, 0.14f * s, 0.28f * s, 0.8f);
+        Joint(head, torsoBody, Vector3.UnitY, 40f, 30f);
+        foreach (Transform arm in (Transform[])[armL, armR])
+        {
+            Limb(arm, new Vector3(0f, -0.27f, 0f) * s, 0.06f * s, 0.62f * s, 0.6f);
+            Joint(arm, torsoBody, -Vector3.UnitY, 35f, 85f);
+        }
+        foreach (Transform leg in (Transform[])[legL, legR])
+        {
+            // Clear of the torso: joined limbs collide in a ragdoll, and an overlap at rest would push forever.
+            Limb(leg, new Vector3(0f, -0.47f, 0f) * s, 0.085f * s, 0.86f * s, 1.2f);
+            Joint(leg, torsoBody, -Vector3.UnitY, 15f, 55f);
+        }
+        if (weapon is not null)
+        {
+            // Nearly welded to the hand: a sword does not flop.
+            Limb(weapon, new Vector3(0f, 0f, 0.45f) * s, 0.05f * s, 0.7f * s, 0.3f, direction: 2);
+            Joint(weapon, armR.SceneObject.GetComponent<RigidBody>()!, Vector3.UnitZ, 2f, 3f);
+        }
+    }
+
+    private static RigidBody Limb(Transform bone, Vector3 centre, float radius, float height, float mass, int direction = 1)
+    {
+        var capsule = bone.SceneObject.AddComponent<CapsuleCollider>();
+        capsule.Center = centre;
+        capsule.Radius = radius;
+        capsule.Height = MathF.Max(height, 2f * radius);
+        capsule.Direction = direction;
+        RigidBody body = bone.SceneObject.AddComponent<RigidBody>();
+        body.Mass = mass;
+        body.IsKinematic = true;
+        return body;
+    }
+
+    private static void Joint(Transform bone, RigidBody parent, Vector3 axis, float twist, float swing)
+    {
+        var joint = bone.SceneObject.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = parent;
+        joint.Axis = axis;
+        joint.LowTwistLimit = -twist;
+        joint.HighTwistLimit = twist;
+        joint.Swing1Limit = swing;
     }
 
     private Transform Bone(string name, Transform parent, Vector3 localPosition)

@@ -39,11 +39,60 @@ public static class SkinningBaker
     /// <summary>A new mesh with skinned positions and normals; the other streams are shared with the source (they are not changed).</summary>
     public static Mesh Bake(Mesh source, Matrix4x4[] skin)
     {
+        var posed = new Vector3[source.Positions.Length];
+        var posedNormals = new Vector3[source.Normals.Length];
+        Pose(source, skin, posed, posedNormals);
+        var mesh = new Mesh(source.Name);
+        Assemble(source, mesh, posed, posedNormals);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Poses <paramref name="source"/> into <paramref name="target"/>, reusing the target's position and normal arrays
+    /// when their lengths fit, so a worker that poses the same character again allocates nothing. The target shares
+    /// the source's other streams until <see cref="Detach"/>.
+    /// </summary>
+    public static Mesh BakeInto(Mesh source, Matrix4x4[] skin, Mesh target)
+    {
+        Vector3[] posed = target.Positions.Length == source.Positions.Length ? target.Positions : new Vector3[source.Positions.Length];
+        Vector3[] posedNormals = target.Normals.Length == source.Normals.Length ? target.Normals : new Vector3[source.Normals.Length];
+        Pose(source, skin, posed, posedNormals);
+        target.Name = source.Name;
+        Assemble(source, target, posed, posedNormals);
+        return target;
+    }
+
+    /// <summary>Lets go of the streams a reused target shares with its last source; its own buffers stay for the next pose.</summary>
+    public static void Detach(Mesh target)
+    {
+        target.Uvs = [];
+        target.BoneWeights = [];
+        target.BindPoses = [];
+        for (int s = 0; s < target.SubMeshCount; s++)
+        {
+            target.SetTriangles([], s);
+        }
+    }
+
+    private static void Assemble(Mesh source, Mesh mesh, Vector3[] posed, Vector3[] posedNormals)
+    {
+        mesh.Positions = posed;
+        mesh.Normals = posedNormals;
+        mesh.Uvs = source.Uvs;
+        mesh.BoneWeights = source.BoneWeights;
+        mesh.BindPoses = source.BindPoses;
+        mesh.SubMeshCount = source.SubMeshCount;
+        for (int s = 0; s < source.SubMeshCount; s++)
+        {
+            mesh.SetTriangles(source.GetTriangles(s), s);
+        }
+    }
+
+    private static void Pose(Mesh source, Matrix4x4[] skin, Vector3[] posed, Vector3[] posedNormals)
+    {
         Vector3[] positions = source.Positions;
         Vector3[] normals = source.Normals;
         BoneWeight[] weights = source.BoneWeights;
-        var posed = new Vector3[positions.Length];
-        var posedNormals = new Vector3[normals.Length];
         bool skinned = weights.Length == positions.Length && skin.Length > 0;
         for (int i = 0; i < positions.Length; i++)
         {
@@ -82,20 +131,6 @@ public static class SkinningBaker
                 posedNormals[i] = length > 1e-8f ? sn / length : n;
             }
         }
-        var mesh = new Mesh(source.Name)
-        {
-            Positions = posed,
-            Normals = posedNormals,
-            Uvs = source.Uvs,
-            BoneWeights = source.BoneWeights,
-            BindPoses = source.BindPoses,
-        };
-        mesh.SubMeshCount = source.SubMeshCount;
-        for (int s = 0; s < source.SubMeshCount; s++)
-        {
-            mesh.SetTriangles(source.GetTriangles(s), s);
-        }
-        return mesh;
     }
 
     private static void Accumulate(Matrix4x4[] skin, int bone, float weight, Vector3 p, Vector3 n, ref Vector3 sp, ref Vector3 sn, ref float total)

@@ -10,6 +10,9 @@ public sealed partial class Sliceable
 {
     private static readonly SliceResult NotSliced = new() { Sliced = false };
 
+    [ThreadStatic]
+    private static Mesh? t_posed;
+
     /// <summary>One accepted cut: captured on the main thread, cut on a worker, finished on the main thread.</summary>
     private sealed class CutJob(
         Sliceable owner, Mesh source, Matrix4x4[]? skin, CutPlane meshPlane,
@@ -23,7 +26,12 @@ public sealed partial class Sliceable
         public MeshCutResult? Result { get; private set; }
         public Exception? Error { get; private set; }
 
-        /// <summary>Worker thread: pose the mesh and cut it.</summary>
+        /// <summary>The halves' solid shapes, found on the worker so the main thread only builds the bodies.</summary>
+        public Mesh? PositiveHull { get; private set; }
+
+        public Mesh? NegativeHull { get; private set; }
+
+        /// <summary>Worker thread: pose the mesh, cut it and find the halves' hull points.</summary>
         public void Run()
         {
             try
@@ -32,12 +40,30 @@ public sealed partial class Sliceable
                 {
                     return;
                 }
-                Mesh posed = skin is null ? source : SkinningBaker.Bake(source, skin);
-                Result = MeshCutter.Cut(posed, meshPlane);
+                Result = skin is null ? MeshCutter.Cut(source, meshPlane) : CutPosed();
+                if (Result is not null)
+                {
+                    PositiveHull = HullPoints.From(Result.Positive);
+                    NegativeHull = HullPoints.From(Result.Negative);
+                }
             }
             catch (Exception e)
             {
                 Error = e;
+            }
+        }
+
+        private MeshCutResult? CutPosed()
+        {
+            // The posed copy lives only for the cut: one per worker, reused, so a cut allocates little beyond its halves.
+            Mesh posed = SkinningBaker.BakeInto(source, skin!, t_posed ??= new Mesh("Posed"));
+            try
+            {
+                return MeshCutter.Cut(posed, meshPlane);
+            }
+            finally
+            {
+                SkinningBaker.Detach(posed);
             }
         }
 
@@ -67,8 +93,8 @@ public sealed partial class Sliceable
         string rendererPath = RelativePath(negative.Transform, job.RendererObject.Transform);
 
         SceneObject positive = Runtime.Instantiate(negative, negative.Transform.Parent);
-        MakePiece(negative, cut.Negative, cut.CapSubMeshIndex, rendererPath);
-        MakePiece(positive, cut.Positive, cut.CapSubMeshIndex, rendererPath);
+        MakePiece(negative, cut.Negative, job.NegativeHull, cut.CapSubMeshIndex, rendererPath);
+        MakePiece(positive, cut.Positive, job.PositiveHull, cut.CapSubMeshIndex, rendererPath);
         CutCentre = CarriedCentre(job, cut);
 
         return new SliceResult
@@ -95,7 +121,7 @@ public sealed partial class Sliceable
     }
 
     /// <summary>Turns one half into a loose piece: static mesh of the half, no animator, a solid box and a falling body.</summary>
-    private static void MakePiece(SceneObject piece, Mesh mesh, int capSubMesh, string rendererPath)
+    private static void MakePiece(SceneObject piece, Mesh mesh, Mesh? hull, int capSubMesh, string rendererPath)
     {
         SceneObject holder = rendererPath.Length == 0 ? piece : piece.Transform.Find(rendererPath)?.SceneObject ?? piece;
         Sliceable? slicer = piece.GetComponent<Sliceable>();
@@ -127,14 +153,7 @@ public sealed partial class Sliceable
             piece.Runtime!.Destroy(animator);
         }
 
-        BoxCollider? box = slicer?._pieceCollider;
-        if (box is null || box.IsDestroyed || box.IsDestroyPending || box.SceneObject != holder)
-        {
-            box = holder.AddComponent<BoxCollider>();
-        }
-        box.IsTrigger = false;
-        box.Center = mesh.Bounds.Center;
-        box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.01f));
+        Collider solid = SolidCollider(holder, mesh, hull, slicer?._pieceCollider);
 
         RigidBody body = piece.GetComponent<RigidBody>() ?? piece.AddComponent<RigidBody>();
         body.IsKinematic = false;
@@ -146,9 +165,42 @@ public sealed partial class Sliceable
         }
         if (slicer is not null)
         {
-            slicer._pieceCollider = box;
+            slicer._pieceCollider = solid;
             slicer._pieceBones = bones;
         }
+    }
+
+    /// <summary>
+    /// The piece's solid shape: a convex hull of the half's extreme points, so a sliver lands on its cut face instead
+    /// of a box's corner; a box only for a half too small to hold a hull. A collider from an earlier cut is reused.
+    /// </summary>
+    private static Collider SolidCollider(SceneObject holder, Mesh mesh, Mesh? hull, Collider? earlier)
+    {
+        bool reusable = earlier is not null && !earlier.IsDestroyed && !earlier.IsDestroyPending && earlier.SceneObject == holder;
+        if (hull is not null)
+        {
+            if (reusable && earlier is not MeshCollider)
+            {
+                earlier!.Enabled = false;
+                holder.Runtime!.Destroy(earlier);
+                reusable = false;
+            }
+            MeshCollider shape = reusable ? (MeshCollider)earlier! : holder.AddComponent<MeshCollider>();
+            shape.IsTrigger = false;
+            shape.Mesh = hull;
+            return shape;
+        }
+        if (reusable && earlier is not BoxCollider)
+        {
+            earlier!.Enabled = false;
+            holder.Runtime!.Destroy(earlier);
+            reusable = false;
+        }
+        BoxCollider box = reusable ? (BoxCollider)earlier! : holder.AddComponent<BoxCollider>();
+        box.IsTrigger = false;
+        box.Center = mesh.Bounds.Center;
+        box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.01f));
+        return box;
     }
 
     /// <summary>The original materials for the original sub-meshes, the cross-section for the caps.</summary>

@@ -20,7 +20,7 @@ public sealed partial class Sliceable : Component
     public Material crossSectionMaterial = CreateCrossSectionMaterial();
 
     // What earlier cuts made of this piece: its solid collider and the bones its mesh was skinned to.
-    [SceneData] private BoxCollider? _pieceCollider;
+    [SceneData] private Collider? _pieceCollider;
     [SceneData] private Transform[]? _pieceBones;
 
     private int _lastSliceId;

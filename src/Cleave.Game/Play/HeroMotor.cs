@@ -4,6 +4,7 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
+using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Play;
 
@@ -33,6 +34,7 @@ public sealed class HeroMotor : Component
     public float turnSpeed = 720f;
 
     private CharacterController? _controller;
+    private RagdollEnabler? _ragdoll;
     private Animator? _animator;
     private Vector3 _velocity;
     private Vector3 _dashDirection;
@@ -51,6 +53,7 @@ public sealed class HeroMotor : Component
     protected override void OnCreate()
     {
         _controller = GetComponent<CharacterController>();
+        _ragdoll = GetComponent<RagdollEnabler>();
     }
 
     protected override void Start()
@@ -148,7 +151,8 @@ public sealed class HeroMotor : Component
                 _velocity = new Vector3(0f, -1f, 0f);
             }
             Move(_velocity * dt, dt, solid: true);
-            if (IsGrounded)
+            // A fallen hero's controller can stand on its own ragdoll's limbs: that is no ledge to come back to.
+            if (IsGrounded && _ragdoll is not { IsRagdoll: true })
             {
                 LastLedge = Transform.Position;
             }

@@ -84,4 +84,32 @@ public sealed class MeshSlicerTests
         }
         Assert.True(posed.Bounds.Max.Z > rest.Bounds.Max.Z + 0.5f || posed.Bounds.Min.Z < rest.Bounds.Min.Z - 0.5f);
     }
+
+    [Fact]
+    public void ABufferPosedAgainGivesTheFreshPoseInItsOwnArraysAndLetsGoOfTheSource()
+    {
+        using GameRuntime runtime = SliceTestScene.InlineRuntime();
+        SceneObject enemy = SliceTestScene.Character(runtime, position: Vector3.Zero);
+        SkinnedMeshRenderer skinned = enemy.GetComponent<SkinnedMeshRenderer>()!;
+        Mesh source = skinned.SharedMesh!;
+        var buffer = new Mesh("Posed");
+        SkinningBaker.BakeInto(source, SkinningBaker.CaptureSkin(skinned, enemy.Transform.WorldToLocal), buffer);
+        Vector3[] positions = buffer.Positions;
+
+        enemy.Transform.Find("LegL")!.LocalRotation = Maths.Euler(90f, 0f, 0f);
+        Matrix4x4[] skin = SkinningBaker.CaptureSkin(skinned, enemy.Transform.WorldToLocal);
+        SkinningBaker.BakeInto(source, skin, buffer);
+        Mesh fresh = SkinningBaker.Bake(source, skin);
+
+        Assert.Same(positions, buffer.Positions);
+        Assert.Equal(fresh.Positions, buffer.Positions);
+        Assert.Equal(fresh.Normals, buffer.Normals);
+        Assert.Equal(fresh.Bounds, buffer.Bounds);
+        Assert.Same(source.GetTriangles(0), buffer.GetTriangles(0));
+
+        SkinningBaker.Detach(buffer);
+        Assert.Empty(buffer.BoneWeights);
+        Assert.Empty(buffer.GetTriangles(0));
+        Assert.Same(positions, buffer.Positions);
+    }
 }

@@ -109,7 +109,10 @@ public sealed class SliceableTests
             Assert.Null(half.GetComponent<SkinnedMeshRenderer>());
             Assert.Null(half.GetComponent<Animator>());
             Assert.False(half.GetComponent<RigidBody>()!.IsKinematic);
-            Assert.Contains(half.GetComponents<BoxCollider>(), b => !b.IsTrigger);
+            // The solid shape follows the half's mesh: a hull of its points, inside its bounds.
+            MeshCollider solid = Assert.Single(half.GetComponents<MeshCollider>(), c => !c.IsTrigger);
+            Assert.True(solid.Mesh!.VertexCount >= 4);
+            Assert.All(solid.Mesh.Positions, p => Assert.Contains(p, half.GetComponent<MeshFilter>()!.Mesh!.Positions));
             MeshRenderer renderer = half.GetComponent<MeshRenderer>()!;
             Mesh mesh = half.GetComponent<MeshFilter>()!.Mesh!;
             Assert.Equal(mesh.SubMeshCount, renderer.SharedMaterials.Length);

@@ -17,7 +17,7 @@ public sealed class ShippedScenesTests
         using var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()) });
         runtime.LoadScene(scene);
         runtime.Step(120);
-        Assert.Equal(0, runtime.Log.ErrorCount);
+        Assert.True(runtime.Log.ErrorCount == 0, string.Join("\n", runtime.Log.Entries.Select(e => e.Message)));
     }
 
     [Fact]

@@ -180,6 +180,13 @@ public sealed partial class ContentSchemaGenerator
                     ["items"] = new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["type"] = "string" }, ["minItems"] = 2, ["maxItems"] = 2 },
                 },
                 ["ads"] = AdSettings(),
+                ["haptics"] = new JsonObject
+                {
+                    ["description"] = "Haptic feedback (a camera shake and gamepad rumble on the desktop); the player's preference \"haptics\" (0 is off) can also turn it off.",
+                    ["type"] = "object",
+                    ["properties"] = new JsonObject { ["enabled"] = new JsonObject { ["type"] = "boolean" } },
+                    ["additionalProperties"] = false,
+                },
                 ["input"] = new JsonObject
                 {
                     ["type"] = "object",

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Cleave.Engine.Content;
+using Cleave.Engine.Core;
+using Cleave.Engine.Diagnostics;
+using Cleave.Engine.Persistence;
+using Cleave.Engine.Services;
+using Cleave.Game.Autoplay;
+using Cleave.Game.Slicing;
+using Cleave.Game.Tests.Slicing;
+
+namespace Cleave.Game.Tests.Play;
+
+/// <summary>The feel of a played level: haptics on cuts, slow motion on the last one, a pause that holds through it.</summary>
+[Collection(SlicingCollection.Name)]
+public sealed class CombatFeelTests
+{
+    private sealed class Recorder : IHaptics
+    {
+        public List<string> Calls { get; } = [];
+        public void Play(HapticPreset preset) => Calls.Add(preset.ToString());
+        public void Emphasis(float amplitude, float frequency) => Calls.Add($"Emphasis {amplitude} {frequency}");
+    }
+
+    [Fact]
+    public void TheLastCutPlaysInSlowMotionForAboutASecondOfRealTimeAndAPauseHoldsThroughIt()
+    {
+        using var preferences = new MemoryPreferencesStore();
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()), Preferences = preferences });
+        var haptics = new Recorder();
+        runtime.SetService<IHaptics>(haptics);
+        var bot = new AutoplayBot(runtime);
+        runtime.BeforeFrame += bot.Tick;
+        runtime.LoadScene("Level01");
+        LevelLog log = runtime.GetService<LevelLog>()!;
+
+        Assert.True(runtime.StepUntil(() => log.Runs.Count > 0 && log.Runs[0].Outcome is not null, 3600), "the level did not end");
+        Assert.Equal("completed", log.Runs[0].Outcome);
+        runtime.Step(2);
+        Assert.Equal(0.25f, runtime.Clock.TimeScale);
+        Assert.Equal(0.005f, runtime.Clock.FixedDeltaTime, 6);
+
+        // Paused in the middle of it: slow motion keeps writing its scale, yet game time stands.
+        runtime.IsPaused = true;
+        double time = runtime.Clock.Time;
+        runtime.Step(10);
+        Assert.Equal(time, runtime.Clock.Time);
+        runtime.IsPaused = false;
+
+        int slowFrames = 12;
+        while (runtime.Clock.TimeScale < 1f && slowFrames < 600)
+        {
+            runtime.Step();
+            slowFrames++;
+        }
+        // 1.2 s of real time at 60 frames a second, whatever the time scale.
+        Assert.InRange(slowFrames, 70, 76);
+        Assert.Equal(0.02f, runtime.Clock.FixedDeltaTime, 6);
+        Assert.Equal(0.3333f, runtime.Clock.MaximumDeltaTime, 4);
+
+        Assert.Equal(runtime.EventCounts["Enemy Sliced"], haptics.Calls.Count(c => c == "LightImpact"));
+        Assert.Contains("Emphasis 1 0.12", haptics.Calls);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void AFailedLevelDropsTheHeroAsARagdollWithTheFailureHaptic()
+    {
+        using var preferences = new MemoryPreferencesStore();
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()), Preferences = preferences });
+        var haptics = new Recorder();
+        runtime.SetService<IHaptics>(haptics);
+        runtime.LoadScene("Level01");
+        LevelLog log = runtime.GetService<LevelLog>()!;
+        Assert.True(runtime.StepUntil(() => log.Current is not null, 600), "the level did not start");
+        SceneObject hero = runtime.Find("GameRig/Hero")!;
+        RagdollEnabler ragdoll = hero.GetComponent<RagdollEnabler>()!;
+        Assert.False(ragdoll.IsRagdoll);
+        Assert.NotEmpty(ragdoll.Rigidbodies);
+        Assert.All(ragdoll.Rigidbodies, b => Assert.True(b.IsKinematic));
+
+        hero.Transform.Position = new Vector3(0f, -20f, 0f);
+        Assert.True(runtime.StepUntil(() => log.Runs[0].Outcome is not null, 120), "the level did not fail");
+        runtime.Step(2);
+
+        Assert.Equal("failed", log.Runs[0].Outcome);
+        Assert.True(ragdoll.IsRagdoll);
+        Assert.All(ragdoll.Rigidbodies, b => Assert.False(b.IsKinematic));
+        Assert.All(ragdoll.Colliders, c => Assert.True(c.Enabled));
+        Assert.Equal(["Failure"], haptics.Calls);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+}
+
