@@ -7,8 +7,10 @@ namespace Cleave.Engine.UI;
 /// <summary>
 /// Pointer clicks on the screen UI: a primary-button press and release over the same button clicks it.
 /// The topmost button (drawn last) under the pointer wins. Reads the runtime's input, so bots click too.
+/// Keyboard and gamepad move a focus between the shown buttons ("UI Up", "UI Down", "UI Left", "UI Right")
+/// and click the focused one ("Submit"), so every screen works without a mouse.
 /// </summary>
-public sealed class UiSystem : RuntimeSystem
+public sealed partial class UiSystem : RuntimeSystem
 {
     private readonly List<Button> _buttons = [];
     private readonly List<Canvas> _canvases = [];
@@ -28,6 +30,7 @@ public sealed class UiSystem : RuntimeSystem
         if (input.GetMouseButtonDown(0))
         {
             _pressed = ButtonAt(input.PointerPosition);
+            FocusVisible = false;
         }
         if (input.GetMouseButtonUp(0))
         {
@@ -38,9 +41,14 @@ public sealed class UiSystem : RuntimeSystem
                 pressed.Click();
             }
         }
+        UpdateFocus(input);
     }
 
-    public override void SceneUnloaded() => _pressed = null;
+    public override void SceneUnloaded()
+    {
+        _pressed = null;
+        Focused = null;
+    }
 
     /// <summary>The topmost interactable button whose rectangle holds the screen point.</summary>
     public Button? ButtonAt(Vector2 screenPoint)

@@ -10,10 +10,11 @@ namespace Cleave.Game.Autoplay;
 
 /// <summary>
 /// Plays through the pointer, as a player would: presses each screen's main button, and in a level
-/// presses on the hero, drags towards the nearest enemy (or boss piece) and releases. It looks at
-/// the scene only to see where things are; it never calls the game's operations.
+/// presses on the hero, drags towards the nearest enemy (or boss piece) and releases. With a gamepad or
+/// the keyboard it moves the menus' focus and confirms, and aims and holds the dash button instead.
+/// It looks at the scene only to see where things are; it never calls the game's operations.
 /// </summary>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot
 {
     private const float SwipeCooldown = 0.75f;
     private const float ButtonCooldown = 0.6f;
@@ -26,6 +27,7 @@ public sealed class AutoplayBot
     private int _dragFrame = -1;
     private bool _clicking;
     private double _nextAction;
+    private float _plannedDistance;
 
     public AutoplayBot(GameRuntime runtime)
     {
@@ -39,11 +41,19 @@ public sealed class AutoplayBot
 
     public int Clicks { get; private set; }
 
-    /// <summary>Writes the pointer for the coming frame.</summary>
+    /// <summary>The device it plays with.</summary>
+    public BotInput Input { get; set; } = BotInput.Mouse;
+
+    /// <summary>Writes the pointer (or the keys) for the coming frame.</summary>
     public void Tick()
     {
         InputSnapshot next = _runtime.Input.Next;
         double now = _runtime.Clock.RealtimeSinceStartup;
+        if (Input != BotInput.Mouse)
+        {
+            TickKeys(next, now);
+            return;
+        }
         if (_clicking)
         {
             next.MouseButtons[0] = false;
@@ -134,7 +144,8 @@ public sealed class AutoplayBot
         {
             return false;
         }
-        Vector3 releaseWorld = from + dash / length * ((length + 1.2f) / DragToDash);
+        _plannedDistance = length + 1.2f;
+        Vector3 releaseWorld = from + dash / length * (_plannedDistance / DragToDash);
         Vector3 press = camera.WorldToScreenPoint(from);
         Vector3 release = camera.WorldToScreenPoint(releaseWorld);
         _pressAt = new Vector2(press.X, press.Y);
