@@ -29,8 +29,8 @@ public sealed class GameSession : IDisposable
             ContentRoot = options.Edit ? Commands.FindSourceContent() : null,
         });
         Runtime.IsEditor = options.Edit;
-        Runtime.Screen.Width = WindowHost.DefaultWidth;
-        Runtime.Screen.Height = WindowHost.DefaultHeight;
+        Runtime.Screen.Width = options.WindowSize?.Width ?? WindowHost.DefaultWidth;
+        Runtime.Screen.Height = options.WindowSize?.Height ?? WindowHost.DefaultHeight;
         try
         {
             _logFile = new StreamWriter(Path.Combine(DataDir, "cleave.log"), append: false) { AutoFlush = true };
@@ -48,9 +48,14 @@ public sealed class GameSession : IDisposable
             var taps = new ScriptedTaps(Runtime, options.Taps);
             Runtime.BeforeFrame += taps.Tick;
         }
+        if (options.Keys.Count > 0)
+        {
+            var keys = new ScriptedKeys(Runtime, options.Keys);
+            Runtime.BeforeFrame += keys.Tick;
+        }
         if (options.Autoplay)
         {
-            Bot = new AutoplayBot(Runtime);
+            Bot = new AutoplayBot(Runtime) { Input = options.Input };
             Runtime.BeforeFrame += Bot.Tick;
             var prototypes = new PrototypeBot(Runtime);
             Runtime.BeforeFrame += prototypes.Tick;

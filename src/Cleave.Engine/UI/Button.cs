@@ -16,6 +16,7 @@ public sealed class Button : Component
     {
         if (Interactable && IsActiveAndEnabled)
         {
+            Runtime.GetSystem<UiSystem>()?.NotifyClicked(this);
             OnClick.Invoke();
         }
     }

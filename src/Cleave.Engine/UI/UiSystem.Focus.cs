@@ -15,6 +15,11 @@ public sealed partial class UiSystem
     /// <summary>Whether the focus was last moved by keys (the host draws its frame then, not while the mouse is in use).</summary>
     public bool FocusVisible { get; private set; }
 
+    /// <summary>Every click of a button, however it came (for its sound).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void NotifyClicked(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>Moves the focus to a shown button (a screen choosing where its focus starts).</summary>
     public void Focus(Button button)
     {

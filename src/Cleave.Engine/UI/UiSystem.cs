@@ -12,7 +12,6 @@ namespace Cleave.Engine.UI;
 /// </summary>
 public sealed partial class UiSystem : RuntimeSystem
 {
-    private readonly List<Button> _buttons = [];
     private readonly List<Canvas> _canvases = [];
     private Button? _pressed;
 
@@ -50,23 +49,20 @@ public sealed partial class UiSystem : RuntimeSystem
         Focused = null;
     }
 
-    /// <summary>The topmost interactable button whose rectangle holds the screen point.</summary>
+    /// <summary>
+    /// The topmost interactable button whose rectangle holds the screen point; while a focus group shows,
+    /// only its buttons answer, so a dialog is not clicked through.
+    /// </summary>
     public Button? ButtonAt(Vector2 screenPoint)
     {
         int w = Runtime.Screen.Width, h = Runtime.Screen.Height;
-        CollectCanvases(Runtime, _canvases);
-        for (int c = _canvases.Count - 1; c >= 0; c--)
+        CollectFocusable();
+        for (int i = _focusable.Count - 1; i >= 0; i--)
         {
-            _buttons.Clear();
-            CollectButtons(_canvases[c].Transform, _buttons);
-            for (int i = _buttons.Count - 1; i >= 0; i--)
+            Button b = _focusable[i];
+            if (b.GetComponent<RectTransform>()!.ScreenRect(w, h).Contains(screenPoint))
             {
-                Button b = _buttons[i];
-                RectTransform? rect = b.GetComponent<RectTransform>();
-                if (rect is not null && b.Interactable && b.IsActiveAndEnabled && rect.ScreenRect(w, h).Contains(screenPoint))
-                {
-                    return b;
-                }
+                return b;
             }
         }
         return null;
@@ -89,23 +85,6 @@ public sealed partial class UiSystem : RuntimeSystem
                 }
                 into.Insert(at, canvas);
             }
-        }
-    }
-
-    private static void CollectButtons(Transform t, List<Button> into)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            Transform child = t.GetChild(i);
-            if (!child.SceneObject.ActiveSelf)
-            {
-                continue;
-            }
-            if (child.SceneObject.GetComponent<Button>() is { } b)
-            {
-                into.Add(b);
-            }
-            CollectButtons(child, into);
         }
     }
 }
