@@ -20,8 +20,11 @@ public static class WindowHost
         GameRuntime runtime = session.Runtime;
         HostOptions options = session.Options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Cleave");
+        // High-DPI: the window is sized in points and drawn at the screen's full pixel density.
+        Engine.Persistence.PlayerSettings settings = runtime.GetService<Engine.Persistence.PlayerSettings>()!;
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(settings.VSync ? flags | ConfigFlags.VSyncHint : flags);
+        Raylib.InitWindow(options.WindowSize?.Width ?? DefaultWidth, options.WindowSize?.Height ?? DefaultHeight, "Cleave");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("cleave: could not open a window (is there a display?); use --headless");
@@ -29,11 +32,12 @@ public static class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.ScreenshotPath is not null ? 0 : 60);
+        var applier = new SettingsApplier(scripted: options.Frames is not null);
         try
         {
             using var renderer = new SceneRenderer(runtime.Content.Root);
             using var audio = new AudioPlayer(runtime);
-            return Loop(session, renderer, audio);
+            return Loop(session, renderer, audio, applier);
         }
         finally
         {
@@ -41,7 +45,7 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(GameSession session, SceneRenderer renderer, AudioPlayer audio)
+    private static int Loop(GameSession session, SceneRenderer renderer, AudioPlayer audio, SettingsApplier applier)
     {
         GameRuntime runtime = session.Runtime;
         HostOptions options = session.Options;
@@ -51,6 +55,11 @@ public static class WindowHost
         {
             runtime.Screen.Width = Raylib.GetScreenWidth();
             runtime.Screen.Height = Raylib.GetScreenHeight();
+            // Player settings and focus: the game reads focus to pause, the host applies what the player chose.
+            Engine.Persistence.PlayerSettings settings = runtime.GetService<Engine.Persistence.PlayerSettings>()!;
+            applier.Update(settings);
+            renderer.ViewScale = settings.ResolutionScale;
+            runtime.Screen.Focused = options.Frames is not null || Raylib.IsWindowFocused();
             if (Raylib.IsKeyPressed(KeyboardKey.F1))
             {
                 renderer.DebugView = !renderer.DebugView;
@@ -83,7 +92,7 @@ public static class WindowHost
             {
                 DrawFigures(runtime, renderer);
             }
-            if (runtime.IsPaused)
+            if (runtime.IsPaused && !SceneAnswersEscape(runtime))
             {
                 DrawPaused(renderer);
             }

@@ -50,6 +50,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>The 3D view's resolution as a fraction of the window's (the player's resolution scale); the UI stays sharp.</summary>
+    public float ViewScale { get; set; } = 1f;
+
+    private RenderTexture2D _view;
+
     public void Draw(GameRuntime runtime)
     {
         DrawnMeshes = 0;
@@ -65,11 +70,13 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         bool any = false;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool scaled = BeginScaledView(w, h, out int vw, out int vh);
         foreach (ECamera cam in _cameras)
         {
             if (cam.TargetTexture is null)
             {
-                DrawCamera(runtime, cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                DrawCamera(runtime, cam, vw, vh);
                 any = true;
             }
         }
@@ -77,8 +84,56 @@ internal sealed class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(RColor.Black);
         }
+        if (scaled)
+        {
+            EndScaledView(w, h, vw, vh);
+        }
         DrawUi(runtime);
+        DrawFocus(runtime);
         _meshes.EndFrame();
+    }
+
+    private bool BeginScaledView(int w, int h, out int vw, out int vh)
+    {
+        float scale = Math.Clamp(ViewScale, 0.25f, 1f);
+        vw = w;
+        vh = h;
+        if (scale >= 0.999f)
+        {
+            return false;
+        }
+        vw = Math.Max(1, (int)(w * scale));
+        vh = Math.Max(1, (int)(h * scale));
+        if (_view.Texture.Width != vw || _view.Texture.Height != vh)
+        {
+            if (_view.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_view);
+            }
+            _view = Raylib.LoadRenderTexture(vw, vh);
+            Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_view);
+        return true;
+    }
+
+    private void EndScaledView(int w, int h, int vw, int vh)
+    {
+        Raylib.EndTextureMode();
+        // Render textures are stored upside down.
+        Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, vw, -vh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
+    }
+
+    /// <summary>A frame round the button that keys and pads act on, once they are in use.</summary>
+    private static void DrawFocus(GameRuntime runtime)
+    {
+        if (runtime.GetSystem<UiSystem>() is not { FocusVisible: true, Focused: { } button } || button.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+        UiRect r = rect.ScreenRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        float top = Raylib.GetScreenHeight() - (r.Y + r.Height);
+        Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 4, top - 4, r.Width + 8, r.Height + 8), 4f, new RColor(255, 230, 120, 255));
     }
 
     private void CollectCameras(GameRuntime runtime)
@@ -423,6 +478,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
+        if (_view.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_view);
+        }
         Raylib.UnloadShader(_shader);
         Raylib.UnloadFont(_font);
     }

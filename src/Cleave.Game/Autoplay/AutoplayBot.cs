@@ -28,6 +28,7 @@ public sealed partial class AutoplayBot
     private bool _clicking;
     private double _nextAction;
     private float _plannedDistance;
+    private Vector2 _clickAt;
 
     public AutoplayBot(GameRuntime runtime)
     {
@@ -56,6 +57,8 @@ public sealed partial class AutoplayBot
         }
         if (_clicking)
         {
+            // Released where it was pressed: a window's host writes the real mouse's place every frame.
+            next.PointerPosition = _clickAt;
             next.MouseButtons[0] = false;
             _clicking = false;
             return;
@@ -74,6 +77,7 @@ public sealed partial class AutoplayBot
             UiRect rect = button.GetComponent<RectTransform>()!.ScreenRect();
             next.PointerPosition = rect.Center;
             next.MouseButtons[0] = true;
+            _clickAt = rect.Center;
             _clicking = true;
             Clicks++;
             _nextAction = now + ButtonCooldown;
