@@ -39,8 +39,10 @@ internal sealed class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         string fontFile = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
-        _font = File.Exists(fontFile) ? Raylib.LoadFontEx(fontFile, 64, null, 0) : Raylib.GetFontDefault();
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        // Glyphs made large and mipmapped, so big titles and high-DPI screens stay sharp and small text smooth.
+        _font = File.Exists(fontFile) ? Raylib.LoadFontEx(fontFile, 128, null, 0) : Raylib.GetFontDefault();
+        Raylib.GenTextureMipmaps(ref _font.Texture);
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
     }
 
     /// <summary>An edit-mode view that replaces the main camera's transform.</summary>

@@ -15,8 +15,14 @@ public sealed class InputState
     private readonly Dictionary<string, InputAxis> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Key[]> _buttons = new(StringComparer.Ordinal);
 
+    // Made once: a method group passed on each call would allocate a delegate every frame.
+    private readonly Func<Key, bool> _held, _pressed, _released;
+
     public InputState(ProjectSettings settings)
     {
+        _held = GetKey;
+        _pressed = GetKeyDown;
+        _released = GetKeyUp;
         AddDefaults();
         if (settings.Section("input") is JsonElement input)
         {
@@ -104,11 +110,11 @@ public sealed class InputState
 
     public float GetAxisRaw(string name) => GetAxis(name);
 
-    public bool GetButton(string name) => AnyOf(name, GetKey);
+    public bool GetButton(string name) => AnyOf(name, _held);
 
-    public bool GetButtonDown(string name) => AnyOf(name, GetKeyDown);
+    public bool GetButtonDown(string name) => AnyOf(name, _pressed);
 
-    public bool GetButtonUp(string name) => AnyOf(name, GetKeyUp);
+    public bool GetButtonUp(string name) => AnyOf(name, _released);
 
     /// <summary>Whether a named button's keys are held in a snapshot not yet current (what the host just read).</summary>
     public bool GetButtonIn(InputSnapshot snapshot, string name)

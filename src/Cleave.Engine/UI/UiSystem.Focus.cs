@@ -8,6 +8,8 @@ public sealed partial class UiSystem
 {
     private readonly List<Button> _focusable = [];
     private readonly List<FocusGroup?> _groups = [];
+    private readonly List<(FocusGroup Group, Button From)> _openedFrom = [];
+    private FocusGroup? _top;
 
     /// <summary>The button that "Submit" clicks; none when no button is shown.</summary>
     public Button? Focused { get; private set; }
@@ -28,7 +30,29 @@ public sealed partial class UiSystem
 
     private void UpdateFocus(InputState input)
     {
-        CollectFocusable();
+        FocusGroup? before = _top;
+        _top = CollectFocusable();
+        if (_top != before)
+        {
+            // A dialog that closes gives the focus back to where it was when it opened.
+            if (before is not null && _openedFrom.Count > 0 && _openedFrom[^1].Group == before)
+            {
+                Button from = _openedFrom[^1].From;
+                _openedFrom.RemoveAt(_openedFrom.Count - 1);
+                if (_focusable.Contains(from))
+                {
+                    Focused = from;
+                }
+            }
+            if (_top is not null && Focused is not null && !Focused.IsDestroyed && !_focusable.Contains(Focused))
+            {
+                if (_openedFrom.Count >= 8)
+                {
+                    _openedFrom.RemoveAt(0);
+                }
+                _openedFrom.Add((_top, Focused));
+            }
+        }
         if (Focused is null || Focused.IsDestroyed || !_focusable.Contains(Focused))
         {
             Focused = DefaultOf(_focusable);
@@ -54,8 +78,8 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>The shown, interactable buttons of the topmost focus group, or of every screen when none is shown.</summary>
-    private void CollectFocusable()
+    /// <summary>The shown, interactable buttons of the topmost focus group (returned), or of every screen when none is shown.</summary>
+    private FocusGroup? CollectFocusable()
     {
         _focusable.Clear();
         _groups.Clear();
@@ -74,6 +98,7 @@ public sealed partial class UiSystem
                 _groups.RemoveAt(i);
             }
         }
+        return top;
     }
 
     private void CollectInGroups(Transform t, FocusGroup? group, ref FocusGroup? top)

@@ -47,6 +47,7 @@ public sealed partial class UiSystem : RuntimeSystem
     {
         _pressed = null;
         Focused = null;
+        _openedFrom.Clear();
     }
 
     /// <summary>

@@ -95,5 +95,28 @@ public sealed class FocusTests : IDisposable
         Assert.Equal(["Play"], _clicks);
     }
 
+    [Fact]
+    public void ClosingADialogGivesTheFocusBackToWhereItWas()
+    {
+        AddButton("Play", 0, 200, defaultFocus: true);
+        AddButton("Settings", 0, 0);
+        SceneObject dialog = _runtime.CreateObject("Dialog", _canvas);
+        dialog.AddComponent<RectTransform>();
+        dialog.AddComponent<FocusGroup>();
+        AddButton("Back", 0, -300, dialog);
+        dialog.SetActive(false);
+        _runtime.Step();
+        Press(Key.DownArrow);
+        Assert.Equal("Settings", Focused);
+
+        dialog.SetActive(true);
+        _runtime.Step();
+        Assert.Equal("Back", Focused);
+        dialog.SetActive(false);
+        _runtime.Step();
+
+        Assert.Equal("Settings", Focused);
+    }
+
     public void Dispose() => _runtime.Dispose();
 }

@@ -137,7 +137,8 @@ public sealed class SettingsScreenTests
         Assert.False(screen.IsOpen);
         Assert.True(game.Runtime.FindObjectOfType<PauseMenu>()!.IsOpen);
         Assert.True(game.Runtime.IsPaused);
-        Assert.Equal("Resume", game.Runtime.GetSystem<UiSystem>()!.Focused!.SceneObject.Name);
+        // The focus is back on the button that opened the settings.
+        Assert.Equal("Pause/Panel/Settings", game.Runtime.GetSystem<UiSystem>()!.Focused!.SceneObject.Path.Replace("Screens/", ""));
     }
 
     /// <summary>Lets a store outlive the first launch of a test that relaunches on it.</summary>
