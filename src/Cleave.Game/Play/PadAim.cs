@@ -3,7 +3,6 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Input;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
-using Cleave.Engine.UI;
 
 namespace Cleave.Game.Play;
 
@@ -11,7 +10,8 @@ namespace Cleave.Game.Play;
 /// Lets a gamepad or the keyboard dash through the same path as the mouse: holding "Dash" presses the
 /// pointer on the hero, the aim (the left stick, or the "Aim Horizontal" and "Aim Vertical" axes) and
 /// the time held drag it, and letting go releases it, so the hero's swipe rule does the rest. It acts
-/// only in play: while a menu shows a button, the keys belong to the menu.
+/// only while the swipe is armed (the hero is in play) and the game is not paused: in menus the keys
+/// belong to the menus.
 /// </summary>
 public sealed class PadAim : Component
 {
@@ -24,6 +24,7 @@ public sealed class PadAim : Component
     private Action? _tick;
     private HeroMotor? _hero;
     private bool _held;
+    private bool _armed;
     private float _heldFor;
     private Vector2 _aim = Vector2.UnitY;
     private Vector2 _press;
@@ -55,6 +56,12 @@ public sealed class PadAim : Component
         _held = false;
     }
 
+    /// <summary>The swipe takes dashes now (the game flow's hero is on).</summary>
+    public void Arm() => _armed = true;
+
+    /// <summary>The swipe takes none; a charge under way is let go without a dash.</summary>
+    public void Disarm() => _armed = false;
+
     /// <summary>The dash length after holding for a time: the shortest at once, the longest after <see cref="chargeSeconds"/>.</summary>
     public float DistanceFor(float seconds)
     {
@@ -71,6 +78,14 @@ public sealed class PadAim : Component
         bool dash = input.GetButtonIn(next, "Dash");
         if (!_held && (!dash || !InPlay()))
         {
+            return;
+        }
+        if (_held && !InPlay())
+        {
+            // Paused mid-charge: let go where it was pressed, a drag of nothing, so no dash comes of it.
+            next.PointerPosition = _press;
+            next.MouseButtons[0] = false;
+            _held = false;
             return;
         }
         ReadAim(input, next);
@@ -104,7 +119,7 @@ public sealed class PadAim : Component
         }
     }
 
-    private bool InPlay() => !Runtime.IsPaused && Runtime.GetSystem<UiSystem>()?.Focused is null;
+    private bool InPlay() => _armed && !Runtime.IsPaused;
 
     private void ReadAim(InputState input, InputSnapshot next)
     {
