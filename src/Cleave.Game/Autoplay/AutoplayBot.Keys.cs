@@ -135,21 +135,6 @@ public sealed partial class AutoplayBot
         _holdFrames = -1;
     }
 
-    /// <summary>How far a dash along the nearest of the eight arrow directions passes from a point.</summary>
-    private static float KeyboardMiss(Vector3 offset)
-    {
-        var planar = new Vector2(offset.X, offset.Y);
-        float length = planar.Length();
-        if (length < 1e-3f)
-        {
-            return 0f;
-        }
-        float angle = MathF.Atan2(planar.Y, planar.X);
-        float step = MathF.PI / 4f;
-        float error = angle - MathF.Round(angle / step) * step;
-        return length * MathF.Abs(MathF.Sin(error));
-    }
-
     private void Press(Key key)
     {
         _runtime.Input.Next.KeysDown.Add(key);

@@ -178,11 +178,6 @@ public sealed partial class AutoplayBot
         foreach (SceneObject obj in _targets)
         {
             float d = Vector3.DistanceSquared(TargetPoint(obj), from);
-            if (Input == BotInput.Keyboard)
-            {
-                // Eight directions only: prefer a target that lies close to one of them.
-                d = MathF.Sqrt(d) + 4f * KeyboardMiss(TargetPoint(obj) - new Vector3(0f, 1f, 0f) - from);
-            }
             if (d < bestDistance)
             {
                 best = obj;
