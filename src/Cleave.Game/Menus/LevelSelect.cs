@@ -7,7 +7,7 @@ namespace Cleave.Game.Menus;
 
 /// <summary>
 /// The levels reached so far, the furthest first and then back to the first, each with its best time and
-/// coins, a page of rows at a time; "Cancel" clicks its back button. Choosing one tells the level loader and sends "LEVEL CHOSEN" to the
+/// coins, a page of rows at a time. Choosing one tells the level loader and sends "LEVEL CHOSEN" to the
 /// game flow. The rows are the children of <see cref="list"/>: a button each, with a "Name" and a "Best" text.
 /// </summary>
 public sealed class LevelSelect : Component
@@ -19,9 +19,6 @@ public sealed class LevelSelect : Component
     public Button? previousPage;
     public Button? nextPage;
     public Text? pageText;
-
-    /// <summary>Clicked by "Cancel" (Escape, B) as well.</summary>
-    public Button? backButton;
 
     private readonly List<int> _levels = [];
     private readonly List<Action> _rowHandlers = [];
@@ -68,14 +65,6 @@ public sealed class LevelSelect : Component
         if (_next is not null)
         {
             nextPage?.OnClick.RemoveListener(_next);
-        }
-    }
-
-    protected override void Update()
-    {
-        if (Runtime.Input.GetButtonDown("Cancel"))
-        {
-            backButton?.Click();
         }
     }
 
