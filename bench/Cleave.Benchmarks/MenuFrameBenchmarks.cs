@@ -15,7 +15,7 @@ namespace Cleave.Benchmarks;
 [ShortRunJob]
 public class MenuFrameBenchmarks
 {
-    [Params("Start Screen", "Play")]
+    [Params("Start Screen", "Playing")]
     public string State { get; set; } = "Start Screen";
 
     private GameRuntime _runtime = null!;

@@ -1,22 +1,25 @@
+using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Slicing;
 
 namespace Cleave.Benchmarks;
 
 /// <summary>
-/// Cutting a skinned 20,000-triangle mesh: one cut on one thread, beside copying the mesh's vertex streams once
-/// (the floor any cut that returns new meshes pays), and cuts per second with 8 threads cutting at once. A short job
-/// (one launch, 15 iterations) so the whole set runs in about two minutes.
+/// Cutting a skinned 20,000-triangle mesh: one cut on one thread, beside copying the mesh's vertex streams and its
+/// index array once (the floor any cut that returns new meshes pays), and cuts per second with 8 threads cutting at
+/// once. The Gen2 column counts full collections per 1,000 cuts; the job runs with the game's runtime settings, which
+/// keep arrays under 4 MB out of the large-object heap. A short job (one launch, 15 iterations) so the whole set
+/// runs in about two minutes.
 /// <para>
 /// Run: dotnet run -c Release --project bench/Cleave.Benchmarks -- --filter '*MeshCut*'
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 4, iterationCount: 15)]
 [Config(typeof(ThroughputConfig))]
 public class MeshCutBenchmarks
 {
@@ -56,16 +59,22 @@ public class MeshCutBenchmarks
         {
             throw new InvalidOperationException("the plane misses the mesh");
         }
+        if (!GC.GetConfigurationVariables().TryGetValue("LOHThreshold", out object? threshold)
+            || Convert.ToInt64(threshold, CultureInfo.InvariantCulture) != GameSettings.LargeObjectThreshold)
+        {
+            throw new InvalidOperationException($"the job's large-object threshold was not applied (it is {threshold})");
+        }
     }
 
-    [Benchmark(Baseline = true, Description = "Copy vertex data once")]
-    public int CopyVertexData()
+    [Benchmark(Baseline = true, Description = "Copy mesh data once")]
+    public int CopyMeshData()
     {
         Vector3[] positions = Copy(_mesh.Positions);
         Vector3[] normals = Copy(_mesh.Normals);
         Vector2[] uvs = Copy(_mesh.Uvs);
         BoneWeight[] weights = Copy(_mesh.BoneWeights);
-        return positions.Length + normals.Length + uvs.Length + weights.Length;
+        int[] indices = Copy(_mesh.GetTriangles(0));
+        return positions.Length + normals.Length + uvs.Length + weights.Length + indices.Length;
     }
 
     [Benchmark(Description = "Cut, 1 thread")]
@@ -113,6 +122,7 @@ public class MeshCutBenchmarks
     {
         public ThroughputConfig()
         {
+            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(4).WithIterationCount(15).AsShipped());
             AddColumn(StatisticColumn.OperationsPerSecond);
         }
     }

@@ -28,27 +28,45 @@ public static class Program
             {
                 return Commands.Run(options);
             }
+            if (options.ReportPath is not null && RunReport.CheckWritable(options.ReportPath) is { } reportError)
+            {
+                Console.Error.WriteLine($"cleave: {reportError}");
+                return 1;
+            }
             using var session = new GameSession(options);
             if (options.Edit && !options.Headless)
             {
                 return EditorHost.Run(session);
             }
             session.Runtime.LoadScene(options.Scene);
-            if (options.Headless)
+            try
             {
-                RunReport report = HeadlessRunner.Run(session, options.Frames ?? HeadlessRunner.DefaultFrames);
-                if (options.ReportPath is not null)
+                if (options.Headless)
                 {
-                    report.Write(options.ReportPath);
+                    int frames = options.Frames ?? session.Replay?.Recording.Frames.Count ?? HeadlessRunner.DefaultFrames;
+                    RunReport report = HeadlessRunner.Run(session, frames);
+                    if (options.ReportPath is not null)
+                    {
+                        report.Write(options.ReportPath);
+                    }
+                    return 0;
                 }
-                return 0;
+                return WindowHost.Run(session);
             }
-            return WindowHost.Run(session);
+            finally
+            {
+                session.SaveRecording();
+            }
         }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"cleave: {e.Message}");
             return 1;
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"cleave: {e.Message}");
+            return e.ExitCode;
         }
     }
 }

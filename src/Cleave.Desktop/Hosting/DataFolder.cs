@@ -12,8 +12,20 @@ public static class DataFolder
         {
             chosen = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "cleave");
         }
-        string full = Path.GetFullPath(chosen);
-        Directory.CreateDirectory(full);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(chosen);
+            if (File.Exists(full))
+            {
+                throw new DataFolderException($"the data folder {full} is a file, not a folder", DataFolderException.Unusable);
+            }
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new DataFolderException($"the data folder {chosen} cannot be used: {e.Message}", DataFolderException.Unusable, e);
+        }
         return full;
     }
 }

@@ -1,5 +1,7 @@
 using Cleave.Desktop.Input;
 using Cleave.Desktop.Rendering;
+using Cleave.Engine.Assets;
+using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Editing;
 using Cleave.Engine.Persistence;
@@ -16,9 +18,13 @@ public static class EditorHost
 
     /// <summary>The file <paramref name="options"/> asks to edit: a template (--prefab) or a scene, in the source content folder where there is one.</summary>
     public static (string File, bool IsTemplate) FileToEdit(HostOptions options, string contentRoot)
-        => options.Prefab is { } prefab
-            ? (Path.Combine(contentRoot, "prefabs", prefab + ".prefab.json"), true)
-            : (Path.Combine(contentRoot, "scenes", options.Scene + ".scene.json"), false);
+    {
+        (string folder, string name, string suffix) = options.Prefab is { } prefab ? ("prefabs", prefab, ".prefab.json") : ("scenes", options.Scene, ".scene.json");
+        // The editor writes where it reads, so a name that leaves the folder could overwrite any file.
+        return ContentLibrary.StaysInside(name)
+            ? (Path.Combine(contentRoot, folder, name + suffix), options.Prefab is not null)
+            : throw new ContentException("content/" + folder, null, null, $"the name '{name}' leaves the {folder} folder and is refused");
+    }
 
     public static int Run(GameSession session)
     {

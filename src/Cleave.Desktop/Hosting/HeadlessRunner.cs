@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Cleave.Desktop.Reports;
 using Cleave.Engine.Core;
 
@@ -12,14 +14,46 @@ public static class HeadlessRunner
     {
         GameRuntime runtime = session.Runtime;
         var timer = new FrameTimer();
+        var memory = new List<MemorySample>();
+        int? every = session.Options.MemoryEvery;
+        double nextSample = 0;
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames && !runtime.QuitRequested; i++)
         {
+            if (every is not null && timer.WallSeconds >= nextSample)
+            {
+                memory.Add(Sample(timer.WallSeconds, i));
+                nextSample += every.Value;
+            }
             timer.BeginFrame();
-            runtime.StepFrame(runtime.Options.HeadlessDeltaTime);
+            runtime.StepFrame(session.NextFrameLength(runtime.Options.HeadlessDeltaTime));
             timer.EndFrame();
+            if (session.Replay is { Finished: true })
+            {
+                break;
+            }
         }
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
-        return ReportBuilder.Build(session, timer, allocated);
+        if (every is not null)
+        {
+            memory.Add(Sample(timer.WallSeconds, timer.Frames));
+        }
+        RunReport report = ReportBuilder.Build(session, timer, allocated);
+        report.Memory = memory;
+        return report;
+    }
+
+    private static MemorySample Sample(double wallSeconds, int frame)
+    {
+        var sample = new MemorySample
+        {
+            WallSeconds = Math.Round(wallSeconds, 1),
+            Frame = frame,
+            HeapMb = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / 1048576.0, 2),
+            WorkingSetMb = Math.Round(Process.GetCurrentProcess().WorkingSet64 / 1048576.0, 2),
+        };
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"memory: {sample.WallSeconds} s, frame {sample.Frame}, heap {sample.HeapMb} MB, working set {sample.WorkingSetMb} MB"));
+        return sample;
     }
 }

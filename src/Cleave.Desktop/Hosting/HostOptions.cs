@@ -31,6 +31,15 @@ public sealed class HostOptions
     public string? Prefab { get; set; }
     public int Seed { get; set; } = 1;
     public string? DataDir { get; set; }
+
+    /// <summary>Wall seconds between memory samples of a headless run (none when unset).</summary>
+    public int? MemoryEvery { get; set; }
+
+    /// <summary>Where to keep the run's seed and input for a replay.</summary>
+    public string? RecordPath { get; set; }
+
+    /// <summary>A recorded run to play again instead of live input.</summary>
+    public string? ReplayPath { get; set; }
     public bool Help { get; set; }
 
     /// <summary>Machine-readable output of a command (analytics).</summary>
@@ -68,7 +77,13 @@ public sealed class HostOptions
           --prefab NAME       open the template content/prefabs/NAME in the editor
           --seed N            random seed (default 1)
           --data-dir DIR      where preferences and player data live
+          --record FILE       keep the run's seed, starting data and input in FILE
+          --replay FILE       play a recorded run again (headless or in the window)
+          --memory-every S    sample memory every S wall seconds (headless; into the report)
           --help              this text
+
+        Exit codes: 0 done, 1 broken content or recording, 2 bad command line,
+        3 data folder unusable, 4 data folder in use by another running copy.
         """;
 
     /// <summary>Parses; returns an error text for bad input.</summary>
@@ -181,6 +196,21 @@ public sealed class HostOptions
                         }
                         break;
                     }
+                case "--memory-every":
+                    {
+                        string? v = Value();
+                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                        {
+                            error ??= "--memory-every needs a positive whole number of seconds";
+                        }
+                        else
+                        {
+                            options.MemoryEvery = n;
+                        }
+                        break;
+                    }
+                case "--record": options.RecordPath = Value() ?? Fail(ref error, "--record needs a file"); break;
+                case "--replay": options.ReplayPath = Value() ?? Fail(ref error, "--replay needs a file"); break;
                 case "--data-dir": options.DataDir = Value() ?? Fail(ref error, "--data-dir needs a folder"); break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--json": options.Json = true; break;
@@ -207,6 +237,10 @@ public sealed class HostOptions
         if (options.Headless && options.ScreenshotPath is not null)
         {
             error ??= "--screenshot needs the window; leave out --headless";
+        }
+        if (options.RecordPath is not null && options.ReplayPath is not null)
+        {
+            error ??= "--record and --replay cannot be used together";
         }
         return options;
     }

@@ -51,6 +51,7 @@ public static class WindowHost
         HostOptions options = session.Options;
         int frame = 0;
         int? lastFrame = options.Frames;
+        DataNotice? notice = session.Notice;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             runtime.Screen.Width = Raylib.GetScreenWidth();
@@ -59,7 +60,8 @@ public static class WindowHost
             Engine.Persistence.PlayerSettings settings = runtime.GetService<Engine.Persistence.PlayerSettings>()!;
             applier.Update(settings);
             renderer.ViewScale = settings.ResolutionScale;
-            runtime.Screen.Focused = options.Frames is not null || Raylib.IsWindowFocused();
+            // A scripted run or a replay never pauses by itself: its input is given, not the window's.
+            runtime.Screen.Focused = options.Frames is not null || session.Replay is not null || Raylib.IsWindowFocused();
             if (Raylib.IsKeyPressed(KeyboardKey.F1))
             {
                 renderer.DebugView = !renderer.DebugView;
@@ -71,14 +73,36 @@ public static class WindowHost
                 Raylib.ToggleFullscreen();
                 runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !SceneAnswersEscape(runtime))
+            if (notice is not null)
+            {
+                // The game waits, paused, until the player has read what happened to the saved progress.
+                session.SetPaused(true);
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                {
+                    return 0;
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.Enter) || (notice.Salvaged > 0 && Raylib.IsKeyPressed(KeyboardKey.N)))
+                {
+                    if (Raylib.IsKeyPressed(KeyboardKey.N))
+                    {
+                        session.StartAfresh();
+                        runtime.Log.Info("The player chose to start afresh.");
+                    }
+                    notice = null;
+                    session.SetPaused(false);
+                }
+            }
+            else if (Raylib.IsKeyPressed(KeyboardKey.Escape) && session.Replay is null && !SceneAnswersEscape(runtime))
             {
                 runtime.IsPaused = !runtime.IsPaused;
             }
-            InputReader.Read(runtime.Input.Next, runtime.Screen.Height);
+            if (notice is null)
+            {
+                InputReader.Read(runtime.Input.Next, runtime.Screen.Height);
+            }
             // A scripted run (--frames) steps a fixed frame length so it is the same on every machine.
             float elapsed = lastFrame is null ? Raylib.GetFrameTime() : runtime.Options.HeadlessDeltaTime;
-            runtime.StepFrame(elapsed);
+            runtime.StepFrame(session.NextFrameLength(elapsed));
 
             if (!runtime.IsPlaying)
             {
@@ -92,12 +116,16 @@ public static class WindowHost
             {
                 DrawFigures(runtime, renderer);
             }
-            if (runtime.IsPaused && !SceneAnswersEscape(runtime))
+            if (notice is not null)
+            {
+                DrawNotice(renderer, notice);
+            }
+            else if (runtime.IsPaused && !SceneAnswersEscape(runtime))
             {
                 DrawPaused(renderer);
             }
             frame++;
-            bool last = lastFrame is not null && frame >= lastFrame;
+            bool last = (lastFrame is not null && frame >= lastFrame) || session.Replay is { Finished: true };
             if (last && options.ScreenshotPath is not null)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -107,6 +135,11 @@ public static class WindowHost
             audio.Drain(runtime);
             if (last)
             {
+                if (session.Replay is { Finished: true })
+                {
+                    // The same digest a headless report holds, so a replay on screen can be checked against it.
+                    runtime.Log.Info($"The replay ended after {frame} frames in state {Reports.StateHash.Of(runtime)}.");
+                }
                 break;
             }
         }
@@ -154,6 +187,21 @@ public static class WindowHost
             string recent = string.Join(", ", fsm.RecentEvents);
             renderer.DrawOverlayText($"{fsm.Name}/{fsm.FsmName}: {fsm.CurrentStateName}   [{recent}]", new Vector2(6, y), 16, Engine.Mathematics.Color.Yellow);
             y += 18;
+        }
+    }
+
+    private static void DrawNotice(SceneRenderer renderer, DataNotice notice)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 245));
+        string[] lines = notice.ScreenLines;
+        const int size = 24;
+        float y = h / 2f - lines.Length * (size + 8) / 2f;
+        foreach (string line in lines)
+        {
+            Vector2 extent = renderer.Measure(line, size);
+            renderer.DrawOverlayText(line, new Vector2((w - extent.X) / 2, y), size, Engine.Mathematics.Color.White);
+            y += size + 8;
         }
     }
 

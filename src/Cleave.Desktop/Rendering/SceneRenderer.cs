@@ -14,7 +14,7 @@ using Transform = Cleave.Engine.Core.Transform;
 namespace Cleave.Desktop.Rendering;
 
 /// <summary>Draws one runtime's scene: every camera (render-texture ones first), then the screen UI over it.</summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
@@ -92,6 +92,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawUi(runtime);
         DrawFocus(runtime);
+        DrawAds(runtime);
         _meshes.EndFrame();
     }
 
@@ -484,6 +485,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Raylib.UnloadRenderTexture(_view);
         }
+        DisposeAds();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadFont(_font);
     }

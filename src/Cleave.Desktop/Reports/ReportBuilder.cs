@@ -21,6 +21,7 @@ public static class ReportBuilder
             AllocatedBytes = allocatedBytes,
             LogErrors = runtime.Log.ErrorCount,
             LogWarnings = runtime.Log.WarningCount,
+            StateHash = StateHash.Of(runtime),
         };
         foreach (KeyValuePair<string, int> kv in runtime.EventCounts)
         {

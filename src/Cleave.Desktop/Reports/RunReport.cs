@@ -18,6 +18,12 @@ public sealed class RunReport
     public SortedDictionary<string, int> Events { get; set; } = new(StringComparer.Ordinal);
     public List<LevelOutcome> Levels { get; set; } = [];
 
+    /// <summary>A digest of the final state: two runs that ended alike have the same one.</summary>
+    public string StateHash { get; set; } = "";
+
+    /// <summary>Memory samples, when asked for.</summary>
+    public List<MemorySample> Memory { get; set; } = [];
+
     private static readonly JsonSerializerOptions Options = new()
     {
         WriteIndented = true,
@@ -26,6 +32,37 @@ public sealed class RunReport
     };
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
+
+    /// <summary>Says why a report could not be written to the path, before a run spends its time; none when it can.</summary>
+    public static string? CheckWritable(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                return $"--report {path}: that is a folder, not a file";
+            }
+            string? folder = Path.GetDirectoryName(full);
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--report {path}: cannot be written ({e.Message})";
+        }
+    }
 
     public void Write(string path)
     {

@@ -59,8 +59,7 @@ public sealed class HumanoidRig
         {
             return;
         }
-        t.LocalRotation = _restRotations[bone] * Mathematics.Maths.Euler(eulerDegrees);
-        t.LocalPosition = _restPositions[bone] + offset;
+        t.SetLocalPose(_restPositions[bone] + offset, _restRotations[bone] * Mathematics.Maths.Euler(eulerDegrees));
     }
 
     public void ResetPose()

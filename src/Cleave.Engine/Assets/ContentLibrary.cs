@@ -32,7 +32,11 @@ public sealed class ContentLibrary
 
     public EngineLog? Log { get; set; }
 
-    public string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".scene.json");
+    /// <summary>The file of a scene; a name that would leave content/scenes is refused with a content error.</summary>
+    public string ScenePath(string name)
+        => StaysInside(name)
+            ? Path.Combine(Root, "scenes", name + ".scene.json")
+            : throw new ContentException("content/scenes", null, null, $"the scene name '{name}' leaves the scenes folder and is refused");
 
     public IEnumerable<string> SceneNames()
     {
@@ -69,7 +73,8 @@ public sealed class ContentLibrary
         return template;
     }
 
-    private static bool StaysInside(string name)
+    /// <summary>Whether a name from content stays below the folder it is looked up in: no root, no "..", no back-slash.</summary>
+    public static bool StaysInside(string name)
     {
         if (name.Length == 0 || Path.IsPathRooted(name) || name.Contains('\\'))
         {
@@ -142,17 +147,13 @@ public sealed class ContentLibrary
     {
         try
         {
-            string text = _overlays.TryGetValue(Path.GetFullPath(file), out string? overlaid) ? overlaid : File.ReadAllText(file);
+            string text = _overlays.TryGetValue(Path.GetFullPath(file), out string? overlaid) ? overlaid : ContentFile.ReadText(file, Relative(file));
             using JsonDocument doc = JsonDocument.Parse(text, ContentContext.DocumentOptions);
             return doc.RootElement.Clone();
         }
         catch (JsonException e)
         {
             throw new ContentException(Relative(file), null, null, $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(Relative(file), null, null, $"cannot be read: {e.Message}", e);
         }
     }
 

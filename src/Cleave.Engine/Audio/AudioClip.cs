@@ -13,6 +13,9 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate)
     public float Length => SampleRate > 0 ? Samples.Length / (float)SampleRate : 0f;
 
     /// <summary>A sine tone with short fades at both ends so it does not click.</summary>
+    /// <summary>Longest tone content may ask for; a longer one would only be a way to exhaust memory.</summary>
+    public const float MaxToneSeconds = 60f;
+
     public static AudioClip Tone(float frequency, float seconds, int sampleRate = 44100, float amplitude = 0.4f)
     {
         int n = Math.Max(1, (int)(seconds * sampleRate));
@@ -114,14 +117,18 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate)
             if (parts.Length == 3
                 && float.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float freq)
                 && float.TryParse(parts[2], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float secs)
-                && freq > 0f && secs > 0f)
+                && freq is > 0f and <= 24_000f && secs is > 0f and <= MaxToneSeconds)
             {
                 return Tone(freq, secs);
             }
-            throw context.Error($"'{name}' is not \"tone:FREQUENCY:SECONDS\" with positive numbers");
+            throw context.Error($"'{name}' is not \"tone:FREQUENCY:SECONDS\" (a frequency up to 24000 Hz, up to {MaxToneSeconds} seconds)");
         }
         GameRuntime? runtime = context.Runtime ?? GameRuntime.Current;
         string root = runtime?.Content.Root ?? "content";
+        if (!Assets.ContentLibrary.StaysInside(name))
+        {
+            throw context.Error($"the sound name '{name}' leaves content/audio and is refused");
+        }
         string file = Path.Combine(root, "audio", name + ".wav");
         if (!File.Exists(file))
         {

@@ -40,7 +40,32 @@ public sealed class ContentContext
 
     public static readonly JsonSerializerOptions JsonOptions = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    public static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = ContentLimits.MaxJsonDepth };
+
+    /// <summary>Objects built from this file so far, template copies included.</summary>
+    internal int ObjectCount { get; private set; }
+
+    private int _componentCount;
+
+    /// <summary>Counts components about to be placed; past the limit the file is refused.</summary>
+    internal void CountComponents(int count)
+    {
+        _componentCount += count;
+        if (_componentCount > ContentLimits.MaxComponents)
+        {
+            throw Error($"the file places more than {ContentLimits.MaxComponents:N0} components");
+        }
+    }
+
+    /// <summary>Counts objects about to be built; past the limit the file is refused.</summary>
+    internal void CountObjects(int count)
+    {
+        ObjectCount += count;
+        if (ObjectCount > ContentLimits.MaxObjects)
+        {
+            throw Error($"the file builds more than {ContentLimits.MaxObjects:N0} objects");
+        }
+    }
 
     public ContentException Error(string reason) => new(File, ObjectPath, Field, reason);
 

@@ -57,6 +57,7 @@ public static class ObjectBuilder
                 throw context.Error("expected a template name");
             }
             SceneObject template = context.Prefabs(prefabName.GetString()!) ?? throw context.Error($"no template named '{prefabName.GetString()}'");
+            context.CountObjects(CountHierarchy(template));
             obj = ObjectCopier.CopyDetached(template, out _);
             if (name.Length > 0)
             {
@@ -70,10 +71,15 @@ public static class ObjectBuilder
             {
                 throw context.Error("an object needs a \"name\"");
             }
+            context.CountObjects(1);
             obj = new SceneObject(name);
         }
         obj.Transform.SetParent(parent?.Transform, worldPositionStays: false);
         context.ObjectPath = obj.Path;
+        if (Depth(obj) > ContentLimits.MaxObjectDepth)
+        {
+            throw context.Error($"objects nest more than {ContentLimits.MaxObjectDepth} levels deep");
+        }
 
         if (spec.TryGetProperty("tag", out JsonElement tag))
         {
@@ -124,6 +130,11 @@ public static class ObjectBuilder
             {
                 throw context.Error("\"components\" must be an array");
             }
+            if (components.GetArrayLength() + obj.Components.Count > ContentLimits.MaxComponentsPerObject)
+            {
+                throw context.Error($"an object holds at most {ContentLimits.MaxComponentsPerObject} components");
+            }
+            context.CountComponents(components.GetArrayLength());
             foreach (JsonElement c in components.EnumerateArray())
             {
                 context.ObjectPath = obj.Path;
@@ -147,6 +158,26 @@ public static class ObjectBuilder
         }
         context.ObjectPath = parentPath + obj.Name;
         return obj;
+    }
+
+    private static int Depth(SceneObject obj)
+    {
+        int depth = 0;
+        for (Transform? t = obj.Transform.Parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+        return depth;
+    }
+
+    private static int CountHierarchy(SceneObject root)
+    {
+        int count = 1;
+        foreach (Transform child in root.Transform.Children)
+        {
+            count += CountHierarchy(child.SceneObject);
+        }
+        return count;
     }
 
     private static void AddComponent(SceneObject obj, JsonElement spec, ContentContext context)
@@ -219,6 +250,11 @@ public static class ObjectBuilder
         foreach (JsonElement o in overrides.EnumerateArray())
         {
             context.ObjectPath = obj.Path;
+            if (o.ValueKind != JsonValueKind.Object)
+            {
+                context.Field = "overrides";
+                throw context.Error("each override is an object with \"type\" and the fields to set");
+            }
             string path = o.TryGetProperty("path", out JsonElement p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
             SceneObject target = path.Length == 0 ? obj : obj.Transform.Find(path)?.SceneObject ?? throw context.Error($"override path '{path}' names no child");
             context.ObjectPath = target.Path;

@@ -67,6 +67,7 @@ public sealed partial class GameRuntime
     private void Register(Component c)
     {
         c._serial = _nextComponentSerial++;
+        NoteKind(c);
         c._moments = MomentTable.For(c.GetType());
         foreach (RuntimeSystem s in _systems)
         {
@@ -417,6 +418,10 @@ public sealed partial class GameRuntime
     /// <summary>The first active component of T in the scene, in creation order.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        if (!MayHold(typeof(T)))
+        {
+            return null;
+        }
         foreach (SceneObject obj in _objects)
         {
             if (obj.IsDestroyed || !includeInactive && !obj.ActiveInHierarchy)
@@ -434,6 +439,10 @@ public sealed partial class GameRuntime
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
+        if (!MayHold(typeof(T)))
+        {
+            return [];
+        }
         var results = new List<T>();
         foreach (SceneObject obj in _objects)
         {

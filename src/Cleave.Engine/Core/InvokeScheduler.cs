@@ -29,6 +29,7 @@ public sealed class InvokeScheduler
         _runtime = runtime;
     }
 
+    /// <summary>The parameterless operation a name may reach on this type (see <see cref="CallableOperations"/>), or none.</summary>
     public static MethodInfo? FindMethod(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
     {
         for (Type? t = key.Item1; t is not null; t = t.BaseType)
@@ -36,7 +37,7 @@ public sealed class InvokeScheduler
             MethodInfo? m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
             if (m is not null)
             {
-                return m;
+                return CallableOperations.MayCall(m) ? m : null;
             }
         }
         return null;

@@ -74,7 +74,7 @@ public sealed class ProjectSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(path), ContentContext.DocumentOptions);
+            doc = JsonDocument.Parse(ContentFile.ReadText(path, path), ContentContext.DocumentOptions);
         }
         catch (JsonException e)
         {
@@ -106,7 +106,7 @@ public sealed class ProjectSettings
         if (root.TryGetProperty("tags", out JsonElement tags))
         {
             context.Field = "tags";
-            foreach (string tag in (string[])ContentReader.Read(typeof(string[]), tags, context)!)
+            foreach (string tag in Strings(tags, context))
             {
                 if (!settings.Tags.Contains(tag))
                 {
@@ -117,8 +117,13 @@ public sealed class ProjectSettings
         if (root.TryGetProperty("ignoreCollisions", out JsonElement ignore))
         {
             context.Field = "ignoreCollisions";
-            foreach (string[] pair in (string[][])ContentReader.Read(typeof(string[][]), ignore, context)!)
+            if (ignore.ValueKind != JsonValueKind.Array)
             {
+                throw context.Error("expected a list of pairs of layer names");
+            }
+            foreach (JsonElement item in ignore.EnumerateArray())
+            {
+                string[] pair = item.ValueKind == JsonValueKind.Array ? Strings(item, context) : [];
                 if (pair.Length != 2)
                 {
                     throw context.Error("each entry is a pair of layer names");
@@ -133,5 +138,15 @@ public sealed class ProjectSettings
             }
         }
         return settings;
+    }
+
+    private static string[] Strings(JsonElement list, ContentContext context)
+    {
+        string?[]? strings = (string?[]?)ContentReader.Read(typeof(string[]), list, context);
+        if (strings is null || Array.IndexOf(strings, null) >= 0)
+        {
+            throw context.Error("expected a list of names, without null");
+        }
+        return strings!;
     }
 }

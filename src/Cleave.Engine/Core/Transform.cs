@@ -14,6 +14,9 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    /// <summary>Counts changes to this transform or an ancestor, so per-step readers can skip unchanged ones.</summary>
+    internal uint _version;
+
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
@@ -46,6 +49,14 @@ public sealed class Transform : Component
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    /// <summary>Both local values at once: one change for the subtree instead of two (a rig poses every bone each frame).</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
     }
 
     public Vector3 LocalScale
@@ -219,6 +230,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        _version++;
         if (_dirty && _children.Count == 0)
         {
             return;

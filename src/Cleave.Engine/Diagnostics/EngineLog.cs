@@ -29,7 +29,7 @@ public sealed class EngineLog
 
     public void Write(LogLevel level, string message, object? context)
     {
-        var entry = new LogEntry(level, message, context, _frame());
+        var entry = new LogEntry(level, message, LogEntry.Describe(context), _frame());
         switch (level)
         {
             case LogLevel.Info: InfoCount++; break;

@@ -193,10 +193,18 @@ public sealed class InputState
 
     private void ReadSettings(JsonElement input)
     {
+        if (input.ValueKind != JsonValueKind.Object)
+        {
+            throw new Content.ContentException("content/settings.json", null, "input", "expected an object with \"axes\" and \"buttons\"");
+        }
         if (input.TryGetProperty("axes", out JsonElement axes) && axes.ValueKind == JsonValueKind.Object)
         {
             foreach (JsonProperty p in axes.EnumerateObject())
             {
+                if (p.Value.ValueKind != JsonValueKind.Object)
+                {
+                    throw new Content.ContentException("content/settings.json", null, $"input.axes.{p.Name}", "expected an object with \"positive\" and \"negative\" key lists");
+                }
                 _axes[p.Name] = new InputAxis(p.Name, Keys(p.Value, "positive"), Keys(p.Value, "negative"));
             }
         }
@@ -210,11 +218,15 @@ public sealed class InputState
     }
 
     private static Key[] Keys(JsonElement axis, string side)
-        => axis.TryGetProperty(side, out JsonElement list) ? KeyList(list, side) : [];
+        => axis.TryGetProperty(side, out JsonElement list) ? KeyList(list, $"input.axes.{side}") : [];
 
     private static Key[] KeyList(JsonElement list, string where)
     {
         var keys = new List<Key>();
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            throw new Content.ContentException("content/settings.json", null, where, "expected a list of key names");
+        }
         if (list.ValueKind == JsonValueKind.Array)
         {
             foreach (JsonElement k in list.EnumerateArray())

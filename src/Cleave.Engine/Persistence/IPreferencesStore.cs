@@ -12,4 +12,7 @@ public interface IPreferencesStore : IDisposable
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>Every stored preference, ordered by key.</summary>
+    IReadOnlyList<PreferenceEntry> ReadAll();
 }

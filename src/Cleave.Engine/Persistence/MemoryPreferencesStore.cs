@@ -16,5 +16,9 @@ public sealed class MemoryPreferencesStore : IPreferencesStore
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();
+    public IReadOnlyList<PreferenceEntry> ReadAll() => PreferenceValue.Sorted(_values);
     public void Dispose() { }
+
+    /// <summary>Puts back an entry exactly as it was kept.</summary>
+    public void Restore(PreferenceEntry entry) => _values[entry.Key] = new PreferenceValue(entry.Kind, entry.Text);
 }

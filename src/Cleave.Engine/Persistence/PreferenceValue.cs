@@ -14,4 +14,15 @@ internal readonly record struct PreferenceValue(char Kind, string Text)
     public float AsFloat(float fallback) => Kind == FloatKind && float.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : fallback;
 
     public string AsString(string fallback) => Kind == StringKind ? Text : fallback;
+
+    public static IReadOnlyList<PreferenceEntry> Sorted(Dictionary<string, PreferenceValue> values)
+    {
+        var entries = new List<PreferenceEntry>(values.Count);
+        foreach (KeyValuePair<string, PreferenceValue> kv in values)
+        {
+            entries.Add(new PreferenceEntry(kv.Key, kv.Value.Kind, kv.Value.Text));
+        }
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
+    }
 }

@@ -9,7 +9,7 @@ namespace Cleave.Engine.Persistence;
 /// </summary>
 public sealed class SqlitePreferencesStore : IPreferencesStore
 {
-    private readonly SqliteConnection _connection;
+    private readonly SqliteConnection _connection = null!;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private readonly Dictionary<string, PreferenceValue> _cache = new(StringComparer.Ordinal);
@@ -18,40 +18,98 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
     {
         Path = path;
         string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-        if (folder is not null)
-        {
-            Directory.CreateDirectory(folder);
-        }
         try
         {
-            _connection = OpenAndRead(path);
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
-        {
-            // A damaged file must not stop the game: it is kept beside the new one for whoever wants to look.
-            _cache.Clear();
-            RecoveredFrom = path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            File.Move(path, RecoveredFrom, overwrite: true);
-            foreach (string suffix in (string[])["-wal", "-shm"])
+            if (folder is not null)
             {
-                if (File.Exists(path + suffix))
-                {
-                    File.Move(path + suffix, RecoveredFrom + suffix, overwrite: true);
-                }
+                Directory.CreateDirectory(folder);
             }
-            _connection = OpenAndRead(path);
+            if (Directory.Exists(path))
+            {
+                throw new PreferencesUnavailableException(path, "a folder stands where the file should be");
+            }
         }
-        _upsert = _connection.CreateCommand();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not PreferencesUnavailableException)
+        {
+            throw new PreferencesUnavailableException(path, e.Message, e);
+        }
+        string? damage = File.Exists(path) && new FileInfo(path).Length == 0 ? "the file is empty" : null;
+        if (damage is null)
+        {
+            try
+            {
+                _connection = OpenAndRead(path);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt or SqliteError or SqliteMismatch)
+            {
+                damage = e.SqliteErrorCode is SqliteError or SqliteMismatch ? $"its table is not the one the game writes ({e.Message})" : $"it is damaged ({e.Message})";
+            }
+            catch (SqliteException e)
+            {
+                throw new PreferencesUnavailableException(path, Unusable(e), e);
+            }
+        }
+        if (damage is not null)
+        {
+            // A damaged file must not stop the game, nor vanish: it is kept beside the new one, and
+            // whatever rows can still be read are carried over.
+            _cache.Clear();
+            DamageReason = damage;
+            List<PreferenceEntry> salvaged = Salvage(path);
+            RecoveredFrom = path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try
+            {
+                File.Move(path, RecoveredFrom, overwrite: true);
+                foreach (string suffix in (string[])["-wal", "-shm"])
+                {
+                    if (File.Exists(path + suffix))
+                    {
+                        File.Move(path + suffix, RecoveredFrom + suffix, overwrite: true);
+                    }
+                }
+                _connection = OpenAndRead(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new PreferencesUnavailableException(path, $"{damage}, and it cannot be set aside: {e.Message}", e);
+            }
+            catch (SqliteException e)
+            {
+                throw new PreferencesUnavailableException(path, Unusable(e), e);
+            }
+            _upsert = _connection.CreateCommand();
+            _delete = _connection.CreateCommand();
+            Prepare();
+            foreach (PreferenceEntry entry in salvaged)
+            {
+                Store(entry.Key, new PreferenceValue(entry.Kind, entry.Text));
+            }
+            Salvaged = salvaged.Count;
+            return;
+        }
+        _upsert = _connection!.CreateCommand();
+        _delete = _connection.CreateCommand();
+        Prepare();
+    }
+
+    private void Prepare()
+    {
         _upsert.CommandText = "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
         _upsert.Parameters.Add("$key", SqliteType.Text);
         _upsert.Parameters.Add("$kind", SqliteType.Text);
         _upsert.Parameters.Add("$value", SqliteType.Text);
-        _delete = _connection.CreateCommand();
         _delete.CommandText = "DELETE FROM preferences WHERE key = $key;";
         _delete.Parameters.Add("$key", SqliteType.Text);
     }
 
+    private const int SqliteError = 1;
+    private const int SqlitePermission = 3;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteReadOnly = 8;
     private const int SqliteCorrupt = 11;
+    private const int SqliteCannotOpen = 14;
+    private const int SqliteMismatch = 20;
     private const int SqliteNotADatabase = 26;
 
     public string Path { get; }
@@ -59,29 +117,107 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
     /// <summary>Where a damaged store file was moved before a fresh one was started; none normally.</summary>
     public string? RecoveredFrom { get; }
 
+    /// <summary>What was wrong with the damaged file; none normally.</summary>
+    public string? DamageReason { get; }
+
+    /// <summary>How many entries of a damaged file could still be read and were carried over.</summary>
+    public int Salvaged { get; }
+
+    private static string Unusable(SqliteException e) => e.SqliteErrorCode switch
+    {
+        SqliteBusy or SqliteLocked => "another program holds it (is the game already running?)",
+        SqliteReadOnly or SqlitePermission => "it cannot be written (read-only file or folder)",
+        SqliteCannotOpen => "it cannot be opened (missing rights, or not a file)",
+        _ => e.Message,
+    };
+
+    /// <summary>Every row of a damaged file that can still be read, until the damage stops the reading.</summary>
+    private static List<PreferenceEntry> Salvage(string path)
+    {
+        var rows = new List<PreferenceEntry>();
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
+            connection.Open();
+            using SqliteCommand read = connection.CreateCommand();
+            read.CommandText = "SELECT * FROM preferences;";
+            using SqliteDataReader reader = read.ExecuteReader();
+            int key = Column(reader, "key");
+            int kind = Column(reader, "kind");
+            int value = Column(reader, "value");
+            while (reader.Read())
+            {
+                if (key < 0 || value < 0 || reader.IsDBNull(key) || reader.IsDBNull(value))
+                {
+                    continue;
+                }
+                string text = System.Convert.ToString(reader.GetValue(value), CultureInfo.InvariantCulture) ?? "";
+                char k = kind >= 0 && !reader.IsDBNull(kind) && reader.GetValue(kind) is string s && s.Length > 0 && s[0] is PreferenceValue.IntKind or PreferenceValue.FloatKind or PreferenceValue.StringKind
+                    ? s[0]
+                    : reader.GetValue(value) switch { long => PreferenceValue.IntKind, double => PreferenceValue.FloatKind, _ => PreferenceValue.StringKind };
+                rows.Add(new PreferenceEntry(System.Convert.ToString(reader.GetValue(key), CultureInfo.InvariantCulture) ?? "", k, text));
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or InvalidOperationException)
+        {
+            // Damage reached: what was read so far is what can be saved.
+        }
+        return rows;
+    }
+
+    private static int Column(SqliteDataReader reader, string name)
+    {
+        for (int i = 0; i < reader.FieldCount; i++)
+        {
+            if (string.Equals(reader.GetName(i), name, StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     private SqliteConnection OpenAndRead(string path)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         try
         {
             connection.Open();
+            // Read before anything is written, so a file found damaged is set aside exactly as it was.
+            using (SqliteCommand exists = connection.CreateCommand())
+            {
+                exists.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'preferences';";
+                if (System.Convert.ToInt64(exists.ExecuteScalar(), CultureInfo.InvariantCulture) > 0)
+                {
+                    ReadRows(connection);
+                }
+            }
             Execute(connection, "PRAGMA journal_mode=WAL;");
             Execute(connection, "PRAGMA synchronous=NORMAL;");
             Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value TEXT NOT NULL);");
-            using SqliteCommand read = connection.CreateCommand();
-            read.CommandText = "SELECT key, kind, value FROM preferences;";
-            using SqliteDataReader reader = read.ExecuteReader();
-            while (reader.Read())
-            {
-                string kind = reader.GetString(1);
-                _cache[reader.GetString(0)] = new PreferenceValue(kind.Length > 0 ? kind[0] : PreferenceValue.StringKind, reader.GetString(2));
-            }
             return connection;
         }
         catch
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    private void ReadRows(SqliteConnection connection)
+    {
+        using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = "SELECT key, kind, value FROM preferences;";
+        using SqliteDataReader reader = read.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.IsDBNull(2))
+            {
+                // Another program wrote a row this game never would; it reads as unset.
+                continue;
+            }
+            string kind = System.Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? "";
+            _cache[System.Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture)!] = new PreferenceValue(kind.Length > 0 ? kind[0] : PreferenceValue.StringKind, System.Convert.ToString(reader.GetValue(2), CultureInfo.InvariantCulture) ?? "");
         }
     }
 
@@ -94,6 +230,14 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
     public void SetString(string key, string value) => Store(key, new PreferenceValue(PreferenceValue.StringKind, value ?? ""));
 
     public bool HasKey(string key) => _cache.ContainsKey(key);
+
+    public IReadOnlyList<PreferenceEntry> ReadAll()
+    {
+        lock (_connection)
+        {
+            return PreferenceValue.Sorted(_cache);
+        }
+    }
 
     public void DeleteKey(string key)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 
 namespace Cleave.Engine.Physics;
 
@@ -18,6 +19,15 @@ internal sealed class BodyEntry(Jitter2.Dynamics.RigidBody body, RigidBody? owne
     public Quaternion SyncedRotation;
     public Vector3 SyncedScale;
 
+    /// <summary>The transform's change count when the pose was last exchanged; equal means nothing to compare.</summary>
+    public uint SyncedVersion = uint.MaxValue;
+
+    /// <summary>The pose the last trigger pass saw, and whether colliders came or went since.</summary>
+    public JVector TriggerPosition;
+    public JQuaternion TriggerOrientation;
+    public bool ShapesChanged = true;
+    public bool MovedForTriggers;
+
     public bool HasMoveTarget;
     public Vector3 MoveTarget;
     public bool HasRotationTarget;
@@ -26,7 +36,16 @@ internal sealed class BodyEntry(Jitter2.Dynamics.RigidBody body, RigidBody? owne
     /// <summary>Velocity before the last step, for the relative velocity of new collisions.</summary>
     public Vector3 PreStepVelocity;
 
-    public bool IsDynamic => Owner is not null && !Owner.IsKinematic;
+    /// <summary>Kept current by the world when the body's settings change, so per-step loops read no component.</summary>
+    public bool IsDynamic;
 
-    public Core.Transform Transform => Owner is not null ? Owner.Transform : Standalone!.Transform;
+    public readonly Core.Transform Transform = owner is not null ? owner.Transform : standalone!.Transform;
+
+    /// <summary>Kinematic pose targets wait here for the end of the step.</summary>
+    public bool Targeted;
+
+    public bool Removed;
+
+    /// <summary>Touches of this body set aside while both sides sleep.</summary>
+    public int SleepingPairs;
 }

@@ -3,8 +3,8 @@ using Cleave.Engine.Core;
 
 namespace Cleave.Engine.Physics;
 
-/// <summary>A collider that a character controller touched during a move.</summary>
-public sealed class ControllerColliderHit(CharacterController controller, Collider collider, Vector3 point, Vector3 normal, Vector3 moveDirection, float moveLength)
+/// <summary>A collider that a character controller touched during a move; a value, so a move's hits make no garbage.</summary>
+public readonly struct ControllerColliderHit(CharacterController controller, Collider collider, Vector3 point, Vector3 normal, Vector3 moveDirection, float moveLength)
 {
     public CharacterController Controller { get; } = controller;
     public Collider Collider { get; } = collider;

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
         if (EntryOf(body) is { } e)
         {
             e.Body.Velocity = value.ToJ();
+            e.PreStepVelocity = value;
             e.Body.SetActivationState(true);
         }
     }
@@ -35,6 +36,7 @@ public sealed partial class PhysicsWorld
         }
         JVector impulse = ToImpulse(force, body.Mass, mode).ToJ();
         e.Body.ApplyImpulse(impulse, true);
+        e.PreStepVelocity = e.Body.Velocity.ToN();
     }
 
     internal void AddTorque(RigidBody body, Vector3 torque, ForceMode mode)
@@ -74,6 +76,7 @@ public sealed partial class PhysicsWorld
         JVector impulse = ToImpulse(force, body.Mass, mode).ToJ();
         JVector p = position.ToJ();
         e.Body.ApplyImpulse(impulse, p, true);
+        e.PreStepVelocity = e.Body.Velocity.ToN();
     }
 
     internal void AddExplosionForce(RigidBody body, float force, Vector3 centre, float radius, float upwardModifier, ForceMode mode)
@@ -119,6 +122,7 @@ public sealed partial class PhysicsWorld
         {
             e.MoveTarget = position;
             e.HasMoveTarget = true;
+            Target(e);
         }
     }
 
@@ -128,6 +132,7 @@ public sealed partial class PhysicsWorld
         {
             e.RotationTarget = Quaternion.Normalize(rotation);
             e.HasRotationTarget = true;
+            Target(e);
         }
     }
 

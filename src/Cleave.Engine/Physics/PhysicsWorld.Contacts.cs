@@ -17,18 +17,24 @@ public sealed partial class PhysicsWorld
         public ColliderEntry A;
         public ColliderEntry B;
         public int Stamp;
+        public int Since;
         public Collision? ForA;
         public Collision? ForB;
     }
 
+    private readonly record struct SleepingPair((long, long) Key, ColliderEntry A, ColliderEntry B);
+
     private readonly record struct PendingEvent(EventKind Kind, Collider Receiver, Collider Other, RigidBody? ReceiverBody, Collision? Collision);
 
-    private readonly Dictionary<(long, long), Pair> _triggerPairs = [];
     private readonly Dictionary<(long, long), Pair> _collisionPairs = [];
     private readonly List<(long, long)> _ended = [];
     private readonly List<PendingEvent> _events = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<ContactPoint> _contactScratch = [];
+    private readonly List<((long, long) Key, int Index)> _newContacts = [];
+    private List<(long, long)> _awakePairs = [];
+    private List<(long, long)> _awakeNext = [];
+    private readonly List<SleepingPair> _sleepingPairs = [];
     private int _stepIndex;
 
     private static (long, long) KeyOf(ColliderEntry a, ColliderEntry b) => a.Serial < b.Serial ? (a.Serial, b.Serial) : (b.Serial, a.Serial);
@@ -36,7 +42,10 @@ public sealed partial class PhysicsWorld
     private void DetectContacts()
     {
         int stamp = _stepIndex;
-        Span<ContactData> contacts = _world.RawData.Contacts;
+        // Sleeping contacts are not read: a pile at rest costs nothing here.
+        Span<ContactData> contacts = _world.RawData.ActiveContacts;
+        _newContacts.Clear();
+        _awakeNext.Clear();
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
@@ -49,37 +58,118 @@ public sealed partial class PhysicsWorld
             (long, long) key = KeyOf(a, b);
             ref Pair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_collisionPairs, key, out bool exists);
             pair.Stamp = stamp;
+            _awakeNext.Add(key);
             if (exists)
             {
                 continue;
             }
             pair.A = a;
             pair.B = b;
-            if (!Listens(a) && !Listens(b))
+            if (Listens(a) || Listens(b))
+            {
+                _newContacts.Add((key, i));
+            }
+        }
+        // The library stores contacts in an order that differs between processes; enters go out by pair.
+        _newContacts.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        foreach (((long, long) key, int index) in _newContacts)
+        {
+            ref Pair pair = ref CollectionsMarshal.GetValueRefOrNullRef(_collisionPairs, key);
+            BeginCollision(ref contacts[index], ref pair);
+        }
+        EndCollisions(stamp);
+    }
+
+    /// <summary>
+    /// Ends the touches that were awake last step and are gone now. One whose two sides fell asleep is kept aside,
+    /// untouched, until either side wakes: then it ends unless the library reported it awake again.
+    /// </summary>
+    private void EndCollisions(int stamp)
+    {
+        _ended.Clear();
+        for (int i = AnySleeperAwake() ? _sleepingPairs.Count - 1 : -1; i >= 0; i--)
+        {
+            SleepingPair s = _sleepingPairs[i];
+            if (!s.A.Body.Body.IsActive && !s.B.Body.Body.IsActive)
             {
                 continue;
             }
-            // Contact normals point from the first body towards the second.
-            bool aIsFirst = Unsafe.AreSame(ref cd.Body1.Data, ref a.Body.Body.Data);
-            Vector3 first = (aIsFirst ? a : b).Body.Body.Position.ToN();
-            _contactScratch.Clear();
-            AddContact(ref cd, ref cd.Contact0, ContactData.MaskContact0, first);
-            AddContact(ref cd, ref cd.Contact1, ContactData.MaskContact1, first);
-            AddContact(ref cd, ref cd.Contact2, ContactData.MaskContact2, first);
-            AddContact(ref cd, ref cd.Contact3, ContactData.MaskContact3, first);
-            var towardsFirst = _contactScratch.ToArray();
-            var towardsSecond = new ContactPoint[towardsFirst.Length];
-            for (int k = 0; k < towardsFirst.Length; k++)
+            RemoveSleeping(i);
+            ref Pair pair = ref CollectionsMarshal.GetValueRefOrNullRef(_collisionPairs, s.Key);
+            if (!Unsafe.IsNullRef(ref pair) && pair.Stamp != stamp)
             {
-                towardsSecond[k] = towardsFirst[k] with { Normal = -towardsFirst[k].Normal };
+                _ended.Add(s.Key);
             }
-            Vector3 va = a.Body.PreStepVelocity, vb = b.Body.PreStepVelocity;
-            pair.ForA = new Collision(b.Collider, a.Collider, aIsFirst ? towardsFirst : towardsSecond, vb - va);
-            pair.ForB = new Collision(a.Collider, b.Collider, aIsFirst ? towardsSecond : towardsFirst, va - vb);
-            Queue(EventKind.CollisionEnter, a, b, pair.ForA);
-            Queue(EventKind.CollisionEnter, b, a, pair.ForB);
         }
-        EndStale(_collisionPairs, stamp, EventKind.CollisionExit);
+        foreach ((long, long) key in _awakePairs)
+        {
+            ref Pair pair = ref CollectionsMarshal.GetValueRefOrNullRef(_collisionPairs, key);
+            if (Unsafe.IsNullRef(ref pair) || pair.Stamp == stamp)
+            {
+                continue;
+            }
+            if (Asleep(pair))
+            {
+                _sleepingPairs.Add(new SleepingPair(key, pair.A, pair.B));
+                pair.A.Body.SleepingPairs++;
+                pair.B.Body.SleepingPairs++;
+            }
+            else
+            {
+                _ended.Add(key);
+            }
+        }
+        (_awakePairs, _awakeNext) = (_awakeNext, _awakePairs);
+        SendExits(_collisionPairs, EventKind.CollisionExit);
+    }
+
+    /// <summary>Whether an awake body has a touch set aside asleep: only then is that list looked at.</summary>
+    private bool AnySleeperAwake()
+    {
+        if (_sleepingPairs.Count == 0)
+        {
+            return false;
+        }
+        foreach (Jitter2.Dynamics.RigidBody body in _world.RigidBodies.Active)
+        {
+            if (body.Tag is BodyEntry { SleepingPairs: > 0 })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void RemoveSleeping(int index)
+    {
+        SleepingPair s = _sleepingPairs[index];
+        s.A.Body.SleepingPairs--;
+        s.B.Body.SleepingPairs--;
+        _sleepingPairs.RemoveAt(index);
+    }
+
+    private void BeginCollision(ref ContactData cd, ref Pair pair)
+    {
+        ColliderEntry a = pair.A, b = pair.B;
+        // Contact normals point from the first body towards the second.
+        bool aIsFirst = Unsafe.AreSame(ref cd.Body1.Data, ref a.Body.Body.Data);
+        Vector3 first = (aIsFirst ? a : b).Body.Body.Position.ToN();
+        _contactScratch.Clear();
+        AddContact(ref cd, ref cd.Contact0, ContactData.MaskContact0, first);
+        AddContact(ref cd, ref cd.Contact1, ContactData.MaskContact1, first);
+        AddContact(ref cd, ref cd.Contact2, ContactData.MaskContact2, first);
+        AddContact(ref cd, ref cd.Contact3, ContactData.MaskContact3, first);
+        var towardsFirst = _contactScratch.ToArray();
+        var towardsSecond = new ContactPoint[towardsFirst.Length];
+        for (int k = 0; k < towardsFirst.Length; k++)
+        {
+            towardsSecond[k] = towardsFirst[k] with { Normal = -towardsFirst[k].Normal };
+        }
+        Vector3 va = a.Body.PreStepVelocity, vb = b.Body.PreStepVelocity;
+        pair.ForA = new Collision(b.Collider, a.Collider, aIsFirst ? towardsFirst : towardsSecond, vb - va);
+        pair.ForB = new Collision(a.Collider, b.Collider, aIsFirst ? towardsSecond : towardsFirst, va - vb);
+        Queue(EventKind.CollisionEnter, a, b, pair.ForA);
+        Queue(EventKind.CollisionEnter, b, a, pair.ForB);
     }
 
     private void AddContact(ref ContactData cd, ref ContactData.Contact contact, uint mask, Vector3 first)
@@ -90,41 +180,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void DetectTriggers()
-    {
-        int stamp = _stepIndex;
-        for (int i = 0; i < _triggers.Count; i++)
-        {
-            ColliderEntry t = _triggers[i];
-            JBoundingBox box = t.Shape.WorldBoundingBox;
-            _candidates.Clear();
-            _world.DynamicTree.Query(_candidates, box);
-            foreach (IDynamicTreeProxy proxy in _candidates)
-            {
-                if (proxy is not Jitter2.Collision.Shapes.RigidBodyShape shape
-                    || !_byShape.TryGetValue(shape.ShapeId, out ColliderEntry? o)
-                    || o == t || o.Body == t.Body
-                    || (!t.Moves && !o.Moves)
-                    || !Runtime.Settings.LayersCollide(t.Layer, o.Layer)
-                    || !Overlaps(t, o))
-                {
-                    continue;
-                }
-                ref Pair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, KeyOf(t, o), out bool exists);
-                if (exists && pair.Stamp == stamp)
-                {
-                    continue;
-                }
-                pair.Stamp = stamp;
-                EventKind kind = exists ? EventKind.TriggerStay : EventKind.TriggerEnter;
-                pair.A = t;
-                pair.B = o;
-                Queue(kind, t, o, null);
-                Queue(kind, o, t, null);
-            }
-        }
-        EndStale(_triggerPairs, stamp, EventKind.TriggerExit);
-    }
+    /// <summary>Both sides sleep (or never move), so the library keeps their contact without reporting it.</summary>
+    private static bool Asleep(in Pair pair) => !pair.A.Body.Body.IsActive && !pair.B.Body.Body.IsActive;
 
     private static bool Overlaps(ColliderEntry a, ColliderEntry b)
     {
@@ -144,7 +201,12 @@ public sealed partial class PhysicsWorld
                 _ended.Add(kv.Key);
             }
         }
-        // The dictionary's order changes from run to run; exits go out in a fixed order so runs repeat.
+        SendExits(pairs, exit);
+    }
+
+    private void SendExits(Dictionary<(long, long), Pair> pairs, EventKind exit)
+    {
+        // Found in an order that differs from run to run; exits go out in a fixed one so runs repeat.
         _ended.Sort();
         foreach ((long, long) key in _ended)
         {
@@ -171,6 +233,13 @@ public sealed partial class PhysicsWorld
     {
         DropPairs(_triggerPairs, entry);
         DropPairs(_collisionPairs, entry);
+        for (int i = _sleepingPairs.Count - 1; i >= 0; i--)
+        {
+            if (_sleepingPairs[i].A == entry || _sleepingPairs[i].B == entry)
+            {
+                RemoveSleeping(i);
+            }
+        }
     }
 
     private void DropPairs(Dictionary<(long, long), Pair> pairs, ColliderEntry entry)

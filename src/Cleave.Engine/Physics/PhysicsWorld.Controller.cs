@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre _controllerPre;
     private readonly List<ControllerColliderHit> _controllerHits = [];
     private readonly HashSet<Collider> _controllerTouched = [];
+    private readonly List<ColliderEntry> _pushers = [];
+    private readonly Stack<List<ControllerColliderHit>> _hitLists = new();
 
     /// <summary>
     /// Moves a controller in three passes (lift by the step offset, slide sideways, settle down) so it climbs
@@ -213,14 +215,19 @@ public sealed partial class PhysicsWorld
             ShapeHelper.CalculateBoundingBox(capsule, identity, center, out JBoundingBox box);
             _candidates.Clear();
             _world.DynamicTree.Query(_candidates, box);
-            bool moved = false;
+            _pushers.Clear();
             foreach (IDynamicTreeProxy proxy in _candidates)
             {
-                if (!ControllerPre(proxy))
+                if (ControllerPre(proxy))
                 {
-                    continue;
+                    _pushers.Add(_byShape[((RigidBodyShape)proxy).ShapeId]);
                 }
-                ColliderEntry e = _byShape[((RigidBodyShape)proxy).ShapeId];
+            }
+            // Each push moves the capsule for the next, so the order must not follow the tree's history.
+            _pushers.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
+            bool moved = false;
+            foreach (ColliderEntry e in _pushers)
+            {
                 JQuaternion q = e.Body.Body.Orientation;
                 JVector p = e.Body.Body.Position;
                 if (!NarrowPhase.MprEpa(capsule, e.Shape, identity, q, center, p, out JVector onCapsule, out JVector onOther, out JVector n, out float depth, 0.1f) || depth <= 0f)
@@ -265,7 +272,9 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        ControllerColliderHit[] hits = [.. _controllerHits];
+        // A handler may move a controller again, which refills the shared list; each delivery works on its own.
+        List<ControllerColliderHit> hits = _hitLists.Count > 0 ? _hitLists.Pop() : [];
+        hits.AddRange(_controllerHits);
         _controllerHits.Clear();
         IReadOnlyList<Component> components = cc.SceneObject.Components;
         foreach (ControllerColliderHit hit in hits)
@@ -287,5 +296,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        hits.Clear();
+        _hitLists.Push(hits);
     }
 }

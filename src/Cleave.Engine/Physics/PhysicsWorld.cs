@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     public PhysicsWorld(GameRuntime runtime) : base(runtime)
     {
         _world = new World();
+        // The default solver orders contacts by hash codes seeded per process; runs must repeat.
+        _world.SolveMode = SolveMode.Deterministic;
         _world.BroadPhaseFilter = new LayerFilter(this);
         _rayPre = RayPre;
         _rayPost = RayPost;
@@ -144,6 +146,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
                 _bodies.Add(rb, entry);
                 entry.Body.Velocity = rb._velocity.ToJ();
                 entry.Body.AngularVelocity = rb._angularVelocity.ToJ();
+                entry.PreStepVelocity = rb._velocity;
                 ReattachColliders(rb);
             }
             ApplyBodySettings(entry);
@@ -192,6 +195,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     private void RemoveBody(BodyEntry entry)
     {
         RemoveJointsOf(entry);
+        entry.Removed = true;
         _bodyList.Remove(entry);
         _world.Remove(entry.Body);
     }
@@ -201,9 +205,11 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         RigidBody rb = entry.Owner!;
         Jitter2.Dynamics.RigidBody body = entry.Body;
         MotionType motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        entry.IsDynamic = !rb.IsKinematic;
         if (body.MotionType != motion)
         {
             body.MotionType = motion;
+            entry.PreStepVelocity = body.Velocity.ToN();
         }
         body.AffectedByGravity = rb.UseGravity;
         SetMass(body, rb.Mass);
@@ -260,6 +266,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         DropPairs(entry);
         BodyEntry body = entry.Body;
         body.Colliders.Remove(entry);
+        body.ShapesChanged = true;
         if (body.Owner is null)
         {
             RemoveBody(body);
@@ -307,13 +314,27 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
             }
             return;
         }
-        body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        if (body.Owner is not null)
+        try
         {
-            SetMass(body.Body, body.Owner.Mass);
+            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (body.Owner is not null)
+            {
+                SetMass(body.Body, body.Owner.Mass);
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            // The library refuses some sizes (a box too large for its tree) only when the shape joins a body.
+            Runtime.Log.Error($"{c.SceneObject.Path} ({c.GetType().Name}): cannot build its physics shape: {e.Message}", c);
+            if (body.Owner is null)
+            {
+                RemoveBody(body);
+            }
+            return;
         }
         var entry = new ColliderEntry(c, shape, body) { Kind = primitive.Kind, Extents = primitive.Extents, Offset = primitive.Offset };
         body.Colliders.Add(entry);
+        body.ShapesChanged = true;
         _colliders.Add(c, entry);
         _byShape.Add(shape.ShapeId, entry);
         if (entry.IsTrigger)
@@ -355,272 +376,6 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     {
         Flush();
         return _bodies.GetValueOrDefault(rb);
-    }
-
-    // ---- shapes --------------------------------------------------------------------------
-
-    /// <summary>The collider's shape in its body's frame: object scale and offset from the body baked in.</summary>
-    private readonly record struct Primitive(PrimitiveKind Kind, Vector3 Extents, Vector3 Offset);
-
-    private static RigidBodyShape? BuildShape(Collider c, BodyEntry body, out Primitive primitive)
-    {
-        Matrix4x4 bodyFrame = Matrix4x4.CreateFromQuaternion(body.SyncedRotation) * Matrix4x4.CreateTranslation(body.SyncedPosition);
-        Matrix4x4.Invert(bodyFrame, out Matrix4x4 toBody);
-        Matrix4x4 local = c.Transform.LocalToWorld * toBody;
-        primitive = default;
-        switch (c)
-        {
-            case BoxCollider box:
-                {
-                    JVector size = Positive(box.Size);
-                    Vector3 center = Vector3.Transform(box.Center, local);
-                    if (IsIdentity(local))
-                    {
-                        primitive = new Primitive(PrimitiveKind.Box, size.ToN() * 0.5f, center);
-                    }
-                    return Wrap(new BoxShape(size), center, local);
-                }
-            case SphereCollider sphere:
-                {
-                    float radius = MathF.Max(1e-3f, sphere.Radius * MaxScale(local));
-                    primitive = new Primitive(PrimitiveKind.Sphere, new Vector3(radius, 0f, 0f), Vector3.Transform(sphere.Center, local));
-                    return Rounded(new SphereShape(radius), sphere.Center, local);
-                }
-        }
-        return c switch
-        {
-            CapsuleCollider capsule => Capsule(capsule.Radius, capsule.Height, capsule.Direction, capsule.Center, local),
-            CharacterController cc => Capsule(cc.Radius, cc.Height, 1, cc.Center, local),
-            MeshCollider mesh => Hull(mesh, local),
-            _ => null,
-        };
-    }
-
-    private static JVector Positive(Vector3 size) => new(MathF.Max(1e-3f, MathF.Abs(size.X)), MathF.Max(1e-3f, MathF.Abs(size.Y)), MathF.Max(1e-3f, MathF.Abs(size.Z)));
-
-    private static bool IsIdentity(in Matrix4x4 linear)
-        => MathF.Abs(linear.M11 - 1) < 1e-5f && MathF.Abs(linear.M22 - 1) < 1e-5f && MathF.Abs(linear.M33 - 1) < 1e-5f
-            && MathF.Abs(linear.M12) + MathF.Abs(linear.M13) + MathF.Abs(linear.M21) + MathF.Abs(linear.M23) + MathF.Abs(linear.M31) + MathF.Abs(linear.M32) < 1e-5f;
-
-    private static RigidBodyShape Wrap(RigidBodyShape shape, Vector3 translation, in Matrix4x4 linear)
-    {
-        if (IsIdentity(linear))
-        {
-            return translation.LengthSquared() < 1e-10f ? shape : new TransformedShape(shape, translation.ToJ());
-        }
-        return new TransformedShape(shape, translation.ToJ(), JitterMath.LinearToJ(linear));
-    }
-
-    private static float AxisScale(in Matrix4x4 m, int axis) => axis switch
-    {
-        0 => new Vector3(m.M11, m.M12, m.M13).Length(),
-        1 => new Vector3(m.M21, m.M22, m.M23).Length(),
-        _ => new Vector3(m.M31, m.M32, m.M33).Length(),
-    };
-
-    private static float MaxScale(in Matrix4x4 m) => MathF.Max(AxisScale(m, 0), MathF.Max(AxisScale(m, 1), AxisScale(m, 2)));
-
-    private static RigidBodyShape Rounded(RigidBodyShape shape, Vector3 center, in Matrix4x4 local)
-    {
-        Vector3 t = Vector3.Transform(center, local);
-        return t.LengthSquared() < 1e-10f ? shape : new TransformedShape(shape, t.ToJ());
-    }
-
-    private static Matrix4x4 RotationOnly(in Matrix4x4 m)
-    {
-        float sx = AxisScale(m, 0), sy = AxisScale(m, 1), sz = AxisScale(m, 2);
-        return new Matrix4x4(
-            m.M11 / sx, m.M12 / sx, m.M13 / sx, 0,
-            m.M21 / sy, m.M22 / sy, m.M23 / sy, 0,
-            m.M31 / sz, m.M32 / sz, m.M33 / sz, 0,
-            0, 0, 0, 1);
-    }
-
-    private static RigidBodyShape Capsule(float radius, float height, int direction, Vector3 center, in Matrix4x4 local)
-    {
-        int a = direction is >= 0 and <= 2 ? direction : 1;
-        float along = AxisScale(local, a);
-        float across = MathF.Max(AxisScale(local, (a + 1) % 3), AxisScale(local, (a + 2) % 3));
-        float r = MathF.Max(1e-3f, radius * across);
-        float length = MathF.Max(0f, height * along - 2f * r);
-        // Our capsule lies along Y; turn it onto the chosen local axis.
-        Matrix4x4 axis = a switch
-        {
-            0 => Matrix4x4.CreateRotationZ(MathF.PI / 2f),
-            2 => Matrix4x4.CreateRotationX(MathF.PI / 2f),
-            _ => Matrix4x4.Identity,
-        };
-        Matrix4x4 linear = axis * RotationOnly(local);
-        return Wrap(new CapsuleShape(r, length), Vector3.Transform(center, local), linear);
-    }
-
-    private static RigidBodyShape? Hull(MeshCollider collider, in Matrix4x4 local)
-    {
-        Rendering.Mesh? mesh = collider.Mesh;
-        if (mesh is null || mesh.VertexCount < 4)
-        {
-            return null;
-        }
-        Vector3[] positions = mesh.Positions;
-        var points = new JVector[positions.Length];
-        for (int i = 0; i < positions.Length; i++)
-        {
-            points[i] = Vector3.Transform(positions[i], local).ToJ();
-        }
-        // Big meshes are thinned to points on their hull so support look-ups stay cheap.
-        if (points.Length > 256)
-        {
-            points = [.. ShapeHelper.SampleHull(points, 3)];
-        }
-        return new PointCloudShape(points);
-    }
-
-    // ---- stepping ------------------------------------------------------------------------
-
-    public override void FixedStep(float deltaTime)
-    {
-        if (deltaTime <= 0f)
-        {
-            return;
-        }
-        _lastStep = deltaTime;
-        Flush();
-        _world.Gravity = Gravity.ToJ();
-        PreStep(deltaTime);
-        Flush();
-        _world.Step(deltaTime, false);
-        PostStep();
-        _stepIndex++;
-        DetectContacts();
-        DetectTriggers();
-        DispatchEvents();
-    }
-
-    private void PreStep(float dt)
-    {
-        foreach (BodyEntry e in _bodyList)
-        {
-            Jitter2.Dynamics.RigidBody body = e.Body;
-            Transform t = e.Transform;
-            if (e.IsDynamic)
-            {
-                if (e.HasMoveTarget)
-                {
-                    body.Position = e.MoveTarget.ToJ();
-                    e.HasMoveTarget = false;
-                }
-                if (e.HasRotationTarget)
-                {
-                    body.Orientation = e.RotationTarget.ToJ();
-                    e.HasRotationTarget = false;
-                }
-                if (t.Position != e.SyncedPosition || t.Rotation != e.SyncedRotation)
-                {
-                    body.Position = t.Position.ToJ();
-                    body.Orientation = t.Rotation.ToJ();
-                    body.SetActivationState(true);
-                }
-                e.PreStepVelocity = body.Velocity.ToN();
-                continue;
-            }
-            e.PreStepVelocity = body.Velocity.ToN();
-            if (e.Owner is not null && (e.HasMoveTarget || e.HasRotationTarget))
-            {
-                // A kinematic body moved by MovePosition sweeps there with a velocity, so it pushes what it meets.
-                if (e.HasMoveTarget)
-                {
-                    body.Velocity = ((e.MoveTarget - body.Position.ToN()) / dt).ToJ();
-                }
-                if (e.HasRotationTarget)
-                {
-                    body.AngularVelocity = AngularVelocityBetween(body.Orientation.ToN(), e.RotationTarget, dt).ToJ();
-                }
-                body.SetActivationState(true);
-                continue;
-            }
-            if (e.Owner is not null && body.Velocity.LengthSquared() + body.AngularVelocity.LengthSquared() > 0)
-            {
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-            }
-            if (e.Standalone is not null && t.LossyScale != e.SyncedScale)
-            {
-                // Scale is baked into the shape, so a rescaled collider is rebuilt.
-                _dirtyColliders.Add(e.Standalone);
-                continue;
-            }
-            Vector3 p = t.Position;
-            Quaternion q = t.Rotation;
-            if (p != e.SyncedPosition || q != e.SyncedRotation)
-            {
-                e.SyncedPosition = p;
-                e.SyncedRotation = q;
-                body.Position = p.ToJ();
-                body.Orientation = q.ToJ();
-                UpdateProxies(e);
-            }
-        }
-    }
-
-    private void UpdateProxies(BodyEntry e)
-    {
-        foreach (ColliderEntry c in e.Colliders)
-        {
-            _world.DynamicTree.Update(c.Shape);
-        }
-    }
-
-    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
-    {
-        Quaternion d = Quaternion.Normalize(to * Quaternion.Inverse(from));
-        if (d.W < 0)
-        {
-            d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
-        }
-        float angle = 2f * MathF.Acos(Math.Clamp(d.W, -1f, 1f));
-        float s = MathF.Sqrt(MathF.Max(0f, 1f - d.W * d.W));
-        if (s < 1e-6f)
-        {
-            return Vector3.Zero;
-        }
-        return new Vector3(d.X, d.Y, d.Z) / s * (angle / dt);
-    }
-
-    private void PostStep()
-    {
-        foreach (BodyEntry e in _bodyList)
-        {
-            if (e.Owner is null)
-            {
-                continue;
-            }
-            Jitter2.Dynamics.RigidBody body = e.Body;
-            if (!e.IsDynamic)
-            {
-                if (!e.HasMoveTarget && !e.HasRotationTarget)
-                {
-                    continue;
-                }
-                if (e.HasMoveTarget)
-                {
-                    body.Position = e.MoveTarget.ToJ();
-                }
-                if (e.HasRotationTarget)
-                {
-                    body.Orientation = e.RotationTarget.ToJ();
-                }
-                e.HasMoveTarget = false;
-                e.HasRotationTarget = false;
-            }
-            else if (!body.IsActive)
-            {
-                continue;
-            }
-            Transform t = e.Transform;
-            t.SetPositionAndRotation(body.Position.ToN(), body.Orientation.ToN());
-            e.SyncedPosition = t.Position;
-            e.SyncedRotation = t.Rotation;
-        }
     }
 
     /// <summary>Keeps pairs from the solver: triggers, layers that do not collide, joined bodies.</summary>

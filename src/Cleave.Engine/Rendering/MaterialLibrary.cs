@@ -40,6 +40,11 @@ public sealed class MaterialLibrary
         {
             return found;
         }
+        if (!Assets.ContentLibrary.StaysInside(name))
+        {
+            // Said without looking: whether an outside file exists is none of a content file's business.
+            throw context.Error($"the material name '{name}' leaves content/materials and is refused");
+        }
         string? file = _folder is null ? null : Path.Combine(_folder, name + ".json");
         if (file is null || !File.Exists(file))
         {
@@ -48,7 +53,7 @@ public sealed class MaterialLibrary
         JsonElement json;
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), ContentContext.DocumentOptions);
+            using JsonDocument doc = JsonDocument.Parse(ContentFile.ReadText(file, Path.Combine("content", "materials", name + ".json")), ContentContext.DocumentOptions);
             json = doc.RootElement.Clone();
         }
         catch (JsonException e)

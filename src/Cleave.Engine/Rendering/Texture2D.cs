@@ -77,6 +77,10 @@ public class Texture2D
     /// <summary>Loads content/textures/NAME.png; throws a content error naming the file when it is missing or not a PNG.</summary>
     public static Texture2D Load(string contentRoot, string name)
     {
+        if (!Assets.ContentLibrary.StaysInside(name))
+        {
+            throw new ContentException("content/textures", null, null, $"the texture name '{name}' leaves content/textures and is refused");
+        }
         string file = Path.Combine(contentRoot, "textures", name + ".png");
         string shown = Path.Combine("content", "textures", name + ".png");
         if (!File.Exists(file))
@@ -105,6 +109,10 @@ public class Texture2D
         if (runtime is null)
         {
             throw context.Error($"texture '{name}' cannot be loaded without a runtime");
+        }
+        if (!Assets.ContentLibrary.StaysInside(name))
+        {
+            throw context.Error($"the texture name '{name}' leaves content/textures and is refused");
         }
         string file = Path.Combine(runtime.Content.Root, "textures", name + ".png");
         if (!File.Exists(file))

@@ -96,20 +96,25 @@ public sealed class ServiceSettings
         if (dataDir is not null)
         {
             string path = Path.Combine(dataDir, FileName);
-            if (File.Exists(path))
+            if (Directory.Exists(path))
+            {
+                settings.Errors.Add($"{path}: cannot be read (a folder stands where the file should be)");
+            }
+            else if (File.Exists(path))
             {
                 try
                 {
-                    using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path), ContentContext.DocumentOptions);
+                    using JsonDocument doc = JsonDocument.Parse(ContentFile.ReadText(path, path), ContentContext.DocumentOptions);
                     settings.Read(doc.RootElement, path, "");
                 }
                 catch (JsonException e)
                 {
                     settings.Errors.Add($"{path}: line {(e.LineNumber ?? 0) + 1}: not valid JSON ({e.Message.Split('.')[0]})");
                 }
-                catch (IOException e)
+                catch (ContentException e)
                 {
-                    settings.Errors.Add($"{path}: cannot be read ({e.GetType().Name})");
+                    // Unreadable, too large or not UTF-8; the message names the file and says which.
+                    settings.Errors.Add(e.Message);
                 }
             }
         }

@@ -1,8 +1,9 @@
 namespace Cleave.Engine.Slicing;
 
 /// <summary>
-/// Triangulates polygons with holes in a plane by ear clipping after bridging every hole into its outline
-/// (the earcut algorithm: Eberly's hole bridges, then ear slicing with fall-backs for degenerate input). Ears come
+/// Triangulates polygons with holes in a plane by ear clipping (Meisters' two-ears theorem) after joining every
+/// hole to its outline by a bridge (Eberly, "Triangulation by Ear Clipping", 2002), with fall-backs for degenerate
+/// input: drop repeated points, cure local self-intersections, split the polygon along a diagonal. Ears come
 /// from a queue (only the neighbours of a clipped ear are tested again, not the whole ring) and are tested only
 /// against the reflex points, bucketed in a grid when there are many, so a polygon of n points takes about 2n ear
 /// tests.
@@ -15,7 +16,7 @@ namespace Cleave.Engine.Slicing;
 /// counter-clockwise in the (x, y) frame (positive signed area) for an outline given counter-clockwise and holes given
 /// clockwise, as ids, in <see cref="Triangles"/>. One instance per thread; it keeps its buffers between calls.
 /// </summary>
-internal sealed class CapTriangulator
+internal sealed partial class CapTriangulator
 {
     private int[] _id = new int[256];
     private double[] _x = new double[256];
@@ -118,7 +119,7 @@ internal sealed class CapTriangulator
         _size = size;
         // Points this close to flat may turn either way by rounding as the polygon shrinks: count them as blockers.
         _flatArea = size * size * 1e-12;
-        EarcutLinked(outer, 0);
+        ClipEars(outer, 0);
     }
 
     // ----- ear slicing -----
@@ -127,11 +128,11 @@ internal sealed class CapTriangulator
     /// Clips ears off the ring holding <paramref name="start"/>. Clipping an ear can only change whether its two
     /// neighbours are ears (the clipped point was convex, so it blocked no other ear), so instead of walking the whole
     /// ring again after every clip, candidates come from a queue: the ring in order, then the neighbours of each clip.
-    /// As in earcut, the point right after a clip waits one turn, which gives fewer slivers. When no candidate is
-    /// left but the ring is not done, the earcut fall-backs run: filter points, cure local self-intersections,
+    /// The point right after a clip waits one turn, which gives fewer slivers. When no candidate is
+    /// left but the ring is not done, the fall-backs run: filter points, cure local self-intersections,
     /// split the polygon.
     /// </summary>
-    private void EarcutLinked(int start, int pass)
+    private void ClipEars(int start, int pass)
     {
         if (start < 0)
         {
@@ -197,15 +198,15 @@ internal sealed class CapTriangulator
         // No ear left in a ring that is not done.
         if (pass == 0)
         {
-            EarcutLinked(FilterPoints(live, -1), 1);
+            ClipEars(FilterPoints(live, -1), 1);
         }
         else if (pass == 1)
         {
-            EarcutLinked(CureLocalIntersections(FilterPoints(live, -1)), 2);
+            ClipEars(CureLocalIntersections(FilterPoints(live, -1)), 2);
         }
         else
         {
-            SplitEarcut(live);
+            SplitAndClip(live);
         }
     }
 
@@ -429,7 +430,7 @@ internal sealed class CapTriangulator
     }
 
     /// <summary>Last resort: split the polygon along a valid diagonal and triangulate both parts; a fan if there is none.</summary>
-    private void SplitEarcut(int start)
+    private void SplitAndClip(int start)
     {
         int a = start;
         do
@@ -442,8 +443,8 @@ internal sealed class CapTriangulator
                     int c = SplitPolygon(a, b);
                     a = FilterPoints(a, _next[a]);
                     c = FilterPoints(c, _next[c]);
-                    EarcutLinked(a, 0);
-                    EarcutLinked(c, 0);
+                    ClipEars(a, 0);
+                    ClipEars(c, 0);
                     return;
                 }
                 b = _next[b];
@@ -460,347 +461,5 @@ internal sealed class CapTriangulator
             EmitTriangle(first, v, _next[v]);
             v = _next[v];
         }
-    }
-
-    // ----- holes -----
-
-    private int EliminateHoles(ReadOnlySpan<int> holes, int outer)
-    {
-        if (_holeQueue.Length < holes.Length)
-        {
-            _holeQueue = new int[Math.Max(holes.Length, _holeQueue.Length * 2)];
-        }
-        int count = 0;
-        for (int i = 0; i < holes.Length; i++)
-        {
-            int list = holes[i];
-            if (list < 0)
-            {
-                continue;
-            }
-            if (list == _next[list])
-            {
-                _steiner[list] = true;
-            }
-            // Insertion sort by leftmost point (x, then y, then slope).
-            int leftmost = GetLeftmost(list);
-            int j = count++;
-            while (j > 0 && CompareXYSlope(_holeQueue[j - 1], leftmost) > 0)
-            {
-                _holeQueue[j] = _holeQueue[j - 1];
-                j--;
-            }
-            _holeQueue[j] = leftmost;
-        }
-        for (int i = 0; i < count; i++)
-        {
-            outer = EliminateHole(_holeQueue[i], outer);
-        }
-        return outer;
-    }
-
-    private double CompareXYSlope(int a, int b)
-    {
-        double result = _x[a] - _x[b];
-        if (result == 0)
-        {
-            result = _y[a] - _y[b];
-            if (result == 0)
-            {
-                double aSlope = (_y[_next[a]] - _y[a]) / (_x[_next[a]] - _x[a]);
-                double bSlope = (_y[_next[b]] - _y[b]) / (_x[_next[b]] - _x[b]);
-                result = aSlope - bSlope;
-                if (double.IsNaN(result))
-                {
-                    result = 0;
-                }
-            }
-        }
-        return result;
-    }
-
-    private int EliminateHole(int hole, int outer)
-    {
-        int bridge = FindHoleBridge(hole, outer);
-        if (bridge < 0)
-        {
-            return outer;
-        }
-        int bridgeReverse = SplitPolygon(bridge, hole);
-        FilterPoints(bridgeReverse, _next[bridgeReverse]);
-        return FilterPoints(bridge, _next[bridge]);
-    }
-
-    /// <summary>David Eberly's bridge from a hole's leftmost point to a visible outline vertex.</summary>
-    private int FindHoleBridge(int hole, int outer)
-    {
-        int p = outer;
-        double hx = _x[hole];
-        double hy = _y[hole];
-        double qx = double.NegativeInfinity;
-        int m = -1;
-
-        // A ray from the hole's leftmost point to the left: the nearest outline segment it hits gives the candidate
-        // (the segment's endpoint with the smaller x), unless it hits a vertex.
-        if (SamePosition(hole, p))
-        {
-            return p;
-        }
-        do
-        {
-            int pn = _next[p];
-            if (SamePosition(hole, pn))
-            {
-                return pn;
-            }
-            if (hy <= _y[p] && hy >= _y[pn] && _y[pn] != _y[p])
-            {
-                double x = _x[p] + (hy - _y[p]) * (_x[pn] - _x[p]) / (_y[pn] - _y[p]);
-                if (x <= hx && x > qx)
-                {
-                    qx = x;
-                    m = _x[p] < _x[pn] ? p : pn;
-                    if (x == hx)
-                    {
-                        return m; // the hole touches the outline segment
-                    }
-                }
-            }
-            p = pn;
-        }
-        while (p != outer);
-
-        if (m < 0)
-        {
-            return -1;
-        }
-
-        // Points inside the triangle (hole point, ray hit, candidate) would block the bridge: take the one at the
-        // smallest angle to the ray instead.
-        int stop = m;
-        double mx = _x[m];
-        double my = _y[m];
-        double tanMin = double.PositiveInfinity;
-        p = m;
-        do
-        {
-            double px = _x[p], py = _y[p];
-            if (hx >= px && px >= mx && hx != px &&
-                PointInTriangle(hy < my ? hx : qx, hy, mx, my, hy < my ? qx : hx, hy, px, py))
-            {
-                double tan = Math.Abs(hy - py) / (hx - px);
-                if (LocallyInside(p, hole) &&
-                    (tan < tanMin || (tan == tanMin && (px > _x[m] || (px == _x[m] && SectorContainsSector(m, p))))))
-                {
-                    m = p;
-                    tanMin = tan;
-                }
-            }
-            p = _next[p];
-        }
-        while (p != stop);
-        return m;
-    }
-
-    private bool SectorContainsSector(int m, int p) => Area(_prev[m], m, _prev[p]) < 0 && Area(_next[p], m, _next[m]) < 0;
-
-    private int GetLeftmost(int start)
-    {
-        int p = start;
-        int leftmost = start;
-        do
-        {
-            if (_x[p] < _x[leftmost] || (_x[p] == _x[leftmost] && _y[p] < _y[leftmost]))
-            {
-                leftmost = p;
-            }
-            p = _next[p];
-        }
-        while (p != start);
-        return leftmost;
-    }
-
-    // ----- geometry -----
-
-    private bool IsValidDiagonal(int a, int b)
-    {
-        return _id[_next[a]] != _id[b] && _id[_prev[a]] != _id[b] && !IntersectsPolygon(a, b) &&
-            ((LocallyInside(a, b) && LocallyInside(b, a) && MiddleInside(a, b) &&
-              (Area(_prev[a], a, _prev[b]) != 0 || Area(a, _prev[b], b) != 0)) ||
-             (SamePosition(a, b) && Area(_prev[a], a, _next[a]) > 0 && Area(_prev[b], b, _next[b]) > 0));
-    }
-
-    /// <summary>Earcut's signed area: negative for a counter-clockwise (convex) turn p→q→r.</summary>
-    private double Area(int p, int q, int r) => (_y[q] - _y[p]) * (_x[r] - _x[q]) - (_x[q] - _x[p]) * (_y[r] - _y[q]);
-
-    private bool SamePosition(int a, int b) => _x[a] == _x[b] && _y[a] == _y[b];
-
-    private static bool PointInTriangle(double ax, double ay, double bx, double by, double cx, double cy, double px, double py)
-        => (cx - px) * (ay - py) >= (ax - px) * (cy - py) &&
-           (ax - px) * (by - py) >= (bx - px) * (ay - py) &&
-           (bx - px) * (cy - py) >= (cx - px) * (by - py);
-
-    private bool Intersects(int p1, int q1, int p2, int q2)
-    {
-        int o1 = Math.Sign(Area(p1, q1, p2));
-        int o2 = Math.Sign(Area(p1, q1, q2));
-        int o3 = Math.Sign(Area(p2, q2, p1));
-        int o4 = Math.Sign(Area(p2, q2, q1));
-        if (o1 != o2 && o3 != o4)
-        {
-            return true;
-        }
-        if (o1 == 0 && OnSegment(p1, p2, q1))
-        {
-            return true;
-        }
-        if (o2 == 0 && OnSegment(p1, q2, q1))
-        {
-            return true;
-        }
-        if (o3 == 0 && OnSegment(p2, p1, q2))
-        {
-            return true;
-        }
-        return o4 == 0 && OnSegment(p2, q1, q2);
-    }
-
-    private bool OnSegment(int p, int q, int r)
-        => _x[q] <= Math.Max(_x[p], _x[r]) && _x[q] >= Math.Min(_x[p], _x[r]) &&
-           _y[q] <= Math.Max(_y[p], _y[r]) && _y[q] >= Math.Min(_y[p], _y[r]);
-
-    private bool IntersectsPolygon(int a, int b)
-    {
-        int p = a;
-        int ia = _id[a];
-        int ib = _id[b];
-        do
-        {
-            int pn = _next[p];
-            if (_id[p] != ia && _id[pn] != ia && _id[p] != ib && _id[pn] != ib && Intersects(p, pn, a, b))
-            {
-                return true;
-            }
-            p = pn;
-        }
-        while (p != a);
-        return false;
-    }
-
-    private bool LocallyInside(int a, int b)
-        => Area(_prev[a], a, _next[a]) < 0
-            ? Area(a, b, _next[a]) >= 0 && Area(a, _prev[a], b) >= 0
-            : Area(a, b, _prev[a]) < 0 || Area(a, _next[a], b) < 0;
-
-    private bool MiddleInside(int a, int b)
-    {
-        int p = a;
-        bool inside = false;
-        double px = (_x[a] + _x[b]) / 2;
-        double py = (_y[a] + _y[b]) / 2;
-        do
-        {
-            int pn = _next[p];
-            if ((_y[p] > py) != (_y[pn] > py) && _y[pn] != _y[p] &&
-                px < (_x[pn] - _x[p]) * (py - _y[p]) / (_y[pn] - _y[p]) + _x[p])
-            {
-                inside = !inside;
-            }
-            p = pn;
-        }
-        while (p != a);
-        return inside;
-    }
-
-    // ----- linked list -----
-
-    /// <summary>
-    /// Joins a and b with a bridge: splits one ring in two, or merges a hole into its outline.
-    /// Returns the copy of b on the other side of the bridge.
-    /// </summary>
-    private int SplitPolygon(int a, int b)
-    {
-        int a2 = NewNode(_id[a], _x[a], _y[a]);
-        int b2 = NewNode(_id[b], _x[b], _y[b]);
-        int an = _next[a];
-        int bp = _prev[b];
-        _next[a] = b;
-        _prev[b] = a;
-        _next[a2] = an;
-        _prev[an] = a2;
-        _next[b2] = a2;
-        _prev[a2] = b2;
-        _next[bp] = b2;
-        _prev[b2] = bp;
-        return b2;
-    }
-
-    private int InsertNode(int id, double x, double y, int last)
-    {
-        int p = NewNode(id, x, y);
-        if (last < 0)
-        {
-            _prev[p] = p;
-            _next[p] = p;
-        }
-        else
-        {
-            int ln = _next[last];
-            _next[p] = ln;
-            _prev[p] = last;
-            _prev[ln] = p;
-            _next[last] = p;
-        }
-        return p;
-    }
-
-    private void RemoveNode(int p)
-    {
-        _removed[p] = true;
-        _next[_prev[p]] = _next[p];
-        _prev[_next[p]] = _prev[p];
-    }
-
-    private int NewNode(int id, double x, double y)
-    {
-        if (_nodeCount == _id.Length)
-        {
-            int size = _id.Length * 2;
-            Array.Resize(ref _id, size);
-            Array.Resize(ref _x, size);
-            Array.Resize(ref _y, size);
-            Array.Resize(ref _prev, size);
-            Array.Resize(ref _next, size);
-            Array.Resize(ref _steiner, size);
-            Array.Resize(ref _removed, size);
-        }
-        int n = _nodeCount++;
-        _id[n] = id;
-        _x[n] = x;
-        _y[n] = y;
-        _prev[n] = n;
-        _next[n] = n;
-        _steiner[n] = false;
-        _removed[n] = false;
-        return n;
-    }
-
-    /// <summary>Emits a triangle by node; a triangle that repeats a point has no area and no edge to close, so it is skipped.</summary>
-    private void EmitTriangle(int a, int b, int c)
-    {
-        int ia = _id[a];
-        int ib = _id[b];
-        int ic = _id[c];
-        if (ia == ib || ib == ic || ic == ia)
-        {
-            return;
-        }
-        if (_triangleLength + 3 > _triangles.Length)
-        {
-            Array.Resize(ref _triangles, _triangles.Length * 2);
-        }
-        _triangles[_triangleLength++] = ia;
-        _triangles[_triangleLength++] = ib;
-        _triangles[_triangleLength++] = ic;
     }
 }

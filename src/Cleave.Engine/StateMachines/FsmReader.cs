@@ -433,7 +433,8 @@ internal static class FsmReader
 
     private static JsonElement StripType(JsonElement json)
     {
-        using JsonDocument doc = JsonDocument.Parse($"{{\"global\": {json.GetProperty("global").GetRawText()}}}");
+        // Read with the content's own limits: the default depth is lower than what a content file may hold.
+        using JsonDocument doc = JsonDocument.Parse($"{{\"global\": {json.GetProperty("global").GetRawText()}}}", ContentContext.DocumentOptions);
         return doc.RootElement.Clone();
     }
 

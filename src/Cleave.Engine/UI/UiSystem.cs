@@ -23,12 +23,15 @@ public sealed partial class UiSystem : RuntimeSystem
     /// <summary>The button the pointer went down on and has not yet let go.</summary>
     public Button? Pressed => _pressed;
 
+    /// <summary>Says whether something drawn above the UI (a full-screen ad) takes a press at this point.</summary>
+    public Func<Vector2, bool>? PointerBlocked { get; set; }
+
     public override void AfterUpdate()
     {
         InputState input = Runtime.Input;
         if (input.GetMouseButtonDown(0))
         {
-            _pressed = ButtonAt(input.PointerPosition);
+            _pressed = PointerBlocked is not null && PointerBlocked(input.PointerPosition) ? null : ButtonAt(input.PointerPosition);
             FocusVisible = false;
         }
         if (input.GetMouseButtonUp(0))

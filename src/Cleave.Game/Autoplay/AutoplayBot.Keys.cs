@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Input;
+using Cleave.Engine.Services.Ads;
 using Cleave.Engine.UI;
 using Cleave.Game.Play;
 
@@ -29,6 +30,14 @@ public sealed partial class AutoplayBot
         }
         _pressedKeys.Clear();
         next.LeftStick = Vector2.Zero;
+        if (_clicking)
+        {
+            // An ad's buttons are drawn over the game by the host and answer the pointer only.
+            next.PointerPosition = _clickAt;
+            next.MouseButtons[0] = false;
+            _clicking = false;
+            return;
+        }
         if (_holdFrames >= 0)
         {
             ContinueHold(next);
@@ -38,9 +47,14 @@ public sealed partial class AutoplayBot
         {
             return;
         }
-        if (FindMainButton() is Button button)
+        if (_runtime.GetService<AdOverlay>()?.Fullscreen is FullscreenAdView ad)
         {
-            NavigateTo(button, now);
+            WatchAd(next, ad, now);
+            return;
+        }
+        if (FindMainButton() is MainButton marker)
+        {
+            NavigateTo(marker, now);
             return;
         }
         if (PlanSwipe() && _runtime.FindObjectOfType<PadAim>() is PadAim pad)
@@ -53,8 +67,9 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>Moves the focus towards the button a step at a time, then confirms.</summary>
-    private void NavigateTo(Button target, double now)
+    private void NavigateTo(MainButton marker, double now)
     {
+        Button target = marker.GetComponent<Button>()!;
         Button? focused = _runtime.GetSystem<UiSystem>()?.Focused;
         if (focused is null)
         {
@@ -63,6 +78,7 @@ public sealed partial class AutoplayBot
         if (focused == target)
         {
             Press(SubmitKey);
+            _buttons[marker] = _buttons[marker] with { Presses = _buttons[marker].Presses + 1 };
             Clicks++;
             _stuck = 0;
             _nextAction = now + ButtonCooldown;

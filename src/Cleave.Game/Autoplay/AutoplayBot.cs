@@ -2,6 +2,7 @@ using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Input;
 using Cleave.Engine.Rendering;
+using Cleave.Engine.Services.Ads;
 using Cleave.Engine.UI;
 using Cleave.Game.Play;
 using Cleave.Game.Slicing;
@@ -22,13 +23,19 @@ public sealed partial class AutoplayBot
 
     private readonly GameRuntime _runtime;
     private readonly List<SceneObject> _targets = [];
+    // Per main button: presses so far, times it has been shown, and the last look that found it shown.
+    private readonly Dictionary<MainButton, (int Presses, int Shown, int LastLook)> _buttons = new(ReferenceEqualityComparer.Instance);
+    private int _look;
+    private readonly Dictionary<MainButton, double> _waitingSince = new(ReferenceEqualityComparer.Instance);
+    private FullscreenAdView? _ad;
     private Vector2 _pressAt;
     private Vector2 _releaseAt;
     private int _dragFrame = -1;
     private bool _clicking;
-    private double _nextAction;
-    private float _plannedDistance;
     private Vector2 _clickAt;
+    // A player takes a moment to look at the first screen before pressing anything.
+    private double _nextAction = 1.0;
+    private float _plannedDistance;
 
     public AutoplayBot(GameRuntime runtime)
     {
@@ -45,6 +52,14 @@ public sealed partial class AutoplayBot
     /// <summary>The device it plays with.</summary>
     public BotInput Input { get; set; } = BotInput.Mouse;
 
+    /// <summary>Full-screen ads the bot watched to their end and closed.</summary>
+    public int AdsWatched { get; private set; }
+
+    /// <summary>The bot taps one ad's creative of every this many it sees (0: never).</summary>
+    public int ClickCreativeEvery { get; set; } = 4;
+
+    private int _adsSeen;
+
     /// <summary>Writes the pointer (or the keys) for the coming frame.</summary>
     public void Tick()
     {
@@ -57,7 +72,7 @@ public sealed partial class AutoplayBot
         }
         if (_clicking)
         {
-            // Released where it was pressed: a window's host writes the real mouse's place every frame.
+            // In a window the host has just put the real mouse there: let go where the press was.
             next.PointerPosition = _clickAt;
             next.MouseButtons[0] = false;
             _clicking = false;
@@ -72,15 +87,17 @@ public sealed partial class AutoplayBot
         {
             return;
         }
-        if (FindMainButton() is Button button)
+        if (_runtime.GetService<AdOverlay>()?.Fullscreen is FullscreenAdView ad)
         {
+            WatchAd(next, ad, now);
+            return;
+        }
+        if (FindMainButton() is MainButton marker)
+        {
+            Button button = marker.GetComponent<Button>()!;
+            _buttons[marker] = _buttons[marker] with { Presses = _buttons[marker].Presses + 1 };
             UiRect rect = button.GetComponent<RectTransform>()!.ScreenRect();
-            next.PointerPosition = rect.Center;
-            next.MouseButtons[0] = true;
-            _clickAt = rect.Center;
-            _clicking = true;
-            Clicks++;
-            _nextAction = now + ButtonCooldown;
+            Press(next, rect.Center, now);
             return;
         }
         if (PlanSwipe())
@@ -91,6 +108,37 @@ public sealed partial class AutoplayBot
             Swipes++;
             _nextAction = now + SwipeCooldown;
         }
+    }
+
+    // As a player would: the ad runs to its end, now and then the creative gets a tap, then the close button.
+    private void WatchAd(InputSnapshot next, FullscreenAdView ad, double now)
+    {
+        int w = _runtime.Screen.Width, h = _runtime.Screen.Height;
+        if (!ReferenceEquals(ad, _ad))
+        {
+            _ad = ad;
+            _adsSeen++;
+            if (ClickCreativeEvery > 0 && _adsSeen % ClickCreativeEvery == 0)
+            {
+                Press(next, AdOverlay.CreativeRect(w, h).Center, now);
+                return;
+            }
+        }
+        if (ad.RewardGranted && ad.CloseButtonVisible)
+        {
+            Press(next, AdOverlay.CloseButtonRect(w, h).Center, now);
+            AdsWatched++;
+        }
+    }
+
+    private void Press(InputSnapshot next, Vector2 at, double now)
+    {
+        next.PointerPosition = at;
+        next.MouseButtons[0] = true;
+        _clicking = true;
+        _clickAt = at;
+        Clicks++;
+        _nextAction = now + ButtonCooldown;
     }
 
     private void ContinueDrag(InputSnapshot next)
@@ -107,20 +155,58 @@ public sealed partial class AutoplayBot
         _dragFrame = -1;
     }
 
-    private Button? FindMainButton()
+    private MainButton? FindMainButton()
     {
-        Button? best = null;
+        MainButton? best = null;
         int bestPriority = int.MinValue;
+        _look++;
         foreach (MainButton marker in _runtime.FindObjectsOfType<MainButton>())
         {
             Button? button = marker.GetComponent<Button>();
-            if (button is not null && button.Interactable && button.IsActiveAndEnabled && marker.GetComponent<RectTransform>() is not null && marker.priority > bestPriority)
+            if (button is null || !button.IsActiveAndEnabled || marker.GetComponent<RectTransform>() is null)
             {
-                best = button;
+                continue;
+            }
+            // Hidden buttons are not found at all: one missing from the last look has been shown anew.
+            (int presses, int timesShown, int lastLook) = _buttons.TryGetValue(marker, out var seen) ? seen : (0, 0, -1);
+            timesShown += lastLook == _look - 1 ? 0 : 1;
+            _buttons[marker] = (presses, timesShown, _look);
+            if (marker.priority <= bestPriority || (marker.limit > 0 && presses >= marker.limit))
+            {
+                continue;
+            }
+            // An offer the bot passes on this time stays passed until it is shown again.
+            if (marker.takeEvery > 1 && timesShown % marker.takeEvery != 0)
+            {
+                continue;
+            }
+            if (button.Interactable)
+            {
+                _waitingSince.Remove(marker);
+            }
+            if (button.Interactable || WaitsFor(marker))
+            {
+                best = marker;
                 bestPriority = marker.priority;
             }
         }
-        return best;
+        return best is not null && best.GetComponent<Button>()!.Interactable ? best : null;
+    }
+
+    // A button worth waiting for (the shop's "watch ad" until an ad has loaded), but not for ever.
+    private bool WaitsFor(MainButton marker)
+    {
+        if (marker.waitSeconds <= 0f)
+        {
+            return false;
+        }
+        double now = _runtime.Clock.RealtimeSinceStartup;
+        if (!_waitingSince.TryGetValue(marker, out double since))
+        {
+            since = now;
+            _waitingSince[marker] = now;
+        }
+        return now - since < marker.waitSeconds;
     }
 
     private bool PlanSwipe()

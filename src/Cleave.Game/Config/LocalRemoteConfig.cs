@@ -29,15 +29,32 @@ public static class LocalRemoteConfig
                     }
                     """);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.Warning($"Remote configuration could not be written to {path}: {e.Message}");
                 return false;
             }
         }
+        string text;
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path), ContentContext.DocumentOptions);
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{path}: remote configuration cannot be read ({e.Message}); it is not applied.");
+            return false;
+        }
+        return Apply(text, path, log);
+    }
+
+    /// <summary>Applies remote configuration from its JSON text; <paramref name="source"/> names it in errors.</summary>
+    public static bool Apply(string json, string source, EngineLog log)
+    {
+        string path = source;
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(json, ContentContext.DocumentOptions);
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -60,7 +77,7 @@ public static class LocalRemoteConfig
             log.Info("Remote configuration is ready.");
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (JsonException e)
         {
             log.Error($"{path}: remote configuration cannot be read ({e.Message}); it is not applied.");
             return false;

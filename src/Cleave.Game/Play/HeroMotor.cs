@@ -107,7 +107,14 @@ public sealed class HeroMotor : Component
         _dashLeft = 0f;
         _velocity = Vector3.Zero;
         Transform.Position = position;
+        LastLedge = position;
     }
+
+    /// <summary>Where the hero last stood on something: a continued level starts again there.</summary>
+    public Vector3 LastLedge { get; private set; }
+
+    /// <summary>Brings the hero back, at rest, onto the last ledge it stood on (a continue after a fall).</summary>
+    public void ReturnToLastLedge() => ResetTo(LastLedge);
 
     /// <summary>Ends a dash early (the flow calls it when the hero hits something solid).</summary>
     public void StopDash() => _dashLeft = 0f;
@@ -141,6 +148,10 @@ public sealed class HeroMotor : Component
                 _velocity = new Vector3(0f, -1f, 0f);
             }
             Move(_velocity * dt, dt, solid: true);
+            if (IsGrounded)
+            {
+                LastLedge = Transform.Position;
+            }
         }
         Face(dt);
         Animate();

@@ -175,6 +175,13 @@ public sealed class LevelLoader : Component
         Runtime.Log.Info($"Level '{CurrentLevelName}' failed.");
     }
 
+    /// <summary>Goes on with a failed level where it stands (a continue after a rewarded ad): the run is open again.</summary>
+    public void ContinueLevel()
+    {
+        Runtime.GetService<LevelLog>()!.Begin(CurrentLevelName, Runtime.Clock.Time);
+        Runtime.Log.Info($"Level '{CurrentLevelName}' continued.");
+    }
+
     /// <summary>Removes the level and every loose cut piece it left (pieces leave the level's hierarchy when cut).</summary>
     public void UnloadLevel()
     {

@@ -22,15 +22,23 @@ public sealed class SkinShop : Component
     public Image? preview;
     public SkinApplier? previewModel;
     public Image? actionImage;
+    /// <summary>The action's button: not pressable while an ad skin waits for an ad that has not loaded.</summary>
+    public Button? actionButton;
+    public Ads.AppLovinMaxScript? adManager;
 
     public Color buyColor = new(0.95f, 0.7f, 0.15f);
     public Color equipColor = new(0.25f, 0.7f, 0.35f);
     public Color lockedColor = new(0.35f, 0.35f, 0.4f);
+    public Color adColor = new(0.95f, 0.55f, 0.15f);
 
     private SkinScriptable[] _all = [];
     private readonly List<SkinScriptable> _shown = [];
     private SkinType _type = SkinType.Hero;
     private int _index;
+    private SkinScriptable? _adSkin;
+
+    /// <summary>Broadcast to ask the ad flow for a rewarded ad towards the skin shown.</summary>
+    public const string AdRequestEvent = "SKIN AD";
 
     public SkinType Category => _type;
 
@@ -84,11 +92,63 @@ public sealed class SkinShop : Component
         }
         else if (skin.isReward)
         {
-            // Rewarded ads are not on the desktop yet: the counter is shown, nothing is unlocked.
-            Status($"Watch {skin.adsLimit - SkinPreferences.AdsWatched(prefs, skin)} ads to unlock (ads coming soon)");
+            // The ad flow answers with a reward (AdWatched) or with nothing to show (AdUnavailable).
+            _adSkin = skin;
+            Status("Starting the ad...");
+            Runtime.StateMachines.Broadcast(AdRequestEvent);
             return;
         }
         Refresh();
+    }
+
+    /// <summary>A rewarded ad asked for in the shop was watched to the end: one more towards its skin, which unlocks at its target.</summary>
+    public void AdWatched()
+    {
+        SkinScriptable? skin = _adSkin ?? Selected;
+        _adSkin = null;
+        if (skin?.skinName is not string name || SkinPreferences.Owns(Runtime.Preferences, skin))
+        {
+            Refresh();
+            return;
+        }
+        var prefs = Runtime.Preferences;
+        int watched = SkinPreferences.AdsWatched(prefs, skin) + 1;
+        prefs.SetInt(SkinPreferences.AdsKey(name), watched);
+        if (watched >= skin.adsLimit)
+        {
+            prefs.SetInt(SkinPreferences.OwnedKey(name), 1);
+            Runtime.Log.Info($"Skin '{name}' unlocked by {watched} ads.");
+            Analytics.AnalyticsEvents.Instance?.SkinUnlock(skin, "ads");
+        }
+        Refresh();
+    }
+
+    /// <summary>The ad asked for could not be shown, or was closed before its end: nothing is counted.</summary>
+    public void AdUnavailable()
+    {
+        _adSkin = null;
+        Refresh();
+        Status("No reward this time: try again in a moment");
+    }
+
+    protected override void Update()
+    {
+        if (actionButton is null)
+        {
+            return;
+        }
+        SkinScriptable? skin = Selected;
+        bool waitsForAd = skin is not null && skin.isReward && !skin.isPaid && !SkinPreferences.Owns(Runtime.Preferences, skin);
+        bool pressable = !waitsForAd || (adManager is not null && adManager.isRewardedAdLoaded);
+        if (actionButton.Interactable != pressable)
+        {
+            actionButton.Interactable = pressable;
+            if (waitsForAd)
+            {
+                Set(actionLabel, pressable ? "Watch ad" : "Ad loading...");
+                Tint(pressable ? adColor : lockedColor);
+            }
+        }
     }
 
     public void Refresh()
@@ -145,8 +205,9 @@ public sealed class SkinShop : Component
         else if (skin.isReward)
         {
             Set(statusText, $"Ads watched: {SkinPreferences.AdsWatched(prefs, skin)} / {skin.adsLimit}");
-            Set(actionLabel, "Watch ad");
-            Tint(lockedColor);
+            bool ready = adManager is not null && adManager.isRewardedAdLoaded;
+            Set(actionLabel, ready ? "Watch ad" : "Ad loading...");
+            Tint(ready ? adColor : lockedColor);
         }
         else
         {

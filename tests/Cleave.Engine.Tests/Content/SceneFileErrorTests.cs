@@ -28,7 +28,19 @@ public sealed class SceneFileErrorTests
         { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Linker", "onFire": [{ "object": "Hero", "component": "Linker", "method": "Nope" }] }] }] }""", "Hero", "onFire", "no parameterless operation 'Nope'" },
         { """{ "objects": [{ "name": "Hero", "prefab": "Nobody" }] }""", "Hero", "prefab", "no template named 'Nobody'" },
         { """{ "objects": [{ "name": "Hero", "children": [{ "tag": "Enemy" }] }] }""", "Hero/?", null, "needs a \"name\"" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Counter" }], "overrides": [null] }] }""", "Hero", "overrides", "each override is an object" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Counter" }], "overrides": [[1]] }] }""", "Hero", "overrides", "each override is an object" },
+        { "{ \"objects\": [" + Nested(40) + "] }", string.Join('/', Enumerable.Repeat("N", 34)), null, "more than 32 levels deep" },
+        { "{ \"objects\": [{ \"name\": \"Crowd\", \"children\": [" + string.Join(',', Enumerable.Repeat("{ \"name\": \"P\" }", 5001)) + "] }] }", "Crowd/P", null, "more than 5,000 objects" },
+        { "{ \"objects\": [{ \"name\": \"Heavy\", \"components\": [" + string.Join(',', Enumerable.Repeat("{ \"type\": \"Counter\" }", 129)) + "] }] }", "Heavy", null, "at most 128 components" },
+        { "{ \"objects\": [" + string.Join(',', Enumerable.Repeat("{ \"name\": \"Busy\", \"components\": [" + string.Join(',', Enumerable.Repeat("{ \"type\": \"Counter\" }", 100)) + "] }", 201)) + "] }", "Busy", null, "more than 20,000 components" },
+        { "{ \"objects\": " + new string('[', 140) + new string(']', 140) + " }", null, null, "depth" },
+        { "{ \"objects\": [{ \"name\": \"M\", \"components\": [{ \"type\": \"StateMachine\", \"states\": [{ \"name\": \"S\", \"actions\": [{ \"type\": \"CallMethod\", \"storeResult\": { \"type\": \"vector3\", \"global\": "
+            + new string('[', 100) + new string(']', 100) + " } }] }] }] }] }", "M", "states[S].actions[0] CallMethod.storeResult", "expected a string, got array" },
     };
+
+    private static string Nested(int depth)
+        => depth == 0 ? "{ \"name\": \"N\" }" : "{ \"name\": \"N\", \"children\": [" + Nested(depth - 1) + "] }";
 
     [Theory]
     [MemberData(nameof(Broken))]
@@ -182,6 +194,12 @@ public sealed class SceneFileErrorTests
     [InlineData("{ \"layers\": { \"40\": \"Deep\" } }", "layer number 0 to 31")]
     [InlineData("[1, 2]", "one JSON object")]
     [InlineData("{ \"ignoreCollisions\": [[\"Player\", \"Lava\"]] }", "unknown layer")]
+    [InlineData("{ \"ignoreCollisions\": null }", "list of pairs")]
+    [InlineData("{ \"ignoreCollisions\": [null] }", "pair of layer names")]
+    [InlineData("{ \"ignoreCollisions\": [[\"Default\", null]] }", "without null")]
+    [InlineData("{ \"tags\": null }", "without null")]
+    [InlineData("{ \"tags\": [\"Enemy\", null] }", "without null")]
+    [InlineData("{ \"tags\": \"Enemy\" }", "expected a String[]")]
     public void BrokenSettingsNameTheFileAndReason(string text, string reason)
     {
         using var content = new TempContent();
@@ -189,6 +207,48 @@ public sealed class SceneFileErrorTests
         var error = Assert.Throws<ContentException>(() => ProjectSettings.Load(file));
         Assert.Contains("settings.json", error.Message);
         Assert.Contains(reason, error.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"input\": 3 }", "'input'")]
+    [InlineData("{ \"input\": { \"axes\": { \"Horizontal\": [\"A\"] } } }", "'input.axes.Horizontal'")]
+    [InlineData("{ \"input\": { \"axes\": { \"Horizontal\": { \"positive\": 5 } } } }", "'input.axes.positive'")]
+    [InlineData("{ \"input\": { \"buttons\": { \"Jump\": \"Space\" } } }", "'input.buttons.Jump'")]
+    [InlineData("{ \"input\": { \"buttons\": { \"Jump\": [\"Sword\"] } } }", "not a key name")]
+    public void InputSettingsOfTheWrongKindAreOneError(string text, string reason)
+    {
+        using var content = new TempContent();
+        content.Write("settings.json", text);
+        var error = Assert.Throws<ContentException>(() => TestKit.Runtime(content.Root).Dispose());
+        Assert.Contains("settings.json", error.Message);
+        Assert.Contains(reason, error.Message);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xC3, 0x28 }, "not valid UTF-8 (bad byte at offset 25)")]
+    [InlineData(new byte[] { 0xFF }, "not valid UTF-8 (bad byte at offset 25)")]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 }, "not valid UTF-8")]
+    public void InvalidUtf8IsAnErrorNamingTheFile(byte[] bad, string reason)
+    {
+        using var content = new TempContent();
+        string file = content.Write("scenes/Bad.scene.json", "");
+        byte[] head = "{ \"objects\": [{ \"name\": \""u8.ToArray();
+        File.WriteAllBytes(file, [.. head, .. bad, .. "\" }] }"u8.ToArray()]);
+        using GameRuntime runtime = TestKit.Runtime(content.Root);
+        var error = Assert.Throws<ContentException>(() => runtime.LoadScene("Bad"));
+        Assert.StartsWith("content/scenes/Bad.scene.json", error.Message);
+        Assert.Contains(reason, error.Message);
+    }
+
+    [Fact]
+    public void AFileAboveTheSizeLimitIsRefusedUnread()
+    {
+        using var content = new TempContent();
+        string file = content.Write("scenes/Huge.scene.json", "{ \"objects\": [] }" + new string(' ', ContentLimits.MaxFileBytes));
+        using GameRuntime runtime = TestKit.Runtime(content.Root);
+        var error = Assert.Throws<ContentException>(() => runtime.LoadScene("Huge"));
+        Assert.StartsWith("content/scenes/Huge.scene.json", error.Message);
+        Assert.Contains("content files are at most", error.Message);
     }
 }
 

@@ -87,6 +87,7 @@ public sealed class InvokeTests
 
     public sealed class Thrower : Component
     {
+        [Cleave.Engine.Content.ContentCallable]
         private void Fail() => throw new InvalidOperationException("broken on purpose");
     }
 }

@@ -66,6 +66,7 @@ public sealed class Counter : Component
     protected internal override void FixedUpdate() => fixedUpdates++;
     protected internal override void Update() => updates++;
 
+    [Cleave.Engine.Content.ContentCallable]
     private void Boom()
     {
         boomCalls++;

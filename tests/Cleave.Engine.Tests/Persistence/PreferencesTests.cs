@@ -159,6 +159,79 @@ public sealed class DamagedPreferencesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("empty", 0, "the file is empty")]
+    [InlineData("other-table", 2, "its table is not the one the game writes")]
+    public void DamagedFilesAreKeptAndWhatCanBeReadIsCarriedOver(string kind, int salvaged, string reason)
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "prefs.db");
+        if (kind == "empty")
+        {
+            File.WriteAllBytes(file, []);
+        }
+        else
+        {
+            Sql(file, "CREATE TABLE preferences (key TEXT, value); INSERT INTO preferences VALUES ('coins', 540), ('name', 'Ada');");
+        }
+        byte[] before = File.ReadAllBytes(file);
+
+        using (var store = new SqlitePreferencesStore(file))
+        {
+            Assert.NotNull(store.RecoveredFrom);
+            Assert.Equal(before, File.ReadAllBytes(store.RecoveredFrom!));
+            Assert.Contains(reason, store.DamageReason);
+            Assert.Equal(salvaged, store.Salvaged);
+            if (salvaged > 0)
+            {
+                Assert.Equal(540, store.GetInt("coins"));
+                Assert.Equal("Ada", store.GetString("name"));
+            }
+        }
+        using (var again = new SqlitePreferencesStore(file))
+        {
+            Assert.Null(again.RecoveredFrom);
+            Assert.Equal(salvaged, again.ReadAll().Count);
+        }
+    }
+
+    [Fact]
+    public void ARowWithNullIsSkippedAndTheRestIsRead()
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "prefs.db");
+        using (var store = new SqlitePreferencesStore(file))
+        {
+            store.SetInt("coins", 540);
+        }
+        Sql(file, "PRAGMA writable_schema=ON; UPDATE sqlite_master SET sql = replace(sql, 'value TEXT NOT NULL', 'value TEXT') WHERE name = 'preferences';");
+        Sql(file, "INSERT INTO preferences VALUES ('level', 'i', NULL);");
+
+        using var reopened = new SqlitePreferencesStore(file);
+        Assert.Null(reopened.RecoveredFrom);
+        Assert.Equal(540, reopened.GetInt("coins"));
+        Assert.Equal(8, reopened.GetInt("level", 8));
+    }
+
+    [Fact]
+    public void AFolderWhereTheFileShouldBeIsOneClearError()
+    {
+        string file = Path.Combine(_folder, "prefs.db");
+        Directory.CreateDirectory(file);
+        var error = Assert.Throws<PreferencesUnavailableException>(() => new SqlitePreferencesStore(file));
+        Assert.Contains(file, error.Message);
+        Assert.Contains("a folder stands where the file should be", error.Message);
+    }
+
+    private static void Sql(string file, string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
     public void Dispose()
     {
         try

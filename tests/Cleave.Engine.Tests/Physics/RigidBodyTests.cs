@@ -47,6 +47,65 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void BodyAsleepOnTheFloorKeepsItsTouchUntilLiftedAway()
+    {
+        using var runtime = new GameRuntime();
+        PhysicsScene.Box(runtime, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        SceneObject crate = PhysicsScene.Box(runtime, "Crate", new Vector3(0f, 0.6f, 0f), Vector3.One);
+        RigidBody body = PhysicsScene.Body(crate);
+        var moments = crate.AddComponent<MomentRecorder>();
+
+        runtime.Step(20);
+        body.Sleep();
+        runtime.Step(30);
+        bool slept = runtime.Physics.IsSleeping(body);
+        int exitsWhileAsleep = moments.Count("CollisionExit");
+        crate.Transform.Position = new Vector3(0f, 5f, 0f);
+        runtime.Step(3);
+
+        Assert.True(slept);
+        Assert.Equal(1, moments.Count("CollisionEnter Floor"));
+        Assert.Equal(0, exitsWhileAsleep);
+        Assert.Equal(1, moments.Count("CollisionExit Floor"));
+    }
+
+    /// <summary>
+    /// A sleeping body's velocity is not read each step, so the one it is given while asleep, and the rest it keeps,
+    /// must still reach the relative velocity of the collision that follows at once.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]   // the sleeper is sent into a wall a hair away
+    [InlineData(false)]  // a moving box strikes the sleeper a hair away
+    public void CollisionRightAfterSleepCarriesTheTrueRelativeVelocity(bool sleeperMoves)
+    {
+        using var runtime = new GameRuntime();
+        SceneObject sleeper = PhysicsScene.Box(runtime, "Sleeper", Vector3.Zero, Vector3.One);
+        RigidBody sleeperBody = PhysicsScene.Body(sleeper, gravity: false);
+        SceneObject other = PhysicsScene.Box(runtime, "Other", new Vector3(1.06f, 0f, 0f), Vector3.One);
+        RigidBody? otherBody = sleeperMoves ? null : PhysicsScene.Body(other, gravity: false);
+        var moments = sleeper.AddComponent<MomentRecorder>();
+        runtime.Step(5);
+        sleeperBody.Sleep();
+        otherBody?.Sleep();
+        runtime.Step(5);
+        bool slept = runtime.Physics.IsSleeping(sleeperBody);
+
+        if (sleeperMoves)
+        {
+            sleeperBody.Velocity = new Vector3(4f, 0f, 0f);
+        }
+        else
+        {
+            otherBody!.Velocity = new Vector3(-4f, 0f, 0f);
+        }
+        runtime.Step(3);
+
+        Assert.True(slept);
+        Collision hit = Assert.Single(moments.Collisions);
+        Assert.Equal(4f, MathF.Abs(hit.RelativeVelocity.X), 1);
+    }
+
+    [Fact]
     public void ColliderOnChildMovesWithTheParentBody()
     {
         using var runtime = new GameRuntime();

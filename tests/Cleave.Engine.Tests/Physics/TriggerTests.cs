@@ -41,6 +41,42 @@ public sealed class TriggerTests
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TriggerMovedOntoABodyAtRestTellsStayEveryStepAndExitWhenItLeaves(bool kinematicZone)
+    {
+        using var runtime = new GameRuntime();
+        PhysicsScene.Box(runtime, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        SceneObject crate = PhysicsScene.Box(runtime, "Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        RigidBody crateBody = PhysicsScene.Body(crate);
+        var crateMoments = crate.AddComponent<MomentRecorder>();
+        SceneObject zone = PhysicsScene.Box(runtime, "Zone", new Vector3(6f, 0.5f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        if (kinematicZone)
+        {
+            PhysicsScene.Body(zone, kinematic: true);
+        }
+        runtime.Step(10);
+        crateBody.Sleep();
+        runtime.Step(1);
+
+        var steps = runtime.CreateObject("Steps").AddComponent<Cleave.Engine.Tests.Core.Counter>();
+        runtime.Step(1);
+        zone.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        int before = steps.fixedUpdates;
+        runtime.Step(12);
+        int stepsInside = steps.fixedUpdates - before;
+        int stays = crateMoments.Count("TriggerStay Zone");
+        zone.Transform.Position = new Vector3(6f, 0.5f, 0f);
+        runtime.Step(3);
+
+        Assert.True(runtime.Physics.IsSleeping(crateBody));
+        Assert.Equal(1, crateMoments.Count("TriggerEnter Zone"));
+        // Nothing moves while the zone sits over the crate, yet every step after the first says so.
+        Assert.Equal(stepsInside - 1, stays);
+        Assert.Equal(1, crateMoments.Count("TriggerExit Zone"));
+    }
+
     [Fact]
     public void TriggerBetweenTwoStaticCollidersStaysSilent()
     {

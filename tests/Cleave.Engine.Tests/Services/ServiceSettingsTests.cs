@@ -45,15 +45,23 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Equal(50_000, settings.OutboxCapRows);
     }
 
-    [Fact]
-    public void ABrokenDataFolderFileIsReportedWithItsPath()
+    [Theory]
+    [InlineData("truncated", ": line 1: not valid JSON")]
+    [InlineData("not UTF-8", ": is not valid UTF-8")]
+    [InlineData("a folder", ": cannot be read (a folder stands where the file should be)")]
+    public void ABrokenDataFolderFileIsReportedWithItsPath(string damage, string error)
     {
         string file = Path.Combine(_folder, ServiceSettings.FileName);
-        File.WriteAllText(file, "{ \"progression\": ");
+        switch (damage)
+        {
+            case "truncated": File.WriteAllText(file, "{ \"progression\": "); break;
+            case "not UTF-8": File.WriteAllBytes(file, [(byte)'{', 0xC3, 0x28, (byte)'}']); break;
+            default: Directory.CreateDirectory(file); break;
+        }
 
         ServiceSettings settings = ServiceSettings.Load(null, "settings.json", _folder, _ => null);
 
-        Assert.StartsWith(file + ": line 1: not valid JSON", Assert.Single(settings.Errors));
+        Assert.StartsWith(file + error, Assert.Single(settings.Errors));
     }
 
     [Fact]

@@ -50,6 +50,38 @@ public sealed class StockActionTests
     }
 
     [Fact]
+    public void ActivateEveryFrameFollowsItsBoolAndResetOnExitUndoesTheLastValue()
+    {
+        using var runtime = new GameRuntime();
+        StateMachine m = Machine(runtime, "Flow", """
+            "variables": [ { "name": "ready", "type": "bool" } ],
+            "states": [
+              { "name": "Offer", "actions": [ { "type": "ActivateGameObject", "gameObject": { "object": "Offer" }, "activate": { "var": "ready" }, "everyFrame": true, "resetOnExit": true } ],
+                "transitions": { "LEAVE": "Gone" } },
+              { "name": "Gone" }
+            ]
+            """, """{ "name": "Offer" },""");
+        SceneObject offer = runtime.Find("Offer")!;
+        runtime.Step();
+        Assert.False(offer.ActiveSelf);
+
+        m.Variables.FindBool("ready")!.Value = true;
+        runtime.Step();
+        Assert.True(offer.ActiveSelf);
+        m.Variables.FindBool("ready")!.Value = false;
+        runtime.Step();
+        Assert.False(offer.ActiveSelf);
+        m.Variables.FindBool("ready")!.Value = true;
+        runtime.Step();
+
+        m.SendEvent("LEAVE");
+        Assert.False(offer.ActiveSelf);
+        m.Variables.FindBool("ready")!.Value = false;
+        runtime.Step();
+        Assert.False(offer.ActiveSelf);
+    }
+
+    [Fact]
     public void PointerDragIgnoresAButtonAlreadyHeldWhenTheStateBegan()
     {
         using var runtime = new GameRuntime();

@@ -78,7 +78,7 @@ public sealed class FeedbackTests
         using var game = new MainMenus();
         Assert.True(game.Runtime.StepUntil(() => game.Runtime.FindObjectOfType<MusicDirector>()?.Playing is not null, 60));
         Assert.Equal("Menu", game.Runtime.FindObjectOfType<MusicDirector>()!.Playing!.SceneObject.Name);
-        game.PlayUntil("Play");
+        game.PlayUntil("Playing");
         Assert.Equal("Play", game.Runtime.FindObjectOfType<MusicDirector>()!.Playing!.SceneObject.Name);
         if (how == "fell")
         {
@@ -88,7 +88,7 @@ public sealed class FeedbackTests
         {
             game.Flow.Variables.FindFloat("timeLeft")!.Value = 0.2f;
         }
-        Assert.True(game.Runtime.StepUntil(() => game.Flow.CurrentStateName == "Failed Screen", 200), "the level did not fail");
+        Assert.True(game.Runtime.StepUntil(() => game.Runtime.Find("Screens/Failed/Reason")?.GetComponent<Text>()!.Value.Length > 0, 200), "the failed screen did not show");
         Assert.Equal(line, game.Runtime.Find("Screens/Failed/Reason")!.GetComponent<Text>()!.Value);
     }
 }

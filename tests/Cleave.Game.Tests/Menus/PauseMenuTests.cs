@@ -14,7 +14,7 @@ public sealed class PauseMenuTests
     public void EscapeStopsTheTimerUntilResumed()
     {
         using var game = new MainMenus();
-        game.PlayUntil("Play");
+        game.PlayUntil("Playing");
         game.Runtime.Step(30);
         game.Press(Key.Escape);
         PauseMenu menu = game.Runtime.FindObjectOfType<PauseMenu>()!;
@@ -37,7 +37,7 @@ public sealed class PauseMenuTests
     public void QuitToStartCountsTheLevelAsQuit()
     {
         using var game = new MainMenus();
-        game.PlayUntil("Play");
+        game.PlayUntil("Playing");
         game.Press(Key.Escape);
         // Resume, Restart, Settings, Quit: three down.
         game.Press(Key.DownArrow);
@@ -63,13 +63,13 @@ public sealed class PauseMenuTests
     public void RestartPlaysTheLevelAgainWithAFullTimer()
     {
         using var game = new MainMenus();
-        game.PlayUntil("Play");
+        game.PlayUntil("Playing");
         game.Runtime.Step(300);
         Assert.True(game.TimeLeft < 86f);
         game.Press(Key.Escape);
         game.Press(Key.DownArrow);
         game.Press(Key.Enter);
-        Assert.True(game.Runtime.StepUntil(() => game.Flow.CurrentStateName == "Play", 120), "the level did not start again");
+        Assert.True(game.Runtime.StepUntil(() => game.Flow.CurrentStateName == "Playing", 120), "the level did not start again");
 
         Assert.True(game.TimeLeft > 89.5f, $"the timer shows {game.TimeLeft}");
         LevelLog log = game.Runtime.GetService<LevelLog>()!;
@@ -90,7 +90,7 @@ public sealed class PauseMenuTests
         Assert.False(menu.IsOpen);
         game.Runtime.Screen.Focused = true;
 
-        game.PlayUntil("Play");
+        game.PlayUntil("Playing");
         game.Runtime.Screen.Focused = false;
         game.Runtime.Step(5);
         Assert.True(menu.IsOpen);

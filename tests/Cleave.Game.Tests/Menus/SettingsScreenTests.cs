@@ -124,7 +124,7 @@ public sealed class SettingsScreenTests
     public void FromThePauseMenuItOffersNoResetAndBackReturnsToThePause()
     {
         using var game = new MainMenus();
-        game.PlayUntil("Play");
+        game.PlayUntil("Playing");
         game.Press(Key.Escape);
         game.Press(Key.DownArrow);
         game.Press(Key.DownArrow);
@@ -153,6 +153,7 @@ public sealed class SettingsScreenTests
         public bool HasKey(string key) => inner.HasKey(key);
         public void DeleteKey(string key) => inner.DeleteKey(key);
         public void DeleteAll() => inner.DeleteAll();
+        public IReadOnlyList<PreferenceEntry> ReadAll() => inner.ReadAll();
         public void Dispose()
         {
         }

@@ -43,7 +43,7 @@ public sealed class ProxyTests
 
         Assert.Empty(machineA.ReceivedEvents);
         Assert.Equal(2, f.Runtime.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("state machine is missing")));
-        Assert.Contains(f.Runtime.Log.Entries, e => e.Level == LogLevel.Error && ReferenceEquals(e.Context, proxyBare));
+        Assert.Contains(f.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Context == "Bare/Hat (FSMProxyParent)");
         Assert.Equal(0, f.Events("Send Event Proxy"));
 
         f.Runtime.CreateObject("Arm 2", a).AddComponent<FSMProxyParent>();
@@ -107,7 +107,7 @@ public sealed class ProxyTests
         proxy.SendEventProxy();
 
         var error = Assert.Single(f.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
-        Assert.Same(proxy, error.Context);
+        Assert.Equal("Prop (FSMProxyTarget)", error.Context);
         Assert.Contains("state machine is missing", error.Message);
     }
 }

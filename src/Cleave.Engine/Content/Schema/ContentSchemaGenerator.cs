@@ -17,6 +17,7 @@ public sealed partial class ContentSchemaGenerator
     public const string RecordFile = "record.schema.json";
     public const string MaterialFile = "material.schema.json";
     public const string SettingsFile = "settings.schema.json";
+    public const string AdsFile = "ads.schema.json";
 
     /// <summary>The definitions the five schemas share: objects, components, actions, records, values.</summary>
     public const string DefinitionsFile = "content.schema.json";
@@ -75,6 +76,10 @@ public sealed partial class ContentSchemaGenerator
         {
             return MaterialFile;
         }
+        if (path.StartsWith("ads/", StringComparison.Ordinal))
+        {
+            return AdsFile;
+        }
         return path == "settings.json" ? SettingsFile : null;
     }
 
@@ -93,7 +98,8 @@ public sealed partial class ContentSchemaGenerator
             [PrefabFile] = Root("A template: one object block.", Shared("object")),
             [RecordFile] = Root("A record: a level, a skin or another data type named by \"type\".", Shared("record")),
             [MaterialFile] = Root("A named material.", Shared("material")),
-            [SettingsFile] = Root("Project settings: layers, tags, layer pairs that never collide, input, services.", SettingsRoot()),
+            [SettingsFile] = Root("Project settings: layers, tags, layer pairs that never collide, input, services, ads.", SettingsRoot()),
+            [AdsFile] = Root("House ads of the local ad network: the creatives and what each format pays.", AdsRoot()),
         };
     }
 
@@ -173,6 +179,7 @@ public sealed partial class ContentSchemaGenerator
                     ["type"] = "array",
                     ["items"] = new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["type"] = "string" }, ["minItems"] = 2, ["maxItems"] = 2 },
                 },
+                ["ads"] = AdSettings(),
                 ["input"] = new JsonObject
                 {
                     ["type"] = "object",

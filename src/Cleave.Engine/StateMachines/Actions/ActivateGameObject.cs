@@ -2,8 +2,11 @@ using Cleave.Engine.Core;
 
 namespace Cleave.Engine.StateMachines.Actions;
 
-/// <summary>Shows or hides an object (activates or deactivates it), optionally undoing it when the state is left.</summary>
-public sealed class ActivateGameObject : FsmStateAction
+/// <summary>
+/// Shows or hides an object (activates or deactivates it), optionally undoing it when the state is left;
+/// every frame, it follows a bool that changes (an offer shown while an ad is ready).
+/// </summary>
+public sealed class ActivateGameObject : EveryFrameAction
 {
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmBool activate = true;
@@ -14,8 +17,15 @@ public sealed class ActivateGameObject : FsmStateAction
     public override void OnEnter()
     {
         _target = Resolve(gameObject);
-        _target?.SetActive(activate.Value);
-        Finish();
+        base.OnEnter();
+    }
+
+    protected override void Run()
+    {
+        if (!SceneObject.IsNone(_target) && _target!.ActiveSelf != activate.Value)
+        {
+            _target.SetActive(activate.Value);
+        }
     }
 
     public override void OnExit()

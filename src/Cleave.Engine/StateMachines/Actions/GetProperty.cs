@@ -1,4 +1,3 @@
-using System.Reflection;
 using Cleave.Engine.Core;
 
 namespace Cleave.Engine.StateMachines.Actions;
@@ -11,6 +10,10 @@ public sealed class GetProperty : EveryFrameAction
     public FsmString property = "";
     public FsmVariable? storeResult;
 
+    private Type? _readerType;
+    private string? _readerName;
+    private MemberReader? _reader;
+
     protected override void Run()
     {
         Component? c = MemberAccess.FindComponent(this, gameObject, behaviour.Value);
@@ -19,29 +22,31 @@ public sealed class GetProperty : EveryFrameAction
             Finish();
             return;
         }
-        object? value = MemberAccess.FindValue(c.GetType(), property.Value) switch
+        Type type = c.GetType();
+        string name = property.Value;
+        if (type != _readerType || !ReferenceEquals(name, _readerName))
         {
-            FieldInfo f => f.GetValue(c),
-            PropertyInfo { CanRead: true } p => p.GetValue(c),
-            _ => Missing(c),
-        };
-        if (storeResult is not null && !Finished)
-        {
-            try
-            {
-                storeResult.RawValue = value;
-            }
-            catch (Exception e) when (e is InvalidCastException or FormatException)
-            {
-                LogError($"{c.GetType().Name}.{property.Value} does not fit the variable: {e.Message}");
-            }
+            _reader = MemberReader.Create(type, name);
+            _readerType = type;
+            _readerName = name;
         }
-    }
-
-    private object? Missing(Component c)
-    {
-        LogError($"{c.GetType().Name} has no public field or property '{property.Value}'");
-        Finish();
-        return null;
+        if (_reader is null)
+        {
+            LogError($"{type.Name} has no public field or property '{name}'");
+            Finish();
+            return;
+        }
+        if (storeResult is null)
+        {
+            return;
+        }
+        try
+        {
+            _reader.CopyTo(c, storeResult);
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException)
+        {
+            LogError($"{type.Name}.{name} does not fit the variable: {e.Message}");
+        }
     }
 }

@@ -32,7 +32,7 @@ public static class MemberAccess
     {
         foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (m.Name != name || m.IsGenericMethodDefinition)
+            if (m.Name != name || !Core.CallableOperations.MayCall(m))
             {
                 continue;
             }

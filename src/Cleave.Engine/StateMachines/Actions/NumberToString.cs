@@ -1,7 +1,7 @@
 namespace Cleave.Engine.StateMachines.Actions;
 
 /// <summary>Writes a number as text with a format; the text is rebuilt only when the number or the format changes.</summary>
-public abstract class NumberToString<T> : EveryFrameAction where T : struct, IFormattable, IEquatable<T>
+public abstract class NumberToString<T> : EveryFrameAction where T : struct, ISpanFormattable, IEquatable<T>
 {
     public FsmString format = "";
     public FsmString storeResult = FsmString.None();
@@ -26,7 +26,7 @@ public abstract class NumberToString<T> : EveryFrameAction where T : struct, IFo
         {
             try
             {
-                _lastText = NumberText.Format(value, f);
+                _lastText = NumberText.Format(value, f, _lastText);
             }
             catch (FormatException e)
             {

@@ -1,0 +1,15 @@
+using System.Globalization;
+using BenchmarkDotNet.Jobs;
+
+namespace Cleave.Benchmarks;
+
+/// <summary>The runtime settings the game ships with (its project file), for benchmarks that measure it as played.</summary>
+internal static class GameSettings
+{
+    /// <summary>Cut halves of a few hundred KB stay in the young generations.</summary>
+    public const long LargeObjectThreshold = 4_000_000;
+
+    public static Job AsShipped(this Job job) => job
+        .WithEnvironmentVariable("DOTNET_GCLOHThreshold", LargeObjectThreshold.ToString("X", CultureInfo.InvariantCulture))
+        .WithEnvironmentVariable("DOTNET_TC_QuickJit", "0");
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+using Jitter2.LinearMath;
+
+namespace Cleave.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    public override void FixedStep(float deltaTime)
+    {
+        if (deltaTime <= 0f)
+        {
+            return;
+        }
+        _lastStep = deltaTime;
+        Flush();
+        _world.Gravity = Gravity.ToJ();
+        PreStep(deltaTime);
+        Flush();
+        _world.Step(deltaTime, false);
+        PostStep();
+        _stepIndex++;
+        DetectContacts();
+        DetectTriggers();
+        DispatchEvents();
+    }
+
+    private void PreStep(float dt)
+    {
+        foreach (BodyEntry e in _bodyList)
+        {
+            Jitter2.Dynamics.RigidBody body = e.Body;
+            Transform t = e.Transform;
+            if (e.IsDynamic)
+            {
+                if (e.HasMoveTarget)
+                {
+                    body.Position = e.MoveTarget.ToJ();
+                    e.HasMoveTarget = false;
+                }
+                if (e.HasRotationTarget)
+                {
+                    body.Orientation = e.RotationTarget.ToJ();
+                    e.HasRotationTarget = false;
+                }
+                if (t._version != e.SyncedVersion)
+                {
+                    e.SyncedVersion = t._version;
+                    if (t.Position != e.SyncedPosition || t.Rotation != e.SyncedRotation)
+                    {
+                        body.Position = t.Position.ToJ();
+                        body.Orientation = t.Rotation.ToJ();
+                        body.SetActivationState(true);
+                    }
+                }
+                continue;
+            }
+            e.PreStepVelocity = body.Velocity.ToN();
+            if (e.Owner is not null && (e.HasMoveTarget || e.HasRotationTarget))
+            {
+                // A kinematic body moved by MovePosition sweeps there with a velocity, so it pushes what it meets.
+                if (e.HasMoveTarget)
+                {
+                    body.Velocity = ((e.MoveTarget - body.Position.ToN()) / dt).ToJ();
+                }
+                if (e.HasRotationTarget)
+                {
+                    body.AngularVelocity = AngularVelocityBetween(body.Orientation.ToN(), e.RotationTarget, dt).ToJ();
+                }
+                body.SetActivationState(true);
+                continue;
+            }
+            if (e.Owner is not null && body.Velocity.LengthSquared() + body.AngularVelocity.LengthSquared() > 0)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            if (t._version == e.SyncedVersion)
+            {
+                continue;
+            }
+            if (e.Standalone is not null && t.LossyScale != e.SyncedScale)
+            {
+                // Scale is baked into the shape, so a rescaled collider is rebuilt.
+                _dirtyColliders.Add(e.Standalone);
+                continue;
+            }
+            e.SyncedVersion = t._version;
+            Vector3 p = t.Position;
+            Quaternion q = t.Rotation;
+            if (p != e.SyncedPosition || q != e.SyncedRotation)
+            {
+                e.SyncedPosition = p;
+                e.SyncedRotation = q;
+                body.Position = p.ToJ();
+                body.Orientation = q.ToJ();
+                UpdateProxies(e);
+            }
+        }
+        // A sleeping body's velocity stands still, so only awake ones are read; the others keep the value taken
+        // when they fell asleep (those awake last step are read once more) or when a force or a new velocity last
+        // reached them.
+        foreach (BodyEntry e in _preAwake)
+        {
+            if (e is { Removed: false, IsDynamic: true })
+            {
+                e.PreStepVelocity = e.Body.Velocity.ToN();
+            }
+        }
+        _preAwake.Clear();
+        foreach (Jitter2.Dynamics.RigidBody body in _world.RigidBodies.Active)
+        {
+            if (body.Tag is BodyEntry { IsDynamic: true } e)
+            {
+                e.PreStepVelocity = body.Velocity.ToN();
+                _preAwake.Add(e);
+            }
+        }
+    }
+
+    private void UpdateProxies(BodyEntry e)
+    {
+        foreach (ColliderEntry c in e.Colliders)
+        {
+            _world.DynamicTree.Update(c.Shape);
+        }
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        Quaternion d = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (d.W < 0)
+        {
+            d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
+        }
+        float angle = 2f * MathF.Acos(Math.Clamp(d.W, -1f, 1f));
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - d.W * d.W));
+        if (s < 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+        return new Vector3(d.X, d.Y, d.Z) / s * (angle / dt);
+    }
+
+    private readonly List<BodyEntry> _targeted = [];
+    private readonly List<BodyEntry> _preAwake = [];
+    private readonly List<BodyEntry> _awake = [];
+
+    /// <summary>A kinematic body given a pose target is placed on it after the step (it swept there during it).</summary>
+    internal void Target(BodyEntry e)
+    {
+        if (!e.Targeted)
+        {
+            e.Targeted = true;
+            _targeted.Add(e);
+        }
+    }
+
+    private void PostStep()
+    {
+        foreach (BodyEntry e in _targeted)
+        {
+            e.Targeted = false;
+            if (e.Removed || e.IsDynamic || (!e.HasMoveTarget && !e.HasRotationTarget))
+            {
+                continue;
+            }
+            Jitter2.Dynamics.RigidBody body = e.Body;
+            if (e.HasMoveTarget)
+            {
+                body.Position = e.MoveTarget.ToJ();
+            }
+            if (e.HasRotationTarget)
+            {
+                body.Orientation = e.RotationTarget.ToJ();
+            }
+            e.HasMoveTarget = false;
+            e.HasRotationTarget = false;
+            SyncTransform(e);
+        }
+        _targeted.Clear();
+        // Only awake bodies moved, so a sleeping pile costs nothing here. Creation order, as bodies were added:
+        // a body nested under another is placed after it, and the library's own order varies with its history.
+        _awake.Clear();
+        foreach (Jitter2.Dynamics.RigidBody body in _world.RigidBodies.Active)
+        {
+            if (body.Tag is BodyEntry { IsDynamic: true } e)
+            {
+                _awake.Add(e);
+            }
+        }
+        _awake.Sort(static (a, b) => a.Owner!._serial.CompareTo(b.Owner!._serial));
+        foreach (BodyEntry e in _awake)
+        {
+            SyncTransform(e);
+        }
+    }
+
+    private static void SyncTransform(BodyEntry e)
+    {
+        Jitter2.Dynamics.RigidBody body = e.Body;
+        Transform t = e.Transform;
+        t.SetPositionAndRotation(body.Position.ToN(), body.Orientation.ToN());
+        e.SyncedPosition = t.Position;
+        e.SyncedRotation = t.Rotation;
+        e.SyncedVersion = t._version;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Cleave.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A touching trigger pair of this step, in the order its moments go out.</summary>
+    private readonly record struct TriggerTouch(long First, long Second, (long, long) Key);
+
+    private readonly Dictionary<(long, long), Pair> _triggerPairs = [];
+    private readonly List<TriggerTouch> _touches = [];
+    private readonly List<(long, long)> _heldKeys = [];
+
+    /// <summary>
+    /// Finds trigger overlaps from the bodies that moved, one query each with the box around all their colliders;
+    /// a pair whose two bodies both stood still touches as it did.
+    /// </summary>
+    private void DetectTriggers()
+    {
+        if (_triggers.Count == 0 && _triggerPairs.Count == 0)
+        {
+            return;
+        }
+        int stamp = _stepIndex;
+        foreach (BodyEntry body in _bodyList)
+        {
+            body.MovedForTriggers = TakeMove(body);
+        }
+        _touches.Clear();
+        HoldStillPairs(stamp);
+        if (_triggers.Count > 0)
+        {
+            foreach (BodyEntry body in _bodyList)
+            {
+                if (body.MovedForTriggers && body.Colliders.Count > 0)
+                {
+                    QueryMoved(body, stamp);
+                }
+            }
+        }
+        // Tree order follows its history of inserts and moves, which differs between runs; creation order does not.
+        _touches.Sort(static (x, y) => x.First != y.First ? x.First.CompareTo(y.First) : x.Second.CompareTo(y.Second));
+        foreach (TriggerTouch touch in _touches)
+        {
+            Pair pair = _triggerPairs[touch.Key];
+            EventKind kind = pair.Since == stamp ? EventKind.TriggerEnter : EventKind.TriggerStay;
+            Queue(kind, pair.A, pair.B, null);
+            Queue(kind, pair.B, pair.A, null);
+        }
+        EndStale(_triggerPairs, stamp, EventKind.TriggerExit);
+    }
+
+    /// <summary>Whether the body's pose or colliders changed since the last pass; remembers the pose seen.</summary>
+    private static bool TakeMove(BodyEntry body)
+    {
+        Jitter2.Dynamics.RigidBody b = body.Body;
+        JVector p = b.Position;
+        JQuaternion q = b.Orientation;
+        bool moved = body.ShapesChanged || p != body.TriggerPosition || q != body.TriggerOrientation;
+        body.TriggerPosition = p;
+        body.TriggerOrientation = q;
+        body.ShapesChanged = false;
+        return moved;
+    }
+
+    private void HoldStillPairs(int stamp)
+    {
+        _heldKeys.Clear();
+        foreach (KeyValuePair<(long, long), Pair> kv in _triggerPairs)
+        {
+            if (!kv.Value.A.Body.MovedForTriggers && !kv.Value.B.Body.MovedForTriggers)
+            {
+                _heldKeys.Add(kv.Key);
+            }
+        }
+        foreach ((long, long) key in _heldKeys)
+        {
+            ref Pair pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+            pair.Stamp = stamp;
+            _touches.Add(new TriggerTouch(pair.A.Serial, pair.B.Serial, key));
+        }
+    }
+
+    private void QueryMoved(BodyEntry body, int stamp)
+    {
+        List<ColliderEntry> own = body.Colliders;
+        JBoundingBox box = own[0].Shape.WorldBoundingBox;
+        bool anyTrigger = own[0].IsTrigger;
+        for (int i = 1; i < own.Count; i++)
+        {
+            box = JBoundingBox.CreateMerged(box, own[i].Shape.WorldBoundingBox);
+            anyTrigger |= own[i].IsTrigger;
+        }
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+        foreach (IDynamicTreeProxy proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape shape || shape.RigidBody == body.Body
+                || !_byShape.TryGetValue(shape.ShapeId, out ColliderEntry? o) || (!anyTrigger && !o.IsTrigger))
+            {
+                continue;
+            }
+            for (int i = 0; i < own.Count; i++)
+            {
+                ColliderEntry c = own[i];
+                if ((c.IsTrigger || o.IsTrigger) && (c.Moves || o.Moves)
+                    && !JBoundingBox.Disjoint(c.Shape.WorldBoundingBox, o.Shape.WorldBoundingBox)
+                    && Runtime.Settings.LayersCollide(c.Layer, o.Layer)
+                    && Overlaps(c, o))
+                {
+                    Touch(c, o, stamp);
+                }
+            }
+        }
+    }
+
+    private void Touch(ColliderEntry c, ColliderEntry o, int stamp)
+    {
+        (long, long) key = KeyOf(c, o);
+        ref Pair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out bool exists);
+        if (exists && pair.Stamp == stamp)
+        {
+            return;
+        }
+        if (!exists)
+        {
+            pair.Since = stamp;
+        }
+        pair.Stamp = stamp;
+        // The trigger speaks first; of two triggers, the older one, so moments keep one order.
+        bool cFirst = c.IsTrigger && (!o.IsTrigger || c.Serial < o.Serial);
+        pair.A = cFirst ? c : o;
+        pair.B = cFirst ? o : c;
+        _touches.Add(new TriggerTouch(pair.A.Serial, pair.B.Serial, key));
+    }
+}

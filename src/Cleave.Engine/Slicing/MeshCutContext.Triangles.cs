@@ -1,0 +1,238 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Cleave.Engine.Mathematics;
+using Cleave.Engine.Rendering;
+
+namespace Cleave.Engine.Slicing;
+
+internal sealed partial class MeshCutContext
+{
+    private unsafe void SplitTriangles(Mesh mesh)
+    {
+        int subCount = mesh.SubMeshCount;
+        int total = 0;
+        for (int s = 0; s < subCount; s++)
+        {
+            total += mesh.GetTriangles(s).Length;
+        }
+        // A triangle puts at most two triangles in one half.
+        if (_posIdx.Length < total * 2)
+        {
+            int size = Math.Max(total * 2, _posIdx.Length * 3 / 2);
+            _posIdx = new int[size];
+            _negIdx = new int[size];
+        }
+        if (_posSubEnd.Length < subCount)
+        {
+            _posSubEnd = new int[subCount];
+            _negSubEnd = new int[subCount];
+        }
+
+        int n = _srcPositions.Length;
+        int posLen = 0;
+        int negLen = 0;
+        fixed (int* map = _map)
+        fixed (int* posIdx = _posIdx)
+        fixed (int* negIdx = _negIdx)
+        {
+            for (int s = 0; s < subCount; s++)
+            {
+                int[] triangles = mesh.GetTriangles(s);
+                int end = triangles.Length - 2;
+                fixed (int* tris = triangles)
+                {
+                    for (int t = 0; t < end; t += 3)
+                    {
+                        int a = tris[t];
+                        int b = tris[t + 1];
+                        int c = tris[t + 2];
+                        if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n)
+                        {
+                            throw new ArgumentException($"Sub-mesh {s} of mesh '{mesh.Name}' refers to a vertex it does not have.", nameof(mesh));
+                        }
+                        int ma = map[a];
+                        int mb = map[b];
+                        int mc = map[c];
+                        int all = (ma & mb & mc) >>> SideShift;
+                        if (all == PositiveSide)
+                        {
+                            posIdx[posLen] = ma & IndexMask;
+                            posIdx[posLen + 1] = mb & IndexMask;
+                            posIdx[posLen + 2] = mc & IndexMask;
+                            posLen += 3;
+                        }
+                        else if (all == NegativeSide)
+                        {
+                            negIdx[negLen] = ma & IndexMask;
+                            negIdx[negLen + 1] = mb & IndexMask;
+                            negIdx[negLen + 2] = mc & IndexMask;
+                            negLen += 3;
+                        }
+                        else
+                        {
+                            // Through fields, so that the loop's counters are not address-taken (they stay in registers).
+                            _posLen = posLen;
+                            _negLen = negLen;
+                            SplitTriangle(a, b, c);
+                            posLen = _posLen;
+                            negLen = _negLen;
+                        }
+                    }
+                }
+                _posSubEnd[s] = posLen;
+                _negSubEnd[s] = negLen;
+            }
+        }
+        _posLen = posLen;
+        _negLen = negLen;
+    }
+
+    /// <summary>A triangle that touches the plane or crosses it.</summary>
+    private void SplitTriangle(int a, int b, int c)
+    {
+        byte[] flags = _flags;
+        int fa = flags[a];
+        int fb = flags[b];
+        int fc = flags[c];
+        int mask = fa | fb | fc;
+        if (mask == OnPlane)
+        {
+            Coplanar(a, b, c);
+            return;
+        }
+        if (mask == PositiveSide)
+        {
+            Emit(_posIdx, ref _posLen, PosIndex(a), PosIndex(b), PosIndex(c));
+            AddPlaneEdges(ref _posEdges, ref _posEdgeLen, a, b, c, fa, fb, fc);
+            return;
+        }
+        if (mask == NegativeSide)
+        {
+            Emit(_negIdx, ref _negLen, NegIndex(a), NegIndex(b), NegIndex(c));
+            AddPlaneEdges(ref _negEdges, ref _negEdgeLen, a, b, c, fa, fb, fc);
+            return;
+        }
+
+        // Crossing: at most one vertex on the plane.
+        if (fa == OnPlane || fb == OnPlane || fc == OnPlane)
+        {
+            int z, x, y;
+            if (fa == OnPlane) { z = a; x = b; y = c; }
+            else if (fb == OnPlane) { z = b; x = c; y = a; }
+            else { z = c; x = a; y = b; }
+            int q = GetCutVertex(x, y);
+            int wz = _vertexWeld[z];
+            int wq = _cutWeld[q];
+            if (flags[x] == PositiveSide)
+            {
+                Emit(_posIdx, ref _posLen, PosIndex(z), PosIndex(x), _posKept + q);
+                Emit(_negIdx, ref _negLen, NegIndex(z), _negKept + q, NegIndex(y));
+                AddEdge(ref _posEdges, ref _posEdgeLen, wq, wz);
+                AddEdge(ref _negEdges, ref _negEdgeLen, wz, wq);
+            }
+            else
+            {
+                Emit(_negIdx, ref _negLen, NegIndex(z), NegIndex(x), _negKept + q);
+                Emit(_posIdx, ref _posLen, PosIndex(z), _posKept + q, PosIndex(y));
+                AddEdge(ref _negEdges, ref _negEdgeLen, wq, wz);
+                AddEdge(ref _posEdges, ref _posEdgeLen, wz, wq);
+            }
+            return;
+        }
+
+        // One vertex alone on its side, rotated first so the winding is kept.
+        int l, m, r;
+        if (fb == fc) { l = a; m = b; r = c; }
+        else if (fa == fc) { l = b; m = c; r = a; }
+        else { l = c; m = a; r = b; }
+        int q1 = GetCutVertex(l, m);
+        int q2 = GetCutVertex(l, r);
+        int w1 = _cutWeld[q1];
+        int w2 = _cutWeld[q2];
+        if (flags[l] == PositiveSide)
+        {
+            Emit(_posIdx, ref _posLen, PosIndex(l), _posKept + q1, _posKept + q2);
+            Emit(_negIdx, ref _negLen, _negKept + q1, NegIndex(m), NegIndex(r));
+            Emit(_negIdx, ref _negLen, _negKept + q1, NegIndex(r), _negKept + q2);
+            AddEdge(ref _posEdges, ref _posEdgeLen, w1, w2);
+            AddEdge(ref _negEdges, ref _negEdgeLen, w2, w1);
+        }
+        else
+        {
+            Emit(_negIdx, ref _negLen, NegIndex(l), _negKept + q1, _negKept + q2);
+            Emit(_posIdx, ref _posLen, _posKept + q1, PosIndex(m), PosIndex(r));
+            Emit(_posIdx, ref _posLen, _posKept + q1, PosIndex(r), _posKept + q2);
+            AddEdge(ref _negEdges, ref _negEdgeLen, w1, w2);
+            AddEdge(ref _posEdges, ref _posEdgeLen, w2, w1);
+        }
+    }
+
+    /// <summary>
+    /// A triangle lying in the plane bounds the half its normal points away from: facing −n it is the bottom of the
+    /// positive half, facing +n the top of the negative half. A zero-area one goes to the positive half.
+    /// </summary>
+    private void Coplanar(int a, int b, int c)
+    {
+        _hasCoplanar = true;
+        Vector3 pa = _srcPositions[a];
+        Vector3 faceNormal = Vector3.Cross(_srcPositions[b] - pa, _srcPositions[c] - pa);
+        float facing = Vector3.Dot(faceNormal, _normal);
+        int wa = _vertexWeld[a];
+        int wb = _vertexWeld[b];
+        int wc = _vertexWeld[c];
+        if (facing > _weldToleranceSq)
+        {
+            Emit(_negIdx, ref _negLen, NegIndex(a), NegIndex(b), NegIndex(c));
+            AddEdge(ref _negEdges, ref _negEdgeLen, wa, wb);
+            AddEdge(ref _negEdges, ref _negEdgeLen, wb, wc);
+            AddEdge(ref _negEdges, ref _negEdgeLen, wc, wa);
+        }
+        else
+        {
+            Emit(_posIdx, ref _posLen, PosIndex(a), PosIndex(b), PosIndex(c));
+            AddEdge(ref _posEdges, ref _posEdgeLen, wa, wb);
+            AddEdge(ref _posEdges, ref _posEdgeLen, wb, wc);
+            AddEdge(ref _posEdges, ref _posEdgeLen, wc, wa);
+        }
+    }
+
+    private void AddPlaneEdges(ref int[] edges, ref int length, int a, int b, int c, int fa, int fb, int fc)
+    {
+        if (fa == OnPlane && fb == OnPlane)
+        {
+            AddEdge(ref edges, ref length, _vertexWeld[a], _vertexWeld[b]);
+        }
+        if (fb == OnPlane && fc == OnPlane)
+        {
+            AddEdge(ref edges, ref length, _vertexWeld[b], _vertexWeld[c]);
+        }
+        if (fc == OnPlane && fa == OnPlane)
+        {
+            AddEdge(ref edges, ref length, _vertexWeld[c], _vertexWeld[a]);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Emit(int[] indices, ref int length, int a, int b, int c)
+    {
+        indices[length] = a;
+        indices[length + 1] = b;
+        indices[length + 2] = c;
+        length += 3;
+    }
+
+    private static void AddEdge(ref int[] edges, ref int length, int from, int to)
+    {
+        if (from == to)
+        {
+            return; // welded into one point: no edge
+        }
+        if (length + 2 > edges.Length)
+        {
+            Array.Resize(ref edges, edges.Length * 2);
+        }
+        edges[length] = from;
+        edges[length + 1] = to;
+        length += 2;
+    }
+}

@@ -1,0 +1,376 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Cleave.Engine.Mathematics;
+using Cleave.Engine.Rendering;
+
+namespace Cleave.Engine.Slicing;
+
+internal sealed partial class MeshCutContext
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int HashSlot(long key, int shift) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
+
+    /// <summary>The new vertex where the edge (i, j) crosses the plane, made once per edge.</summary>
+    private int GetCutVertex(int i, int j)
+    {
+        int lo = Math.Min(i, j);
+        int hi = Math.Max(i, j);
+        long key = ((long)lo << 32) | (uint)hi;
+        int mask = _edgeKeys.Length - 1;
+        int slot = HashSlot(key, _edgeShift);
+        while (_edgeGen[slot] == _generation)
+        {
+            if (_edgeKeys[slot] == key)
+            {
+                return _edgeValues[slot];
+            }
+            slot = (slot + 1) & mask;
+        }
+
+        int k = _cutCount;
+        if ((k + 1) * 2 > _edgeKeys.Length)
+        {
+            GrowEdgeTable();
+            slot = HashSlot(key, _edgeShift);
+            mask = _edgeKeys.Length - 1;
+            while (_edgeGen[slot] == _generation)
+            {
+                slot = (slot + 1) & mask;
+            }
+        }
+        _edgeKeys[slot] = key;
+        _edgeValues[slot] = k;
+        _edgeGen[slot] = _generation;
+
+        if (k == _cutPos.Length)
+        {
+            int size = k * 2;
+            Array.Resize(ref _cutPos, size);
+            Array.Resize(ref _cutNrm, size);
+            Array.Resize(ref _cutUv, size);
+            Array.Resize(ref _cutBw, size);
+            Array.Resize(ref _cutWeld, size);
+        }
+        _cutCount = k + 1;
+
+        // Interpolate from the positive end, so that copies of an edge across a seam (same positions, other
+        // indices) give the very same point.
+        int from = _flags[lo] == PositiveSide ? lo : hi;
+        int to = from == lo ? hi : lo;
+        Vector3 pFrom = _srcPositions[from];
+        Vector3 pTo = _srcPositions[to];
+        float dFrom = Vector3.Dot(_normal, pFrom) + _distance;
+        float t = dFrom / (dFrom - (Vector3.Dot(_normal, pTo) + _distance));
+        Vector3 position = pFrom + (pTo - pFrom) * t;
+        BoneWeight weights = _hasBoneWeights ? BlendBoneWeights(_srcBoneWeights[from], _srcBoneWeights[to], t) : default;
+        int weld = Weld(position, weights);
+        _cutPos[k] = _weldPos[weld];
+        _cutWeld[k] = weld;
+        _cutBw[k] = weights;
+        if (_hasNormals)
+        {
+            _cutNrm[k] = Maths.Normalize(Vector3.Lerp(_srcNormals[from], _srcNormals[to], t));
+        }
+        if (_hasUvs)
+        {
+            _cutUv[k] = Vector2.Lerp(_srcUvs[from], _srcUvs[to], t);
+        }
+        return k;
+    }
+
+    private void GrowEdgeTable()
+    {
+        long[] keys = _edgeKeys;
+        int[] values = _edgeValues;
+        int[] gens = _edgeGen;
+        int size = keys.Length * 2;
+        _edgeKeys = new long[size];
+        _edgeValues = new int[size];
+        _edgeGen = new int[size];
+        _edgeShift--;
+        int mask = size - 1;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (gens[i] == _generation)
+            {
+                int slot = HashSlot(keys[i], _edgeShift);
+                while (_edgeGen[slot] == _generation)
+                {
+                    slot = (slot + 1) & mask;
+                }
+                _edgeKeys[slot] = keys[i];
+                _edgeValues[slot] = values[i];
+                _edgeGen[slot] = _generation;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The weld point for <paramref name="position"/>: the one an identical position got before (so copies of a point
+    /// across seams always agree, whatever else was welded in between), else the nearest weld point within tolerance,
+    /// else a new one.
+    /// </summary>
+    private int Weld(Vector3 position, in BoneWeight weights)
+    {
+        Vector3 rel = position - _origin;
+        double x = (double)rel.X * _axisU.X + (double)rel.Y * _axisU.Y + (double)rel.Z * _axisU.Z;
+        double y = (double)rel.X * _axisV.X + (double)rel.Y * _axisV.Y + (double)rel.Z * _axisV.Z;
+        double fx = x / _cellSize;
+        double fy = y / _cellSize;
+        long cx = (long)Math.Floor(fx);
+        long cy = (long)Math.Floor(fy);
+
+        // The point's own cell: an identical position, else the nearest weld point within tolerance.
+        int best = -1;
+        float bestDistance = _weldToleranceSq;
+        for (int e = CellHead(cx, cy); e >= 0; e = _entryNext[e])
+        {
+            if (_entryPos[e] == position)
+            {
+                return _entryWeld[e];
+            }
+            int w = _entryWeld[e];
+            float distance = Vector3.DistanceSquared(_weldPos[w], position);
+            if (distance <= bestDistance)
+            {
+                best = w;
+                bestDistance = distance;
+            }
+        }
+
+        // Neighbouring cells only where the point is within tolerance of the cell's border.
+        double rx = fx - cx;
+        double ry = fy - cy;
+        int x0 = rx < CellMargin ? -1 : 0;
+        int x1 = rx > 1.0 - CellMargin ? 1 : 0;
+        int y0 = ry < CellMargin ? -1 : 0;
+        int y1 = ry > 1.0 - CellMargin ? 1 : 0;
+        for (int dx = x0; dx <= x1; dx++)
+        {
+            for (int dy = y0; dy <= y1; dy++)
+            {
+                if (dx == 0 && dy == 0)
+                {
+                    continue;
+                }
+                for (int e = CellHead(cx + dx, cy + dy); e >= 0; e = _entryNext[e])
+                {
+                    int w = _entryWeld[e];
+                    float distance = Vector3.DistanceSquared(_weldPos[w], position);
+                    if (distance <= bestDistance)
+                    {
+                        best = w;
+                        bestDistance = distance;
+                    }
+                }
+            }
+        }
+
+        if (best < 0)
+        {
+            best = _weldCount;
+            if (best == _weldPos.Length)
+            {
+                int size = best * 2;
+                Array.Resize(ref _weldPos, size);
+                Array.Resize(ref _weldBw, size);
+                Array.Resize(ref _weldX, size);
+                Array.Resize(ref _weldY, size);
+            }
+            _weldCount = best + 1;
+            _weldPos[best] = position;
+            _weldBw[best] = weights;
+            _weldX[best] = x;
+            _weldY[best] = y;
+        }
+
+        int entry = _entryCount;
+        if (entry == _entryPos.Length)
+        {
+            int size = entry * 2;
+            Array.Resize(ref _entryPos, size);
+            Array.Resize(ref _entryWeld, size);
+            Array.Resize(ref _entryNext, size);
+        }
+        _entryCount = entry + 1;
+        _entryPos[entry] = position;
+        _entryWeld[entry] = best;
+        _entryNext[entry] = SetCellHead(cx, cy, entry);
+        return best;
+    }
+
+    private static long CellKey(long cx, long cy) => (cx << 32) ^ (cy & 0xFFFFFFFFL);
+
+    private int CellHead(long cx, long cy)
+    {
+        long key = CellKey(cx, cy);
+        int mask = _cellKeys.Length - 1;
+        int slot = HashSlot(key, _cellShift);
+        while (_cellGen[slot] == _generation)
+        {
+            if (_cellKeys[slot] == key)
+            {
+                return _cellHeads[slot];
+            }
+            slot = (slot + 1) & mask;
+        }
+        return -1;
+    }
+
+    /// <summary>Makes <paramref name="id"/> the first entry of the cell; returns the previous first entry (or -1).</summary>
+    private int SetCellHead(long cx, long cy, int id)
+    {
+        long key = CellKey(cx, cy);
+        int mask = _cellKeys.Length - 1;
+        int slot = HashSlot(key, _cellShift);
+        while (_cellGen[slot] == _generation)
+        {
+            if (_cellKeys[slot] == key)
+            {
+                int previous = _cellHeads[slot];
+                _cellHeads[slot] = id;
+                return previous;
+            }
+            slot = (slot + 1) & mask;
+        }
+        if ((_cellCount + 1) * 2 > _cellKeys.Length)
+        {
+            GrowCellTable();
+            mask = _cellKeys.Length - 1;
+            slot = HashSlot(key, _cellShift);
+            while (_cellGen[slot] == _generation)
+            {
+                slot = (slot + 1) & mask;
+            }
+        }
+        _cellCount++;
+        _cellKeys[slot] = key;
+        _cellHeads[slot] = id;
+        _cellGen[slot] = _generation;
+        return -1;
+    }
+
+    private void GrowCellTable()
+    {
+        long[] keys = _cellKeys;
+        int[] heads = _cellHeads;
+        int[] gens = _cellGen;
+        int size = keys.Length * 2;
+        _cellKeys = new long[size];
+        _cellHeads = new int[size];
+        _cellGen = new int[size];
+        _cellShift--;
+        int mask = size - 1;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (gens[i] == _generation)
+            {
+                int slot = HashSlot(keys[i], _cellShift);
+                while (_cellGen[slot] == _generation)
+                {
+                    slot = (slot + 1) & mask;
+                }
+                _cellKeys[slot] = keys[i];
+                _cellHeads[slot] = heads[i];
+                _cellGen[slot] = _generation;
+            }
+        }
+    }
+
+    /// <summary>Bone weights between two vertices: the four strongest influences, normalised.</summary>
+    [SkipLocalsInit]
+    internal static BoneWeight BlendBoneWeights(in BoneWeight a, in BoneWeight b, float t)
+    {
+        if (a.Equals(b))
+        {
+            return a;
+        }
+        float s = 1f - t;
+        if (a.BoneIndex0 == b.BoneIndex0 && a.BoneIndex1 == b.BoneIndex1 && a.BoneIndex2 == b.BoneIndex2 && a.BoneIndex3 == b.BoneIndex3)
+        {
+            // The same bones in the same slots (neighbouring vertices usually): blend slot by slot.
+            float w0 = MathF.Max(a.Weight0 * s + b.Weight0 * t, 0f);
+            float w1 = MathF.Max(a.Weight1 * s + b.Weight1 * t, 0f);
+            float w2 = MathF.Max(a.Weight2 * s + b.Weight2 * t, 0f);
+            float w3 = MathF.Max(a.Weight3 * s + b.Weight3 * t, 0f);
+            float total = w0 + w1 + w2 + w3;
+            if (!(total > 0f))
+            {
+                return default;
+            }
+            float scale = 1f / total;
+            return new BoneWeight
+            {
+                BoneIndex0 = a.BoneIndex0, Weight0 = w0 * scale,
+                BoneIndex1 = a.BoneIndex1, Weight1 = w1 * scale,
+                BoneIndex2 = a.BoneIndex2, Weight2 = w2 * scale,
+                BoneIndex3 = a.BoneIndex3, Weight3 = w3 * scale,
+            };
+        }
+        Span<int> bones = stackalloc int[8];
+        Span<float> weights = stackalloc float[8];
+        int count = 0;
+        Accumulate(bones, weights, ref count, a.BoneIndex0, a.Weight0 * s);
+        Accumulate(bones, weights, ref count, a.BoneIndex1, a.Weight1 * s);
+        Accumulate(bones, weights, ref count, a.BoneIndex2, a.Weight2 * s);
+        Accumulate(bones, weights, ref count, a.BoneIndex3, a.Weight3 * s);
+        Accumulate(bones, weights, ref count, b.BoneIndex0, b.Weight0 * t);
+        Accumulate(bones, weights, ref count, b.BoneIndex1, b.Weight1 * t);
+        Accumulate(bones, weights, ref count, b.BoneIndex2, b.Weight2 * t);
+        Accumulate(bones, weights, ref count, b.BoneIndex3, b.Weight3 * t);
+
+        // Strongest first (selection sort of at most eight).
+        for (int i = 0; i < count; i++)
+        {
+            int best = i;
+            for (int j = i + 1; j < count; j++)
+            {
+                if (weights[j] > weights[best])
+                {
+                    best = j;
+                }
+            }
+            (bones[i], bones[best]) = (bones[best], bones[i]);
+            (weights[i], weights[best]) = (weights[best], weights[i]);
+        }
+        if (count > 4)
+        {
+            count = 4;
+        }
+        float sum = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            sum += weights[i];
+        }
+        if (!(sum > 0f))
+        {
+            return default;
+        }
+        float inv = 1f / sum;
+        var result = new BoneWeight();
+        if (count > 0) { result.BoneIndex0 = bones[0]; result.Weight0 = weights[0] * inv; }
+        if (count > 1) { result.BoneIndex1 = bones[1]; result.Weight1 = weights[1] * inv; }
+        if (count > 2) { result.BoneIndex2 = bones[2]; result.Weight2 = weights[2] * inv; }
+        if (count > 3) { result.BoneIndex3 = bones[3]; result.Weight3 = weights[3] * inv; }
+        return result;
+    }
+
+    private static void Accumulate(Span<int> bones, Span<float> weights, ref int count, int bone, float weight)
+    {
+        if (!(weight > 0f))
+        {
+            return;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            if (bones[i] == bone)
+            {
+                weights[i] += weight;
+                return;
+            }
+        }
+        bones[count] = bone;
+        weights[count] = weight;
+        count++;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Cleave.Desktop.Tests;
+
+/// <summary>Same seed, same end, across processes; a recorded run plays again to the same end.</summary>
+[Collection(ConsoleCollection.Name)]
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-replay-" + Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData("Level01", 3000)]
+    [InlineData("Main", 6000)]
+    public void SameSeedInTwoProcessesEndsInTheSameState(string scene, int frames)
+    {
+        string[] hashes = new string[2];
+        Parallel.For(0, 2, i =>
+        {
+            string report = Path.Combine(_folder, $"run{i}.json");
+            RunChild(["--headless", "--autoplay", "--scene", scene, "--seed", "7", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--data-dir", Path.Combine(_folder, $"data{i}"), "--report", report]);
+            hashes[i] = StateHashOf(report);
+        });
+        Assert.Equal(hashes[0], hashes[1]);
+    }
+
+    [Fact]
+    public void ARecordedRunReplaysInAnotherProcessToTheSameState()
+    {
+        string recording = Path.Combine(_folder, "run.cleave-replay");
+        string recorded = Path.Combine(_folder, "recorded.json");
+        string replayed = Path.Combine(_folder, "replayed.json");
+        // The player's data is not empty, so the replay has to start from what the recording kept.
+        RunChild(["--headless", "--autoplay", "--scene", "Level01", "--frames", "900", "--data-dir", Path.Combine(_folder, "data"), "--report", Path.Combine(_folder, "warm.json")]);
+        RunChild(["--headless", "--autoplay", "--scene", "Level01", "--seed", "3", "--frames", "2500", "--data-dir", Path.Combine(_folder, "data"),
+            "--record", recording, "--report", recorded]);
+        RunChild(["--headless", "--replay", recording, "--data-dir", Path.Combine(_folder, "other"), "--report", replayed]);
+
+        Assert.Equal(StateHashOf(recorded), StateHashOf(replayed));
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(replayed));
+        Assert.Equal(2500, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.False(File.Exists(Path.Combine(_folder, "other", "preferences.db")), "a replay must not write the player's preferences");
+    }
+
+    [WindowFact]
+    public void ARecordingPlayedInTheWindowEndsInTheRecordedState()
+    {
+        string recording = Path.Combine(_folder, "run.cleave-replay");
+        string recorded = Path.Combine(_folder, "recorded.json");
+        RunChild(["--headless", "--autoplay", "--scene", "Level01", "--seed", "4", "--frames", "600", "--data-dir", Path.Combine(_folder, "data"),
+            "--record", recording, "--report", recorded]);
+
+        string output = RunChild(["--replay", recording, "--data-dir", Path.Combine(_folder, "other")]);
+
+        Assert.Contains($"The replay ended after 600 frames in state {StateHashOf(recorded)}.", output);
+    }
+
+    [Fact]
+    public void DifferentSeedsOrInputEndDifferently()
+    {
+        string a = Path.Combine(_folder, "a.json");
+        string b = Path.Combine(_folder, "b.json");
+        Assert.Equal(0, Program.Main(["--headless", "--autoplay", "--scene", "Level01", "--frames", "600", "--data-dir", Path.Combine(_folder, "a"), "--report", a]));
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "Level01", "--frames", "600", "--data-dir", Path.Combine(_folder, "b"), "--report", b]));
+        Assert.NotEqual(StateHashOf(a), StateHashOf(b));
+    }
+
+    [Theory]
+    [InlineData("", "not valid JSON")]
+    [InlineData("[1,2]", "a recording is a JSON object")]
+    [InlineData("""{"version":9,"scene":"Level01","seed":1,"frames":[]}""", "version")]
+    [InlineData("""{"version":1,"scene":"Level01","seed":"x","frames":[]}""", "seed")]
+    [InlineData("""{"version":1,"scene":"Level01","seed":1,"frames":["1 0.016 540 960 0 9 0 0 0"]}""", "frames[0]")]
+    [InlineData("""{"version":1,"scene":"Level01","seed":1,"frames":["1 0.016 540 960 0 0 0 0 0 Sword"]}""", "'Sword' is not a key name")]
+    [InlineData("""{"version":1,"scene":"Level01","seed":1,"preferences":[["coins","q","5"]],"frames":[]}""", "preferences[0]")]
+    public void ABrokenRecordingIsOneClearError(string text, string reason)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, "bad.cleave-replay");
+        File.WriteAllText(path, text);
+        var error = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(1, Program.Main(["--headless", "--replay", path, "--data-dir", Path.Combine(_folder, "data")]));
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Contains(path, error.ToString());
+        Assert.Contains(reason, error.ToString());
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("file-as-folder")]
+    public void AnUnwritableReportPathStopsBeforeTheRun(string kind)
+    {
+        Directory.CreateDirectory(_folder);
+        string report = Path.Combine(_folder, "out");
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(report);
+        }
+        else
+        {
+            File.WriteAllText(Path.Combine(_folder, "blocker"), "");
+            report = Path.Combine(_folder, "blocker", "out.json");
+        }
+        Assert.Equal(1, Program.Main(["--headless", "--scene", "FlowDemo", "--frames", "20000", "--report", report, "--data-dir", Path.Combine(_folder, "data")]));
+    }
+
+    private static string StateHashOf(string report)
+    {
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        string hash = doc.RootElement.GetProperty("stateHash").GetString()!;
+        Assert.Matches("^[0-9a-f]{64}$", hash);
+        return hash;
+    }
+
+    private static string RunChild(string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Cleave.dll"));
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using Process child = Process.Start(start)!;
+        Task<string> output = child.StandardOutput.ReadToEndAsync();
+        string error = child.StandardError.ReadToEnd();
+        output.Wait();
+        child.WaitForExit();
+        Assert.True(child.ExitCode == 0, $"cleave {string.Join(' ', args)} exited {child.ExitCode}: {error}");
+        return output.Result;
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+}
