@@ -14,11 +14,42 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames")]
     [InlineData("--tap", "12:x:4")]
     [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--input", "joystick")]
+    [InlineData("--input", "1")]
+    [InlineData("--window", "1600")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--key", "12:Escap")]
+    [InlineData("--key", "0:Escape")]
     public void BadOptionsExitWithTwo(params string[] args)
     {
         HostOptions.Parse(args, out string? error);
         Assert.NotNull(error);
         Assert.Equal(2, Program.Main(args));
+    }
+
+    [Fact]
+    public void InputWindowAndKeysAreRead()
+    {
+        HostOptions options = HostOptions.Parse(["--autoplay", "--input", "Gamepad", "--window", "1600x900", "--key", "120:Escape", "--key", "130:DownArrow"], out string? error);
+        Assert.Null(error);
+        Assert.Equal(Game.Autoplay.BotInput.Gamepad, options.Input);
+        Assert.Equal((1600, 900), options.WindowSize);
+        Assert.Equal([(120, Engine.Input.Key.Escape), (130, Engine.Input.Key.DownArrow)], options.Keys);
+    }
+
+    [Theory]
+    [InlineData("gamepad")]
+    [InlineData("keyboard")]
+    public void HeadlessAutoplayWithoutTheMouseCompletesTheFirstLevel(string input)
+    {
+        string report = Path.Combine(_folder, input + ".json");
+        int code = Program.Main(["--headless", "--autoplay", "--input", input, "--scene", "Level01", "--frames", "3000", "--report", report, "--data-dir", Path.Combine(_folder, input)]);
+
+        Assert.Equal(0, code);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        JsonElement level = doc.RootElement.GetProperty("levels")[0];
+        Assert.Equal("completed", level.GetProperty("outcome").GetString());
+        Assert.Equal(0, doc.RootElement.GetProperty("logErrors").GetInt32());
     }
 
     [Fact]

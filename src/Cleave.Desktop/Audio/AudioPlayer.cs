@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Cleave.Engine.Audio;
 using Cleave.Engine.Core;
+using Cleave.Engine.Persistence;
 using Raylib_cs;
 
 namespace Cleave.Desktop.Audio;
@@ -10,6 +11,8 @@ internal sealed class AudioPlayer : IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Sound> _looping = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, float> _loopVolumes = new(ReferenceEqualityComparer.Instance);
+    private int _settingsVersion = -1;
     private readonly List<AudioRequest> _requests = [];
     private readonly bool _ready;
 
@@ -30,10 +33,12 @@ internal sealed class AudioPlayer : IDisposable
         {
             return;
         }
+        PlayerSettings? settings = runtime.GetService<PlayerSettings>();
         foreach (AudioRequest r in _requests)
         {
             if (r.Kind == AudioRequestKind.Stop)
             {
+                _loopVolumes.Remove(r.Source);
                 if (_looping.Remove(r.Source, out Sound s) || (r.Clip is not null && _sounds.TryGetValue(r.Clip, out s)))
                 {
                     Raylib.StopSound(s);
@@ -45,12 +50,22 @@ internal sealed class AudioPlayer : IDisposable
                 continue;
             }
             Sound sound = SoundOf(r.Clip);
-            Raylib.SetSoundVolume(sound, Math.Clamp(r.Volume, 0f, 1f));
+            Raylib.SetSoundVolume(sound, AudioMix.Gain(r.Volume, r.Source.Channel, settings));
             Raylib.SetSoundPitch(sound, Math.Max(0.01f, r.Pitch));
             Raylib.PlaySound(sound);
             if (r.Kind == AudioRequestKind.Play && r.Loop)
             {
                 _looping[r.Source] = sound;
+                _loopVolumes[r.Source] = r.Volume;
+            }
+        }
+        // A volume changed in the settings reaches the music already playing.
+        if (settings is not null && settings.Version != _settingsVersion)
+        {
+            _settingsVersion = settings.Version;
+            foreach (KeyValuePair<AudioSource, Sound> kv in _looping)
+            {
+                Raylib.SetSoundVolume(kv.Value, AudioMix.Gain(_loopVolumes.GetValueOrDefault(kv.Key, 1f), kv.Key.Channel, settings));
             }
         }
         foreach (KeyValuePair<AudioSource, Sound> kv in _looping)

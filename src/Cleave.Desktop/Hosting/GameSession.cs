@@ -62,8 +62,8 @@ public sealed class GameSession : IDisposable
         // Every line goes to the log file; memory keeps only what the debug view shows, so a long
         // session holds as much at its end as after a few minutes.
         Runtime.Log.Capacity = 1_000;
-        Runtime.Screen.Width = WindowHost.DefaultWidth;
-        Runtime.Screen.Height = WindowHost.DefaultHeight;
+        Runtime.Screen.Width = options.WindowSize?.Width ?? WindowHost.DefaultWidth;
+        Runtime.Screen.Height = options.WindowSize?.Height ?? WindowHost.DefaultHeight;
         if (replay is null)
         {
             try
@@ -110,9 +110,14 @@ public sealed class GameSession : IDisposable
             var taps = new ScriptedTaps(Runtime, options.Taps);
             Runtime.BeforeFrame += taps.Tick;
         }
+        if (options.Keys.Count > 0)
+        {
+            var keys = new ScriptedKeys(Runtime, options.Keys);
+            Runtime.BeforeFrame += keys.Tick;
+        }
         if (options.Autoplay)
         {
-            Bot = new AutoplayBot(Runtime);
+            Bot = new AutoplayBot(Runtime) { Input = options.Input };
             Runtime.BeforeFrame += Bot.Tick;
             var prototypes = new PrototypeBot(Runtime);
             Runtime.BeforeFrame += prototypes.Tick;

@@ -14,6 +14,15 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     public bool Autoplay { get; set; }
 
+    /// <summary>What the bot plays with (--input mouse|gamepad|keyboard).</summary>
+    public Game.Autoplay.BotInput Input { get; set; } = Game.Autoplay.BotInput.Mouse;
+
+    /// <summary>The window's size at the start (--window WIDTHxHEIGHT); none for the default portrait window.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    /// <summary>Keys to press at given frames (for scripted pictures and checks).</summary>
+    public List<(int Frame, Engine.Input.Key Key)> Keys { get; } = [];
+
     /// <summary>Pointer taps to give at given frames (for scripted pictures and checks).</summary>
     public List<ScriptedTap> Taps { get; } = [];
     public bool Edit { get; set; }
@@ -59,6 +68,9 @@ public sealed class HostOptions
           --report FILE       write a JSON run report at exit
           --screenshot FILE   save a picture of the last frame (window only)
           --autoplay          a bot plays through the pointer
+          --input DEVICE      what the bot plays with: mouse (default), gamepad or keyboard
+          --window WxH        open the window at this size (e.g. 1600x900)
+          --key FRAME:KEY     press a key for one frame (names as in content/settings.json: Escape, DownArrow, Enter, ...)
           --tap FRAME:X:Y     tap the screen at a frame (pixels from the lower left);
                               FRAME:X:Y:X2:Y2 drags from one point to the other
           --edit              open the scene in the editor (F5 plays it, Escape comes back)
@@ -110,6 +122,49 @@ public sealed class HostOptions
                 case "--report": options.ReportPath = Value() ?? Fail(ref error, "--report needs a file"); break;
                 case "--screenshot": options.ScreenshotPath = Value() ?? Fail(ref error, "--screenshot needs a file"); break;
                 case "--autoplay": options.Autoplay = true; break;
+                case "--input":
+                    {
+                        string? v = Value();
+                        if (v is null || !Enum.TryParse(v, ignoreCase: true, out Game.Autoplay.BotInput device) || !Enum.IsDefined(device) || int.TryParse(v, out _))
+                        {
+                            error ??= "--input needs mouse, gamepad or keyboard";
+                        }
+                        else
+                        {
+                            options.Input = device;
+                        }
+                        break;
+                    }
+                case "--window":
+                    {
+                        string? v = Value();
+                        string[] parts = v?.Split('x') ?? [];
+                        if (parts.Length != 2
+                            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                            || w < 200 || h < 200 || w > 16384 || h > 16384)
+                        {
+                            error ??= "--window needs WIDTHxHEIGHT in pixels, each from 200 to 16384 (e.g. 1600x900)";
+                        }
+                        else
+                        {
+                            options.WindowSize = (w, h);
+                        }
+                        break;
+                    }
+                case "--key":
+                    {
+                        string? v = Value();
+                        if (v is null || !ScriptedKeys.TryParse(v, out (int Frame, Engine.Input.Key Key) press))
+                        {
+                            error ??= "--key needs FRAME:KEY with a key name of content/settings.json (e.g. 120:Escape)";
+                        }
+                        else
+                        {
+                            options.Keys.Add(press);
+                        }
+                        break;
+                    }
                 case "--tap":
                     {
                         string? v = Value();

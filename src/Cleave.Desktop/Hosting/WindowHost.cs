@@ -23,8 +23,11 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A run that reports measures the work of a frame, so it waits for neither the display nor a frame rate.
         bool measuring = options.ReportPath is not null;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (measuring ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Cleave");
+        // High-DPI: the window is sized in points and drawn at the screen's full pixel density.
+        Engine.Persistence.PlayerSettings settings = runtime.GetService<Engine.Persistence.PlayerSettings>()!;
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(settings.VSync && !measuring ? flags | ConfigFlags.VSyncHint : flags);
+        Raylib.InitWindow(options.WindowSize?.Width ?? DefaultWidth, options.WindowSize?.Height ?? DefaultHeight, "Cleave");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("cleave: could not open a window (is there a display?); use --headless");
@@ -32,11 +35,12 @@ public static class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.ScreenshotPath is not null || measuring ? 0 : 60);
+        var applier = new SettingsApplier(scripted: options.Frames is not null || measuring);
         try
         {
             using var renderer = new SceneRenderer(runtime.Content.Root);
             using var audio = new AudioPlayer(runtime);
-            return Loop(session, renderer, audio);
+            return Loop(session, renderer, audio, applier);
         }
         finally
         {
@@ -44,7 +48,7 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(GameSession session, SceneRenderer renderer, AudioPlayer audio)
+    private static int Loop(GameSession session, SceneRenderer renderer, AudioPlayer audio, SettingsApplier applier)
     {
         GameRuntime runtime = session.Runtime;
         HostOptions options = session.Options;
@@ -60,6 +64,12 @@ public static class WindowHost
             frames.BeginFrame();
             runtime.Screen.Width = Raylib.GetScreenWidth();
             runtime.Screen.Height = Raylib.GetScreenHeight();
+            // Player settings and focus: the game reads focus to pause, the host applies what the player chose.
+            Engine.Persistence.PlayerSettings settings = runtime.GetService<Engine.Persistence.PlayerSettings>()!;
+            applier.Update(settings);
+            renderer.ViewScale = settings.ResolutionScale;
+            // A scripted run or a replay never pauses by itself: its input is given, not the window's.
+            runtime.Screen.Focused = options.Frames is not null || session.Replay is not null || Raylib.IsWindowFocused();
             if (Raylib.IsKeyPressed(KeyboardKey.F1))
             {
                 renderer.DebugView = !renderer.DebugView;
@@ -123,7 +133,7 @@ public static class WindowHost
             {
                 DrawNotice(renderer, notice);
             }
-            else if (runtime.IsPaused)
+            else if (runtime.IsPaused && !SceneAnswersEscape(runtime))
             {
                 DrawPaused(renderer);
             }

@@ -41,6 +41,7 @@ internal static class InputReader
 
     private static void ReadGamepad(InputSnapshot next)
     {
+        next.LeftStick = System.Numerics.Vector2.Zero;
         if (!Raylib.IsGamepadAvailable(0))
         {
             return;
@@ -55,6 +56,7 @@ internal static class InputReader
         float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
         float y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
         // The stick's y grows downward.
+        next.LeftStick = new System.Numerics.Vector2(x, -y);
         if (y < -0.5f) next.KeysDown.Add(Key.GamepadLeftStickUp);
         if (y > 0.5f) next.KeysDown.Add(Key.GamepadLeftStickDown);
         if (x < -0.5f) next.KeysDown.Add(Key.GamepadLeftStickLeft);

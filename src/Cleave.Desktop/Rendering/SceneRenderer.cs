@@ -35,8 +35,10 @@ internal sealed partial class SceneRenderer : IDisposable
         _lit = new SurfaceShader(Shaders.LitVertex, Shaders.LitFragment);
         _skinned = new SkinnedMeshDrawer();
         string fontFile = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
-        _font = File.Exists(fontFile) ? Raylib.LoadFontEx(fontFile, 64, null, 0) : Raylib.GetFontDefault();
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        // Glyphs made large and mipmapped, so big titles and high-DPI screens stay sharp and small text smooth.
+        _font = File.Exists(fontFile) ? Raylib.LoadFontEx(fontFile, 128, null, 0) : Raylib.GetFontDefault();
+        Raylib.GenTextureMipmaps(ref _font.Texture);
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
     }
 
     /// <summary>An edit-mode view that replaces the main camera's transform.</summary>
@@ -51,6 +53,11 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Skinned characters wholly out of a camera's view this frame, not drawn.</summary>
     public int SkippedCharacters { get; private set; }
+
+    /// <summary>The 3D view's resolution as a fraction of the window's (the player's resolution scale); the UI stays sharp.</summary>
+    public float ViewScale { get; set; } = 1f;
+
+    private RenderTexture2D _scaledView;
 
     public void Draw(GameRuntime runtime)
     {
@@ -68,11 +75,13 @@ internal sealed partial class SceneRenderer : IDisposable
             }
         }
         bool any = false;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool scaled = BeginScaledView(w, h, out int vw, out int vh);
         foreach (ECamera cam in _cameras)
         {
             if (cam.TargetTexture is null)
             {
-                DrawCamera(runtime, cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                DrawCamera(runtime, cam, vw, vh);
                 any = true;
             }
         }
@@ -80,10 +89,58 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(RColor.Black);
         }
+        if (scaled)
+        {
+            EndScaledView(w, h, vw, vh);
+        }
         DrawUi(runtime);
+        DrawFocus(runtime);
         DrawAds(runtime);
         _meshes.EndFrame();
         _skinned.EndFrame();
+    }
+
+    private bool BeginScaledView(int w, int h, out int vw, out int vh)
+    {
+        float scale = Math.Clamp(ViewScale, 0.25f, 1f);
+        vw = w;
+        vh = h;
+        if (scale >= 0.999f)
+        {
+            return false;
+        }
+        vw = Math.Max(1, (int)(w * scale));
+        vh = Math.Max(1, (int)(h * scale));
+        if (_scaledView.Texture.Width != vw || _scaledView.Texture.Height != vh)
+        {
+            if (_scaledView.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_scaledView);
+            }
+            _scaledView = Raylib.LoadRenderTexture(vw, vh);
+            Raylib.SetTextureFilter(_scaledView.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_scaledView);
+        return true;
+    }
+
+    private void EndScaledView(int w, int h, int vw, int vh)
+    {
+        Raylib.EndTextureMode();
+        // Render textures are stored upside down.
+        Raylib.DrawTexturePro(_scaledView.Texture, new Rectangle(0, 0, vw, -vh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
+    }
+
+    /// <summary>A frame round the button that keys and pads act on, once they are in use.</summary>
+    private static void DrawFocus(GameRuntime runtime)
+    {
+        if (runtime.GetSystem<UiSystem>() is not { FocusVisible: true, Focused: { } button } || button.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+        UiRect r = rect.ScreenRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        float top = Raylib.GetScreenHeight() - (r.Y + r.Height);
+        Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 4, top - 4, r.Width + 8, r.Height + 8), 4f, new RColor(255, 230, 120, 255));
     }
 
     private void CollectCameras(GameRuntime runtime)
@@ -442,6 +499,10 @@ internal sealed partial class SceneRenderer : IDisposable
         _meshes.Dispose();
         _skinned.Dispose();
         _textures.Dispose();
+        if (_scaledView.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scaledView);
+        }
         DisposeAds();
         _lit.Dispose();
         Raylib.UnloadFont(_font);

@@ -96,7 +96,8 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate)
     }
 
     /// <summary>
-    /// A clip named in content: "NAME" (content/audio/NAME.wav) or "tone:FREQUENCY:SECONDS".
+    /// A clip named in content: "NAME" (content/audio/NAME.wav), "tone:FREQUENCY:SECONDS" or "synth:NAME"
+    /// (a sound made by <see cref="SoundSynth"/>).
     /// </summary>
     public static AudioClip FromContent(JsonElement json, ContentContext context)
     {
@@ -105,6 +106,11 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate)
             throw context.Error("a sound is named by a string: a WAV of content/audio, or \"tone:FREQUENCY:SECONDS\"");
         }
         string name = json.GetString()!;
+        if (name.StartsWith("synth:", StringComparison.Ordinal))
+        {
+            return SoundSynth.Make(name[6..])
+                ?? throw context.Error($"'{name}' names no made sound; there are {string.Join(", ", SoundSynth.Names)}");
+        }
         if (name.StartsWith("tone:", StringComparison.Ordinal))
         {
             string[] parts = name.Split(':');

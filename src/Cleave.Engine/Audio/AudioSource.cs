@@ -12,6 +12,9 @@ public sealed class AudioSource : Component
     public bool PlayOnAwake;
     public bool Mute;
 
+    /// <summary>The volume setting this source follows (master times effects, or master times music).</summary>
+    public AudioChannel Channel;
+
     private double _playingUntil = double.NegativeInfinity;
 
     /// <summary>Whether the source's own clip is sounding (a looping clip until stopped).</summary>

@@ -49,6 +49,7 @@ public sealed partial class GameRuntime : IDisposable
         SetService(new Rendering.MaterialLibrary(Content.Root));
         SetService(new Slicing.SliceCompletions(this));
         SetService(new LevelLog());
+        SetService(PlayerSettings.Load(Preferences));
     }
 
     /// <summary>The runtime on this thread: the one most recently created, stepped or entered.</summary>

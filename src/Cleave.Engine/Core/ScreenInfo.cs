@@ -8,4 +8,7 @@ public sealed class ScreenInfo(int width, int height)
     public int Height { get; set; } = height;
 
     public bool FullScreen { get; set; }
+
+    /// <summary>Whether the window has the keyboard's focus; the game pauses when it loses it.</summary>
+    public bool Focused { get; set; } = true;
 }

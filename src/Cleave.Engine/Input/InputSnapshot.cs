@@ -14,6 +14,9 @@ public sealed class InputSnapshot
 
     public float Wheel;
 
+    /// <summary>The first gamepad's left stick, each axis in [-1, 1], y up; zero without a pad.</summary>
+    public Vector2 LeftStick;
+
     public void CopyFrom(InputSnapshot other)
     {
         KeysDown.Clear();
@@ -21,5 +24,6 @@ public sealed class InputSnapshot
         Array.Copy(other.MouseButtons, MouseButtons, MouseButtons.Length);
         PointerPosition = other.PointerPosition;
         Wheel = other.Wheel;
+        LeftStick = other.LeftStick;
     }
 }

@@ -15,8 +15,14 @@ public sealed class InputState
     private readonly Dictionary<string, InputAxis> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Key[]> _buttons = new(StringComparer.Ordinal);
 
+    // Made once: a method group passed on each call would allocate a delegate every frame.
+    private readonly Func<Key, bool> _held, _pressed, _released;
+
     public InputState(ProjectSettings settings)
     {
+        _held = GetKey;
+        _pressed = GetKeyDown;
+        _released = GetKeyUp;
         AddDefaults();
         if (settings.Section("input") is JsonElement input)
         {
@@ -33,6 +39,9 @@ public sealed class InputState
     public Vector3 MousePosition => new(_current.PointerPosition, 0f);
 
     public float MouseScrollDelta => _current.Wheel;
+
+    /// <summary>The first gamepad's left stick this frame, y up.</summary>
+    public Vector2 LeftStick => _current.LeftStick;
 
     internal void BeginFrame()
     {
@@ -101,11 +110,55 @@ public sealed class InputState
 
     public float GetAxisRaw(string name) => GetAxis(name);
 
-    public bool GetButton(string name) => AnyOf(name, GetKey);
+    public bool GetButton(string name) => AnyOf(name, _held);
 
-    public bool GetButtonDown(string name) => AnyOf(name, GetKeyDown);
+    public bool GetButtonDown(string name) => AnyOf(name, _pressed);
 
-    public bool GetButtonUp(string name) => AnyOf(name, GetKeyUp);
+    public bool GetButtonUp(string name) => AnyOf(name, _released);
+
+    /// <summary>Whether a named button's keys are held in a snapshot not yet current (what the host just read).</summary>
+    public bool GetButtonIn(InputSnapshot snapshot, string name)
+    {
+        if (!_buttons.TryGetValue(name, out Key[]? keys))
+        {
+            return false;
+        }
+        foreach (Key k in keys)
+        {
+            if (HeldIn(snapshot, k))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A named axis read from a snapshot not yet current: −1, 0 or +1.</summary>
+    public float GetAxisIn(InputSnapshot snapshot, string name)
+    {
+        if (!_axes.TryGetValue(name, out InputAxis? axis))
+        {
+            return 0f;
+        }
+        float value = 0f;
+        foreach (Key k in axis.Positive)
+        {
+            if (HeldIn(snapshot, k)) { value += 1f; break; }
+        }
+        foreach (Key k in axis.Negative)
+        {
+            if (HeldIn(snapshot, k)) { value -= 1f; break; }
+        }
+        return value;
+    }
+
+    private static bool HeldIn(InputSnapshot snapshot, Key key) => key switch
+    {
+        Key.Mouse0 => snapshot.MouseButtons[0],
+        Key.Mouse1 => snapshot.MouseButtons[1],
+        Key.Mouse2 => snapshot.MouseButtons[2],
+        _ => snapshot.KeysDown.Contains(key),
+    };
 
     private bool AnyOf(string name, Func<Key, bool> test)
     {
@@ -132,6 +185,10 @@ public sealed class InputState
         _buttons["Fire2"] = [Key.Mouse1, Key.LeftAlt];
         _buttons["Submit"] = [Key.Enter];
         _buttons["Cancel"] = [Key.Escape];
+        _buttons["UI Up"] = [Key.UpArrow];
+        _buttons["UI Down"] = [Key.DownArrow];
+        _buttons["UI Left"] = [Key.LeftArrow];
+        _buttons["UI Right"] = [Key.RightArrow];
     }
 
     private void ReadSettings(JsonElement input)

@@ -8,11 +8,15 @@ public sealed class Button : Component
     public EventList OnClick = new();
     public bool Interactable = true;
 
+    /// <summary>Takes the keyboard and gamepad focus first when its screen shows.</summary>
+    public bool DefaultFocus;
+
     /// <summary>Clicks the button as the pointer would.</summary>
     public void Click()
     {
         if (Interactable && IsActiveAndEnabled)
         {
+            Runtime.GetSystem<UiSystem>()?.NotifyClicked(this);
             OnClick.Invoke();
         }
     }

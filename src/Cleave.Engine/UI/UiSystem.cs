@@ -7,10 +7,11 @@ namespace Cleave.Engine.UI;
 /// <summary>
 /// Pointer clicks on the screen UI: a primary-button press and release over the same button clicks it.
 /// The topmost button (drawn last) under the pointer wins. Reads the runtime's input, so bots click too.
+/// Keyboard and gamepad move a focus between the shown buttons ("UI Up", "UI Down", "UI Left", "UI Right")
+/// and click the focused one ("Submit"), so every screen works without a mouse.
 /// </summary>
-public sealed class UiSystem : RuntimeSystem
+public sealed partial class UiSystem : RuntimeSystem
 {
-    private readonly List<Button> _buttons = [];
     private readonly List<Canvas> _canvases = [];
     private Button? _pressed;
 
@@ -31,6 +32,7 @@ public sealed class UiSystem : RuntimeSystem
         if (input.GetMouseButtonDown(0))
         {
             _pressed = PointerBlocked is not null && PointerBlocked(input.PointerPosition) ? null : ButtonAt(input.PointerPosition);
+            FocusVisible = false;
         }
         if (input.GetMouseButtonUp(0))
         {
@@ -41,27 +43,30 @@ public sealed class UiSystem : RuntimeSystem
                 pressed.Click();
             }
         }
+        UpdateFocus(input);
     }
 
-    public override void SceneUnloaded() => _pressed = null;
+    public override void SceneUnloaded()
+    {
+        _pressed = null;
+        Focused = null;
+        _openedFrom.Clear();
+    }
 
-    /// <summary>The topmost interactable button whose rectangle holds the screen point.</summary>
+    /// <summary>
+    /// The topmost interactable button whose rectangle holds the screen point; while a focus group shows,
+    /// only its buttons answer, so a dialog is not clicked through.
+    /// </summary>
     public Button? ButtonAt(Vector2 screenPoint)
     {
         int w = Runtime.Screen.Width, h = Runtime.Screen.Height;
-        CollectCanvases(Runtime, _canvases);
-        for (int c = _canvases.Count - 1; c >= 0; c--)
+        CollectFocusable();
+        for (int i = _focusable.Count - 1; i >= 0; i--)
         {
-            _buttons.Clear();
-            CollectButtons(_canvases[c].Transform, _buttons);
-            for (int i = _buttons.Count - 1; i >= 0; i--)
+            Button b = _focusable[i];
+            if (b.GetComponent<RectTransform>()!.ScreenRect(w, h).Contains(screenPoint))
             {
-                Button b = _buttons[i];
-                RectTransform? rect = b.GetComponent<RectTransform>();
-                if (rect is not null && b.Interactable && b.IsActiveAndEnabled && rect.ScreenRect(w, h).Contains(screenPoint))
-                {
-                    return b;
-                }
+                return b;
             }
         }
         return null;
@@ -84,23 +89,6 @@ public sealed class UiSystem : RuntimeSystem
                 }
                 into.Insert(at, canvas);
             }
-        }
-    }
-
-    private static void CollectButtons(Transform t, List<Button> into)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            Transform child = t.GetChild(i);
-            if (!child.SceneObject.ActiveSelf)
-            {
-                continue;
-            }
-            if (child.SceneObject.GetComponent<Button>() is { } b)
-            {
-                into.Add(b);
-            }
-            CollectButtons(child, into);
         }
     }
 }

@@ -19,8 +19,9 @@ namespace Cleave.Game.Autoplay;
 /// or rocket that comes close is cut first (or dashed away from when a ledge hides it from the blade),
 /// a gold target within reach next, and it holds a dash
 /// that would cross a laser until the beam has just gone off.
+/// With a gamepad or the keyboard it moves the menus' focus and confirms, and aims and holds the dash button instead.
 /// </summary>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot
 {
     private const float SwipeCooldown = 0.75f;
     private const float ButtonCooldown = 0.6f;
@@ -53,6 +54,7 @@ public sealed class AutoplayBot
     private Vector2 _clickAt;
     // A player takes a moment to look at the first screen before pressing anything.
     private double _nextAction = 1.0;
+    private float _plannedDistance;
 
     public AutoplayBot(GameRuntime runtime)
     {
@@ -66,6 +68,9 @@ public sealed class AutoplayBot
 
     public int Clicks { get; private set; }
 
+    /// <summary>The device it plays with.</summary>
+    public BotInput Input { get; set; } = BotInput.Mouse;
+
     /// <summary>Full-screen ads the bot watched to their end and closed.</summary>
     public int AdsWatched { get; private set; }
 
@@ -74,11 +79,16 @@ public sealed class AutoplayBot
 
     private int _adsSeen;
 
-    /// <summary>Writes the pointer for the coming frame.</summary>
+    /// <summary>Writes the pointer (or the keys) for the coming frame.</summary>
     public void Tick()
     {
         InputSnapshot next = _runtime.Input.Next;
         double now = _runtime.Clock.RealtimeSinceStartup;
+        if (Input != BotInput.Mouse)
+        {
+            TickKeys(next, now);
+            return;
+        }
         if (_clicking)
         {
             // In a window the host has just put the real mouse there: let go where the press was.
@@ -320,6 +330,8 @@ public sealed class AutoplayBot
 
     private bool Press(Camera camera, Vector3 from, Vector3 releaseWorld)
     {
+        // How far the dash should go: a key or stick holds the button that long.
+        _plannedDistance = Vector3.Distance(from, releaseWorld) * DragToDash;
         Vector3 press = camera.WorldToScreenPoint(from);
         Vector3 release = camera.WorldToScreenPoint(releaseWorld);
         _pressAt = new Vector2(press.X, press.Y);

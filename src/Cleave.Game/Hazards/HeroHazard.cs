@@ -15,7 +15,7 @@ public sealed class HeroHazard : Component
     public const string PlayerTag = "Player";
 
     /// <summary>What the failed screen says.</summary>
-    public string hitText = "Hit by a hazard";
+    public string hitText = "Level failed: hit by a hazard";
 
     /// <summary>A dashing hero leads with its blade, which cuts or parries this hazard instead of being hurt.</summary>
     public bool harmlessToDash;

@@ -14,6 +14,8 @@ namespace Cleave.Game.Play;
 public sealed class LevelLoader : Component
 {
     public const string LevelNumberKey = "level_number";
+    public const string BestTimePrefix = "level_best_time_";
+    public const string BestCoinsPrefix = "level_best_coins_";
 
     public LevelManager? levelManager;
     public Transform? levelRoot;
@@ -26,8 +28,15 @@ public sealed class LevelLoader : Component
     public int levelNumberOverride;
 
     private SceneObject? _instance;
+    private int _chosen;
+    private double _startTime;
+    private int _startCoins;
 
-    public int CurrentLevelNumber => levelNumberOverride > 0 ? levelNumberOverride : Runtime.Preferences.GetInt(LevelNumberKey, 1);
+    /// <summary>The level the next play builds: a level chosen to replay, or else the furthest reached.</summary>
+    public int CurrentLevelNumber => levelNumberOverride > 0 ? levelNumberOverride : _chosen > 0 ? _chosen : ReachedLevelNumber;
+
+    /// <summary>The furthest level reached: every level before it was completed.</summary>
+    public int ReachedLevelNumber => levelNumberOverride > 0 ? levelNumberOverride : Math.Max(1, Runtime.Preferences.GetInt(LevelNumberKey, 1));
 
     public string CurrentLevelName { get; private set; } = "";
 
@@ -77,6 +86,8 @@ public sealed class LevelLoader : Component
             return;
         }
         LevelTop = top;
+        _startTime = Runtime.Clock.Time;
+        _startCoins = Runtime.Preferences.GetInt(Shop.SkinPreferences.CoinsKey, 0);
         _instance = Runtime.Instantiate(template, levelRoot);
         _instance.Name = template.Name;
         if (!IsNone(confinerBounds))
@@ -87,15 +98,75 @@ public sealed class LevelLoader : Component
         Runtime.Log.Info($"Level {CurrentLevelNumber} '{CurrentLevelName}' started.");
     }
 
-    /// <summary>Ends the level as completed and moves the stored number on.</summary>
+    /// <summary>Ends the level as completed, keeps its best time and coins, and moves the furthest level on.</summary>
     public void CompleteLevel()
     {
         Runtime.GetService<LevelLog>()!.End("completed", Runtime.Clock.Time);
+        int number = CurrentLevelNumber;
+        KeepBest(number, (float)(Runtime.Clock.Time - _startTime), Runtime.Preferences.GetInt(Shop.SkinPreferences.CoinsKey, 0) - _startCoins);
         if (levelNumberOverride <= 0)
         {
-            Runtime.Preferences.SetInt(LevelNumberKey, CurrentLevelNumber + 1);
+            int reached = Math.Max(ReachedLevelNumber, number + 1);
+            Runtime.Preferences.SetInt(LevelNumberKey, reached);
+            // A replay goes on to the level after it until it catches up with the furthest one.
+            _chosen = _chosen > 0 && number + 1 < reached ? number + 1 : 0;
         }
         Runtime.Log.Info($"Level '{CurrentLevelName}' completed.");
+    }
+
+    /// <summary>Ends the level as left unfinished (quit to the start screen or restarted).</summary>
+    public void QuitLevel()
+    {
+        Runtime.GetService<LevelLog>()!.End("quit", Runtime.Clock.Time);
+        Runtime.Log.Info($"Level '{CurrentLevelName}' quit.");
+    }
+
+    /// <summary>Picks a level reached so far to play next; the furthest one ends a replay.</summary>
+    public void ChooseLevel(int number)
+    {
+        if (number < 1 || number > ReachedLevelNumber)
+        {
+            Runtime.Log.Warning($"Level {number} has not been reached; the furthest is {ReachedLevelNumber}.", this);
+            return;
+        }
+        _chosen = number == ReachedLevelNumber ? 0 : number;
+    }
+
+    /// <summary>The catalogue's name of a level number (the catalogue loops after its last level).</summary>
+    public string NameOf(int number)
+    {
+        if (IsNone(levelManager))
+        {
+            return "";
+        }
+        if (levelManager!.levelList is null)
+        {
+            levelManager.Initialize();
+        }
+        return levelManager.levelList is { Length: > 0 } levels ? levels[(Math.Max(1, number) - 1) % levels.Length].levelName ?? "" : "";
+    }
+
+    /// <summary>The best time (seconds) and most coins of a completed level; false for one never completed.</summary>
+    public bool TryGetBest(int number, out float seconds, out int coins)
+    {
+        string time = BestTimePrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        seconds = Runtime.Preferences.GetFloat(time, 0f);
+        coins = Runtime.Preferences.GetInt(BestCoinsPrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        return Runtime.Preferences.HasKey(time);
+    }
+
+    private void KeepBest(int number, float seconds, int coins)
+    {
+        string key = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bool had = TryGetBest(number, out float bestSeconds, out int bestCoins);
+        if (!had || seconds < bestSeconds)
+        {
+            Runtime.Preferences.SetFloat(BestTimePrefix + key, seconds);
+        }
+        if (!had || coins > bestCoins)
+        {
+            Runtime.Preferences.SetInt(BestCoinsPrefix + key, Math.Max(0, coins));
+        }
     }
 
     public void FailLevel()

@@ -58,7 +58,7 @@ public sealed class MainSceneAnalyticsTests : IDisposable
         Assert.Contains("tutorial", Names(outbox, ServiceNames.Attribution));
     }
 
-    private static List<string> Names(string outbox, string service)
+    internal static List<string> Names(string outbox, string service)
     {
         using var connection = new SqliteConnection($"Data Source={outbox};Pooling=False");
         connection.Open();

@@ -1,0 +1,93 @@
+namespace Cleave.Engine.Persistence;
+
+/// <summary>
+/// The player's choices of sound, window and comfort, kept in the preferences store. The game changes
+/// them and calls <see cref="Save"/>; the host reads them at launch and whenever <see cref="Version"/> moves.
+/// </summary>
+public sealed class PlayerSettings
+{
+    public const string MasterVolumeKey = "settings_master_volume";
+    public const string MusicVolumeKey = "settings_music_volume";
+    public const string EffectsVolumeKey = "settings_effects_volume";
+    public const string WindowModeKey = "settings_window_mode";
+    public const string ResolutionScaleKey = "settings_resolution_scale";
+    public const string FrameRateCapKey = "settings_frame_rate_cap";
+    public const string VSyncKey = "settings_vsync";
+    public const string ScreenShakeKey = "settings_screen_shake";
+
+    /// <summary>The caps offered, in order; 0 is no cap.</summary>
+    public static readonly int[] FrameRateCaps = [30, 60, 120, 144, 0];
+
+    /// <summary>The resolution scales offered, in order.</summary>
+    public static readonly float[] ResolutionScales = [0.5f, 0.75f, 1f];
+
+    public float MasterVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 0.6f;
+    public float EffectsVolume { get; set; } = 0.8f;
+    public WindowMode WindowMode { get; set; } = WindowMode.Windowed;
+
+    /// <summary>The 3D view's resolution as a fraction of the window's; the UI always draws at full resolution.</summary>
+    public float ResolutionScale { get; set; } = 1f;
+    public int FrameRateCap { get; set; } = 60;
+    public bool VSync { get; set; } = true;
+    public bool ScreenShake { get; set; } = true;
+
+    /// <summary>Moves on every save, so the host knows to apply again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The gain of a music source: master times music.</summary>
+    public float MusicGain => MasterVolume * MusicVolume;
+
+    /// <summary>The gain of an effect: master times effects.</summary>
+    public float EffectsGain => MasterVolume * EffectsVolume;
+
+    /// <summary>Reads the stored choices; a value out of range (an edited file) falls back to the nearest allowed one.</summary>
+    public static PlayerSettings Load(IPreferencesStore prefs)
+    {
+        var s = new PlayerSettings();
+        s.MasterVolume = Volume(prefs.GetFloat(MasterVolumeKey, s.MasterVolume));
+        s.MusicVolume = Volume(prefs.GetFloat(MusicVolumeKey, s.MusicVolume));
+        s.EffectsVolume = Volume(prefs.GetFloat(EffectsVolumeKey, s.EffectsVolume));
+        int mode = prefs.GetInt(WindowModeKey, (int)s.WindowMode);
+        s.WindowMode = Enum.IsDefined((WindowMode)mode) ? (WindowMode)mode : WindowMode.Windowed;
+        s.ResolutionScale = Nearest(ResolutionScales, prefs.GetFloat(ResolutionScaleKey, s.ResolutionScale));
+        int cap = prefs.GetInt(FrameRateCapKey, s.FrameRateCap);
+        s.FrameRateCap = Array.IndexOf(FrameRateCaps, cap) >= 0 ? cap : 60;
+        s.VSync = prefs.GetInt(VSyncKey, 1) != 0;
+        s.ScreenShake = prefs.GetInt(ScreenShakeKey, 1) != 0;
+        return s;
+    }
+
+    /// <summary>Writes every choice and tells the host to apply them.</summary>
+    public void Save(IPreferencesStore prefs)
+    {
+        MasterVolume = Volume(MasterVolume);
+        MusicVolume = Volume(MusicVolume);
+        EffectsVolume = Volume(EffectsVolume);
+        ResolutionScale = Nearest(ResolutionScales, ResolutionScale);
+        prefs.SetFloat(MasterVolumeKey, MasterVolume);
+        prefs.SetFloat(MusicVolumeKey, MusicVolume);
+        prefs.SetFloat(EffectsVolumeKey, EffectsVolume);
+        prefs.SetInt(WindowModeKey, (int)WindowMode);
+        prefs.SetFloat(ResolutionScaleKey, ResolutionScale);
+        prefs.SetInt(FrameRateCapKey, FrameRateCap);
+        prefs.SetInt(VSyncKey, VSync ? 1 : 0);
+        prefs.SetInt(ScreenShakeKey, ScreenShake ? 1 : 0);
+        Version++;
+    }
+
+    private static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(MathF.Round(v * 10f) / 10f, 0f, 1f) : 1f;
+
+    private static float Nearest(float[] options, float v)
+    {
+        float best = options[^1];
+        foreach (float o in options)
+        {
+            if (MathF.Abs(o - v) < MathF.Abs(best - v))
+            {
+                best = o;
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Cleave.Engine.Core;
+using Cleave.Engine.Input;
+using Cleave.Engine.Services.Ads;
+using Cleave.Engine.UI;
+using Cleave.Game.Play;
+
+namespace Cleave.Game.Autoplay;
+
+public sealed partial class AutoplayBot
+{
+    private const float NavigateCooldown = 0.05f;
+
+    private readonly List<Key> _pressedKeys = [];
+    private Vector2 _aimDirection;
+    private int _holdFrames = -1;
+    private Button? _lastFocused;
+    private int _stuck;
+
+    private Key SubmitKey => Input == BotInput.Gamepad ? Key.GamepadA : Key.Enter;
+
+    private Key DashKey => Input == BotInput.Gamepad ? Key.GamepadRightTrigger : Key.Space;
+
+    private void TickKeys(InputSnapshot next, double now)
+    {
+        // Let go of what was pressed for the frame before; a key stays down only while the bot holds it.
+        foreach (Key k in _pressedKeys)
+        {
+            next.KeysDown.Remove(k);
+        }
+        _pressedKeys.Clear();
+        next.LeftStick = Vector2.Zero;
+        if (_clicking)
+        {
+            // An ad's buttons are drawn over the game by the host and answer the pointer only.
+            next.PointerPosition = _clickAt;
+            next.MouseButtons[0] = false;
+            _clicking = false;
+            return;
+        }
+        if (_holdFrames >= 0)
+        {
+            ContinueHold(next);
+            return;
+        }
+        if (now < _nextAction)
+        {
+            return;
+        }
+        if (_runtime.GetService<AdOverlay>()?.Fullscreen is FullscreenAdView ad)
+        {
+            WatchAd(next, ad, now);
+            return;
+        }
+        if (FindMainButton() is MainButton marker)
+        {
+            NavigateTo(marker, now);
+            return;
+        }
+        if (PlanSwipe() && _runtime.FindObjectOfType<PadAim>() is PadAim pad)
+        {
+            PlanHold(pad);
+            Swipes++;
+            _nextAction = now + SwipeCooldown;
+            ContinueHold(next);
+        }
+    }
+
+    /// <summary>Moves the focus towards the button a step at a time, then confirms.</summary>
+    private void NavigateTo(MainButton marker, double now)
+    {
+        Button target = marker.GetComponent<Button>()!;
+        Button? focused = _runtime.GetSystem<UiSystem>()?.Focused;
+        if (focused is null)
+        {
+            return;
+        }
+        if (focused == target)
+        {
+            Press(SubmitKey);
+            _buttons[marker] = _buttons[marker] with { Presses = _buttons[marker].Presses + 1 };
+            Clicks++;
+            _stuck = 0;
+            _nextAction = now + ButtonCooldown;
+            return;
+        }
+        _stuck = focused == _lastFocused ? _stuck + 1 : 0;
+        _lastFocused = focused;
+        Vector2 offset = target.GetComponent<RectTransform>()!.ScreenRect().Center - focused.GetComponent<RectTransform>()!.ScreenRect().Center;
+        // Along the longer way first; when that leads nowhere, the other way.
+        bool vertical = MathF.Abs(offset.Y) >= MathF.Abs(offset.X);
+        if (_stuck % 2 == 1)
+        {
+            vertical = !vertical;
+        }
+        if (vertical)
+        {
+            Press(offset.Y > 0f ? (Input == BotInput.Gamepad ? Key.GamepadDpadUp : Key.UpArrow) : (Input == BotInput.Gamepad ? Key.GamepadDpadDown : Key.DownArrow));
+        }
+        else
+        {
+            Press(offset.X > 0f ? (Input == BotInput.Gamepad ? Key.GamepadDpadRight : Key.RightArrow) : (Input == BotInput.Gamepad ? Key.GamepadDpadLeft : Key.LeftArrow));
+        }
+        // A key that is pressed needs a frame up before it counts again.
+        _nextAction = now + NavigateCooldown;
+    }
+
+    /// <summary>Turns the planned drag into a direction and how many frames to hold the dash button.</summary>
+    private void PlanHold(PadAim pad)
+    {
+        Vector2 drag = _releaseAt - _pressAt;
+        // The plan is in screen pixels; the level's plane faces the camera, so the direction carries over.
+        Vector2 direction = Vector2.Normalize(drag);
+        if (Input == BotInput.Keyboard)
+        {
+            // Arrow keys aim in eight directions.
+            float angle = MathF.Round(MathF.Atan2(direction.Y, direction.X) / (MathF.PI / 4f)) * (MathF.PI / 4f);
+            direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        _aimDirection = direction;
+        float wanted = _plannedDistance;
+        float dt = _runtime.Clock.UnscaledDeltaTime > 0f ? _runtime.Clock.UnscaledDeltaTime : _runtime.Options.HeadlessDeltaTime;
+        int frames = 0;
+        while (frames < 240 && pad.DistanceFor(frames * dt) < wanted)
+        {
+            frames++;
+        }
+        _holdFrames = frames;
+    }
+
+    private void ContinueHold(InputSnapshot next)
+    {
+        if (Input == BotInput.Gamepad)
+        {
+            next.LeftStick = _aimDirection;
+        }
+        else
+        {
+            if (_aimDirection.X > 0.3f) Press(Key.RightArrow);
+            if (_aimDirection.X < -0.3f) Press(Key.LeftArrow);
+            if (_aimDirection.Y > 0.3f) Press(Key.UpArrow);
+            if (_aimDirection.Y < -0.3f) Press(Key.DownArrow);
+        }
+        if (_holdFrames > 0)
+        {
+            Press(DashKey);
+            _holdFrames--;
+            return;
+        }
+        // The frame the button comes up is the release.
+        _holdFrames = -1;
+    }
+
+    private void Press(Key key)
+    {
+        _runtime.Input.Next.KeysDown.Add(key);
+        _pressedKeys.Add(key);
+    }
+}
