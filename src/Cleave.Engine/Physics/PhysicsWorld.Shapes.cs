@@ -108,17 +108,57 @@ public sealed partial class PhysicsWorld
         {
             return null;
         }
-        Vector3[] positions = mesh.Positions;
-        var points = new JVector[positions.Length];
-        for (int i = 0; i < positions.Length; i++)
-        {
-            points[i] = Vector3.Transform(positions[i], local).ToJ();
-        }
+        JVector[] points = Transformed(mesh.Positions, local);
         // Big meshes are thinned to points on their hull so support look-ups stay cheap.
         if (points.Length > 256)
         {
             points = [.. ShapeHelper.SampleHull(points, 3)];
         }
-        return new PointCloudShape(points);
+        try
+        {
+            return new PointCloudShape(points);
+        }
+        catch (InvalidOperationException)
+        {
+            // A flat sliver (a thin cut-off end) has no volume for the library: it gets a thin slab around it instead,
+            // and where even that is too thin for the library, a thin box over its bounds.
+            if (HullPoints.From(mesh) is { } thick)
+            {
+                try
+                {
+                    return new PointCloudShape(Transformed(thick.Positions, local));
+                }
+                catch (InvalidOperationException)
+                {
+                    // Still too thin: the box below serves.
+                }
+            }
+            return BoundsBox(points);
+        }
+    }
+
+    private static RigidBodyShape BoundsBox(JVector[] points)
+    {
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (JVector p in points)
+        {
+            Vector3 v = new(p.X, p.Y, p.Z);
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        Vector3 size = max - min;
+        float least = MathF.Max(1e-2f, 0.01f * MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+        var box = new BoxShape(MathF.Max(size.X, least), MathF.Max(size.Y, least), MathF.Max(size.Z, least));
+        return Wrap(box, (min + max) * 0.5f, Matrix4x4.Identity);
+    }
+
+    private static JVector[] Transformed(Vector3[] positions, in Matrix4x4 local)
+    {
+        var points = new JVector[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            points[i] = Vector3.Transform(positions[i], local).ToJ();
+        }
+        return points;
     }
 }

@@ -287,23 +287,24 @@ public sealed class MeshColliderTests
 public sealed class BadShapeTests
 {
     [Fact]
-    public void FlatMeshIsReportedOnceAndLeavesTheRestOfTheSceneRunning()
+    public void AFlatMeshColliderBecomesAThinSlabThatHoldsWhatFallsOnIt()
     {
         using var runtime = new GameRuntime();
         PhysicsScene.Box(runtime, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        // A cut-off sliver of a prop: its points lie on one plane, which has no volume for the physics.
         var sheet = new Cleave.Engine.Rendering.Mesh("Sheet")
         {
-            Positions = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 0f, 1f), new(1f, 0f, 1f)],
+            Positions = [new(-2f, 0f, -2f), new(2f, 0f, -2f), new(-2f, 0f, 2f), new(2f, 0f, 2f)],
         };
         SceneObject flat = runtime.CreateObject("Flat");
+        flat.Transform.Position = new Vector3(0f, 2f, 0f);
         flat.AddComponent<MeshCollider>().Mesh = sheet;
-        SceneObject crate = PhysicsScene.Box(runtime, "Crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        SceneObject crate = PhysicsScene.Box(runtime, "Crate", new Vector3(0f, 4f, 0f), Vector3.One);
         PhysicsScene.Body(crate);
 
         runtime.Step(120);
 
-        Assert.Equal(1, runtime.Log.ErrorCount);
-        Assert.Contains("Flat (MeshCollider)", runtime.Log.Entries[0].Message);
-        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(runtime.Log.ErrorCount == 0, string.Join("; ", runtime.Log.Entries.Select(e => e.Message)));
+        Assert.InRange(crate.Transform.Position.Y, 2.4f, 2.6f);
     }
 }
