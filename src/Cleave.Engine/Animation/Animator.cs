@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
@@ -16,6 +17,7 @@ public sealed class Animator : Component, IContentReadable
     [SceneData] private AnimatorController? _controller;
     [SceneData] private float _speed = 1f;
     [SceneData] private bool _applyPose = true;
+    [SceneData] private int _offscreenPoseInterval = 6;
 
     private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AnimatorParameterType> _types = new(StringComparer.Ordinal);
@@ -23,6 +25,8 @@ public sealed class Animator : Component, IContentReadable
     private float _stateTime;
     private HumanoidRig? _rig;
     private bool _initialised;
+    private int _framesSincePose = int.MaxValue;
+    private int _poseStagger;
 
     /// <summary>The definition this animator runs; setting it restarts at the default state.</summary>
     public AnimatorController? Controller
@@ -40,6 +44,12 @@ public sealed class Animator : Component, IContentReadable
 
     /// <summary>Whether clips pose the bones (off: only the state machine runs).</summary>
     public bool ApplyPose { get => _applyPose; set => _applyPose = value; }
+
+    /// <summary>
+    /// Frames between poses while the character plays a looping clip out of the main camera's view (1 or less: every
+    /// frame). The state machine still runs every frame; only the bones wait.
+    /// </summary>
+    public int OffscreenPoseInterval { get => _offscreenPoseInterval; set => _offscreenPoseInterval = value; }
 
     public string? CurrentStateName
     {
@@ -75,6 +85,9 @@ public sealed class Animator : Component, IContentReadable
     {
         EnsureInitialised();
         _rig = HumanoidRig.Find(Transform);
+        // Spread a crowd's off-screen poses over the frames instead of all landing on one; from the place, so runs repeat.
+        Vector3 at = Transform.Position;
+        _poseStagger = (int)MathF.Abs(MathF.Floor(at.X * 7f + at.Y * 13f + at.Z * 3f)) % Math.Max(1, _offscreenPoseInterval);
     }
 
     protected internal override void LateUpdate()
@@ -86,10 +99,46 @@ public sealed class Animator : Component, IContentReadable
         }
         _stateTime += Runtime.Clock.DeltaTime * _speed * _state.Speed;
         Evaluate();
-        if (_applyPose && _rig is not null)
+        if (_applyPose && _rig is not null && PoseDue())
         {
             ProceduralClips.Sample(_state.MotionClip, _stateTime, _state.Loop, _rig);
         }
+    }
+
+    // Off-screen idling crowds are most of a big level's pose and trigger cost, and nobody sees their bones.
+    private bool PoseDue()
+    {
+        if (_framesSincePose < int.MaxValue)
+        {
+            _framesSincePose++;
+        }
+        if (_offscreenPoseInterval > 1 && _state!.Loop && _framesSincePose < _offscreenPoseInterval && !InView())
+        {
+            return false;
+        }
+        _framesSincePose = _poseStagger;
+        _poseStagger = 0;
+        return true;
+    }
+
+    private bool InView()
+    {
+        Rendering.Camera? camera = Rendering.Camera.MainOf(Runtime);
+        if (camera is null)
+        {
+            return true;
+        }
+        Transform anchor = _rig!.Torso ?? Transform;
+        Vector3 at = anchor.Position;
+        Vector3 p = camera.WorldToViewportPoint(at);
+        // A character is bigger than its torso's point: the margin keeps limbs at the edge posed.
+        const float Margin = 0.25f;
+        if (p.Z <= 0f)
+        {
+            // Level with or behind the lens the projection says nothing; only a character close by can still show.
+            return Vector3.DistanceSquared(at, camera.Transform.Position) < 4f;
+        }
+        return p.X > -Margin && p.X < 1f + Margin && p.Y > -Margin && p.Y < 1f + Margin;
     }
 
     protected internal override void OnCopied(Component source, CopyContext context)
@@ -254,6 +303,7 @@ public sealed class Animator : Component, IContentReadable
     {
         _state = state;
         _stateTime = 0f;
+        _framesSincePose = int.MaxValue;
     }
 
     private void Set(string name, AnimatorParameterType type, float value)
