@@ -121,25 +121,8 @@ public sealed class Animator : Component, IContentReadable
         return true;
     }
 
-    private bool InView()
-    {
-        Rendering.Camera? camera = Rendering.Camera.MainOf(Runtime);
-        if (camera is null)
-        {
-            return true;
-        }
-        Transform anchor = _rig!.Torso ?? Transform;
-        Vector3 at = anchor.Position;
-        Vector3 p = camera.WorldToViewportPoint(at);
-        // A character is bigger than its torso's point: the margin keeps limbs at the edge posed.
-        const float Margin = 0.25f;
-        if (p.Z <= 0f)
-        {
-            // Level with or behind the lens the projection says nothing; only a character close by can still show.
-            return Vector3.DistanceSquared(at, camera.Transform.Position) < 4f;
-        }
-        return p.X > -Margin && p.X < 1f + Margin && p.Y > -Margin && p.Y < 1f + Margin;
-    }
+    // A character is bigger than its torso's point: the margin keeps limbs at the edge posed.
+    private bool InView() => CameraView.Of(Runtime).MayShow(Runtime, (_rig!.Torso ?? Transform).Position, 0.25f);
 
     protected internal override void OnCopied(Component source, CopyContext context)
     {
