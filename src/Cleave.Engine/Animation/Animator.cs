@@ -19,7 +19,10 @@ public sealed class Animator : Component, IContentReadable
     [SceneData] private bool _applyPose = true;
     [SceneData] private int _offscreenPoseInterval = 6;
 
-    private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
+    // Parameters by slot: a crowd's transitions read them every frame, a name lookup each was a tenth of its frame.
+    private readonly Dictionary<string, int> _slots = new(StringComparer.Ordinal);
+    private float[] _values = [];
+    private int[][] _conditionSlots = [];
     private readonly Dictionary<string, AnimatorParameterType> _types = new(StringComparer.Ordinal);
     private AnimatorState? _state;
     private float _stateTime;
@@ -129,9 +132,12 @@ public sealed class Animator : Component, IContentReadable
         var from = (Animator)source;
         from.EnsureInitialised();
         EnsureInitialised();
-        foreach (KeyValuePair<string, float> kv in from._values)
+        foreach (KeyValuePair<string, int> kv in from._slots)
         {
-            _values[kv.Key] = kv.Value;
+            if (_slots.TryGetValue(kv.Key, out int slot))
+            {
+                _values[slot] = from._values[kv.Value];
+            }
         }
         _state = from._state;
         _stateTime = from._stateTime;
@@ -199,18 +205,42 @@ public sealed class Animator : Component, IContentReadable
             return;
         }
         _initialised = true;
-        _values.Clear();
+        _slots.Clear();
         _types.Clear();
+        _values = [];
+        _conditionSlots = [];
         _state = null;
         _stateTime = 0f;
         if (_controller is null)
         {
             return;
         }
+        var values = new List<float>();
         foreach (AnimatorParameter p in _controller.Parameters)
         {
             _types[p.Name] = p.Type;
-            _values[p.Name] = p.Type == AnimatorParameterType.Trigger ? 0f : p.DefaultValue;
+            float value = p.Type == AnimatorParameterType.Trigger ? 0f : p.DefaultValue;
+            if (_slots.TryGetValue(p.Name, out int slot))
+            {
+                values[slot] = value;
+            }
+            else
+            {
+                _slots[p.Name] = values.Count;
+                values.Add(value);
+            }
+        }
+        _values = [.. values];
+        IReadOnlyList<AnimatorTransition> transitions = _controller.Transitions;
+        _conditionSlots = new int[transitions.Count][];
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            AnimatorCondition[] conditions = transitions[i].Conditions;
+            _conditionSlots[i] = new int[conditions.Length];
+            for (int k = 0; k < conditions.Length; k++)
+            {
+                _conditionSlots[i][k] = _slots.GetValueOrDefault(conditions[k].Parameter, -1);
+            }
         }
         if (_controller.DefaultState is not null)
         {
@@ -226,32 +256,34 @@ public sealed class Animator : Component, IContentReadable
         for (int i = 0; i < transitions.Count; i++)
         {
             AnimatorTransition t = transitions[i];
-            if (t.FromAnyState && t.To != _state!.Name && Holds(t))
+            if (t.FromAnyState && t.To != _state!.Name && Holds(t, i))
             {
-                Take(t);
+                Take(t, i);
                 return;
             }
         }
         for (int i = 0; i < transitions.Count; i++)
         {
             AnimatorTransition t = transitions[i];
-            if (!t.FromAnyState && t.From == _state!.Name && Holds(t))
+            if (!t.FromAnyState && t.From == _state!.Name && Holds(t, i))
             {
-                Take(t);
+                Take(t, i);
                 return;
             }
         }
     }
 
-    private bool Holds(AnimatorTransition t)
+    private bool Holds(AnimatorTransition t, int index)
     {
         if (t.ExitTime >= 0f && _stateTime / ProceduralClips.Length(_state!.MotionClip) < t.ExitTime)
         {
             return false;
         }
-        foreach (AnimatorCondition c in t.Conditions)
+        int[] slots = _conditionSlots[index];
+        for (int k = 0; k < slots.Length; k++)
         {
-            float v = _values.GetValueOrDefault(c.Parameter);
+            AnimatorCondition c = t.Conditions[k];
+            float v = slots[k] < 0 ? 0f : _values[slots[k]];
             bool ok = c.Mode switch
             {
                 AnimatorConditionMode.If => v != 0f,
@@ -270,13 +302,14 @@ public sealed class Animator : Component, IContentReadable
         return true;
     }
 
-    private void Take(AnimatorTransition t)
+    private void Take(AnimatorTransition t, int index)
     {
-        foreach (AnimatorCondition c in t.Conditions)
+        int[] slots = _conditionSlots[index];
+        for (int k = 0; k < slots.Length; k++)
         {
-            if (_types.GetValueOrDefault(c.Parameter) == AnimatorParameterType.Trigger)
+            if (slots[k] >= 0 && _types.GetValueOrDefault(t.Conditions[k].Parameter) == AnimatorParameterType.Trigger)
             {
-                _values[c.Parameter] = 0f;
+                _values[slots[k]] = 0f;
             }
         }
         Enter(_controller!.FindState(t.To)!);
@@ -302,12 +335,12 @@ public sealed class Animator : Component, IContentReadable
             SceneObject.Runtime?.Log.Warning($"Animator parameter '{name}' on '{SceneObject.Name}' is a {actual}, not a {type}.", this);
             return;
         }
-        _values[name] = actual == AnimatorParameterType.Int ? MathF.Truncate(value) : value;
+        _values[_slots[name]] = actual == AnimatorParameterType.Int ? MathF.Truncate(value) : value;
     }
 
     private float Get(string name, AnimatorParameterType type)
     {
         EnsureInitialised();
-        return _values.GetValueOrDefault(name);
+        return _slots.TryGetValue(name, out int slot) ? _values[slot] : 0f;
     }
 }
