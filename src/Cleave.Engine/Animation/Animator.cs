@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
@@ -16,13 +17,19 @@ public sealed class Animator : Component, IContentReadable
     [SceneData] private AnimatorController? _controller;
     [SceneData] private float _speed = 1f;
     [SceneData] private bool _applyPose = true;
+    [SceneData] private int _offscreenPoseInterval = 6;
 
-    private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
+    // Parameters by slot: a crowd's transitions read them every frame, a name lookup each was a tenth of its frame.
+    private readonly Dictionary<string, int> _slots = new(StringComparer.Ordinal);
+    private float[] _values = [];
+    private int[][] _conditionSlots = [];
     private readonly Dictionary<string, AnimatorParameterType> _types = new(StringComparer.Ordinal);
     private AnimatorState? _state;
     private float _stateTime;
     private HumanoidRig? _rig;
     private bool _initialised;
+    private int _framesSincePose = int.MaxValue;
+    private int _poseStagger;
 
     /// <summary>The definition this animator runs; setting it restarts at the default state.</summary>
     public AnimatorController? Controller
@@ -40,6 +47,12 @@ public sealed class Animator : Component, IContentReadable
 
     /// <summary>Whether clips pose the bones (off: only the state machine runs).</summary>
     public bool ApplyPose { get => _applyPose; set => _applyPose = value; }
+
+    /// <summary>
+    /// Frames between poses while the character plays a looping clip out of the main camera's view (1 or less: every
+    /// frame). The state machine still runs every frame; only the bones wait.
+    /// </summary>
+    public int OffscreenPoseInterval { get => _offscreenPoseInterval; set => _offscreenPoseInterval = value; }
 
     public string? CurrentStateName
     {
@@ -75,6 +88,9 @@ public sealed class Animator : Component, IContentReadable
     {
         EnsureInitialised();
         _rig = HumanoidRig.Find(Transform);
+        // Spread a crowd's off-screen poses over the frames instead of all landing on one; from the place, so runs repeat.
+        Vector3 at = Transform.Position;
+        _poseStagger = (int)MathF.Abs(MathF.Floor(at.X * 7f + at.Y * 13f + at.Z * 3f)) % Math.Max(1, _offscreenPoseInterval);
     }
 
     protected internal override void LateUpdate()
@@ -86,20 +102,42 @@ public sealed class Animator : Component, IContentReadable
         }
         _stateTime += Runtime.Clock.DeltaTime * _speed * _state.Speed;
         Evaluate();
-        if (_applyPose && _rig is not null)
+        if (_applyPose && _rig is not null && PoseDue())
         {
             ProceduralClips.Sample(_state.MotionClip, _stateTime, _state.Loop, _rig);
         }
     }
+
+    // Off-screen idling crowds are most of a big level's pose and trigger cost, and nobody sees their bones.
+    private bool PoseDue()
+    {
+        if (_framesSincePose < int.MaxValue)
+        {
+            _framesSincePose++;
+        }
+        if (_offscreenPoseInterval > 1 && _state!.Loop && _framesSincePose < _offscreenPoseInterval && !InView())
+        {
+            return false;
+        }
+        _framesSincePose = _poseStagger;
+        _poseStagger = 0;
+        return true;
+    }
+
+    // A character is bigger than its torso's point: the margin keeps limbs at the edge posed.
+    private bool InView() => CameraView.Of(Runtime).MayShow(Runtime, (_rig!.Torso ?? Transform).Position, 0.25f);
 
     protected internal override void OnCopied(Component source, CopyContext context)
     {
         var from = (Animator)source;
         from.EnsureInitialised();
         EnsureInitialised();
-        foreach (KeyValuePair<string, float> kv in from._values)
+        foreach (KeyValuePair<string, int> kv in from._slots)
         {
-            _values[kv.Key] = kv.Value;
+            if (_slots.TryGetValue(kv.Key, out int slot))
+            {
+                _values[slot] = from._values[kv.Value];
+            }
         }
         _state = from._state;
         _stateTime = from._stateTime;
@@ -167,18 +205,42 @@ public sealed class Animator : Component, IContentReadable
             return;
         }
         _initialised = true;
-        _values.Clear();
+        _slots.Clear();
         _types.Clear();
+        _values = [];
+        _conditionSlots = [];
         _state = null;
         _stateTime = 0f;
         if (_controller is null)
         {
             return;
         }
+        var values = new List<float>();
         foreach (AnimatorParameter p in _controller.Parameters)
         {
             _types[p.Name] = p.Type;
-            _values[p.Name] = p.Type == AnimatorParameterType.Trigger ? 0f : p.DefaultValue;
+            float value = p.Type == AnimatorParameterType.Trigger ? 0f : p.DefaultValue;
+            if (_slots.TryGetValue(p.Name, out int slot))
+            {
+                values[slot] = value;
+            }
+            else
+            {
+                _slots[p.Name] = values.Count;
+                values.Add(value);
+            }
+        }
+        _values = [.. values];
+        IReadOnlyList<AnimatorTransition> transitions = _controller.Transitions;
+        _conditionSlots = new int[transitions.Count][];
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            AnimatorCondition[] conditions = transitions[i].Conditions;
+            _conditionSlots[i] = new int[conditions.Length];
+            for (int k = 0; k < conditions.Length; k++)
+            {
+                _conditionSlots[i][k] = _slots.GetValueOrDefault(conditions[k].Parameter, -1);
+            }
         }
         if (_controller.DefaultState is not null)
         {
@@ -194,32 +256,34 @@ public sealed class Animator : Component, IContentReadable
         for (int i = 0; i < transitions.Count; i++)
         {
             AnimatorTransition t = transitions[i];
-            if (t.FromAnyState && t.To != _state!.Name && Holds(t))
+            if (t.FromAnyState && t.To != _state!.Name && Holds(t, i))
             {
-                Take(t);
+                Take(t, i);
                 return;
             }
         }
         for (int i = 0; i < transitions.Count; i++)
         {
             AnimatorTransition t = transitions[i];
-            if (!t.FromAnyState && t.From == _state!.Name && Holds(t))
+            if (!t.FromAnyState && t.From == _state!.Name && Holds(t, i))
             {
-                Take(t);
+                Take(t, i);
                 return;
             }
         }
     }
 
-    private bool Holds(AnimatorTransition t)
+    private bool Holds(AnimatorTransition t, int index)
     {
         if (t.ExitTime >= 0f && _stateTime / ProceduralClips.Length(_state!.MotionClip) < t.ExitTime)
         {
             return false;
         }
-        foreach (AnimatorCondition c in t.Conditions)
+        int[] slots = _conditionSlots[index];
+        for (int k = 0; k < slots.Length; k++)
         {
-            float v = _values.GetValueOrDefault(c.Parameter);
+            AnimatorCondition c = t.Conditions[k];
+            float v = slots[k] < 0 ? 0f : _values[slots[k]];
             bool ok = c.Mode switch
             {
                 AnimatorConditionMode.If => v != 0f,
@@ -238,13 +302,14 @@ public sealed class Animator : Component, IContentReadable
         return true;
     }
 
-    private void Take(AnimatorTransition t)
+    private void Take(AnimatorTransition t, int index)
     {
-        foreach (AnimatorCondition c in t.Conditions)
+        int[] slots = _conditionSlots[index];
+        for (int k = 0; k < slots.Length; k++)
         {
-            if (_types.GetValueOrDefault(c.Parameter) == AnimatorParameterType.Trigger)
+            if (slots[k] >= 0 && _types.GetValueOrDefault(t.Conditions[k].Parameter) == AnimatorParameterType.Trigger)
             {
-                _values[c.Parameter] = 0f;
+                _values[slots[k]] = 0f;
             }
         }
         Enter(_controller!.FindState(t.To)!);
@@ -254,6 +319,7 @@ public sealed class Animator : Component, IContentReadable
     {
         _state = state;
         _stateTime = 0f;
+        _framesSincePose = int.MaxValue;
     }
 
     private void Set(string name, AnimatorParameterType type, float value)
@@ -269,12 +335,12 @@ public sealed class Animator : Component, IContentReadable
             SceneObject.Runtime?.Log.Warning($"Animator parameter '{name}' on '{SceneObject.Name}' is a {actual}, not a {type}.", this);
             return;
         }
-        _values[name] = actual == AnimatorParameterType.Int ? MathF.Truncate(value) : value;
+        _values[_slots[name]] = actual == AnimatorParameterType.Int ? MathF.Truncate(value) : value;
     }
 
     private float Get(string name, AnimatorParameterType type)
     {
         EnsureInitialised();
-        return _values.GetValueOrDefault(name);
+        return _slots.TryGetValue(name, out int slot) ? _values[slot] : 0f;
     }
 }

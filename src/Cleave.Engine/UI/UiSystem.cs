@@ -80,7 +80,8 @@ public sealed partial class UiSystem : RuntimeSystem
         for (int i = 0; i < objects.Count; i++)
         {
             SceneObject obj = objects[i];
-            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.GetComponent<Canvas>() is { Enabled: true } canvas)
+            // The component first: the walk up for the active flag costs more, and few objects hold a canvas.
+            if (!obj.IsDestroyed && obj.GetComponent<Canvas>() is { Enabled: true } canvas && obj.ActiveInHierarchy)
             {
                 int at = into.Count;
                 while (at > 0 && into[at - 1].SortOrder > canvas.SortOrder)

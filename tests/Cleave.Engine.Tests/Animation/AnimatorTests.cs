@@ -151,4 +151,57 @@ public sealed class AnimatorTests
         Assert.Equal("Reposo Espada", animator.GetCurrentClipName(0));
         Assert.Equal("run", animator.Controller!.FindState("Idle")!.MotionClip);
     }
+    private static Animator Dancer(GameRuntime runtime, string name, System.Numerics.Vector3 at)
+    {
+        SceneObject obj = runtime.CreateObject(name);
+        obj.Transform.Position = at;
+        runtime.CreateObject(HumanoidRig.ArmLeftName, obj);
+        Animator animator = obj.AddComponent<Animator>();
+        animator.Controller = AnimatorController.Humanoid();
+        return animator;
+    }
+
+    private static System.Numerics.Quaternion Arm(Animator animator) => animator.Transform.Children[0].LocalRotation;
+
+    [Fact]
+    public void AnIdlerOutOfViewIsPosedEveryFewFramesAndAtOnceWhenSeenOrChangingState()
+    {
+        using var runtime = new GameRuntime();
+        SceneObject eye = runtime.CreateObject("Eye");
+        eye.Tag = Tags.MainCamera;
+        eye.AddComponent<Cleave.Engine.Rendering.Camera>();
+        Animator seen = Dancer(runtime, "Seen", eye.Transform.Forward * 10f);
+        Animator hidden = Dancer(runtime, "Hidden", new System.Numerics.Vector3(500f, 0f, 0f));
+        runtime.Step();
+
+        int seenPoses = 0, hiddenPoses = 0;
+        for (int i = 0; i < 36; i++)
+        {
+            System.Numerics.Quaternion a = Arm(seen), b = Arm(hidden);
+            runtime.Step();
+            seenPoses += Arm(seen) != a ? 1 : 0;
+            hiddenPoses += Arm(hidden) != b ? 1 : 0;
+        }
+        Assert.Equal(36, seenPoses);
+        Assert.InRange(hiddenPoses, 5, 7);
+
+        // The state machine never waits, and a new state's first pose does not either.
+        hidden.SetFloat("Speed", 2f);
+        System.Numerics.Quaternion before = Arm(hidden);
+        runtime.Step();
+        Assert.True(hidden.IsInState("Run"));
+        Assert.NotEqual(before, Arm(hidden));
+
+        runtime.Step(3);
+        hidden.Transform.Position = eye.Transform.Forward * 12f;
+        before = Arm(hidden);
+        runtime.Step();
+        Assert.NotEqual(before, Arm(hidden));
+
+        hidden.OffscreenPoseInterval = 1;
+        hidden.Transform.Position = new System.Numerics.Vector3(500f, 0f, 0f);
+        before = Arm(hidden);
+        runtime.Step();
+        Assert.NotEqual(before, Arm(hidden));
+    }
 }

@@ -12,9 +12,11 @@ public sealed class CallMethod : EveryFrameAction
     public FsmVariable[] parameters = [];
     public FsmVariable? storeResult;
 
+    private (string? Name, Type? Type) _componentType;
+
     protected override void Run()
     {
-        Component? component = MemberAccess.FindComponent(this, gameObject, behaviour.Value);
+        Component? component = MemberAccess.FindComponent(this, gameObject, behaviour.Value, ref _componentType);
         if (component is null)
         {
             return;

@@ -14,9 +14,11 @@ public sealed class GetProperty : EveryFrameAction
     private string? _readerName;
     private MemberReader? _reader;
 
+    private (string? Name, Type? Type) _componentType;
+
     protected override void Run()
     {
-        Component? c = MemberAccess.FindComponent(this, gameObject, behaviour.Value);
+        Component? c = MemberAccess.FindComponent(this, gameObject, behaviour.Value, ref _componentType);
         if (c is null)
         {
             Finish();

@@ -7,7 +7,8 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Finds components, operations and values by name for the call and field actions, within registered types only.</summary>
 public static class MemberAccess
 {
-    public static Component? FindComponent(FsmStateAction action, FsmOwnerDefault owner, string typeName)
+    /// <param name="resolved">The action's last name and the type it named: every-frame actions skip the registry's lock.</param>
+    public static Component? FindComponent(FsmStateAction action, FsmOwnerDefault owner, string typeName, ref (string? Name, Type? Type) resolved)
     {
         SceneObject? obj = action.Resolve(owner);
         if (obj is null)
@@ -15,10 +16,15 @@ public static class MemberAccess
             action.LogError("the target object is none");
             return null;
         }
-        if (!action.Runtime.Registry.TryResolve(typeName, out Type type) || !typeof(Component).IsAssignableFrom(type))
+        Type? type = ReferenceEquals(resolved.Name, typeName) ? resolved.Type : null;
+        if (type is null)
         {
-            action.LogError($"'{typeName}' is not a registered component type");
-            return null;
+            if (!action.Runtime.Registry.TryResolve(typeName, out type) || !typeof(Component).IsAssignableFrom(type))
+            {
+                action.LogError($"'{typeName}' is not a registered component type");
+                return null;
+            }
+            resolved = (typeName, type);
         }
         Component? component = obj.GetComponent(type);
         if (component is null)

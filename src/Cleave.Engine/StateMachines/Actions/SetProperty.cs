@@ -11,9 +11,11 @@ public sealed class SetProperty : EveryFrameAction
     public FsmString property = "";
     public FsmVariable? value;
 
+    private (string? Name, Type? Type) _componentType;
+
     protected override void Run()
     {
-        Component? c = MemberAccess.FindComponent(this, gameObject, behaviour.Value);
+        Component? c = MemberAccess.FindComponent(this, gameObject, behaviour.Value, ref _componentType);
         if (c is null || value is null || value.IsNone)
         {
             Finish();
