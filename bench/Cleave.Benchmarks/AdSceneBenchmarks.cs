@@ -23,7 +23,7 @@ public class AdSceneBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()) });
+        _runtime = GameBench.Runtime();
         // A long creative, so the ad stays up for every iteration.
         var settings = new AdNetworkSettings { RewardedAdUnitId = "rw", RewardedInterstitialAdUnitId = "ri", MRecAdUnitId = "mr", FillRate = 1, DisplayFailureRate = 0 };
         var inventory = new AdInventory();

@@ -2,9 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
-using Cleave.Engine.Content;
 using Cleave.Engine.Core;
-using Cleave.Game;
 
 namespace Cleave.Benchmarks;
 
@@ -28,35 +26,18 @@ public class CrowdFrameBenchmarks
     [GlobalSetup(Target = nameof(CrowdFrame))]
     public void Crowd() => Load("Crowd");
 
-    private void Load(string scene)
-    {
-        _runtime = new GameRuntime(new RuntimeOptions
-        {
-            Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()),
-            ContentRoot = RuntimeOptions.FindContentRoot(),
-            Seed = 7,
-        });
-        _runtime.LoadScene(scene);
-        // Past the start: the flow has handed the hero over and the first touches have settled.
-        Run();
-    }
+    // Past the start: the flow has handed the hero over and the first touches have settled.
+    private void Load(string scene) =>
+        _runtime = GameBench.Scene(scene, Frames, new RuntimeOptions { ContentRoot = RuntimeOptions.FindContentRoot(), Seed = 7 });
 
     [GlobalCleanup]
     public void Cleanup() => _runtime.Dispose();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
-    public void Level01Frame() => Run();
+    public void Level01Frame() => _runtime.Step(Frames);
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void CrowdFrame() => Run();
-
-    private void Run()
-    {
-        for (int i = 0; i < Frames; i++)
-        {
-            _runtime.StepFrame(_runtime.Options.HeadlessDeltaTime);
-        }
-    }
+    public void CrowdFrame() => _runtime.Step(Frames);
 
     private sealed class Settings : ManualConfig
     {

@@ -19,7 +19,7 @@ public class HazardBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()) });
+        _runtime = GameBench.Runtime();
         // A still hero six units off, so the turret and the battery keep looking at it and firing.
         _runtime.AddFromJson("""
             [ { "name": "Hero", "tag": "Player", "position": [6, 1, 0],

@@ -23,7 +23,7 @@ public class MenuFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()), Preferences = new MemoryPreferencesStore() });
+        _runtime = GameBench.Runtime(new RuntimeOptions { Preferences = new MemoryPreferencesStore() });
         var bot = new AutoplayBot(_runtime);
         Action tick = bot.Tick;
         _runtime.BeforeFrame += tick;

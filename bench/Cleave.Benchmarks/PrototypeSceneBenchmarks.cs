@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Cleave.Engine.Content;
 using Cleave.Engine.Core;
-using Cleave.Game;
 
 namespace Cleave.Benchmarks;
 
@@ -16,13 +14,8 @@ public class PrototypeSceneBenchmarks
     private GameRuntime _runtime = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()) });
-        _runtime.LoadScene(Scene);
-        // Past the start: the arena has placed its power-ups, the saber's trail ring is full.
-        _runtime.Step(240);
-    }
+    // Past the start: the arena has placed its power-ups, the saber's trail ring is full.
+    public void Setup() => _runtime = GameBench.Scene(Scene, 240);
 
     [GlobalCleanup]
     public void Cleanup() => _runtime.Dispose();

@@ -2,9 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
-using Cleave.Engine.Content;
 using Cleave.Engine.Core;
-using Cleave.Game;
 
 namespace Cleave.Benchmarks;
 
@@ -22,32 +20,14 @@ public class SteadyFrameBenchmarks
     private GameRuntime _runtime = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _runtime = new GameRuntime(new RuntimeOptions
-        {
-            Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()),
-            ContentRoot = RuntimeOptions.FindContentRoot(),
-            Seed = 7,
-        });
-        _runtime.LoadScene("Level01");
-        for (int i = 0; i < Frames; i++)
-        {
-            _runtime.StepFrame(_runtime.Options.HeadlessDeltaTime);
-        }
-    }
+    public void Setup() =>
+        _runtime = GameBench.Scene("Level01", Frames, new RuntimeOptions { ContentRoot = RuntimeOptions.FindContentRoot(), Seed = 7 });
 
     [GlobalCleanup]
     public void Cleanup() => _runtime.Dispose();
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void Level01Frame()
-    {
-        for (int i = 0; i < Frames; i++)
-        {
-            _runtime.StepFrame(_runtime.Options.HeadlessDeltaTime);
-        }
-    }
+    public void Level01Frame() => _runtime.Step(Frames);
 
     private sealed class Settings : ManualConfig
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Cleave.Desktop.Tests;
@@ -18,7 +17,7 @@ public sealed class ReplayTests : IDisposable
         Parallel.For(0, 2, i =>
         {
             string report = Path.Combine(_folder, $"run{i}.json");
-            RunChild(["--headless", "--autoplay", "--scene", scene, "--seed", "7", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            CleaveProcess.Run(["--headless", "--autoplay", "--scene", scene, "--seed", "7", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "--data-dir", Path.Combine(_folder, $"data{i}"), "--report", report]);
             hashes[i] = StateHashOf(report);
         });
@@ -32,10 +31,10 @@ public sealed class ReplayTests : IDisposable
         string recorded = Path.Combine(_folder, "recorded.json");
         string replayed = Path.Combine(_folder, "replayed.json");
         // The player's data is not empty, so the replay has to start from what the recording kept.
-        RunChild(["--headless", "--autoplay", "--scene", "Level01", "--frames", "900", "--data-dir", Path.Combine(_folder, "data"), "--report", Path.Combine(_folder, "warm.json")]);
-        RunChild(["--headless", "--autoplay", "--scene", "Level01", "--seed", "3", "--frames", "2500", "--data-dir", Path.Combine(_folder, "data"),
+        CleaveProcess.Run(["--headless", "--autoplay", "--scene", "Level01", "--frames", "900", "--data-dir", Path.Combine(_folder, "data"), "--report", Path.Combine(_folder, "warm.json")]);
+        CleaveProcess.Run(["--headless", "--autoplay", "--scene", "Level01", "--seed", "3", "--frames", "2500", "--data-dir", Path.Combine(_folder, "data"),
             "--record", recording, "--report", recorded]);
-        RunChild(["--headless", "--replay", recording, "--data-dir", Path.Combine(_folder, "other"), "--report", replayed]);
+        CleaveProcess.Run(["--headless", "--replay", recording, "--data-dir", Path.Combine(_folder, "other"), "--report", replayed]);
 
         Assert.Equal(StateHashOf(recorded), StateHashOf(replayed));
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(replayed));
@@ -48,10 +47,10 @@ public sealed class ReplayTests : IDisposable
     {
         string recording = Path.Combine(_folder, "run.cleave-replay");
         string recorded = Path.Combine(_folder, "recorded.json");
-        RunChild(["--headless", "--autoplay", "--scene", "Level01", "--seed", "4", "--frames", "600", "--data-dir", Path.Combine(_folder, "data"),
+        CleaveProcess.Run(["--headless", "--autoplay", "--scene", "Level01", "--seed", "4", "--frames", "600", "--data-dir", Path.Combine(_folder, "data"),
             "--record", recording, "--report", recorded]);
 
-        string output = RunChild(["--replay", recording, "--data-dir", Path.Combine(_folder, "other")]);
+        string output = CleaveProcess.Run(["--replay", recording, "--data-dir", Path.Combine(_folder, "other")]);
 
         Assert.Contains($"The replay ended after 600 frames in state {StateHashOf(recorded)}.", output);
     }
@@ -119,23 +118,6 @@ public sealed class ReplayTests : IDisposable
         string hash = doc.RootElement.GetProperty("stateHash").GetString()!;
         Assert.Matches("^[0-9a-f]{64}$", hash);
         return hash;
-    }
-
-    private static string RunChild(string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Cleave.dll"));
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        using Process child = Process.Start(start)!;
-        Task<string> output = child.StandardOutput.ReadToEndAsync();
-        string error = child.StandardError.ReadToEnd();
-        output.Wait();
-        child.WaitForExit();
-        Assert.True(child.ExitCode == 0, $"cleave {string.Join(' ', args)} exited {child.ExitCode}: {error}");
-        return output.Result;
     }
 
     public void Dispose()

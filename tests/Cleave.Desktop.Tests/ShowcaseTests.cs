@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Cleave.Desktop.Hosting;
 using Cleave.Engine.Core;
@@ -130,15 +129,7 @@ public sealed class ShowcaseTests : IDisposable
     public void WindowScreenshotShowsTheShowcase()
     {
         string shot = _data.File("shot.png");
-        string exe = Path.Combine(AppContext.BaseDirectory, "Cleave.dll");
-        var info = new ProcessStartInfo("dotnet", ["exec", exe, "--scene", "Showcase", "--frames", "30", "--screenshot", shot,
-            "--data-dir", _data.File("window-data")])
-        { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        using Process p = Process.Start(info)!;
-        string err = p.StandardError.ReadToEnd();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000));
-        Assert.True(p.ExitCode == 0, err);
+        CleaveProcess.Run(["--scene", "Showcase", "--frames", "30", "--screenshot", shot, "--data-dir", _data.File("window-data")], 60_000);
         Png png = Png.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         // Several distinct colours: meshes, line, trail, UI.

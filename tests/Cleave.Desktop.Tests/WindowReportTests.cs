@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Cleave.Desktop.Tests;
@@ -16,15 +15,7 @@ public sealed class WindowReportTests
         string folder = Path.Combine(Path.GetTempPath(), "cleave-tests", Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(folder, "crowd.png");
         string report = Path.Combine(folder, "crowd.json");
-        string exe = Path.Combine(AppContext.BaseDirectory, "Cleave.dll");
-        var info = new ProcessStartInfo("dotnet", ["exec", exe, "--scene", "Crowd", "--frames", "70", "--screenshot", shot,
-            "--report", report, "--data-dir", Path.Combine(folder, "data")])
-        { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        using Process p = Process.Start(info)!;
-        string err = p.StandardError.ReadToEnd();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000));
-        Assert.True(p.ExitCode == 0, err);
+        CleaveProcess.Run(["--scene", "Crowd", "--frames", "70", "--screenshot", shot, "--report", report, "--data-dir", Path.Combine(folder, "data")], 120_000);
 
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
         JsonElement root = doc.RootElement;

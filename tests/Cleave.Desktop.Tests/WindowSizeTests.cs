@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Cleave.Desktop.Tests;
 
 /// <summary>A window of another size and shape: the screens keep to their anchors, drawn unstretched.</summary>
@@ -11,16 +9,8 @@ public sealed class WindowSizeTests : IDisposable
     public void AWideWindowCentresTheMenuAndKeepsTheCornersTexts()
     {
         string shot = _data.File("wide.png");
-        string exe = Path.Combine(AppContext.BaseDirectory, "Cleave.dll");
         // Enter answers the play-data question; the start screen shows.
-        var info = new ProcessStartInfo("dotnet", ["exec", exe, "--window", "1600x900", "--frames", "50", "--key", "20:Enter", "--screenshot", shot,
-            "--data-dir", _data.File("data")])
-        { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        using Process p = Process.Start(info)!;
-        string err = p.StandardError.ReadToEnd();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000));
-        Assert.True(p.ExitCode == 0, err);
+        CleaveProcess.Run(["--window", "1600x900", "--frames", "50", "--key", "20:Enter", "--screenshot", shot, "--data-dir", _data.File("data")], 60_000);
         Png png = Png.Read(shot);
         Assert.Equal((1600, 900), (png.Width, png.Height));
 

@@ -96,14 +96,10 @@ internal sealed partial class CapTriangulator
         int b2 = NewNode(_id[b], _x[b], _y[b]);
         int an = _next[a];
         int bp = _prev[b];
-        _next[a] = b;
-        _prev[b] = a;
-        _next[a2] = an;
-        _prev[an] = a2;
-        _next[b2] = a2;
-        _prev[a2] = b2;
-        _next[bp] = b2;
-        _prev[b2] = bp;
+        Link(a, b);
+        Link(a2, an);
+        Link(b2, a2);
+        Link(bp, b2);
         return b2;
     }
 
@@ -118,10 +114,8 @@ internal sealed partial class CapTriangulator
         else
         {
             int ln = _next[last];
-            _next[p] = ln;
-            _prev[p] = last;
-            _prev[ln] = p;
-            _next[last] = p;
+            Link(p, ln);
+            Link(last, p);
         }
         return p;
     }
@@ -129,8 +123,14 @@ internal sealed partial class CapTriangulator
     private void RemoveNode(int p)
     {
         _removed[p] = true;
-        _next[_prev[p]] = _next[p];
-        _prev[_next[p]] = _prev[p];
+        Link(_prev[p], _next[p]);
+    }
+
+    /// <summary>Makes b follow a in the ring.</summary>
+    private void Link(int a, int b)
+    {
+        _next[a] = b;
+        _prev[b] = a;
     }
 
     private int NewNode(int id, double x, double y)

@@ -36,41 +36,13 @@ public abstract class GetOverlapBase : FsmStateAction
     private protected bool TryCentre(out SceneObject? ownerObject, out Vector3 centre)
     {
         ownerObject = Resolve(owner);
-        if (!fromPosition.IsNone)
-        {
-            centre = fromPosition.Value;
-            return true;
-        }
-        centre = ownerObject?.Transform.Position ?? Vector3.Zero;
-        if (ownerObject is null)
-        {
-            LogError("the owner is none and no position is given");
-            return false;
-        }
-        return true;
+        return OverlapResults.TryCentre(this, fromPosition, ownerObject, out centre);
     }
 
     /// <summary>Fills the array from the hits and sends the found event; no hits leaves everything as it was.</summary>
-    private protected void Deliver(SceneObject? ownerObject)
-    {
-        if (_hits.Count == 0)
-        {
-            return;
-        }
-        OverlapResults.Store(array, _hits, includeOwner.Value ? null : ownerObject);
-        SendEvent(onFoundGameObject);
-    }
+    private protected void Deliver(SceneObject? ownerObject) =>
+        OverlapResults.Deliver(this, _hits, array, includeOwner.Value ? null : ownerObject, onFoundGameObject);
 
     /// <summary>Where the gizmo goes, when the owner is there to draw it for.</summary>
-    private protected bool TryGizmoCentre(out Vector3 centre)
-    {
-        SceneObject? ownerObject = Resolve(owner);
-        centre = Vector3.Zero;
-        if (!drawGizmo || ownerObject is null)
-        {
-            return false;
-        }
-        centre = fromPosition.IsNone ? ownerObject.Transform.Position : fromPosition.Value;
-        return true;
-    }
+    private protected bool TryGizmoCentre(out Vector3 centre) => OverlapResults.TryGizmoCentre(drawGizmo, fromPosition, Resolve(owner), out centre);
 }

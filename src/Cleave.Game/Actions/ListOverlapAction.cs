@@ -35,42 +35,9 @@ public abstract class ListOverlapAction : FsmStateAction
 
     private protected int Mask => LayerMasks.List(layerMask, invertMask.Value);
 
-    private protected bool TryCentre(out Vector3 centre)
-    {
-        if (!fromPosition.IsNone)
-        {
-            centre = fromPosition.Value;
-            return true;
-        }
-        SceneObject? ownerObject = Resolve(owner);
-        centre = ownerObject?.Transform.Position ?? Vector3.Zero;
-        if (ownerObject is null)
-        {
-            LogError("the owner is none and no position is given");
-            return false;
-        }
-        return true;
-    }
+    private protected bool TryCentre(out Vector3 centre) => OverlapResults.TryCentre(this, fromPosition, Resolve(owner), out centre);
 
-    private protected void Deliver()
-    {
-        if (_hits.Count == 0)
-        {
-            return;
-        }
-        OverlapResults.Store(array, _hits, skip: null);
-        SendEvent(onFoundGameObject);
-    }
+    private protected void Deliver() => OverlapResults.Deliver(this, _hits, array, skip: null, onFoundGameObject);
 
-    private protected bool TryGizmoCentre(out Vector3 centre)
-    {
-        SceneObject? ownerObject = Resolve(owner);
-        centre = Vector3.Zero;
-        if (!drawGizmo || ownerObject is null)
-        {
-            return false;
-        }
-        centre = fromPosition.IsNone ? ownerObject.Transform.Position : fromPosition.Value;
-        return true;
-    }
+    private protected bool TryGizmoCentre(out Vector3 centre) => OverlapResults.TryGizmoCentre(drawGizmo, fromPosition, Resolve(owner), out centre);
 }

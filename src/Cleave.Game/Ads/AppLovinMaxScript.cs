@@ -144,25 +144,12 @@ public sealed class AppLovinMaxScript : Component
     [ContentCallable]
     private void LoadRewardedAd()
     {
-        Runtime.Log.Info("RewardedAd Loading...", this);
         isRewardedAdLoaded = false;
-        Sdk?.LoadAd(AdFormat.Rewarded, RewardedAdUnitId);
+        RequestAd(AdFormat.Rewarded, RewardedAdUnitId, "RewardedAd Loading...");
     }
 
     /// <summary>Shows the rewarded ad when one is ready; otherwise only logs, and no ad event follows.</summary>
-    public void ShowRewardedAd()
-    {
-        IAdMediation? sdk = Sdk;
-        if (sdk is not null && sdk.IsAdReady(AdFormat.Rewarded, RewardedAdUnitId))
-        {
-            Runtime.Log.Info("RewardedAd Ad Showing", this);
-            sdk.ShowAd(AdFormat.Rewarded, RewardedAdUnitId);
-        }
-        else
-        {
-            Runtime.Log.Info("RewardedAd Ad not ready", this);
-        }
-    }
+    public void ShowRewardedAd() => ShowWhenReady(AdFormat.Rewarded, RewardedAdUnitId, "RewardedAd Ad Showing", "RewardedAd Ad not ready");
 
     private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
     {
@@ -171,13 +158,8 @@ public sealed class AppLovinMaxScript : Component
         rewardedRetryAttempt = 0;
     }
 
-    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo)
-    {
-        rewardedRetryAttempt++;
-        double retryDelay = Math.Pow(2, Math.Min(6, rewardedRetryAttempt));
-        Runtime.Log.Info("Rewarded ad failed to load with error code: " + errorInfo.Code, this);
-        Invoke(nameof(LoadRewardedAd), (float)retryDelay);
-    }
+    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo) =>
+        RetryLoad(ref rewardedRetryAttempt, "Rewarded ad", errorInfo, nameof(LoadRewardedAd));
 
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdErrorInfo errorInfo, AdInfo adInfo)
     {
@@ -247,23 +229,11 @@ public sealed class AppLovinMaxScript : Component
     [ContentCallable]
     private void LoadRewardedInterstitialAd()
     {
-        Runtime.Log.Info("Rewarded interstitial Ad Loading...", this);
-        Sdk?.LoadAd(AdFormat.RewardedInterstitial, RewardedInterstitialAdUnitId);
+        RequestAd(AdFormat.RewardedInterstitial, RewardedInterstitialAdUnitId, "Rewarded interstitial Ad Loading...");
     }
 
-    public void ShowRewardedInterstitialAd()
-    {
-        IAdMediation? sdk = Sdk;
-        if (sdk is not null && sdk.IsAdReady(AdFormat.RewardedInterstitial, RewardedInterstitialAdUnitId))
-        {
-            Runtime.Log.Info("Rewarded interstitial Ad Showing", this);
-            sdk.ShowAd(AdFormat.RewardedInterstitial, RewardedInterstitialAdUnitId);
-        }
-        else
-        {
-            Runtime.Log.Info("Rewarded interstitial ad not ready", this);
-        }
-    }
+    public void ShowRewardedInterstitialAd() =>
+        ShowWhenReady(AdFormat.RewardedInterstitial, RewardedInterstitialAdUnitId, "Rewarded interstitial Ad Showing", "Rewarded interstitial ad not ready");
 
     /// <summary>Whether a rewarded interstitial is ready to show (the flow reads it before offering one).</summary>
     public bool IsRewardedInterstitialReady => Sdk?.IsAdReady(AdFormat.RewardedInterstitial, RewardedInterstitialAdUnitId) ?? false;
@@ -274,13 +244,8 @@ public sealed class AppLovinMaxScript : Component
         rewardedInterstitialRetryAttempt = 0;
     }
 
-    private void OnRewardedInterstitialAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo)
-    {
-        rewardedInterstitialRetryAttempt++;
-        double retryDelay = Math.Pow(2, Math.Min(6, rewardedInterstitialRetryAttempt));
-        Runtime.Log.Info("Rewarded interstitial ad failed to load with error code: " + errorInfo.Code, this);
-        Invoke(nameof(LoadRewardedInterstitialAd), (float)retryDelay);
-    }
+    private void OnRewardedInterstitialAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo) =>
+        RetryLoad(ref rewardedInterstitialRetryAttempt, "Rewarded interstitial ad", errorInfo, nameof(LoadRewardedInterstitialAd));
 
     private void OnRewardedInterstitialAdFailedToDisplayEvent(string adUnitId, AdErrorInfo errorInfo, AdInfo adInfo)
     {
@@ -361,6 +326,37 @@ public sealed class AppLovinMaxScript : Component
     {
         Runtime.Log.Info("MRec ad revenue paid", this);
         TrackAdRevenue(adInfo);
+    }
+
+    // ---- load and show, shared by the rewarded formats ----------------------------------
+
+    private void RequestAd(AdFormat format, string adUnitId, string loadingLine)
+    {
+        Runtime.Log.Info(loadingLine, this);
+        Sdk?.LoadAd(format, adUnitId);
+    }
+
+    private void ShowWhenReady(AdFormat format, string adUnitId, string showingLine, string notReadyLine)
+    {
+        IAdMediation? sdk = Sdk;
+        if (sdk is not null && sdk.IsAdReady(format, adUnitId))
+        {
+            Runtime.Log.Info(showingLine, this);
+            sdk.ShowAd(format, adUnitId);
+        }
+        else
+        {
+            Runtime.Log.Info(notReadyLine, this);
+        }
+    }
+
+    // Each failure in a row doubles the wait before the next load, up to 64 seconds.
+    private void RetryLoad(ref int attempt, string adName, AdErrorInfo errorInfo, string loadMethod)
+    {
+        attempt++;
+        double retryDelay = Math.Pow(2, Math.Min(6, attempt));
+        Runtime.Log.Info(adName + " failed to load with error code: " + errorInfo.Code, this);
+        Invoke(loadMethod, (float)retryDelay);
     }
 
     // ---- revenue -------------------------------------------------------------------------

@@ -21,42 +21,19 @@ public sealed partial class AutoplayBot
 
     private Key DashKey => Input == BotInput.Gamepad ? Key.GamepadRightTrigger : Key.Space;
 
-    private void TickKeys(InputSnapshot next, double now)
+    // A key stays down only while the bot holds it: what was pressed for the frame before is let go.
+    private void ReleaseKeys(InputSnapshot next)
     {
-        // Let go of what was pressed for the frame before; a key stays down only while the bot holds it.
         foreach (Key k in _pressedKeys)
         {
             next.KeysDown.Remove(k);
         }
         _pressedKeys.Clear();
         next.LeftStick = Vector2.Zero;
-        if (_clicking)
-        {
-            // An ad's buttons are drawn over the game by the host and answer the pointer only.
-            next.PointerPosition = _clickAt;
-            next.MouseButtons[0] = false;
-            _clicking = false;
-            return;
-        }
-        if (_holdFrames >= 0)
-        {
-            ContinueHold(next);
-            return;
-        }
-        if (now < _nextAction)
-        {
-            return;
-        }
-        if (_runtime.GetService<AdOverlay>()?.Fullscreen is FullscreenAdView ad)
-        {
-            WatchAd(next, ad, now);
-            return;
-        }
-        if (FindMainButton() is MainButton marker)
-        {
-            NavigateTo(marker, now);
-            return;
-        }
+    }
+
+    private void StartHold(InputSnapshot next, double now)
+    {
         if (PlanSwipe() && _runtime.FindObjectOfType<PadAim>() is PadAim pad)
         {
             PlanHold(pad);

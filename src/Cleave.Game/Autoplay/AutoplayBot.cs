@@ -84,20 +84,26 @@ public sealed partial class AutoplayBot
     {
         InputSnapshot next = _runtime.Input.Next;
         double now = _runtime.Clock.RealtimeSinceStartup;
-        if (Input != BotInput.Mouse)
+        bool keys = Input != BotInput.Mouse;
+        if (keys)
         {
-            TickKeys(next, now);
-            return;
+            ReleaseKeys(next);
         }
         if (_clicking)
         {
             // In a window the host has just put the real mouse there: let go where the press was.
+            // An ad's buttons answer the pointer only, so this holds for the keys too.
             next.PointerPosition = _clickAt;
             next.MouseButtons[0] = false;
             _clicking = false;
             return;
         }
-        if (_dragFrame >= 0)
+        if (keys && _holdFrames >= 0)
+        {
+            ContinueHold(next);
+            return;
+        }
+        if (!keys && _dragFrame >= 0)
         {
             ContinueDrag(next);
             return;
@@ -113,12 +119,36 @@ public sealed partial class AutoplayBot
         }
         if (FindMainButton() is MainButton marker)
         {
-            Button button = marker.GetComponent<Button>()!;
-            _buttons[marker] = _buttons[marker] with { Presses = _buttons[marker].Presses + 1 };
-            UiRect rect = button.GetComponent<RectTransform>()!.ScreenRect();
-            Press(next, rect.Center, now);
+            if (keys)
+            {
+                NavigateTo(marker, now);
+            }
+            else
+            {
+                PressButton(next, marker, now);
+            }
             return;
         }
+        if (keys)
+        {
+            StartHold(next, now);
+        }
+        else
+        {
+            StartDrag(next, now);
+        }
+    }
+
+    private void PressButton(InputSnapshot next, MainButton marker, double now)
+    {
+        Button button = marker.GetComponent<Button>()!;
+        _buttons[marker] = _buttons[marker] with { Presses = _buttons[marker].Presses + 1 };
+        UiRect rect = button.GetComponent<RectTransform>()!.ScreenRect();
+        Press(next, rect.Center, now);
+    }
+
+    private void StartDrag(InputSnapshot next, double now)
+    {
         if (PlanSwipe())
         {
             next.PointerPosition = _pressAt;

@@ -14,10 +14,22 @@ public sealed class LoopbackServer : IDisposable
 
     public LoopbackServer()
     {
-        Port = FreePort();
-        Url = $"http://127.0.0.1:{Port}";
-        _listener.Prefixes.Add(Url + "/");
-        _listener.Start();
+        // A free port can be taken by another test between the look-up and the start: try another then.
+        for (int attempt = 0; ; attempt++)
+        {
+            Port = FreePort();
+            Url = $"http://127.0.0.1:{Port}";
+            _listener.Prefixes.Clear();
+            _listener.Prefixes.Add(Url + "/");
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+            }
+        }
         _loop = Task.Run(LoopAsync);
     }
 
@@ -27,9 +39,9 @@ public sealed class LoopbackServer : IDisposable
         public string Text => Encoding.UTF8.GetString(Headers.GetValueOrDefault("Content-Encoding") == "gzip" ? Gunzip(Body) : Body);
     }
 
-    public int Port { get; }
+    public int Port { get; private set; }
 
-    public string Url { get; }
+    public string Url { get; private set; } = "";
 
     public ConcurrentQueue<Request> Requests { get; } = new();
 
@@ -79,8 +91,19 @@ public sealed class LoopbackServer : IDisposable
         return output.ToArray();
     }
 
-    /// <summary>A port nothing listens on (for "no network").</summary>
-    public static int FreePort()
+    /// <summary>A port nothing listens on and no other test can take (for "no network"): bound, never listening.</summary>
+    public static int ClosedPort { get; } = ReserveClosedPort();
+
+    private static Socket? _reserved;
+
+    private static int ReserveClosedPort()
+    {
+        _reserved = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        _reserved.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)_reserved.LocalEndPoint!).Port;
+    }
+
+    private static int FreePort()
     {
         var socket = new TcpListener(IPAddress.Loopback, 0);
         socket.Start();

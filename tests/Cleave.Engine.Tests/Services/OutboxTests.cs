@@ -55,7 +55,7 @@ public sealed class OutboxTests : IDisposable
     [Fact]
     public async Task OfflinePlayLosesNothingAndTheNextLaunchDeliversIt()
     {
-        string offline = $"http://127.0.0.1:{LoopbackServer.FreePort()}";
+        string offline = $"http://127.0.0.1:{LoopbackServer.ClosedPort}";
         AnalyticsServices first = _fixture.Launch(AnalyticsFixture.Settings(offline));
         first.EventLog.CollectionEnabled = true;
         first.Consent.Answer(allow: true);

@@ -31,7 +31,7 @@ public sealed class WebRequestTests : IDisposable
     public void NoServerIsAnErrorThatNamesNoAddress()
     {
         using var web = new HttpWebRequest(_runtime, TimeSpan.FromSeconds(5));
-        string url = $"http://127.0.0.1:{LoopbackServer.FreePort()}/probe?key=hidden";
+        string url = $"http://127.0.0.1:{LoopbackServer.ClosedPort}/probe?key=hidden";
 
         WebRequestOperation op = web.Get(url);
 

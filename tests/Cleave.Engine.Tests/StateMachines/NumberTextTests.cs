@@ -19,6 +19,7 @@ public sealed class NumberTextTests
     [InlineData("{0:0}", 999.4f)]
     [InlineData("{0:0}", 1000f)]
     [InlineData("{0:0}", -0.4f)]
+    [InlineData("{0:0;0;0}", -0.4f)]
     public void MatchesTheGeneralFormatter(string format, float value)
     {
         string general;
@@ -32,6 +33,14 @@ public sealed class NumberTextTests
             return;
         }
         Assert.Equal(general, NumberText.Format(value, format, null));
+    }
+
+    [Fact]
+    public void ACountdownFormatShowsNoMinusForAHairBelowZero()
+    {
+        Assert.Equal("-0", NumberText.Format(-0.2f, "{0:0}", null));
+        Assert.Equal("0", NumberText.Format(-0.2f, "{0:0;0;0}", null));
+        Assert.Equal("12", NumberText.Format(12.3f, "{0:0;0;0}", null));
     }
 
     [Fact]

@@ -28,10 +28,8 @@ public sealed class LevelSelectTests
     private static void Open(MainMenus game)
     {
         game.PlayUntil("Start Screen");
-        game.Press(Key.DownArrow);
-        game.Press(Key.DownArrow);
-        game.Press(Key.DownArrow);
-        Assert.Equal("Levels", game.Runtime.GetSystem<UiSystem>()!.Focused!.SceneObject.Name);
+        game.Press(Key.DownArrow, 3);
+        Assert.Equal("Levels", game.FocusedName);
         game.Press(Key.Enter);
         Assert.Equal("Level Select", game.Flow.CurrentStateName);
     }
@@ -86,8 +84,7 @@ public sealed class LevelSelectTests
         using var game = new MainMenus(prefs);
         Open(game);
         // Level 4, 3, then 2.
-        game.Press(Key.DownArrow);
-        game.Press(Key.DownArrow);
+        game.Press(Key.DownArrow, 2);
         game.Press(Key.Enter);
         game.PlayUntil("Completed Screen", 5000);
 

@@ -4,6 +4,7 @@ using Cleave.Engine.Input;
 using Cleave.Engine.Persistence;
 using Cleave.Engine.Services;
 using Cleave.Engine.StateMachines;
+using Cleave.Engine.UI;
 using Cleave.Game.Autoplay;
 
 namespace Cleave.Game.Tests.Menus;
@@ -54,13 +55,19 @@ internal sealed class MainMenus : IDisposable
         Runtime.Step(2);
     }
 
-    /// <summary>Presses a key for one frame and lets it up the next.</summary>
-    public void Press(Key key)
+    /// <summary>The name of the button the keys' focus is on.</summary>
+    public string FocusedName => Runtime.GetSystem<UiSystem>()!.Focused!.SceneObject.Name;
+
+    /// <summary>Presses a key for one frame and lets it up the next, as many times as asked.</summary>
+    public void Press(Key key, int times = 1)
     {
-        Runtime.Input.Next.KeysDown.Add(key);
-        Runtime.Step();
-        Runtime.Input.Next.KeysDown.Remove(key);
-        Runtime.Step();
+        for (int i = 0; i < times; i++)
+        {
+            Runtime.Input.Next.KeysDown.Add(key);
+            Runtime.Step();
+            Runtime.Input.Next.KeysDown.Remove(key);
+            Runtime.Step();
+        }
     }
 
     /// <summary>The outbox's event-log names, after the runtime and services are closed.</summary>

@@ -24,7 +24,7 @@ public sealed class PauseMenuTests
         Assert.True(menu.IsOpen);
         Assert.True(game.Runtime.IsPaused);
         Assert.Equal(before, game.TimeLeft);
-        Assert.Equal("Resume", game.Runtime.GetSystem<UiSystem>()!.Focused!.SceneObject.Name);
+        Assert.Equal("Resume", game.FocusedName);
 
         game.Press(Key.Enter);
         game.Runtime.Step(60);
@@ -40,10 +40,8 @@ public sealed class PauseMenuTests
         game.PlayUntil("Playing");
         game.Press(Key.Escape);
         // Resume, Restart, Settings, Quit: three down.
-        game.Press(Key.DownArrow);
-        game.Press(Key.DownArrow);
-        game.Press(Key.DownArrow);
-        Assert.Equal("Quit", game.Runtime.GetSystem<UiSystem>()!.Focused!.SceneObject.Name);
+        game.Press(Key.DownArrow, 3);
+        Assert.Equal("Quit", game.FocusedName);
         game.Press(Key.Enter);
         game.Runtime.Step(20);
 

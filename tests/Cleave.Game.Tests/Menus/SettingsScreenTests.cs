@@ -16,11 +16,9 @@ public sealed class SettingsScreenTests
     {
         game.PlayUntil("Start Screen");
         // Play, Skins, Arcade, then the Levels and Settings row.
-        game.Press(Key.DownArrow);
-        game.Press(Key.DownArrow);
-        game.Press(Key.DownArrow);
+        game.Press(Key.DownArrow, 3);
         game.Press(Key.RightArrow);
-        Assert.Equal("Settings", game.Runtime.GetSystem<UiSystem>()!.Focused!.SceneObject.Name);
+        Assert.Equal("Settings", game.FocusedName);
         game.Press(Key.Enter);
     }
 
@@ -42,8 +40,7 @@ public sealed class SettingsScreenTests
             // From the first row's "<": down to Music, over to its ">", twice.
             game.Press(Key.DownArrow);
             game.Press(Key.RightArrow);
-            game.Press(Key.Enter);
-            game.Press(Key.Enter);
+            game.Press(Key.Enter, 2);
             Assert.Equal("80%", Value(game, "Music"));
             Assert.Equal(0.8f, prefs.GetFloat(PlayerSettings.MusicVolumeKey), 4);
             Assert.True(settings.Version > version, "the host was not told to apply the change");
@@ -98,7 +95,7 @@ public sealed class SettingsScreenTests
 
         screen.AskReset();
         game.Runtime.Step();
-        Assert.Equal("Cancel", game.Runtime.GetSystem<UiSystem>()!.Focused!.SceneObject.Name);
+        Assert.Equal("Cancel", game.FocusedName);
         game.Press(Key.Enter);
         Assert.Equal(500, prefs.GetInt("coins"));
 
@@ -126,8 +123,7 @@ public sealed class SettingsScreenTests
         using var game = new MainMenus();
         game.PlayUntil("Playing");
         game.Press(Key.Escape);
-        game.Press(Key.DownArrow);
-        game.Press(Key.DownArrow);
+        game.Press(Key.DownArrow, 2);
         game.Press(Key.Enter);
         SettingsScreen screen = game.Runtime.FindObjectOfType<SettingsScreen>()!;
         Assert.True(screen.IsOpen);
