@@ -71,6 +71,9 @@ public sealed class ProceduralCharacter : Component
         Transform? weaponBone = weapon is "none" or "" ? null : Bone(HumanoidRig.WeaponName, armR, new Vector3(0f, -0.58f, 0.04f) * s);
 
         Matrix4x4 worldToMesh = root.Transform.WorldToLocal;
+        // A ragdoll switches every collider below its hips, and a bone's own body would take the blade's touch:
+        // a sliceable ragdoll keeps its cut triggers on the root, in the pose it was built in.
+        Transform? triggerHolder = ragdoll && sliceable ? root.Transform : null;
         var builder = new CharacterMeshBuilder();
         var bones = new List<Transform>();
         int AddBone(Transform t)
@@ -80,28 +83,28 @@ public sealed class ProceduralCharacter : Component
         }
 
         int torsoIndex = AddBone(torso);
-        Part(builder, torso, torsoIndex, Primitives.Box(new Vector3(0.44f, 0.62f, 0.24f) * s, 2 * d), new Vector3(0f, 0.31f, 0f) * s, new Vector3(0.44f, 0.62f, 0.24f) * s, 0);
+        Part(builder, triggerHolder, torso, torsoIndex, Primitives.Box(new Vector3(0.44f, 0.62f, 0.24f) * s, 2 * d), new Vector3(0f, 0.31f, 0f) * s, new Vector3(0.44f, 0.62f, 0.24f) * s, 0);
         int headIndex = AddBone(head);
-        Part(builder, head, headIndex, Primitives.Sphere(0.14f * s, 12 * d, 6 * d), new Vector3(0f, 0.15f, 0f) * s, new Vector3(0.28f) * s, 1);
+        Part(builder, triggerHolder, head, headIndex, Primitives.Sphere(0.14f * s, 12 * d, 6 * d), new Vector3(0f, 0.15f, 0f) * s, new Vector3(0.28f) * s, 1);
         foreach (Transform arm in (Transform[])[armL, armR])
         {
             int index = AddBone(arm);
-            Part(builder, arm, index, Primitives.Capsule(0.06f * s, 0.62f * s, 12 * d, 3 * d, 4 * d), new Vector3(0f, -0.27f, 0f) * s, new Vector3(0.12f, 0.62f, 0.12f) * s, 0);
+            Part(builder, triggerHolder, arm, index, Primitives.Capsule(0.06f * s, 0.62f * s, 12 * d, 3 * d, 4 * d), new Vector3(0f, -0.27f, 0f) * s, new Vector3(0.12f, 0.62f, 0.12f) * s, 0);
         }
         foreach (Transform leg in (Transform[])[legL, legR])
         {
             int index = AddBone(leg);
-            Part(builder, leg, index, Primitives.Capsule(0.085f * s, 0.92f * s, 12 * d, 3 * d, 4 * d), new Vector3(0f, -0.44f, 0f) * s, new Vector3(0.17f, 0.92f, 0.17f) * s, 0);
+            Part(builder, triggerHolder, leg, index, Primitives.Capsule(0.085f * s, 0.92f * s, 12 * d, 3 * d, 4 * d), new Vector3(0f, -0.44f, 0f) * s, new Vector3(0.17f, 0.92f, 0.17f) * s, 0);
         }
         if (weaponBone is not null)
         {
             int index = AddBone(weaponBone);
             Vector3 blade = weapon == "axe" ? new Vector3(0.05f, 0.05f, 0.7f) * s : new Vector3(0.03f, 0.07f, 0.85f) * s;
-            Part(builder, weaponBone, index, Primitives.Box(blade, d), new Vector3(0f, 0f, blade.Z * 0.5f), blade, 2);
+            Part(builder, triggerHolder, weaponBone, index, Primitives.Box(blade, d), new Vector3(0f, 0f, blade.Z * 0.5f), blade, 2);
             if (weapon == "axe")
             {
                 Vector3 bit = new Vector3(0.04f, 0.26f, 0.16f) * s;
-                Part(builder, weaponBone, index, Primitives.Box(bit, d), new Vector3(0f, 0.1f * s, blade.Z - bit.Z * 0.5f), default, 2);
+                Part(builder, triggerHolder, weaponBone, index, Primitives.Box(bit, d), new Vector3(0f, 0.1f * s, blade.Z - bit.Z * 0.5f), default, 2);
             }
         }
 
@@ -191,13 +194,15 @@ public sealed class ProceduralCharacter : Component
     }
 
     /// <summary>A part mesh centred at <paramref name="centre"/> in bone space; a non-zero size also gets a trigger box.</summary>
-    private static void Part(CharacterMeshBuilder builder, Transform bone, int index, Mesh mesh, Vector3 centre, Vector3 size, int subMesh)
+    private static void Part(CharacterMeshBuilder builder, Transform? triggerHolder, Transform bone, int index, Mesh mesh, Vector3 centre, Vector3 size, int subMesh)
     {
         builder.AddPart(mesh, index, Matrix4x4.CreateTranslation(centre), subMesh);
         if (size != default)
         {
-            var box = bone.SceneObject.AddComponent<BoxCollider>();
-            box.Center = centre;
+            Transform holder = triggerHolder ?? bone;
+            var box = holder.SceneObject.AddComponent<BoxCollider>();
+            // The bones are built unrotated, so only the centre moves into the holder's space.
+            box.Center = triggerHolder is null ? centre : triggerHolder.InverseTransformPoint(bone.TransformPoint(centre));
             box.Size = size;
             box.IsTrigger = true;
         }

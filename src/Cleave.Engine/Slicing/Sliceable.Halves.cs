@@ -93,8 +93,8 @@ public sealed partial class Sliceable
         string rendererPath = RelativePath(negative.Transform, job.RendererObject.Transform);
 
         SceneObject positive = Runtime.Instantiate(negative, negative.Transform.Parent);
-        MakePiece(negative, cut.Negative, job.NegativeHull, cut.CapSubMeshIndex, rendererPath);
-        MakePiece(positive, cut.Positive, job.PositiveHull, cut.CapSubMeshIndex, rendererPath);
+        MakePiece(negative, cut.Negative, job.NegativeHull, cut.CapSubMeshIndex, rendererPath, job);
+        MakePiece(positive, cut.Positive, job.PositiveHull, cut.CapSubMeshIndex, rendererPath, job);
         CutCentre = CarriedCentre(job, cut);
 
         return new SliceResult
@@ -120,8 +120,8 @@ public sealed partial class Sliceable
         return job.RendererObject.IsDestroyed ? atRequest : job.RendererObject.Transform.TransformPoint(cut.CutCentre);
     }
 
-    /// <summary>Turns one half into a loose piece: static mesh of the half, no animator, a solid box and a falling body.</summary>
-    private static void MakePiece(SceneObject piece, Mesh mesh, Mesh? hull, int capSubMesh, string rendererPath)
+    /// <summary>Turns one half into a loose piece: static mesh of the half, no animator, a solid hull and a falling body; a ragdoll's half falls on its limbs.</summary>
+    private static void MakePiece(SceneObject piece, Mesh mesh, Mesh? hull, int capSubMesh, string rendererPath, CutJob job)
     {
         SceneObject holder = rendererPath.Length == 0 ? piece : piece.Transform.Find(rendererPath)?.SceneObject ?? piece;
         Sliceable? slicer = piece.GetComponent<Sliceable>();
@@ -131,6 +131,16 @@ public sealed partial class Sliceable
         Transform[]? bones = slicer?._pieceBones;
         SkinnedMeshRenderer? skinned = holder.GetComponent<SkinnedMeshRenderer>();
         MeshRenderer? renderer = holder.GetComponent<MeshRenderer>();
+        if (skinned is not null && job.BoneWorld is not null && HasLimbBodies(skinned.Bones))
+        {
+            foreach (Animator animator in piece.GetComponentsInChildren<Animator>(includeInactive: true))
+            {
+                animator.Enabled = false;
+                piece.Runtime!.Destroy(animator);
+            }
+            MakeLimbPiece(skinned, mesh, MaterialsFor(mesh.SubMeshCount, capSubMesh, skinned.SharedMaterials, cross), skinned.Bones, job.MeshToWorld, job.BoneWorld);
+            return;
+        }
         if (skinned is not null)
         {
             materials = skinned.SharedMaterials;

@@ -43,6 +43,18 @@ public sealed class HeroKnifeSliceableAsync : SliceableCharacter<HeroKnifeSlicea
             {
                 Hold(body);
             }
+            else if (FallsAsLimbs(item))
+            {
+                // The limbs fall on their own; a root left to fall would drag them, and its triggers cut empty air.
+                Hold(body);
+                foreach (Collider trigger in item.GetComponents<Collider>())
+                {
+                    if (trigger.IsTrigger)
+                    {
+                        trigger.Enabled = false;
+                    }
+                }
+            }
             else
             {
                 Free(body);
@@ -52,6 +64,10 @@ public sealed class HeroKnifeSliceableAsync : SliceableCharacter<HeroKnifeSlicea
         SwitchOnWeaponSkinEffect(item);
         RemoveStateMachinesAndListed(item);
     }
+
+    /// <summary>A ragdoll's half keeps its limbs, which the slicer has already let fall.</summary>
+    private static bool FallsAsLimbs(SceneObject item)
+        => item.GetComponent<RagdollEnabler>() is { } ragdoll && ragdoll.Rigidbodies.Exists(b => !b.IsDestroyed && !b.IsKinematic);
 
     private void SwitchOnWeaponSkinEffect(SceneObject item)
     {
