@@ -11,4 +11,7 @@ public enum MomentFlags
     Start = 1 << 3,
     Physics = 1 << 4,
     Gizmos = 1 << 5,
+
+    /// <summary>Set beside <see cref="Physics"/>: every touching trigger pair would otherwise be delivered each step.</summary>
+    TriggerStay = 1 << 6,
 }

@@ -27,6 +27,10 @@ internal static class MomentTable
         {
             flags |= MomentFlags.Physics;
         }
+        if (Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider)))
+        {
+            flags |= MomentFlags.TriggerStay;
+        }
         if (Overrides(type, nameof(Component.OnDrawGizmos)) || Overrides(type, nameof(Component.OnDrawGizmosSelected)))
         {
             flags |= MomentFlags.Gizmos;

@@ -37,7 +37,37 @@ internal sealed class BodyEntry(Jitter2.Dynamics.RigidBody body, RigidBody? owne
     public Vector3 PreStepVelocity;
 
     /// <summary>Kept current by the world when the body's settings change, so per-step loops read no component.</summary>
-    public bool IsDynamic;
+    public bool IsDynamic { get; private set; }
+
+    public void SetDynamic(bool dynamic)
+    {
+        if (IsDynamic == dynamic)
+        {
+            return;
+        }
+        IsDynamic = dynamic;
+        foreach (BodyEntry partner in JointPartners)
+        {
+            partner.DynamicPartners += dynamic ? 1 : -1;
+        }
+    }
+
+    /// <summary>A joint came (+1) or went (-1) between this body and <paramref name="partner"/>.</summary>
+    public static void Join(BodyEntry a, BodyEntry b, int change)
+    {
+        if (change > 0)
+        {
+            a.JointPartners.Add(b);
+            b.JointPartners.Add(a);
+        }
+        else
+        {
+            a.JointPartners.Remove(b);
+            b.JointPartners.Remove(a);
+        }
+        a.DynamicPartners += b.IsDynamic ? change : 0;
+        b.DynamicPartners += a.IsDynamic ? change : 0;
+    }
 
     public readonly Core.Transform Transform = owner is not null ? owner.Transform : standalone!.Transform;
 
@@ -45,6 +75,16 @@ internal sealed class BodyEntry(Jitter2.Dynamics.RigidBody body, RigidBody? owne
     public bool Targeted;
 
     public bool Removed;
+
+    /// <summary>
+    /// The simulation's pose lags the transform: a kinematic body nothing can touch or follow (no collider, no
+    /// simulated body jointed to it) is not moved until something needs it, so animated limbs cost no step.
+    /// </summary>
+    public bool PoseStale;
+
+    /// <summary>The bodies jointed to this one, once per joint, and how many of those are simulated.</summary>
+    public readonly List<BodyEntry> JointPartners = [];
+    public int DynamicPartners;
 
     /// <summary>Touches of this body set aside while both sides sleep.</summary>
     public int SleepingPairs;

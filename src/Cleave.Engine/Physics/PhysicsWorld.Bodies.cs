@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     {
         if (EntryOf(body) is { } e)
         {
+            CatchUp(e);
             e.Body.Velocity = value.ToJ();
             e.PreStepVelocity = value;
             e.Body.SetActivationState(true);
@@ -23,6 +24,7 @@ public sealed partial class PhysicsWorld
     {
         if (EntryOf(body) is { } e)
         {
+            CatchUp(e);
             e.Body.AngularVelocity = value.ToJ();
             e.Body.SetActivationState(true);
         }

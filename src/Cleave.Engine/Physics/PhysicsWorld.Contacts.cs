@@ -261,22 +261,25 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether any component that would hear about this collider overrides a physics moment.</summary>
-    private static bool Listens(ColliderEntry entry)
+    private static bool Listens(ColliderEntry entry) => Hears(entry, MomentFlags.Physics);
+
+    /// <summary>Whether a component on the collider's object or its body's object overrides one of these moments.</summary>
+    private static bool Hears(ColliderEntry entry, MomentFlags moments)
     {
-        if (AnyListener(entry.Collider.SceneObject))
+        if (AnyListener(entry.Collider.SceneObject, moments))
         {
             return true;
         }
         RigidBody? owner = entry.Body.Owner;
-        return owner is not null && owner._owner != entry.Collider._owner && owner._owner is not null && AnyListener(owner._owner);
+        return owner is not null && owner._owner != entry.Collider._owner && owner._owner is not null && AnyListener(owner._owner, moments);
     }
 
-    private static bool AnyListener(SceneObject obj)
+    private static bool AnyListener(SceneObject obj, MomentFlags moments)
     {
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if ((components[i]._moments & MomentFlags.Physics) != 0)
+            if ((components[i]._moments & moments) != 0)
             {
                 return true;
             }

@@ -82,6 +82,12 @@ public sealed partial class PhysicsWorld
             return;
         }
         var entry = new JointEntry(joint, a, b);
+        CatchUp(a);
+        if (b is not null)
+        {
+            CatchUp(b);
+            BodyEntry.Join(a, b, +1);
+        }
         Jitter2.Dynamics.RigidBody body1 = a.Body;
         Jitter2.Dynamics.RigidBody body2 = b?.Body ?? _world.NullBody;
         Transform t = joint.Transform;
@@ -184,6 +190,10 @@ public sealed partial class PhysicsWorld
             }
         }
         entry.Constraints.Clear();
+        if (entry.Other is not null)
+        {
+            BodyEntry.Join(entry.Own, entry.Other, -1);
+        }
         if (entry.Blocking && entry.Other is not null)
         {
             (ulong, ulong) pair = PairOf(entry.Own.Body, entry.Other.Body);

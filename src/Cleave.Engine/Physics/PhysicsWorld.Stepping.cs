@@ -55,9 +55,14 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
+            if (e.PoseStale && e.Colliders.Count == 0 && e.DynamicPartners == 0 && !e.HasMoveTarget && !e.HasRotationTarget)
+            {
+                continue;
+            }
             e.PreStepVelocity = body.Velocity.ToN();
             if (e.Owner is not null && (e.HasMoveTarget || e.HasRotationTarget))
             {
+                CatchUp(e);
                 // A kinematic body moved by MovePosition sweeps there with a velocity, so it pushes what it meets.
                 if (e.HasMoveTarget)
                 {
@@ -85,6 +90,12 @@ public sealed partial class PhysicsWorld
                 _dirtyColliders.Add(e.Standalone);
                 continue;
             }
+            if (e.Owner is not null && e.Colliders.Count == 0 && e.DynamicPartners == 0)
+            {
+                e.PoseStale = true;
+                continue;
+            }
+            e.PoseStale = false;
             e.SyncedVersion = t._version;
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
@@ -116,6 +127,22 @@ public sealed partial class PhysicsWorld
                 _preAwake.Add(e);
             }
         }
+    }
+
+    /// <summary>Puts a body whose pose was left behind where its transform is, before anything reads or joins it.</summary>
+    private static void CatchUp(BodyEntry e)
+    {
+        if (!e.PoseStale)
+        {
+            return;
+        }
+        e.PoseStale = false;
+        Transform t = e.Transform;
+        e.SyncedVersion = t._version;
+        e.SyncedPosition = t.Position;
+        e.SyncedRotation = t.Rotation;
+        e.Body.Position = e.SyncedPosition.ToJ();
+        e.Body.Orientation = e.SyncedRotation.ToJ();
     }
 
     private void UpdateProxies(BodyEntry e)
@@ -204,5 +231,6 @@ public sealed partial class PhysicsWorld
         e.SyncedPosition = t.Position;
         e.SyncedRotation = t.Rotation;
         e.SyncedVersion = t._version;
+        e.PoseStale = false;
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Cleave.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -27,7 +28,8 @@ public sealed partial class PhysicsWorld
         int stamp = _stepIndex;
         foreach (BodyEntry body in _bodyList)
         {
-            body.MovedForTriggers = TakeMove(body);
+            // A body without colliders takes part in no pair; its first collider marks its shapes changed.
+            body.MovedForTriggers = body.Colliders.Count > 0 && TakeMove(body);
         }
         _touches.Clear();
         HoldStillPairs(stamp);
@@ -46,9 +48,20 @@ public sealed partial class PhysicsWorld
         foreach (TriggerTouch touch in _touches)
         {
             Pair pair = _triggerPairs[touch.Key];
-            EventKind kind = pair.Since == stamp ? EventKind.TriggerEnter : EventKind.TriggerStay;
-            Queue(kind, pair.A, pair.B, null);
-            Queue(kind, pair.B, pair.A, null);
+            if (pair.Since == stamp)
+            {
+                Queue(EventKind.TriggerEnter, pair.A, pair.B, null);
+                Queue(EventKind.TriggerEnter, pair.B, pair.A, null);
+                continue;
+            }
+            if (Hears(pair.A, MomentFlags.TriggerStay))
+            {
+                Queue(EventKind.TriggerStay, pair.A, pair.B, null);
+            }
+            if (Hears(pair.B, MomentFlags.TriggerStay))
+            {
+                Queue(EventKind.TriggerStay, pair.B, pair.A, null);
+            }
         }
         EndStale(_triggerPairs, stamp, EventKind.TriggerExit);
     }

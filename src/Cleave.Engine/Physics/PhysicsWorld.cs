@@ -204,8 +204,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     {
         RigidBody rb = entry.Owner!;
         Jitter2.Dynamics.RigidBody body = entry.Body;
+        CatchUp(entry);
         MotionType motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        entry.IsDynamic = !rb.IsKinematic;
+        entry.SetDynamic(!rb.IsKinematic);
         if (body.MotionType != motion)
         {
             body.MotionType = motion;
@@ -296,6 +297,8 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         }
         RigidBodyShape? shape;
         Primitive primitive;
+        // The shape is placed relative to the body's pose, so a body left behind catches up first.
+        CatchUp(body);
         try
         {
             shape = BuildShape(c, body, out primitive);

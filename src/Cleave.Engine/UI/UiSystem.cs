@@ -13,6 +13,7 @@ namespace Cleave.Engine.UI;
 public sealed partial class UiSystem : RuntimeSystem
 {
     private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _held = [];
     private Button? _pressed;
 
     public UiSystem(GameRuntime runtime)
@@ -76,12 +77,13 @@ public sealed partial class UiSystem : RuntimeSystem
     public static void CollectCanvases(GameRuntime runtime, List<Canvas> into)
     {
         into.Clear();
-        IReadOnlyList<SceneObject> objects = runtime.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        if (runtime.GetSystem<UiSystem>() is not { } ui)
         {
-            SceneObject obj = objects[i];
-            // The component first: the walk up for the active flag costs more, and few objects hold a canvas.
-            if (!obj.IsDestroyed && obj.GetComponent<Canvas>() is { Enabled: true } canvas && obj.ActiveInHierarchy)
+            return;
+        }
+        foreach (Canvas canvas in ui._held)
+        {
+            if (!canvas.IsDestroyed && canvas.Enabled && canvas.SceneObject.ActiveInHierarchy)
             {
                 int at = into.Count;
                 while (at > 0 && into[at - 1].SortOrder > canvas.SortOrder)
@@ -90,6 +92,29 @@ public sealed partial class UiSystem : RuntimeSystem
                 }
                 into.Insert(at, canvas);
             }
+        }
+    }
+
+    // Every canvas of the scene in scene order, so a frame's UI does not walk every object to find the few.
+    public override void ComponentAdded(Component component)
+    {
+        if (component is Canvas canvas)
+        {
+            long serial = canvas.SceneObject.Serial;
+            int at = _held.Count;
+            while (at > 0 && _held[at - 1].SceneObject.Serial > serial)
+            {
+                at--;
+            }
+            _held.Insert(at, canvas);
+        }
+    }
+
+    public override void ComponentRemoved(Component component)
+    {
+        if (component is Canvas canvas)
+        {
+            _held.Remove(canvas);
         }
     }
 }

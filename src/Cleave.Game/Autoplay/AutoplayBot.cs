@@ -305,6 +305,12 @@ public sealed partial class AutoplayBot
             // A missile is thin: the blade's own path, held to the side the hero will face, must run through it.
             goal = aim - BladeOffset(hero, aim.X - from.X);
         }
+        else if (standing && aim.Y > from.Y && goal.Y < from.Y)
+        {
+            // A target beside the hero is swept level: a dash passes through ledges, so a downward one would drop
+            // the hero through its own.
+            goal.Y = from.Y;
+        }
         Vector3 dash = goal - from;
         dash.Z = 0f;
         float length = dash.Length();

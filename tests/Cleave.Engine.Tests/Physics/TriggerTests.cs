@@ -118,11 +118,23 @@ public sealed class TriggerTests
         SceneObject hand = runtime.CreateObject("Hand", enemy);
         hand.AddComponent<SphereCollider>();
         var handMoments = hand.AddComponent<MomentRecorder>();
+        SceneObject foot = runtime.CreateObject("Foot", enemy);
+        foot.AddComponent<SphereCollider>();
+        var stays = enemy.AddComponent<StayCounter>();
 
         runtime.Step(5);
 
         Assert.Equal(1, handMoments.Count("TriggerEnter Zone"));
-        Assert.Equal(1, enemyMoments.Count("TriggerEnter Zone"));
+        Assert.Equal(2, enemyMoments.Count("TriggerEnter Zone"));
+        // Stays are sent only where someone listens for them: here only on the body's object, for both its colliders.
+        Assert.True(stays.Stays >= 6, $"{stays.Stays} stays");
+    }
+
+    private sealed class StayCounter : Component
+    {
+        public int Stays;
+
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
     }
 }
 
