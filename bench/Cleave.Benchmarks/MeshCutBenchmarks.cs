@@ -13,8 +13,8 @@ namespace Cleave.Benchmarks;
 /// Cutting a skinned 20,000-triangle mesh: one cut on one thread, beside copying the mesh's vertex streams and its
 /// index array once (the floor any cut that returns new meshes pays), and cuts per second with 8 threads cutting at
 /// once. The Gen2 column counts full collections per 1,000 cuts; the job runs with the game's runtime settings, which
-/// keep arrays under 4 MB out of the large-object heap. A short job (one launch, 15 iterations) so the whole set
-/// runs in about two minutes.
+/// keep arrays under 4 MB out of the large-object heap and give each of 8 threads a young generation of its own.
+/// A short job (one launch, 15 iterations) so the whole set runs in about two minutes.
 /// <para>
 /// Run: dotnet run -c Release --project bench/Cleave.Benchmarks -- --filter '*MeshCut*'
 /// </para>
@@ -63,6 +63,10 @@ public class MeshCutBenchmarks
             || Convert.ToInt64(threshold, CultureInfo.InvariantCulture) != GameSettings.LargeObjectThreshold)
         {
             throw new InvalidOperationException($"the job's large-object threshold was not applied (it is {threshold})");
+        }
+        if (!System.Runtime.GCSettings.IsServerGC)
+        {
+            throw new InvalidOperationException("the job does not run the game's collector (one young generation per thread)");
         }
     }
 

@@ -107,17 +107,14 @@ public sealed partial class GameRuntime
         // Start may create components that start in the same pass.
         for (int guard = 0; guard < 16 && _pendingStart.Count > 0; guard++)
         {
-            // Swap rather than copy: components that wait for their first enable sit here every frame.
             (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
             _pendingStart.Clear();
             foreach (Component c in _startBatch)
             {
+                // One disabled before its first frame is listed again when it is enabled, so a ragdoll's thousand
+                // switched-off colliders do not wait here every frame.
                 if (c._started || c.IsDestroyed || !c._enabledCalled)
                 {
-                    if (!c._started && !c.IsDestroyed)
-                    {
-                        _pendingStart.Add(c);
-                    }
                     continue;
                 }
                 c._started = true;
@@ -127,23 +124,7 @@ public sealed partial class GameRuntime
                 }
             }
             _startBatch.Clear();
-            if (AllWaitingForEnable())
-            {
-                break;
-            }
         }
-    }
-
-    private bool AllWaitingForEnable()
-    {
-        foreach (Component c in _pendingStart)
-        {
-            if (c._enabledCalled && !c._started)
-            {
-                return false;
-            }
-        }
-        return true;
     }
 
     // Moments as struct type arguments: the call is inlined per moment, with no delegate in between.

@@ -69,6 +69,7 @@ public sealed partial class GameRuntime
         c._serial = _nextComponentSerial++;
         NoteKind(c);
         c._moments = MomentTable.For(c.GetType());
+        c._owner!._moments |= c._moments;
         foreach (RuntimeSystem s in _systems)
         {
             s.ComponentAdded(c);

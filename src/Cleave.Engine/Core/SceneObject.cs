@@ -136,7 +136,18 @@ public sealed class SceneObject
         _components.Add(component);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        _moments = MomentFlags.None;
+        foreach (Component c in _components)
+        {
+            _moments |= c._moments;
+        }
+    }
+
+    /// <summary>Every moment some component here overrides, so a physics event finds an object nobody listens on at once.</summary>
+    internal MomentFlags _moments;
 
     public T? GetComponent<T>() where T : class
     {

@@ -274,18 +274,7 @@ public sealed partial class PhysicsWorld
         return owner is not null && owner._owner != entry.Collider._owner && owner._owner is not null && AnyListener(owner._owner, moments);
     }
 
-    private static bool AnyListener(SceneObject obj, MomentFlags moments)
-    {
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if ((components[i]._moments & moments) != 0)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private static bool AnyListener(SceneObject obj, MomentFlags moments) => (obj._moments & moments) != 0;
 
     private void Queue(EventKind kind, ColliderEntry receiver, ColliderEntry other, Collision? collision)
         => _events.Add(new PendingEvent(kind, receiver.Collider, other.Collider, receiver.Body.Owner, collision));

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 using Cleave.Engine.Core;
@@ -12,8 +13,14 @@ internal abstract class MemberReader
 {
     public abstract void CopyTo(Component component, FsmVariable target);
 
+    // One compiled reader per type and member: a hundred copies of a state machine share it, and compiling an
+    // expression makes code the runtime must compile again.
+    private static readonly ConcurrentDictionary<(Type, string), MemberReader?> Readers = new();
+
     /// <summary>A reader of the member, or none when the type has no readable public field or property of that name.</summary>
-    public static MemberReader? Create(Type type, string name)
+    public static MemberReader? Create(Type type, string name) => Readers.GetOrAdd((type, name), static key => Compile(key.Item1, key.Item2));
+
+    private static MemberReader? Compile(Type type, string name)
     {
         Type valueType;
         switch (MemberAccess.FindValue(type, name))
