@@ -27,6 +27,9 @@ public sealed partial class UiSystem : RuntimeSystem
     /// <summary>Says whether something drawn above the UI (a full-screen ad) takes a press at this point.</summary>
     public Func<Vector2, bool>? PointerBlocked { get; set; }
 
+    /// <summary>Says whether something drawn above the UI takes the keys and buttons too, so none reach a screen under it.</summary>
+    public Func<bool>? KeysBlocked { get; set; }
+
     public override void AfterUpdate()
     {
         InputState input = Runtime.Input;
@@ -44,7 +47,10 @@ public sealed partial class UiSystem : RuntimeSystem
                 pressed.Click();
             }
         }
-        UpdateFocus(input);
+        if (KeysBlocked?.Invoke() != true)
+        {
+            UpdateFocus(input);
+        }
     }
 
     public override void SceneUnloaded()

@@ -37,7 +37,9 @@ public sealed class LocalAdNetwork : RuntimeSystem, IAdMediation
         Settings = settings;
         Inventory = inventory;
         _random = new Random(unchecked(seed * 7919 + 104_729));
-        runtime.GetSystem<UiSystem>()!.PointerBlocked = BlocksPointer;
+        UiSystem ui = runtime.GetSystem<UiSystem>()!;
+        ui.PointerBlocked = BlocksPointer;
+        ui.KeysBlocked = () => Overlay.Fullscreen is not null;
     }
 
     /// <summary>Creates the network, registers it as the runtime's ad mediation and its overlay, and reports bad settings.</summary>
@@ -219,6 +221,7 @@ public sealed class LocalAdNetwork : RuntimeSystem, IAdMediation
         FinishLoads(now);
         AdvanceFullscreen();
         ReadPointer();
+        ReadKeys();
         if (Overlay.MRec is { Visible: true } mrec)
         {
             mrec.Elapsed += Runtime.Clock.UnscaledDeltaTime;
@@ -353,6 +356,16 @@ public sealed class LocalAdNetwork : RuntimeSystem, IAdMediation
         if (Overlay.MRec is { Visible: true, Info: not null } mrec && AdOverlay.MRecRect(w, h, mrec.Position).Contains(p))
         {
             ClickCreative();
+        }
+    }
+
+    /// <summary>Without a mouse the ad closes on the keys that leave or confirm a screen, once its close button shows.</summary>
+    private void ReadKeys()
+    {
+        InputState input = Runtime.Input;
+        if (Overlay.Fullscreen is FullscreenAdView { CloseButtonVisible: true } && (input.GetButtonDown("Cancel") || input.GetButtonDown("Submit")))
+        {
+            Close();
         }
     }
 

@@ -71,6 +71,41 @@ public sealed class LocalAdNetworkTests : IDisposable
     private UiRect Close => AdOverlay.CloseButtonRect(_runtime.Screen.Width, _runtime.Screen.Height);
 
     [Theory]
+    [InlineData(Input.Key.Escape)]
+    [InlineData(Input.Key.Enter)]
+    public void KeysCloseTheAdOnceItsCloseButtonShowsAndNeverReachTheScreenUnder(Input.Key key)
+    {
+        SceneObject screen = _runtime.CreateObject("Screen");
+        screen.AddComponent<Canvas>();
+        SceneObject buttonObject = _runtime.CreateObject("Play", screen);
+        buttonObject.AddComponent<RectTransform>();
+        var button = buttonObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        UiSystem ui = _runtime.GetSystem<UiSystem>()!;
+        LoadAndWait(AdFormat.Rewarded, "rw");
+        Assert.Equal(button, ui.Focused);
+
+        _network.ShowAd(AdFormat.Rewarded, "rw");
+        PressKey(key);
+        Assert.NotNull(_network.Overlay.Fullscreen);
+        _runtime.Step(60 * 3);
+        PressKey(key);
+
+        Assert.Null(_network.Overlay.Fullscreen);
+        Assert.Equal("Rewarded hidden", _events[^1]);
+        Assert.Equal(0, clicks);
+    }
+
+    private void PressKey(Input.Key key)
+    {
+        _runtime.Input.Next.KeysDown.Add(key);
+        _runtime.Step();
+        _runtime.Input.Next.KeysDown.Remove(key);
+        _runtime.Step();
+    }
+
+    [Theory]
     [InlineData(0.0, 0.0, 0, 0)]
     [InlineData(1.0, 0.0, 400, 0)]
     [InlineData(0.6, 0.25, 240, 60)]
