@@ -129,6 +129,13 @@ public sealed class HeroMotor : Component
         {
             return;
         }
+        if (_ragdoll is { IsRagdoll: true })
+        {
+            // A fallen hero belongs to its ragdoll: moving the hero would drag the limbs along.
+            _dashLeft = 0f;
+            _velocity = Vector3.Zero;
+            return;
+        }
         if (_dashLeft > 0f)
         {
             float step = MathF.Min(dashSpeed * dt, _dashLeft);
@@ -151,8 +158,7 @@ public sealed class HeroMotor : Component
                 _velocity = new Vector3(0f, -1f, 0f);
             }
             Move(_velocity * dt, dt, solid: true);
-            // A fallen hero's controller can stand on its own ragdoll's limbs: that is no ledge to come back to.
-            if (IsGrounded && _ragdoll is not { IsRagdoll: true })
+            if (IsGrounded)
             {
                 LastLedge = Transform.Position;
             }

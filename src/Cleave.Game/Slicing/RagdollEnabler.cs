@@ -7,7 +7,7 @@ namespace Cleave.Game.Slicing;
 
 /// <summary>
 /// Switches a character between animation (bones follow the animator kinematically, their colliders off) and
-/// ragdoll (bones simulated, colliders on).
+/// ragdoll (bones simulated, colliders on, the character's own controller off).
 /// </summary>
 public sealed class RagdollEnabler : Component
 {
@@ -26,6 +26,9 @@ public sealed class RagdollEnabler : Component
 
     /// <summary>True from <see cref="EnableRagdoll"/> until <see cref="EnableAnimator"/>.</summary>
     public bool IsRagdoll { get; private set; }
+
+    // The character's own controller, switched off while the ragdoll lies: its capsule would hold the limbs up.
+    private CharacterController? _heldController;
 
     protected override void OnCreate()
     {
@@ -57,6 +60,11 @@ public sealed class RagdollEnabler : Component
     public void EnableRagdoll()
     {
         IsRagdoll = true;
+        if (GetComponent<CharacterController>() is { Enabled: true } controller)
+        {
+            controller.Enabled = false;
+            _heldController = controller;
+        }
         if (Animator is not null)
         {
             Animator.Enabled = false;
@@ -79,6 +87,11 @@ public sealed class RagdollEnabler : Component
     public void EnableAnimator()
     {
         IsRagdoll = false;
+        if (_heldController is { IsDestroyed: false })
+        {
+            _heldController.Enabled = true;
+        }
+        _heldController = null;
         if (Animator is not null)
         {
             Animator.Enabled = true;

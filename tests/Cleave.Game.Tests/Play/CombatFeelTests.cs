@@ -3,8 +3,10 @@ using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
+using Cleave.Engine.Physics;
 using Cleave.Engine.Services;
 using Cleave.Game.Autoplay;
+using Cleave.Game.Play;
 using Cleave.Game.Slicing;
 using Cleave.Game.Tests.Slicing;
 
@@ -87,6 +89,39 @@ public sealed class CombatFeelTests
         Assert.All(ragdoll.Rigidbodies, b => Assert.False(b.IsKinematic));
         Assert.All(ragdoll.Colliders, c => Assert.True(c.Enabled));
         Assert.Equal(["Failure"], haptics.Calls);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void AFallenHeroLeavesItsLimbsToThePhysicsUntilItIsPutBackOnItsLedge()
+    {
+        using var preferences = new MemoryPreferencesStore();
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()), Preferences = preferences });
+        runtime.LoadScene("Level01");
+        LevelLog log = runtime.GetService<LevelLog>()!;
+        Assert.True(runtime.StepUntil(() => log.Current is not null, 600), "the level did not start");
+        SceneObject hero = runtime.Find("GameRig/Hero")!;
+        HeroMotor motor = hero.GetComponent<HeroMotor>()!;
+        Assert.True(runtime.StepUntil(() => motor.IsGrounded, 120), "the hero did not land");
+        Vector3 ledge = motor.LastLedge;
+        RagdollEnabler ragdoll = hero.GetComponent<RagdollEnabler>()!;
+        Transform torso = ragdoll.Rigidbodies.Single(b => b.SceneObject.Name == "Torso").Transform;
+
+        // Struck down in mid-air: the limbs fall on their own, the hero's controller neither drags nor holds them.
+        hero.Transform.Position = ledge + new Vector3(0f, 2f, 0f);
+        ragdoll.EnableRagdoll();
+        float torsoStart = torso.Position.Y;
+        runtime.Step(60);
+        Assert.Equal(ledge.Y + 2f, hero.Transform.Position.Y, 3);
+        Assert.False(hero.GetComponent<CharacterController>()!.Enabled);
+        Assert.True(torso.Position.Y < torsoStart - 1f, $"the torso hung at {torso.Position.Y} (from {torsoStart})");
+
+        ragdoll.EnableAnimator();
+        motor.ReturnToLastLedge();
+        runtime.Step(10);
+        Assert.True(hero.GetComponent<CharacterController>()!.Enabled);
+        Assert.True(motor.IsGrounded);
+        Assert.Equal(ledge.Y, hero.Transform.Position.Y, 1);
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 }
