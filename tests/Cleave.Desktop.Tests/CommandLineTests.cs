@@ -20,6 +20,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window", "10x10")]
     [InlineData("--key", "12:Escap")]
     [InlineData("--key", "0:Escape")]
+    [InlineData("--data-dir", "")]
     public void BadOptionsExitWithTwo(params string[] args)
     {
         HostOptions.Parse(args, out string? error);

@@ -211,7 +211,8 @@ public sealed class HostOptions
                     }
                 case "--record": options.RecordPath = Value() ?? Fail(ref error, "--record needs a file"); break;
                 case "--replay": options.ReplayPath = Value() ?? Fail(ref error, "--replay needs a file"); break;
-                case "--data-dir": options.DataDir = Value() ?? Fail(ref error, "--data-dir needs a folder"); break;
+                // An empty folder name would fall back to the player's own data folder.
+                case "--data-dir": options.DataDir = Value() is { Length: > 0 } dir ? dir : Fail(ref error, "--data-dir needs a folder"); break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--json": options.Json = true; break;
                 default:
