@@ -37,16 +37,11 @@ public static class EditorHost
             return 1;
         }
         var editor = SceneEditor.Open(file, isTemplate);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Width, Height, $"Cleave editor: {Path.GetFileName(file)}");
-        if (!Raylib.IsWindowReady())
+        if (!NativeWindow.Open(Width, Height, $"Cleave editor: {Path.GetFileName(file)}", ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint,
+                options.ScreenshotPath is not null ? 0 : 60, ""))
         {
-            Console.Error.WriteLine("cleave: could not open a window (is there a display?)");
             return 1;
         }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.ScreenshotPath is not null ? 0 : 60);
         try
         {
             using var renderer = new SceneRenderer(runtime.Content.Root);

@@ -20,21 +20,17 @@ public static class WindowHost
     {
         GameRuntime runtime = session.Runtime;
         HostOptions options = session.Options;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A run that reports measures the work of a frame, so it waits for neither the display nor a frame rate.
         bool measuring = options.ReportPath is not null;
         // High-DPI: the window is sized in points and drawn at the screen's full pixel density.
         Engine.Persistence.PlayerSettings settings = runtime.GetService<Engine.Persistence.PlayerSettings>()!;
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
-        Raylib.SetConfigFlags(settings.VSync && !measuring ? flags | ConfigFlags.VSyncHint : flags);
-        Raylib.InitWindow(options.WindowSize?.Width ?? DefaultWidth, options.WindowSize?.Height ?? DefaultHeight, "Cleave");
-        if (!Raylib.IsWindowReady())
+        if (!NativeWindow.Open(options.WindowSize?.Width ?? DefaultWidth, options.WindowSize?.Height ?? DefaultHeight, "Cleave",
+                settings.VSync && !measuring ? flags | ConfigFlags.VSyncHint : flags,
+                options.ScreenshotPath is not null || measuring ? 0 : 60, "; use --headless"))
         {
-            Console.Error.WriteLine("cleave: could not open a window (is there a display?); use --headless");
             return 1;
         }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.ScreenshotPath is not null || measuring ? 0 : 60);
         var applier = new SettingsApplier(scripted: options.Frames is not null || measuring);
         try
         {
@@ -74,7 +70,7 @@ public static class WindowHost
             {
                 renderer.DebugView = !renderer.DebugView;
                 // The debug view counts as the editor's, for the tools that show only there.
-                runtime.IsEditor = options.Edit || renderer.DebugView;
+                runtime.IsEditor = renderer.DebugView;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
@@ -113,12 +109,6 @@ public static class WindowHost
             steps.BeginFrame();
             runtime.StepFrame(session.NextFrameLength(elapsed));
             steps.EndFrame();
-
-            if (!runtime.IsPlaying)
-            {
-                renderer.ViewOverride = runtime.Edit.View;
-                renderer.Selected = runtime.Edit.Selected;
-            }
 
             haptics.Apply(runtime, renderer);
             draws.BeginFrame();

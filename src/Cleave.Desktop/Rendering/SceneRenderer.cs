@@ -41,9 +41,6 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
     }
 
-    /// <summary>An edit-mode view that replaces the main camera's transform.</summary>
-    public Matrix4x4? ViewOverride { get; set; }
-
     /// <summary>How far the main camera is shaken this frame, along its right and up, in world units.</summary>
     public Vector2 ShakeOffset { get; set; }
 
@@ -172,7 +169,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             Rlgl.ClearScreenBuffers();
         }
-        Matrix4x4 view = cam.TargetTexture is null && cam.CompareTag(Tags.MainCamera) && ViewOverride is { } over ? over : cam.ViewMatrix;
+        Matrix4x4 view = cam.ViewMatrix;
         if (cam.TargetTexture is null && ShakeOffset != Vector2.Zero && cam.CompareTag(Tags.MainCamera))
         {
             view *= Matrix4x4.CreateTranslation(-ShakeOffset.X, -ShakeOffset.Y, 0f);
