@@ -21,6 +21,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--key", "12:Escap")]
     [InlineData("--key", "0:Escape")]
     [InlineData("--data-dir", "")]
+    [InlineData("--headless", "--repeat", "0")]
+    [InlineData("--repeat", "2")]
+    [InlineData("--headless", "--repeat", "2", "--record", "run.json")]
     public void BadOptionsExitWithTwo(params string[] args)
     {
         HostOptions.Parse(args, out string? error);
@@ -70,6 +73,26 @@ public sealed class CommandLineTests : IDisposable
         }
         Assert.Equal(0, root.GetProperty("logErrors").GetInt32());
         Assert.True(root.GetProperty("events").GetProperty("FINISHED").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void ARepeatedRunReportsEachLaterPlayOfTheScene()
+    {
+        string report = Path.Combine(_folder, "repeat.json");
+        int code = Program.Main(["--headless", "--scene", "FlowDemo", "--frames", "90", "--repeat", "3", "--report", report, "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.Equal(0, code);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        JsonElement root = doc.RootElement;
+        Assert.Equal(90, root.GetProperty("frames").GetInt32());
+        JsonElement[] repeats = [.. root.GetProperty("repeats").EnumerateArray()];
+        Assert.Equal(2, repeats.Length);
+        Assert.All(repeats, r =>
+        {
+            Assert.Equal(90, r.GetProperty("frames").GetInt32());
+            Assert.Equal(60, r.GetProperty("frameWindows")[0].GetProperty("to").GetInt32());
+        });
+        Assert.Equal(0, root.GetProperty("logErrors").GetInt32());
     }
 
     [Fact]

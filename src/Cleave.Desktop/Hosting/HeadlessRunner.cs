@@ -40,7 +40,32 @@ public static class HeadlessRunner
         }
         RunReport report = ReportBuilder.Build(session, timer, allocated);
         report.Memory = memory;
+        for (int play = 1; play < session.Options.Repeat && !runtime.QuitRequested; play++)
+        {
+            report.Repeats.Add(PlayAgain(session, frames));
+        }
         return report;
+    }
+
+    /// <summary>Loads the scene afresh and plays it as long again.</summary>
+    private static RepeatedPlay PlayAgain(GameSession session, int frames)
+    {
+        GameRuntime runtime = session.Runtime;
+        runtime.LoadScene(session.Options.Scene);
+        var timer = new FrameTimer();
+        for (int i = 0; i < frames && !runtime.QuitRequested; i++)
+        {
+            timer.BeginFrame();
+            runtime.StepFrame(session.NextFrameLength(runtime.Options.HeadlessDeltaTime));
+            timer.EndFrame();
+        }
+        return new RepeatedPlay
+        {
+            Frames = timer.Frames,
+            MeanFrameMs = Math.Round(timer.Mean, 4),
+            P99FrameMs = Math.Round(timer.Percentile(99), 4),
+            FrameWindows = timer.Windows(),
+        };
     }
 
     private static MemorySample Sample(double wallSeconds, int frame)

@@ -35,6 +35,9 @@ public sealed class HostOptions
     /// <summary>Wall seconds between memory samples of a headless run (none when unset).</summary>
     public int? MemoryEvery { get; set; }
 
+    /// <summary>How many times a headless run plays its scene, reloaded each time in the same process (1: once).</summary>
+    public int Repeat { get; set; } = 1;
+
     /// <summary>Where to keep the run's seed and input for a replay.</summary>
     public string? RecordPath { get; set; }
 
@@ -80,6 +83,8 @@ public sealed class HostOptions
           --record FILE       keep the run's seed, starting data and input in FILE
           --replay FILE       play a recorded run again (headless or in the window)
           --memory-every S    sample memory every S wall seconds (headless; into the report)
+          --repeat N          play the scene N times in one process (headless; the later plays'
+                              frame figures go into the report, beside the first's: the warm-up)
           --help              this text
 
         Exit codes: 0 done, 1 broken content or recording, 2 bad command line,
@@ -196,6 +201,19 @@ public sealed class HostOptions
                         }
                         break;
                     }
+                case "--repeat":
+                    {
+                        string? v = Value();
+                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is < 1 or > 100)
+                        {
+                            error ??= "--repeat needs a whole number from 1 to 100";
+                        }
+                        else
+                        {
+                            options.Repeat = n;
+                        }
+                        break;
+                    }
                 case "--memory-every":
                     {
                         string? v = Value();
@@ -242,6 +260,11 @@ public sealed class HostOptions
         if (options.RecordPath is not null && options.ReplayPath is not null)
         {
             error ??= "--record and --replay cannot be used together";
+        }
+        if (options.Repeat > 1 && (!options.Headless || options.RecordPath is not null || options.ReplayPath is not null))
+        {
+            // A recording holds one play, and a window's run is a player's.
+            error ??= "--repeat needs --headless and no --record or --replay";
         }
         return options;
     }

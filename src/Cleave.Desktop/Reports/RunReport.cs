@@ -28,6 +28,9 @@ public sealed class RunReport
     /// <summary>Memory samples, when asked for.</summary>
     public List<MemorySample> Memory { get; set; } = [];
 
+    /// <summary>The plays after the first of a repeated run (--repeat), in order; the figures above are the first's.</summary>
+    public List<RepeatedPlay> Repeats { get; set; } = [];
+
     private static readonly JsonSerializerOptions Options = new()
     {
         WriteIndented = true,
