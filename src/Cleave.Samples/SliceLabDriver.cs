@@ -78,8 +78,8 @@ public sealed class SliceLabDriver : Component
         }
         // The lab cuts by bounds, not by touch: a half's copied hit boxes would only meet every other piece on the
         // floor, each step, for as long as the pieces lie there.
-        DropTriggers(result.PositiveObject);
-        DropTriggers(result.NegativeObject);
+        Collider.DisableTriggers(result.PositiveObject, includeChildren: true);
+        Collider.DisableTriggers(result.NegativeObject, includeChildren: true);
         Push(result.PositiveObject, normal * separationSpeed);
         Push(result.NegativeObject, -normal * separationSpeed);
         Runtime.Destroy(result.PositiveObject, pieceLifetime);
@@ -118,17 +118,6 @@ public sealed class SliceLabDriver : Component
         hull.AddComponent<RigidBody>();
         Push(hull, velocity);
         Runtime.Destroy(hull, pieceLifetime);
-    }
-
-    private static void DropTriggers(SceneObject piece)
-    {
-        foreach (Collider collider in piece.GetComponentsInChildren<Collider>())
-        {
-            if (collider.IsTrigger)
-            {
-                collider.Enabled = false;
-            }
-        }
     }
 
     private static void Push(SceneObject piece, Vector3 velocity)

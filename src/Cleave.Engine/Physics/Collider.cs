@@ -26,6 +26,18 @@ public abstract class Collider : Component
     /// <summary>The point of the collider nearest to a world point (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 point) => _owner?.Runtime?.Physics.ClosestPoint(this, point) ?? Bounds.ClosestPoint(point);
 
+    /// <summary>Switches off the trigger colliders on an object (and below it, if asked): what was a cut or hit target no longer is.</summary>
+    public static void DisableTriggers(SceneObject obj, bool includeChildren = false)
+    {
+        foreach (Collider collider in includeChildren ? obj.GetComponentsInChildren<Collider>() : obj.GetComponents<Collider>())
+        {
+            if (collider.IsTrigger)
+            {
+                collider.Enabled = false;
+            }
+        }
+    }
+
     /// <summary>A ray cast against this collider only.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {

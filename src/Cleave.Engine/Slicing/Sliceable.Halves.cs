@@ -243,13 +243,7 @@ public sealed partial class Sliceable
             {
                 continue;
             }
-            foreach (Collider collider in bone.SceneObject.GetComponents<Collider>())
-            {
-                if (collider.IsTrigger)
-                {
-                    collider.Enabled = false;
-                }
-            }
+            Collider.DisableTriggers(bone.SceneObject);
         }
     }
 

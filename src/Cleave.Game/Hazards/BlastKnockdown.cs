@@ -65,13 +65,7 @@ public sealed class BlastKnockdown : Component
         SceneObject enemy = ragdoll.SceneObject;
         enemy.Tag = Tags.Untagged;
         // The root's cut triggers stay where the enemy stood; a knocked-out enemy is past cutting.
-        foreach (Collider trigger in enemy.GetComponents<Collider>())
-        {
-            if (trigger.IsTrigger)
-            {
-                trigger.Enabled = false;
-            }
-        }
+        Collider.DisableTriggers(enemy);
         ragdoll.EnableRagdoll();
         foreach (RigidBody body in ragdoll.Rigidbodies)
         {

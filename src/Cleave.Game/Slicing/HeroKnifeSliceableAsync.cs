@@ -47,13 +47,7 @@ public sealed class HeroKnifeSliceableAsync : SliceableCharacter<HeroKnifeSlicea
             {
                 // The limbs fall on their own; a root left to fall would drag them, and its triggers cut empty air.
                 Hold(body);
-                foreach (Collider trigger in item.GetComponents<Collider>())
-                {
-                    if (trigger.IsTrigger)
-                    {
-                        trigger.Enabled = false;
-                    }
-                }
+                Collider.DisableTriggers(item);
             }
             else
             {
