@@ -25,9 +25,7 @@ public static class HeadlessRunner
                 memory.Add(Sample(timer.WallSeconds, i));
                 nextSample += every.Value;
             }
-            timer.BeginFrame();
-            runtime.StepFrame(session.NextFrameLength(runtime.Options.HeadlessDeltaTime));
-            timer.EndFrame();
+            StepTimed(session, timer);
             if (session.Replay is { Finished: true })
             {
                 break;
@@ -55,9 +53,7 @@ public static class HeadlessRunner
         var timer = new FrameTimer();
         for (int i = 0; i < frames && !runtime.QuitRequested; i++)
         {
-            timer.BeginFrame();
-            runtime.StepFrame(session.NextFrameLength(runtime.Options.HeadlessDeltaTime));
-            timer.EndFrame();
+            StepTimed(session, timer);
         }
         return new RepeatedPlay
         {
@@ -66,6 +62,14 @@ public static class HeadlessRunner
             P99FrameMs = Math.Round(timer.Percentile(99), 4),
             FrameWindows = timer.Windows(),
         };
+    }
+
+    private static void StepTimed(GameSession session, FrameTimer timer)
+    {
+        GameRuntime runtime = session.Runtime;
+        timer.BeginFrame();
+        runtime.StepFrame(session.NextFrameLength(runtime.Options.HeadlessDeltaTime));
+        timer.EndFrame();
     }
 
     private static MemorySample Sample(double wallSeconds, int frame)
