@@ -143,11 +143,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private void CollectCameras(GameRuntime runtime)
     {
         _cameras.Clear();
-        IReadOnlyList<SceneObject> objects = runtime.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        foreach (ECamera cam in runtime.DrawList.Cameras)
         {
-            SceneObject obj = objects[i];
-            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.GetComponent<ECamera>() is { Enabled: true } cam)
+            if (cam.Enabled && !cam.SceneObject.IsDestroyed && cam.SceneObject.ActiveInHierarchy)
             {
                 int at = _cameras.Count;
                 while (at > 0 && _cameras[at - 1].Depth > cam.Depth)
@@ -197,36 +195,28 @@ internal sealed partial class SceneRenderer : IDisposable
         SetLight(runtime);
 
         _transparent.Clear();
-        IReadOnlyList<SceneObject> objects = runtime.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        IReadOnlyList<Renderer> renderers = runtime.DrawList.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            SceneObject obj = objects[i];
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+            Renderer r = renderers[i];
+            if (!r.Enabled || r.SceneObject.IsDestroyed || !r.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }
-            IReadOnlyList<Component> components = obj.Components;
-            for (int k = 0; k < components.Count; k++)
+            // Characters are the costly draws; the bind bounds spread over the bones keep the test safe.
+            if (r is SkinnedMeshRenderer skinned && !_frustum.MaySee(skinned.Bounds))
             {
-                if (components[k] is not Renderer r || !r.Enabled)
-                {
-                    continue;
-                }
-                // Characters are the costly draws; the bind bounds spread over the bones keep the test safe.
-                if (r is SkinnedMeshRenderer skinned && !_frustum.MaySee(skinned.Bounds))
-                {
-                    SkippedCharacters++;
-                    _skinned.Keep(skinned);
-                    continue;
-                }
-                if (r is MeshRenderer or SkinnedMeshRenderer && r.SharedMaterial is { IsTransparent: false })
-                {
-                    DrawRenderer(r);
-                }
-                else
-                {
-                    _transparent.Add((Vector3.DistanceSquared(_viewPosition, r.Transform.Position), r));
-                }
+                SkippedCharacters++;
+                _skinned.Keep(skinned);
+                continue;
+            }
+            if (r is MeshRenderer or SkinnedMeshRenderer && r.SharedMaterial is { IsTransparent: false })
+            {
+                DrawRenderer(r);
+            }
+            else
+            {
+                _transparent.Add((Vector3.DistanceSquared(_viewPosition, r.Transform.Position), r));
             }
         }
         // Blended things back to front.
@@ -249,7 +239,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void SetLight(GameRuntime runtime)
     {
-        Light? light = runtime.FindObjectOfType<Light>();
+        Light? light = runtime.DrawList.SceneLight;
         Vector3 dir = light is not null && light.Enabled ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         EColor lc = light is not null && light.Enabled ? light.Color * light.Intensity : new EColor(0.8f, 0.8f, 0.8f);
         EColor amb = light?.AmbientColor ?? new EColor(0.3f, 0.3f, 0.35f);

@@ -1,6 +1,7 @@
 using Cleave.Engine.Editing;
 using Cleave.Engine.Input;
 using Cleave.Engine.Physics;
+using Cleave.Engine.Rendering;
 using Cleave.Engine.StateMachines;
 
 namespace Cleave.Engine.Core;
@@ -16,6 +17,9 @@ public sealed partial class GameRuntime
     /// <summary>Keys, buttons, pointer and axes of the current frame.</summary>
     public InputState Input { get; private set; } = null!;
 
+    /// <summary>The renderers, cameras and lights a drawn frame visits.</summary>
+    public SceneDrawList DrawList { get; private set; } = null!;
+
     /// <summary>The orbiting view and the selection while the scene is only being edited.</summary>
     public EditMode Edit { get; private set; } = null!;
 
@@ -25,6 +29,7 @@ public sealed partial class GameRuntime
         Physics = AddSystem(new PhysicsWorld(this));
         StateMachines = AddSystem(new FsmSystem(this));
         AddSystem(new UI.UiSystem(this));
+        DrawList = AddSystem(new SceneDrawList(this));
         Edit = AddSystem(new EditMode(this));
     }
 
