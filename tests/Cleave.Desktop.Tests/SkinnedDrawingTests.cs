@@ -79,6 +79,24 @@ public sealed class SkinnedDrawingTests
         Assert.Equal(Vector4.Zero, j[2]);
     }
 
+    [Fact]
+    public void ThreeRowsOfABoneMoveAPointAndANormalAsItsMatrixDoes()
+    {
+        Matrix4x4 bone = Matrix4x4.CreateScale(1.5f, 0.5f, 2f)
+            * Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.4f, 1.9f)
+            * Matrix4x4.CreateTranslation(3f, -2f, 0.5f);
+        Span<Vector4> rows = stackalloc Vector4[SkinShaders.RowsPerBone];
+        SkinShaders.WriteRows(bone, rows);
+        foreach (Vector3 p in (ReadOnlySpan<Vector3>)[Vector3.Zero, new Vector3(1, 2, 3), new Vector3(-0.5f, 4f, -2f)])
+        {
+            var point = new Vector4(p, 1f);
+            var posed = new Vector3(Vector4.Dot(rows[0], point), Vector4.Dot(rows[1], point), Vector4.Dot(rows[2], point));
+            Assert.True(Vector3.Distance(Vector3.Transform(p, bone), posed) < 1e-4f, $"{p}: {posed}");
+            Vector3 turned = new(Vector3.Dot(rows[0].AsVector3(), p), Vector3.Dot(rows[1].AsVector3(), p), Vector3.Dot(rows[2].AsVector3(), p));
+            Assert.True(Vector3.Distance(Vector3.TransformNormal(p, bone), turned) < 1e-4f, $"{p}: {turned}");
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, true)]
     [InlineData(0f, 6f, 0f, true)]

@@ -10,7 +10,7 @@ internal sealed class SkinnedMeshDrawer : IDisposable
 {
     private readonly SkinnedMeshCache _cache;
     private readonly int _bonesLocation;
-    private readonly Matrix4x4[] _bones = new Matrix4x4[SkinShaders.MaxBones + 1];
+    private readonly Vector4[] _bones = new Vector4[(SkinShaders.MaxBones + 1) * SkinShaders.RowsPerBone];
 
     /// <param name="gpu">False poses every skinned mesh on the CPU (for comparing the two).</param>
     public SkinnedMeshDrawer(bool gpu = true)
@@ -18,7 +18,7 @@ internal sealed class SkinnedMeshDrawer : IDisposable
         Shader = new SurfaceShader(SkinShaders.SkinVertex, Shaders.LitFragment);
         _bonesLocation = Shader.Uniform(SkinShaders.BonesUniform);
         bool usable = gpu && _bonesLocation >= 0;
-        _bones[0] = Matrix4x4.Identity;
+        SkinShaders.WriteRows(Matrix4x4.Identity, _bones);
         _cache = usable
             ? new SkinnedMeshCache(Shader.Attribute(SkinShaders.JointsAttribute), Shader.Attribute(SkinShaders.WeightsAttribute))
             : new SkinnedMeshCache(-1, -1);
@@ -44,12 +44,12 @@ internal sealed class SkinnedMeshDrawer : IDisposable
         int count = skin.Length;
         for (int b = 0; b < count; b++)
         {
-            _bones[b + 1] = Convert.Matrix(skin[b]);
+            SkinShaders.WriteRows(skin[b], _bones.AsSpan((b + 1) * SkinShaders.RowsPerBone));
         }
         Rlgl.EnableShader(Shader.Shader.Id);
-        fixed (Matrix4x4* bones = _bones)
+        fixed (Vector4* bones = _bones)
         {
-            Rlgl.SetUniformMatrices(_bonesLocation, bones, count + 1);
+            Rlgl.SetUniform(_bonesLocation, bones, (int)ShaderUniformDataType.Vec4, (count + 1) * SkinShaders.RowsPerBone);
         }
         return parts;
     }
