@@ -26,10 +26,18 @@ public sealed partial class PhysicsWorld
             return;
         }
         int stamp = _stepIndex;
+        bool anyMoved = false;
         foreach (BodyEntry body in _bodyList)
         {
             // A body without colliders takes part in no pair; its first collider marks its shapes changed.
             body.MovedForTriggers = body.Colliders.Count > 0 && TakeMove(body);
+            anyMoved |= body.MovedForTriggers;
+        }
+        // Nothing moved: every pair touches as it did and none can begin or end, so a step of a level at rest
+        // costs the walk above, unless someone listens for the touches that go on.
+        if (!anyMoved && !AnyHearsStay())
+        {
+            return;
         }
         _touches.Clear();
         HoldStillPairs(stamp);
@@ -64,6 +72,18 @@ public sealed partial class PhysicsWorld
             }
         }
         EndStale(_triggerPairs, stamp, EventKind.TriggerExit);
+    }
+
+    private bool AnyHearsStay()
+    {
+        foreach (Pair pair in _triggerPairs.Values)
+        {
+            if (Hears(pair.A, MomentFlags.TriggerStay) || Hears(pair.B, MomentFlags.TriggerStay))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Whether the body's pose or colliders changed since the last pass; remembers the pose seen.</summary>

@@ -130,11 +130,43 @@ public sealed class TriggerTests
         Assert.True(stays.Stays >= 6, $"{stays.Stays} stays");
     }
 
+    [Fact]
+    public void APairHeldThroughStepsOfRestStillEndsOnceWhenOneSideLeaves()
+    {
+        using var runtime = new GameRuntime();
+        SceneObject crate = PhysicsScene.Box(runtime, "Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        PhysicsScene.Body(crate, kinematic: true);
+        var doors = crate.AddComponent<DoorCounter>();
+        SceneObject zone = PhysicsScene.Box(runtime, "Zone", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        runtime.Step(2);
+        Assert.Equal((1, 0), (doors.Enters, doors.Exits));
+
+        // No one listens for stays and nothing moves: the steps pass the pair by, and it is still there after.
+        runtime.Step(30);
+        Assert.Equal((1, 0), (doors.Enters, doors.Exits));
+        crate.Transform.Position = new Vector3(0f, 0.5f, 0.2f);
+        runtime.Step(5);
+        Assert.Equal((1, 0), (doors.Enters, doors.Exits));
+        zone.Transform.Position = new Vector3(8f, 0.5f, 0f);
+        runtime.Step(3);
+        Assert.Equal((1, 1), (doors.Enters, doors.Exits));
+    }
+
     private sealed class StayCounter : Component
     {
         public int Stays;
 
         protected internal override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    private sealed class DoorCounter : Component
+    {
+        public int Enters;
+        public int Exits;
+
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
     }
 }
 
