@@ -26,6 +26,11 @@ public sealed class WindowReportTests
         Assert.True(window.GetProperty("stepMeanMs").GetDouble() > 0);
         Assert.True(window.GetProperty("drawP99Ms").GetDouble() >= window.GetProperty("drawMeanMs").GetDouble());
         Assert.Equal(2, root.GetProperty("frameWindows").GetArrayLength());
+        JsonElement steps = window.GetProperty("stepWindows");
+        Assert.Equal(2, steps.GetArrayLength());
+        Assert.Equal(60, steps[1].GetProperty("from").GetInt32());
+        // The step is part of the frame, window by window.
+        Assert.True(steps[1].GetProperty("meanFrameMs").GetDouble() < root.GetProperty("frameWindows")[1].GetProperty("meanFrameMs").GetDouble());
 
         // The enemies' bright blue bodies, posed by the skin shader, fill a good part of the view.
         Png png = Png.Read(shot);

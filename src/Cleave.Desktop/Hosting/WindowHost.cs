@@ -158,6 +158,7 @@ public static class WindowHost
             {
                 StepMeanMs = Math.Round(steps.Mean, 4),
                 StepP99Ms = Math.Round(steps.Percentile(99), 4),
+                StepWindows = steps.Windows(),
                 DrawMeanMs = Math.Round(draws.Mean, 4),
                 DrawP99Ms = Math.Round(draws.Percentile(99), 4),
                 SteadyDrawAllocatedBytes = drawAllocated,

@@ -6,6 +6,12 @@ public sealed class WindowFigures
     public double StepMeanMs { get; set; }
     public double StepP99Ms { get; set; }
 
+    /// <summary>
+    /// The step alone over the same frame ranges as the report's frame windows: comparable frame by frame with a
+    /// headless run of the same scene and seed, which simulates the same frames.
+    /// </summary>
+    public List<FrameWindow> StepWindows { get; set; } = [];
+
     /// <summary>From the start of drawing to the frame shown (the buffer swap included).</summary>
     public double DrawMeanMs { get; set; }
     public double DrawP99Ms { get; set; }
