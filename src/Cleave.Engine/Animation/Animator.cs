@@ -31,6 +31,9 @@ public sealed class Animator : Component, IContentReadable
     private int _framesSincePose = int.MaxValue;
     private int _poseStagger;
 
+    // The runtime's shared view, looked up once: off-screen animators ask it every frame.
+    private CameraView? _view;
+
     /// <summary>The definition this animator runs; setting it restarts at the default state.</summary>
     public AnimatorController? Controller
     {
@@ -125,7 +128,7 @@ public sealed class Animator : Component, IContentReadable
     }
 
     // A character is bigger than its torso's point: the margin keeps limbs at the edge posed.
-    private bool InView() => CameraView.Of(Runtime).MayShow(Runtime, (_rig!.Torso ?? Transform).Position, 0.25f);
+    private bool InView() => (_view ??= CameraView.Of(Runtime)).MayShow(Runtime, (_rig!.Torso ?? Transform).Position, 0.25f);
 
     protected internal override void OnCopied(Component source, CopyContext context)
     {
