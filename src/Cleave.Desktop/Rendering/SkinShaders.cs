@@ -18,7 +18,7 @@ internal static class SkinShaders
     // Slot 0 of the bones is the identity: a vertex without weights rests on it at weight 1. Weights arrive
     // normalised, so the blend is a fetch per row and bone and no branch. Three rows a bone instead of a whole
     // matrix: a quarter fewer fetches per vertex and 64 bones fit the uniform room every GL 3.3 driver has.
-    public const string SkinVertex = """
+    public static readonly string SkinVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -28,12 +28,12 @@ internal static class SkinShaders
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform vec2 texOffset;
-        uniform vec4 skinBones[192];
+        uniform vec4 skinBones[{{(MaxBones + 1) * RowsPerBone}}];
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         void main()
         {
-            ivec4 j = ivec4(skinJoints + 0.5) * 3;
+            ivec4 j = ivec4(skinJoints + 0.5) * {{RowsPerBone}};
             vec4 w = skinWeights;
             vec4 r0 = skinBones[j.x] * w.x + skinBones[j.y] * w.y + skinBones[j.z] * w.z + skinBones[j.w] * w.w;
             vec4 r1 = skinBones[j.x + 1] * w.x + skinBones[j.y + 1] * w.y + skinBones[j.z + 1] * w.z + skinBones[j.w + 1] * w.w;
