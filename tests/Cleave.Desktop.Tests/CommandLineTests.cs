@@ -24,6 +24,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--repeat", "0")]
     [InlineData("--repeat", "2")]
     [InlineData("--headless", "--repeat", "2", "--record", "run.json")]
+    [InlineData("--headless", "--pace", "0")]
+    [InlineData("--headless", "--pace", "sixty")]
+    [InlineData("--pace", "60")]
     public void BadOptionsExitWithTwo(params string[] args)
     {
         HostOptions.Parse(args, out string? error);
@@ -93,6 +96,20 @@ public sealed class CommandLineTests : IDisposable
             Assert.Equal(60, r.GetProperty("frameWindows")[0].GetProperty("to").GetInt32());
         });
         Assert.Equal(0, root.GetProperty("logErrors").GetInt32());
+    }
+
+    [Fact]
+    public void APacedRunSimulatesTheSameFramesAsAnUnpacedOne()
+    {
+        string[] run = ["--headless", "--scene", "Level01", "--autoplay", "--frames", "40", "--seed", "3"];
+        string paced = Path.Combine(_folder, "paced.json"), unpaced = Path.Combine(_folder, "unpaced.json");
+        Assert.Equal(0, Program.Main([.. run, "--pace", "240", "--report", paced, "--data-dir", Path.Combine(_folder, "a")]));
+        Assert.Equal(0, Program.Main([.. run, "--report", unpaced, "--data-dir", Path.Combine(_folder, "b")]));
+
+        using JsonDocument a = JsonDocument.Parse(File.ReadAllText(paced));
+        using JsonDocument b = JsonDocument.Parse(File.ReadAllText(unpaced));
+        Assert.Equal(40, a.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(b.RootElement.GetProperty("stateHash").GetString(), a.RootElement.GetProperty("stateHash").GetString());
     }
 
     [Fact]

@@ -67,9 +67,19 @@ public static class HeadlessRunner
     private static void StepTimed(GameSession session, FrameTimer timer)
     {
         GameRuntime runtime = session.Runtime;
+        long start = Stopwatch.GetTimestamp();
         timer.BeginFrame();
         runtime.StepFrame(session.NextFrameLength(runtime.Options.HeadlessDeltaTime));
         timer.EndFrame();
+        if (session.Options.Pace is int pace)
+        {
+            // The rest of the frame is waited out, not timed: the figures stay the step's own.
+            TimeSpan rest = TimeSpan.FromSeconds(1.0 / pace) - Stopwatch.GetElapsedTime(start);
+            if (rest > TimeSpan.Zero)
+            {
+                Thread.Sleep(rest);
+            }
+        }
     }
 
     private static MemorySample Sample(double wallSeconds, int frame)

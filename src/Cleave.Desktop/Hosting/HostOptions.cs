@@ -38,6 +38,12 @@ public sealed class HostOptions
     /// <summary>How many times a headless run plays its scene, reloaded each time in the same process (1: once).</summary>
     public int Repeat { get; set; } = 1;
 
+    /// <summary>
+    /// Frames a second a headless run keeps to at most, resting between steps as a player's frame rate would (none
+    /// when unset): the simulation is the same, but the program's background work gets a player's time.
+    /// </summary>
+    public int? Pace { get; set; }
+
     /// <summary>Where to keep the run's seed and input for a replay.</summary>
     public string? RecordPath { get; set; }
 
@@ -85,6 +91,8 @@ public sealed class HostOptions
           --memory-every S    sample memory every S wall seconds (headless; into the report)
           --repeat N          play the scene N times in one process (headless; the later plays'
                               frame figures go into the report, beside the first's: the warm-up)
+          --pace FPS          keep a headless run to at most FPS frames a wall second, as a player's
+                              frame rate would (the steps and the report's figures stay the same)
           --help              this text
 
         Exit codes: 0 done, 1 broken content or recording, 2 bad command line,
@@ -214,6 +222,19 @@ public sealed class HostOptions
                         }
                         break;
                     }
+                case "--pace":
+                    {
+                        string? v = Value();
+                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is < 1 or > 1000)
+                        {
+                            error ??= "--pace needs a whole number of frames a second from 1 to 1000";
+                        }
+                        else
+                        {
+                            options.Pace = n;
+                        }
+                        break;
+                    }
                 case "--memory-every":
                     {
                         string? v = Value();
@@ -265,6 +286,11 @@ public sealed class HostOptions
         {
             // A recording holds one play, and a window's run is a player's.
             error ??= "--repeat needs --headless and no --record or --replay";
+        }
+        if (options.Pace is not null && !options.Headless)
+        {
+            // A window keeps its own pace: the frame-rate cap and vertical sync.
+            error ??= "--pace needs --headless";
         }
         return options;
     }
