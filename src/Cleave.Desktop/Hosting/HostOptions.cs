@@ -122,7 +122,7 @@ public sealed class HostOptions
                 case "--frames":
                     {
                         string? v = Value();
-                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                        if (!TryCount(v, int.MaxValue, out int n))
                         {
                             error ??= "--frames needs a positive whole number";
                         }
@@ -212,7 +212,7 @@ public sealed class HostOptions
                 case "--repeat":
                     {
                         string? v = Value();
-                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is < 1 or > 100)
+                        if (!TryCount(v, 100, out int n))
                         {
                             error ??= "--repeat needs a whole number from 1 to 100";
                         }
@@ -225,7 +225,7 @@ public sealed class HostOptions
                 case "--pace":
                     {
                         string? v = Value();
-                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is < 1 or > 1000)
+                        if (!TryCount(v, 1000, out int n))
                         {
                             error ??= "--pace needs a whole number of frames a second from 1 to 1000";
                         }
@@ -238,7 +238,7 @@ public sealed class HostOptions
                 case "--memory-every":
                     {
                         string? v = Value();
-                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                        if (!TryCount(v, int.MaxValue, out int n))
                         {
                             error ??= "--memory-every needs a positive whole number of seconds";
                         }
@@ -294,6 +294,10 @@ public sealed class HostOptions
         }
         return options;
     }
+
+    /// <summary>A whole number from 1 to <paramref name="max"/>, written without sign or separators.</summary>
+    private static bool TryCount(string? text, int max, out int n)
+        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1 && n <= max;
 
     private static string? Fail(ref string? error, string message)
     {
