@@ -6,7 +6,8 @@ namespace Cleave.Desktop.Tests;
 internal static class CleaveProcess
 {
     /// <summary>Runs it with the arguments and returns what it printed; fails the test unless it exits cleanly in time.</summary>
-    public static string Run(string[] args, int timeoutMs = Timeout.Infinite)
+    /// <remarks>The time is the caller's to give: a hung child must fail its test, not hold the whole run.</remarks>
+    public static string Run(string[] args, int timeoutMs)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         start.ArgumentList.Add("exec");
