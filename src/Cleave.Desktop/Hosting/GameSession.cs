@@ -1,3 +1,4 @@
+using Cleave.Desktop.Input;
 using Cleave.Desktop.Replays;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
@@ -62,8 +63,8 @@ public sealed class GameSession : IDisposable
         // Every line goes to the log file; memory keeps only what the debug view shows, so a long
         // session holds as much at its end as after a few minutes.
         Runtime.Log.Capacity = 1_000;
-        Runtime.Screen.Width = options.WindowSize?.Width ?? WindowHost.DefaultWidth;
-        Runtime.Screen.Height = options.WindowSize?.Height ?? WindowHost.DefaultHeight;
+        Runtime.Screen.Width = options.WindowSize?.Width ?? WindowPresenter.DefaultWidth;
+        Runtime.Screen.Height = options.WindowSize?.Height ?? WindowPresenter.DefaultHeight;
         if (replay is null)
         {
             try
@@ -84,7 +85,8 @@ public sealed class GameSession : IDisposable
             Console.Error.WriteLine($"cleave: {Notice.LogLine}");
         }
         Runtime.SetService(new DataDirectory(DataDir));
-        Runtime.SetService<IHaptics>(new CameraShakeHaptics(Runtime.Clock) { Enabled = HapticsEnabled(Runtime) });
+        Haptics = new CameraShakeHaptics(Runtime.Clock, Runtime.GetService<Engine.Rendering.CameraShake>()!) { Enabled = HapticsEnabled(Runtime) };
+        Runtime.SetService<IHaptics>(Haptics);
         string remotePath = Path.Combine(DataDir, LocalRemoteConfig.FileName);
         if (replay is not null)
         {
@@ -99,38 +101,34 @@ public sealed class GameSession : IDisposable
             }
             Ads = StartAds(Runtime, AdNetworkSettings.Load(Runtime.Settings.Section("ads"), contentSettings,
                 replay.RemoteConfig, options.ReplayPath!, Environment.GetEnvironmentVariable));
-            Runtime.BeforeFrame += Replay.Tick;
+            Input = new InputSources(Runtime) { Replay = Replay };
             return;
         }
         Analytics = AnalyticsServices.Start(Runtime, DataDir);
         LocalRemoteConfig.Load(remotePath, Runtime.Log);
         Ads = StartAds(Runtime, DataDir);
-        if (options.Taps.Count > 0)
-        {
-            var taps = new ScriptedTaps(Runtime, options.Taps);
-            Runtime.BeforeFrame += taps.Tick;
-        }
-        if (options.Keys.Count > 0)
-        {
-            var keys = new ScriptedKeys(Runtime, options.Keys);
-            Runtime.BeforeFrame += keys.Tick;
-        }
         if (options.Autoplay)
         {
             Bot = new AutoplayBot(Runtime) { Input = options.Input };
-            Runtime.BeforeFrame += Bot.Tick;
-            var prototypes = new PrototypeBot(Runtime);
-            Runtime.BeforeFrame += prototypes.Tick;
         }
         if (options.RecordPath is not null)
         {
             var recording = new Recording { Scene = options.Scene, Seed = options.Seed, RemoteConfig = ReadOrNull(remotePath) };
             recording.Preferences.AddRange(Preferences.ReadAll());
-            // Last in line, so it keeps what the bot and the taps wrote.
             Recorder = new InputRecorder(recording, Runtime);
-            Runtime.BeforeFrame += Recorder.Tick;
         }
+        Input = new InputSources(Runtime)
+        {
+            Taps = options.Taps.Count > 0 ? new ScriptedTaps(Runtime, options.Taps) : null,
+            Keys = options.Keys.Count > 0 ? new ScriptedKeys(Runtime, options.Keys) : null,
+            Bot = Bot,
+            Prototypes = options.Autoplay ? new PrototypeBot(Runtime) : null,
+            Recorder = Recorder,
+        };
     }
+
+    /// <summary>What writes each frame's input, in order; the window adds its devices.</summary>
+    public InputSources Input { get; }
 
     private readonly DataFolderLock? _lock;
 
@@ -213,6 +211,9 @@ public sealed class GameSession : IDisposable
 
     private static LocalAdNetwork StartAds(GameRuntime runtime, AdNetworkSettings settings) =>
         LocalAdNetwork.Start(runtime, settings, AdInventory.Load(runtime.Content.Root));
+
+    /// <summary>The runtime's haptics, as the window plays them (the gamepad's rumble).</summary>
+    public CameraShakeHaptics Haptics { get; }
 
     /// <summary>The bot that plays when asked to.</summary>
     public AutoplayBot? Bot { get; }

@@ -32,8 +32,8 @@ public sealed class EditorControllerTests : IDisposable
             Preferences = new MemoryPreferencesStore(),
             IsPlaying = false,
         });
-        runtime.Screen.Width = EditorHost.Width;
-        runtime.Screen.Height = EditorHost.Height;
+        runtime.Screen.Width = EditorPresenter.Width;
+        runtime.Screen.Height = EditorPresenter.Height;
         return runtime;
     }
 
@@ -91,7 +91,7 @@ public sealed class EditorControllerTests : IDisposable
         using var session = new GameSession(new HostOptions { DataDir = _folder, Edit = true });
         var editor = new SceneEditor(Path.Combine(session.Runtime.Content.Root, "prefabs", "Level03.prefab.json"), _original, isTemplate: true);
         editor.Move(["children", 1], new Vector3(-2.5f, 3f, 0));
-        using GameRuntime play = Assert.IsType<GameRuntime>(EditorHost.StartPlay(session, editor));
+        using GameRuntime play = Assert.IsType<GameRuntime>(EditorPresenter.StartPlay(session, editor));
         play.Step(3);
         SceneObject? level = play.Find("GameRig/Level Root/Level03");
         Assert.NotNull(level);

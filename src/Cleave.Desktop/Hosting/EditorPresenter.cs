@@ -11,10 +11,24 @@ using Raylib_cs;
 namespace Cleave.Desktop.Hosting;
 
 /// <summary>The level editor in a window: the edited file drawn with its gizmos and panels; F5 plays it in a fresh runtime, Escape comes back.</summary>
-public static class EditorHost
+internal sealed class EditorPresenter : IPresenter
 {
     public const int Width = 1280;
     public const int Height = 800;
+
+    private readonly GameSession _session;
+    private readonly EditorController _controller;
+    private readonly SceneRenderer _renderer;
+    private readonly System.Text.StringBuilder _typed = new();
+    private GameRuntime? _play;
+
+    private EditorPresenter(GameSession session, EditorController controller)
+    {
+        _session = session;
+        _controller = controller;
+        _renderer = new SceneRenderer(session.Runtime.Content.Root);
+        session.Input.Device = ReadDevices;
+    }
 
     /// <summary>The file <paramref name="options"/> asks to edit: a template (--prefab) or a scene, in the source content folder where there is one.</summary>
     public static (string File, bool IsTemplate) FileToEdit(HostOptions options, string contentRoot)
@@ -26,7 +40,8 @@ public static class EditorHost
             : throw new ContentException("content/" + folder, null, null, $"the name '{name}' leaves the {folder} folder and is refused");
     }
 
-    public static int Run(GameSession session)
+    /// <summary>Opens the file and the window; none, with a line on the error stream, when either cannot be.</summary>
+    public static EditorPresenter? Open(GameSession session)
     {
         GameRuntime runtime = session.Runtime;
         HostOptions options = session.Options;
@@ -34,89 +49,83 @@ public static class EditorHost
         if (!File.Exists(file))
         {
             Console.Error.WriteLine($"cleave: there is no {(isTemplate ? "template" : "scene")} {runtime.Content.Relative(file)}");
-            return 1;
+            return null;
         }
         var editor = SceneEditor.Open(file, isTemplate);
         if (!NativeWindow.Open(Width, Height, $"Cleave editor: {Path.GetFileName(file)}", ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint,
                 options.ScreenshotPath is not null ? 0 : 60, ""))
         {
-            return 1;
+            return null;
         }
-        try
-        {
-            using var renderer = new SceneRenderer(runtime.Content.Root);
-            runtime.Screen.Width = Raylib.GetScreenWidth();
-            runtime.Screen.Height = Raylib.GetScreenHeight();
-            var controller = new EditorController(runtime, editor);
-            return Loop(session, controller, renderer);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        runtime.Screen.Width = Raylib.GetScreenWidth();
+        runtime.Screen.Height = Raylib.GetScreenHeight();
+        return new EditorPresenter(session, new EditorController(runtime, editor));
     }
 
-    private static int Loop(GameSession session, EditorController controller, SceneRenderer renderer)
+    public GameRuntime Stepped => _play ?? _session.Runtime;
+
+    public float? WallFrameLength => Raylib.GetFrameTime();
+
+    public bool Draws => true;
+
+    public bool BeginFrame()
     {
-        GameRuntime runtime = session.Runtime;
-        HostOptions options = session.Options;
-        GameRuntime? play = null;
-        int frame = 0;
-        var typed = new System.Text.StringBuilder();
-        while (!Raylib.WindowShouldClose())
+        if (Raylib.WindowShouldClose())
         {
-            GameRuntime shown = play ?? runtime;
-            shown.Screen.Width = Raylib.GetScreenWidth();
-            shown.Screen.Height = Raylib.GetScreenHeight();
-            typed.Clear();
-            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            return false;
+        }
+        GameRuntime shown = Stepped;
+        shown.Screen.Width = Raylib.GetScreenWidth();
+        shown.Screen.Height = Raylib.GetScreenHeight();
+        _typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            _typed.Append((char)c);
+        }
+        if (_play is null && Raylib.IsKeyPressed(KeyboardKey.F5))
+        {
+            _play = StartPlay(_session, _controller.Editor);
+            if (_play is not null)
             {
-                typed.Append((char)c);
-            }
-            InputReader.Read(shown.Input.Next, shown.Screen.Height);
-            float elapsed = options.Frames is null ? Raylib.GetFrameTime() : shown.Options.HeadlessDeltaTime;
-            if (play is null && Raylib.IsKeyPressed(KeyboardKey.F5))
-            {
-                play = StartPlay(session, controller.Editor);
-                continue;
-            }
-            if (play is not null && (Raylib.IsKeyPressed(KeyboardKey.Escape) || play.QuitRequested))
-            {
-                play.Dispose();
-                play = null;
-                continue;
-            }
-            shown.StepFrame(elapsed);
-            if (play is null)
-            {
-                controller.Update(typed.ToString());
-            }
-            Raylib.BeginDrawing();
-            renderer.Selected = play is null ? controller.SelectedObject : null;
-            renderer.Draw(shown);
-            if (play is not null)
-            {
-                renderer.DrawOverlayText("Playing the edited file: Escape returns to the editor", new System.Numerics.Vector2(8, 8), 16, Engine.Mathematics.Color.Yellow);
-            }
-            frame++;
-            bool last = options.Frames is int n && frame >= n;
-            if (last && options.ScreenshotPath is not null)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Image image = Raylib.LoadImageFromScreen();
-                string full = Path.GetFullPath(options.ScreenshotPath);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                Raylib.ExportImage(image, full);
-                Raylib.UnloadImage(image);
-            }
-            Raylib.EndDrawing();
-            if (last)
-            {
-                break;
+                _ = new InputSources(_play) { Device = ReadDevices };
             }
         }
-        play?.Dispose();
-        return 0;
+        else if (_play is not null && (Raylib.IsKeyPressed(KeyboardKey.Escape) || _play.QuitRequested))
+        {
+            _play.Dispose();
+            _play = null;
+        }
+        return true;
+    }
+
+    public void Present(bool last)
+    {
+        if (_play is null)
+        {
+            _controller.Update(_typed.ToString());
+        }
+        Raylib.BeginDrawing();
+        _renderer.Selected = _play is null ? _controller.SelectedObject : null;
+        _renderer.Draw(Stepped);
+        if (_play is not null)
+        {
+            _renderer.DrawOverlayText("Playing the edited file: Escape returns to the editor", new System.Numerics.Vector2(8, 8), 16, Engine.Mathematics.Color.Yellow);
+        }
+        if (last && _session.Options.ScreenshotPath is not null)
+        {
+            Screenshot.Save(_session.Options.ScreenshotPath, _session.Runtime.Log);
+        }
+        Raylib.EndDrawing();
+    }
+
+    private static void ReadDevices(GameRuntime runtime) => InputReader.Read(runtime.Input.Next, runtime.Screen.Height);
+
+    public void Dispose()
+    {
+        _session.Input.Device = null;
+        _play?.Dispose();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
     }
 
     /// <summary>A fresh runtime playing the edited file as it stands (saved or not), on throw-away preferences.</summary>

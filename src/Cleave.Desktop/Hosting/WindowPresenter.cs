@@ -1,0 +1,208 @@
+using System.Numerics;
+using Cleave.Desktop.Audio;
+using Cleave.Desktop.Input;
+using Cleave.Desktop.Rendering;
+using Cleave.Engine.Core;
+using Cleave.Engine.Persistence;
+using Raylib_cs;
+
+namespace Cleave.Desktop.Hosting;
+
+/// <summary>The game in a native window: the host's keys, the devices, the drawing, the sound and the haptics.</summary>
+public sealed class WindowPresenter : IPresenter
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private readonly GameSession _session;
+    private readonly GameRuntime _runtime;
+    private readonly HostOptions _options;
+    private readonly SettingsApplier _applier;
+    private readonly SceneRenderer _renderer;
+    private readonly AudioPlayer _audio;
+    private readonly HapticsPlayer _haptics = new();
+    private DataNotice? _notice;
+    private bool _sceneAnswersEscape;
+    private bool _quit;
+
+    private WindowPresenter(GameSession session, bool measuring)
+    {
+        _session = session;
+        _runtime = session.Runtime;
+        _options = session.Options;
+        _notice = session.Notice;
+        _applier = new SettingsApplier(scripted: _options.Frames is not null || measuring);
+        _renderer = new SceneRenderer(_runtime.Content.Root);
+        _audio = new AudioPlayer(_runtime);
+        _sceneAnswersEscape = SceneAnswersEscape(_runtime);
+        // The devices are read while nothing holds them back (the notice about saved progress does).
+        session.Input.Device = runtime =>
+        {
+            if (_notice is null)
+            {
+                InputReader.Read(runtime.Input.Next, runtime.Screen.Height);
+            }
+        };
+    }
+
+    /// <summary>Opens the window; none, with a line on the error stream, where there is no display.</summary>
+    public static WindowPresenter? Open(GameSession session)
+    {
+        HostOptions options = session.Options;
+        // A run that reports measures the work of a frame, so it waits for neither the display nor a frame rate.
+        bool measuring = options.ReportPath is not null;
+        // High-DPI: the window is sized in points and drawn at the screen's full pixel density.
+        PlayerSettings settings = session.Runtime.GetService<PlayerSettings>()!;
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        if (!NativeWindow.Open(options.WindowSize?.Width ?? DefaultWidth, options.WindowSize?.Height ?? DefaultHeight, "Cleave",
+                settings.VSync && !measuring ? flags | ConfigFlags.VSyncHint : flags,
+                options.ScreenshotPath is not null || measuring ? 0 : 60, "; use --headless"))
+        {
+            return null;
+        }
+        return new WindowPresenter(session, measuring);
+    }
+
+    public GameRuntime Stepped => _runtime;
+
+    public float? WallFrameLength => Raylib.GetFrameTime();
+
+    public bool Draws => true;
+
+    public bool BeginFrame()
+    {
+        if (_quit || Raylib.WindowShouldClose())
+        {
+            return false;
+        }
+        _runtime.Screen.Width = Raylib.GetScreenWidth();
+        _runtime.Screen.Height = Raylib.GetScreenHeight();
+        // Player settings and focus: the game reads focus to pause, the host applies what the player chose.
+        PlayerSettings settings = _runtime.GetService<PlayerSettings>()!;
+        _applier.Update(settings);
+        _renderer.ViewScale = settings.ResolutionScale;
+        // A scripted run or a replay never pauses by itself: its input is given, not the window's.
+        _runtime.Screen.Focused = _options.Frames is not null || _session.Replay is not null || Raylib.IsWindowFocused();
+        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        {
+            _renderer.DebugView = !_renderer.DebugView;
+            // The debug view counts as the editor's, for the tools that show only there.
+            _runtime.IsEditor = _renderer.DebugView;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleFullscreen();
+            _runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
+        }
+        if (_notice is not null)
+        {
+            // The game waits, paused, until the player has read what happened to the saved progress.
+            _session.SetPaused(true);
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                _quit = true;
+                return false;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || (_notice.Salvaged > 0 && Raylib.IsKeyPressed(KeyboardKey.N)))
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.N))
+                {
+                    _session.StartAfresh();
+                    _runtime.Log.Info("The player chose to start afresh.");
+                }
+                _notice = null;
+                _session.SetPaused(false);
+            }
+        }
+        else if (Raylib.IsKeyPressed(KeyboardKey.Escape) && _session.Replay is null && !_sceneAnswersEscape)
+        {
+            _runtime.IsPaused = !_runtime.IsPaused;
+        }
+        return true;
+    }
+
+    public void Present(bool last)
+    {
+        // Once a frame, after the step: whether the scene answers Escape decides this frame's drawing and the next one's key.
+        _sceneAnswersEscape = SceneAnswersEscape(_runtime);
+        _haptics.Apply(_runtime, _session.Haptics, _renderer);
+        Raylib.BeginDrawing();
+        _renderer.Draw(_runtime);
+        if (_renderer.DebugView)
+        {
+            DrawFigures(_runtime, _renderer);
+        }
+        if (_notice is not null)
+        {
+            DrawNotice(_renderer, _notice);
+        }
+        else if (_runtime.IsPaused && !_sceneAnswersEscape)
+        {
+            DrawPaused(_renderer);
+        }
+        if (last && _options.ScreenshotPath is not null)
+        {
+            Screenshot.Save(_options.ScreenshotPath, _runtime.Log);
+        }
+        Raylib.EndDrawing();
+        _audio.Drain(_runtime);
+    }
+
+    /// <summary>A scene that leaves or quits on Escape (the arcade list, a prototype) is not paused by it too.</summary>
+    private static bool SceneAnswersEscape(GameRuntime runtime)
+    {
+        foreach (Game.Prototypes.IHandlesEscape handler in runtime.FindObjectsOfType<Game.Prototypes.IHandlesEscape>())
+        {
+            if (handler.HandlesEscape)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void DrawFigures(GameRuntime runtime, SceneRenderer renderer)
+    {
+        string figures = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  frame {runtime.Clock.FrameCount}  objects {runtime.Objects.Count}  meshes {renderer.DrawnMeshes}  off-view {renderer.SkippedCharacters}";
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), 26, new Raylib_cs.Color(0, 0, 0, 160));
+        renderer.DrawOverlayText(figures, new Vector2(6, 4), 18, Engine.Mathematics.Color.White);
+        float y = 30;
+        foreach (Engine.StateMachines.StateMachine fsm in runtime.FindObjectsOfType<Engine.StateMachines.StateMachine>())
+        {
+            string recent = string.Join(", ", fsm.RecentEvents);
+            renderer.DrawOverlayText($"{fsm.Name}/{fsm.FsmName}: {fsm.CurrentStateName}   [{recent}]", new Vector2(6, y), 16, Engine.Mathematics.Color.Yellow);
+            y += 18;
+        }
+    }
+
+    private static void DrawNotice(SceneRenderer renderer, DataNotice notice)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 245));
+        string[] lines = notice.ScreenLines;
+        const int size = 24;
+        float y = h / 2f - lines.Length * (size + 8) / 2f;
+        foreach (string line in lines)
+        {
+            Vector2 extent = renderer.Measure(line, size);
+            renderer.DrawOverlayText(line, new Vector2((w - extent.X) / 2, y), size, Engine.Mathematics.Color.White);
+            y += size + 8;
+        }
+    }
+
+    private static void DrawPaused(SceneRenderer renderer)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 140));
+        Vector2 size = renderer.Measure("Paused", 64);
+        renderer.DrawOverlayText("Paused", new Vector2((w - size.X) / 2, (h - size.Y) / 2), 64, Engine.Mathematics.Color.White);
+    }
+
+    public void Dispose()
+    {
+        _session.Input.Device = null;
+        _audio.Dispose();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}
