@@ -1,10 +1,12 @@
 using Cleave.Desktop.Input;
+using Cleave.Desktop.Overlays;
 using Cleave.Desktop.Rendering;
 using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Editing;
 using Cleave.Engine.Persistence;
+using Cleave.Engine.UI;
 using Cleave.Game.Records;
 using Raylib_cs;
 
@@ -20,6 +22,8 @@ internal sealed class EditorPresenter : IPresenter
     private readonly EditorController _controller;
     private readonly SceneRenderer _renderer;
     private readonly System.Text.StringBuilder _typed = new();
+    private readonly BannerScreen _banner = new("Playing the edited file: Escape returns to the editor");
+    private readonly List<Canvas> _screens;
     private GameRuntime? _play;
 
     private EditorPresenter(GameSession session, EditorController controller)
@@ -28,6 +32,7 @@ internal sealed class EditorPresenter : IPresenter
         _controller = controller;
         _renderer = new SceneRenderer(session.Runtime.Content.Root);
         session.Input.Device = ReadDevices;
+        _screens = [_banner.Canvas];
     }
 
     /// <summary>The file <paramref name="options"/> asks to edit: a template (--prefab) or a scene, in the source content folder where there is one.</summary>
@@ -107,10 +112,8 @@ internal sealed class EditorPresenter : IPresenter
         Raylib.BeginDrawing();
         _renderer.Selected = _play is null ? _controller.SelectedObject : null;
         _renderer.Draw(Stepped);
-        if (_play is not null)
-        {
-            _renderer.DrawOverlayText("Playing the edited file: Escape returns to the editor", new System.Numerics.Vector2(8, 8), 16, Engine.Mathematics.Color.Yellow);
-        }
+        _banner.Update(_play is not null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer.DrawScreens(_screens);
         if (last && _session.Options.ScreenshotPath is not null)
         {
             Screenshot.Save(_session.Options.ScreenshotPath, _session.Runtime.Log);

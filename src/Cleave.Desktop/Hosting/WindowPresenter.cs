@@ -1,9 +1,10 @@
-using System.Numerics;
 using Cleave.Desktop.Audio;
 using Cleave.Desktop.Input;
+using Cleave.Desktop.Overlays;
 using Cleave.Desktop.Rendering;
 using Cleave.Engine.Core;
 using Cleave.Engine.Persistence;
+using Cleave.Engine.UI;
 using Raylib_cs;
 
 namespace Cleave.Desktop.Hosting;
@@ -21,6 +22,10 @@ public sealed class WindowPresenter : IPresenter
     private readonly SceneRenderer _renderer;
     private readonly AudioPlayer _audio;
     private readonly HapticsPlayer _haptics = new();
+    private readonly FiguresScreen _figures = new();
+    private readonly NoticeScreen _notices = new();
+    private readonly PauseScreen _pause = new();
+    private readonly List<Canvas> _screens;
     private DataNotice? _notice;
     private bool _sceneAnswersEscape;
     private bool _quit;
@@ -35,6 +40,8 @@ public sealed class WindowPresenter : IPresenter
         _renderer = new SceneRenderer(_runtime.Content.Root);
         _audio = new AudioPlayer(_runtime);
         _sceneAnswersEscape = SceneAnswersEscape(_runtime);
+        // Drawn in this order, each over the ones before.
+        _screens = [_figures.Canvas, _notices.Canvas, _pause.Canvas];
         // The devices are read while nothing holds them back (the notice about saved progress does).
         session.Input.Device = runtime =>
         {
@@ -128,18 +135,11 @@ public sealed class WindowPresenter : IPresenter
         _haptics.Apply(_runtime, _session.Haptics, _renderer);
         Raylib.BeginDrawing();
         _renderer.Draw(_runtime);
-        if (_renderer.DebugView)
-        {
-            DrawFigures(_runtime, _renderer);
-        }
-        if (_notice is not null)
-        {
-            DrawNotice(_renderer, _notice);
-        }
-        else if (_runtime.IsPaused && !_sceneAnswersEscape)
-        {
-            DrawPaused(_renderer);
-        }
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _figures.Update(_renderer.DebugView, _runtime, _renderer.DebugView ? Figures() : "", w, h);
+        _notices.Update(_notice, w, h);
+        _pause.Update(_notice is null && _runtime.IsPaused && !_sceneAnswersEscape, w, h);
+        _renderer.DrawScreens(_screens);
         if (last && _options.ScreenshotPath is not null)
         {
             Screenshot.Save(_options.ScreenshotPath, _runtime.Log);
@@ -161,42 +161,8 @@ public sealed class WindowPresenter : IPresenter
         return false;
     }
 
-    private static void DrawFigures(GameRuntime runtime, SceneRenderer renderer)
-    {
-        string figures = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  frame {runtime.Clock.FrameCount}  objects {runtime.Objects.Count}  meshes {renderer.DrawnMeshes}  off-view {renderer.SkippedCharacters}";
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), 26, new Raylib_cs.Color(0, 0, 0, 160));
-        renderer.DrawOverlayText(figures, new Vector2(6, 4), 18, Engine.Mathematics.Color.White);
-        float y = 30;
-        foreach (Engine.StateMachines.StateMachine fsm in runtime.FindObjectsOfType<Engine.StateMachines.StateMachine>())
-        {
-            string recent = string.Join(", ", fsm.RecentEvents);
-            renderer.DrawOverlayText($"{fsm.Name}/{fsm.FsmName}: {fsm.CurrentStateName}   [{recent}]", new Vector2(6, y), 16, Engine.Mathematics.Color.Yellow);
-            y += 18;
-        }
-    }
-
-    private static void DrawNotice(SceneRenderer renderer, DataNotice notice)
-    {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 245));
-        string[] lines = notice.ScreenLines;
-        const int size = 24;
-        float y = h / 2f - lines.Length * (size + 8) / 2f;
-        foreach (string line in lines)
-        {
-            Vector2 extent = renderer.Measure(line, size);
-            renderer.DrawOverlayText(line, new Vector2((w - extent.X) / 2, y), size, Engine.Mathematics.Color.White);
-            y += size + 8;
-        }
-    }
-
-    private static void DrawPaused(SceneRenderer renderer)
-    {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 140));
-        Vector2 size = renderer.Measure("Paused", 64);
-        renderer.DrawOverlayText("Paused", new Vector2((w - size.X) / 2, (h - size.Y) / 2), 64, Engine.Mathematics.Color.White);
-    }
+    private string Figures()
+        => $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  frame {_runtime.Clock.FrameCount}  objects {_runtime.Objects.Count}  meshes {_renderer.DrawnMeshes}  off-view {_renderer.SkippedCharacters}";
 
     public void Dispose()
     {

@@ -415,6 +415,19 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Screens of the host's own (canvases outside any scene), over the scene's UI, by the same path, in list order.</summary>
+    public void DrawScreens(IReadOnlyList<Canvas> screens)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        foreach (Canvas canvas in screens)
+        {
+            if (canvas.SceneObject.ActiveSelf)
+            {
+                DrawUiChildren(canvas.Transform, w, h, canvas.ScaleFactor(w, h));
+            }
+        }
+    }
+
     private void DrawUiChildren(Transform parent, int w, int h, float scale)
     {
         for (int i = 0; i < parent.ChildCount; i++)
