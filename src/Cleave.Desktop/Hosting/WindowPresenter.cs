@@ -4,6 +4,7 @@ using Cleave.Desktop.Overlays;
 using Cleave.Desktop.Rendering;
 using Cleave.Engine.Core;
 using Cleave.Engine.Persistence;
+using Cleave.Engine.Services.Ads;
 using Cleave.Engine.UI;
 using Raylib_cs;
 
@@ -22,6 +23,7 @@ public sealed class WindowPresenter : IPresenter
     private readonly SceneRenderer _renderer;
     private readonly AudioPlayer _audio;
     private readonly HapticsPlayer _haptics = new();
+    private readonly AdScreen _ads;
     private readonly FiguresScreen _figures = new();
     private readonly NoticeScreen _notices = new();
     private readonly PauseScreen _pause = new();
@@ -40,8 +42,9 @@ public sealed class WindowPresenter : IPresenter
         _renderer = new SceneRenderer(_runtime.Content.Root);
         _audio = new AudioPlayer(_runtime);
         _sceneAnswersEscape = SceneAnswersEscape(_runtime);
+        _ads = new AdScreen(_renderer.Measure);
         // Drawn in this order, each over the ones before.
-        _screens = [_figures.Canvas, _notices.Canvas, _pause.Canvas];
+        _screens = [_ads.Canvas, _figures.Canvas, _notices.Canvas, _pause.Canvas];
         // The devices are read while nothing holds them back (the notice about saved progress does).
         session.Input.Device = runtime =>
         {
@@ -136,6 +139,8 @@ public sealed class WindowPresenter : IPresenter
         Raylib.BeginDrawing();
         _renderer.Draw(_runtime);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _ads.Update(_runtime.GetService<AdOverlay>(), w, h);
+        _renderer.RenderPictures(_runtime, _ads.Pictures);
         _figures.Update(_renderer.DebugView, _runtime, _renderer.DebugView ? Figures() : "", w, h);
         _notices.Update(_notice, w, h);
         _pause.Update(_notice is null && _runtime.IsPaused && !_sceneAnswersEscape, w, h);

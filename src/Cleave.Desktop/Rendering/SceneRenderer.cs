@@ -92,7 +92,6 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         DrawUi(runtime);
         DrawFocus(runtime);
-        DrawAds(runtime);
         _meshes.EndFrame();
         _skinned.EndFrame();
     }
@@ -503,7 +502,6 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             Raylib.UnloadRenderTexture(_scaledView);
         }
-        DisposeAds();
         _lit.Dispose();
         Raylib.UnloadFont(_font);
     }
