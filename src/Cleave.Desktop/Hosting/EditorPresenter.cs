@@ -1,10 +1,10 @@
 using Cleave.Desktop.Input;
 using Cleave.Desktop.Overlays;
 using Cleave.Desktop.Rendering;
+using Cleave.Editor;
 using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
-using Cleave.Engine.Editing;
 using Cleave.Engine.Persistence;
 using Cleave.Engine.UI;
 using Cleave.Game.Records;

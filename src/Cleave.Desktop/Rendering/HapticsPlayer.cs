@@ -1,6 +1,7 @@
 using Cleave.Engine.Core;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Services;
+using Cleave.Services;
 using Raylib_cs;
 
 namespace Cleave.Desktop.Rendering;
