@@ -488,9 +488,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.DrawTextEx(_font, text.Value, new Vector2(x, top), size, spacing, Convert.Color(text.Color));
     }
 
-    public void DrawOverlayText(string value, Vector2 topLeft, float size, EColor color)
-        => Raylib.DrawTextEx(_font, value, topLeft, size, size * 0.02f, Convert.Color(color));
-
+    /// <summary>The size of a line of text at a font size, as the UI draws it, for screens that lay text out.</summary>
     public Vector2 Measure(string value, float size) => Raylib.MeasureTextEx(_font, value, size, size * 0.02f);
 
     public void Dispose()
