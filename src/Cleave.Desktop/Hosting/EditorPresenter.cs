@@ -103,12 +103,16 @@ internal sealed class EditorPresenter : IPresenter
         return true;
     }
 
-    public void Present(bool last)
+    public void AfterStep()
     {
         if (_play is null)
         {
             _controller.Update(_typed.ToString());
         }
+    }
+
+    public void Present(bool last)
+    {
         Raylib.BeginDrawing();
         _renderer.Selected = _play is null ? _controller.SelectedObject : null;
         _renderer.Draw(Stepped);

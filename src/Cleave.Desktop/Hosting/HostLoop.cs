@@ -84,6 +84,7 @@ internal static class HostLoop
             timers.Steps.BeginFrame();
             runtime.StepFrame(runtime == session.Runtime ? session.NextFrameLength(live) : live);
             timers.Steps.EndFrame();
+            presenter.AfterStep();
             frame++;
             bool last = (frames is not null && frame >= frames) || session.Replay is { Finished: true };
             timers.Draws.BeginFrame();

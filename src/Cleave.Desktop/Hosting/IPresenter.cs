@@ -18,6 +18,9 @@ internal interface IPresenter : IDisposable
     /// <summary>Before a frame: the window, its keys and the screen; false ends the run (the window was closed).</summary>
     bool BeginFrame();
 
+    /// <summary>Right after the step, before the frame is shown (and timed as drawing): what the step decided.</summary>
+    void AfterStep();
+
     /// <summary>Shows the frame just stepped; the last one is also saved as the screenshot, if asked for.</summary>
     void Present(bool last);
 }

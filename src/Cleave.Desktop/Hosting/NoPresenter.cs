@@ -13,6 +13,10 @@ internal sealed class NoPresenter(GameRuntime runtime) : IPresenter
 
     public bool BeginFrame() => true;
 
+    public void AfterStep()
+    {
+    }
+
     public void Present(bool last)
     {
     }

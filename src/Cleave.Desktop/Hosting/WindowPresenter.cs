@@ -131,11 +131,16 @@ public sealed class WindowPresenter : IPresenter
         return true;
     }
 
-    public void Present(bool last)
+    public void AfterStep()
     {
         // Once a frame, after the step: whether the scene answers Escape decides this frame's drawing and the next one's key.
         _sceneAnswersEscape = SceneAnswersEscape(_runtime);
         _haptics.Apply(_runtime, _session.Haptics, _renderer);
+        _audio.Drain(_runtime);
+    }
+
+    public void Present(bool last)
+    {
         Raylib.BeginDrawing();
         _renderer.Draw(_runtime);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -150,7 +155,6 @@ public sealed class WindowPresenter : IPresenter
             Screenshot.Save(_options.ScreenshotPath, _runtime.Log);
         }
         Raylib.EndDrawing();
-        _audio.Drain(_runtime);
     }
 
     /// <summary>A scene that leaves or quits on Escape (the arcade list, a prototype) is not paused by it too.</summary>

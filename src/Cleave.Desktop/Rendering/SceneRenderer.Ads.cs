@@ -21,8 +21,9 @@ internal sealed partial class SceneRenderer
     /// <summary>Draws each ad picture of the frame into its texture, for the ad screen to show; call before the screens.</summary>
     public void RenderPictures(GameRuntime runtime, IReadOnlyList<AdPicture> pictures)
     {
-        foreach (AdPicture picture in pictures)
+        for (int i = 0; i < pictures.Count; i++)
         {
+            AdPicture picture = pictures[i];
             RenderPicture(runtime, picture.Ad, picture.Elapsed, _textures.Target(picture.Target));
         }
     }

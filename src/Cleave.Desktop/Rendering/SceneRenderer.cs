@@ -418,8 +418,9 @@ internal sealed partial class SceneRenderer : IDisposable
     public void DrawScreens(IReadOnlyList<Canvas> screens)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        foreach (Canvas canvas in screens)
+        for (int i = 0; i < screens.Count; i++)
         {
+            Canvas canvas = screens[i];
             if (canvas.SceneObject.ActiveSelf)
             {
                 DrawUiChildren(canvas.Transform, w, h, canvas.ScaleFactor(w, h));
