@@ -7,7 +7,6 @@ using Cleave.Game.Tests.Slicing;
 namespace Cleave.Game.Tests.Analytics;
 
 /// <summary>The event log's start-up check, the tracking-consent poller and the attribution gateway.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class StartupTests : IDisposable
 {
     private readonly GameRuntime _runtime = new();
@@ -15,7 +14,6 @@ public sealed class StartupTests : IDisposable
 
     public StartupTests()
     {
-        FirebaseChecker.ResetInstance();
         _fakes = new AnalyticsFakes(_runtime);
     }
 
@@ -144,6 +142,5 @@ public sealed class StartupTests : IDisposable
     public void Dispose()
     {
         _runtime.Dispose();
-        FirebaseChecker.ResetInstance();
     }
 }
