@@ -100,7 +100,7 @@ public abstract class SliceableCharacter<TSelf> : Component where TSelf : Slicea
         {
             return false;
         }
-        Camera? camera = Camera.Main;
+        Camera? camera = Camera.MainOf(Runtime);
         if (camera is null)
         {
             Runtime.Log.Warning($"{GetType().Name} on '{SceneObject.Path}': no main camera to cut along; the cut is not requested.", this);
