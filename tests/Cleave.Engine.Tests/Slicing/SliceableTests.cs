@@ -85,6 +85,57 @@ public sealed class SliceableTests
     }
 
     [Fact]
+    public void TwoRuntimesCuttingOnPoolWorkersAtOnceEachGetTheirOwnHalves()
+    {
+        // The workers are shared; what they cut, and where the halves land, comes from each runtime's own request.
+        using var lockstep = new Barrier(2);
+        var outcomes = new (GameRuntime Runtime, SliceResult? Result, int Thread, int CompletionThread, int Errors)[2];
+        var failures = new Exception?[2];
+        Thread[] threads = [.. Enumerable.Range(0, 2).Select(n => new Thread(() =>
+        {
+            try
+            {
+                using var runtime = new GameRuntime();
+                SceneObject enemy = SliceTestScene.Character(runtime, animated: true);
+                SliceResult? result = null;
+                int completionThread = -1;
+                lockstep.SignalAndWait();
+                Assert.True(enemy.GetComponent<Sliceable>()!.RequestSlice(SliceTestScene.AcrossX(0.02f), runtime.SliceIds.Next(), r =>
+                {
+                    result = r;
+                    completionThread = Environment.CurrentManagedThreadId;
+                }));
+                SliceTestScene.StepUntil(runtime, () => result is not null);
+                outcomes[n] = (runtime, result, Environment.CurrentManagedThreadId, completionThread, runtime.Log.ErrorCount);
+            }
+            catch (Exception e)
+            {
+                failures[n] = e;
+                lockstep.RemoveParticipant();
+            }
+        }))];
+        foreach (Thread t in threads)
+        {
+            t.Start();
+        }
+        foreach (Thread t in threads)
+        {
+            Assert.True(t.Join(TimeSpan.FromMinutes(1)), "a runtime's cut did not complete");
+        }
+
+        Assert.All(failures, e => Assert.Null(e));
+        foreach ((GameRuntime runtime, SliceResult? result, int thread, int completionThread, int errors) in outcomes)
+        {
+            Assert.True(result!.Sliced);
+            Assert.Same(runtime, result.PositiveObject!.Runtime);
+            Assert.Same(runtime, result.NegativeObject!.Runtime);
+            Assert.Equal(thread, completionThread);
+            Assert.Equal(0, errors);
+            Assert.Equal(1, runtime.SliceIds.Last);
+        }
+    }
+
+    [Fact]
     public void NegativeHalfIsTheCutObjectAndPositiveHalfACopyWithTheSameParts()
     {
         using GameRuntime runtime = SliceTestScene.InlineRuntime();
