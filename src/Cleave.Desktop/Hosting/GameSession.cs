@@ -25,7 +25,8 @@ public sealed class GameSession : IDisposable
             options.Scene = replay.Scene;
             options.Seed = replay.Seed;
         }
-        DataDir = DataFolder.Resolve(options.DataDir);
+        DataFolderChoice folder = DataFolder.Choose(options.DataDir);
+        DataDir = folder.Path;
         // A replay starts from the preferences it recorded and must not touch the player's own.
         if (replay is null)
         {
@@ -81,6 +82,11 @@ public sealed class GameSession : IDisposable
                 _logFile = null;
                 Console.Error.WriteLine($"cleave: warning: no log file: {Path.Combine(DataDir, "cleave.log")} cannot be written ({e.Message})");
             }
+        }
+        if (folder.Note is not null && replay is null)
+        {
+            Runtime.Log.Info(folder.Note);
+            Console.Error.WriteLine($"cleave: {folder.Note}");
         }
         if (Notice is not null)
         {
