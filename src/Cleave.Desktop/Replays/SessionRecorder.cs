@@ -21,6 +21,7 @@ public sealed class SessionRecorder
 
     private readonly Recording _header;
     private readonly GameRuntime _runtime;
+    private readonly long _maxBytes;
     private readonly object _lock = new();
     private readonly List<byte[]> _chunks = [];
     private readonly Key[] _keys = new Key[MaxKeys];
@@ -32,8 +33,10 @@ public sealed class SessionRecorder
     private bool _paused;
 
     /// <param name="header">The scene, seed, starting preferences and remote configuration; its frames stay empty.</param>
-    public SessionRecorder(Recording header, GameRuntime runtime)
+    /// <param name="maxBytes">The bound (tests give a small one).</param>
+    public SessionRecorder(Recording header, GameRuntime runtime, long maxBytes = MaxBytes)
     {
+        _maxBytes = maxBytes;
         _header = header;
         _runtime = runtime;
         _chunks.Add(_chunk);
@@ -80,7 +83,7 @@ public sealed class SessionRecorder
                 Frames++;
                 return;
             }
-            if (_bytes + size > MaxBytes || Frames >= Recording.MaxFrames)
+            if (_bytes + size > _maxBytes || Frames >= Recording.MaxFrames)
             {
                 Truncated = true;
                 return;
