@@ -51,6 +51,21 @@ public sealed class CrashReportTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_folder.File("replay-" + where), CrashReport.FolderName)), "a replay keeps no report");
     }
 
+    [WindowFact]
+    public void InTheWindowTheCrashIsToldThereAndTheReportNamesTheRenderer()
+    {
+        string data = _folder.File("data");
+        string shot = _folder.File("crash.png");
+        (int code, _, string error) = CleaveProcess.Exit(["--scene", "FlowDemo", "--frames", "100", "--crash-at", "30:frame", "--screenshot", shot, "--data-dir", data]);
+
+        Assert.True(code == CrashGuard.ExitCode, $"exit {code}: {error}");
+        Assert.True(new FileInfo(shot).Length > 0, "no picture of the message");
+        string report = Assert.Single(Directory.GetDirectories(Path.Combine(data, CrashReport.FolderName)));
+        using JsonDocument crash = JsonDocument.Parse(File.ReadAllText(Path.Combine(report, "crash.json")));
+        Assert.Contains("OpenGL", crash.RootElement.GetProperty("renderer").GetString());
+        Assert.Equal(30, crash.RootElement.GetProperty("frame").GetInt32());
+    }
+
     [Fact]
     public void TheNextLaunchSaysOnceThatAReportWasKept()
     {

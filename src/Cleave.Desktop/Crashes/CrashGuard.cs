@@ -52,7 +52,7 @@ public sealed class CrashGuard
             string[] lines = Tell(facts);
             if (Raylib.IsWindowReady())
             {
-                CrashScreen.Show(lines, wait: _session.Options.Frames is null && _session.Replay is null);
+                CrashScreen.Show(lines, wait: _session.Options.Frames is null && _session.Replay is null, _session.Options.ScreenshotPath);
             }
         }
         catch (Exception failure)

@@ -8,7 +8,8 @@ internal static class CrashScreen
     private static readonly TimeSpan Longest = TimeSpan.FromMinutes(2);
 
     /// <param name="wait">False for a scripted run or a replay: one frame of the message, then on.</param>
-    public static void Show(string[] lines, bool wait)
+    /// <param name="screenshot">Where a scripted run asked for its picture: it shows the message.</param>
+    public static void Show(string[] lines, bool wait, string? screenshot)
     {
         // The crash may have come in the middle of a frame's drawing.
         Raylib.EndDrawing();
@@ -25,6 +26,15 @@ internal static class CrashScreen
                 int width = Raylib.MeasureText(line, size);
                 Raylib.DrawText(line, Math.Max(8, (w - width) / 2), (int)y, size, Color.White);
                 y += size + 8;
+            }
+            if (screenshot is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Image image = Raylib.LoadImageFromScreen();
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(screenshot))!);
+                Raylib.ExportImage(image, Path.GetFullPath(screenshot));
+                Raylib.UnloadImage(image);
+                screenshot = null;
             }
             Raylib.EndDrawing();
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape))
