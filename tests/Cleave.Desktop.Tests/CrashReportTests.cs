@@ -6,6 +6,7 @@ using Cleave.Desktop.Crashes;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Persistence;
 using Cleave.Engine.Services;
+using Cleave.Services;
 
 namespace Cleave.Desktop.Tests;
 

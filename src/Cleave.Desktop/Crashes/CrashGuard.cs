@@ -3,6 +3,7 @@ using Cleave.Desktop.Hosting;
 using Cleave.Desktop.Replays;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Services;
+using Cleave.Services;
 using Raylib_cs;
 
 namespace Cleave.Desktop.Crashes;

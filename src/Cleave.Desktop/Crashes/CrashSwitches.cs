@@ -1,6 +1,7 @@
 using Cleave.Desktop.Hosting;
 using Cleave.Engine.Core;
 using Cleave.Engine.Services;
+using Cleave.Services;
 
 namespace Cleave.Desktop.Crashes;
 

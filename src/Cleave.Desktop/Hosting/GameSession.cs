@@ -145,7 +145,7 @@ public sealed class GameSession : IDisposable
         // Last in line, so it keeps what the bot and the taps wrote.
         Recorder = new SessionRecorder(header, Runtime);
         Runtime.BeforeFrame += Recorder.Tick;
-        foreach (Engine.Services.OutboxUploader uploader in Analytics.Uploaders)
+        foreach (Services.OutboxUploader uploader in Analytics.Uploaders)
         {
             string thread = $"the {uploader.Service} uploader";
             uploader.Crashed += e => Faults.Report(thread, e);
