@@ -116,6 +116,16 @@ public sealed class CrashReportTests : IDisposable
         Assert.Contains($"\"filename\":\"{CrashReport.RecordingFile}\"", body);
         Assert.Contains("\"scene\":\"FlowDemo\"", body);
         Assert.Contains("cleave@" + BuildInfo.Version, body);
+        // The user is the installation's own id, never a network card's address.
+        Assert.Matches("\"user\":\\{\"id\":\"[0-9a-f]{8}-[0-9a-f]{4}-", body);
+        foreach (System.Net.NetworkInformation.NetworkInterface card in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+        {
+            string address = card.GetPhysicalAddress().ToString();
+            if (address.Length > 0 && address.Trim('0').Length > 0)
+            {
+                Assert.DoesNotContain(address, body, StringComparison.OrdinalIgnoreCase);
+            }
+        }
     }
 
     public void Dispose() => _folder.Dispose();

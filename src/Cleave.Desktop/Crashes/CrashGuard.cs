@@ -146,7 +146,7 @@ public sealed class CrashGuard
         {
             try
             {
-                bool done = CrashSender.Send(settings.CrashReportDsn, facts, ReportFolder);
+                bool done = CrashSender.Send(settings.CrashReportDsn, facts, ReportFolder, _session.Analytics.Outbox.InstallationId);
                 Console.Error.WriteLine(done ? "cleave: the report was sent to the studio" : "cleave: the report could not be sent in time; it stays in the folder");
             }
             catch (Exception e) when (e is ArgumentException or FormatException or UriFormatException or InvalidOperationException)

@@ -13,7 +13,8 @@ public static class CrashSender
     public static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
 
     /// <summary>Sends and waits for the delivery a few seconds at most; returns whether it went out in that time.</summary>
-    public static bool Send(string dsn, CrashFacts facts, string reportFolder)
+    /// <param name="installationId">The game's own per-installation id, the one the analytics send.</param>
+    public static bool Send(string dsn, CrashFacts facts, string reportFolder, string installationId)
     {
         var options = new SentryOptions
         {
@@ -31,7 +32,8 @@ public static class CrashSender
         options.DisableDiagnosticSourceIntegration();
         options.DisableAppDomainProcessExitFlush();
         using var client = new SentryClient(options);
-        var scope = new Scope(options);
+        // Without an id of ours the SDK names the user by a network card's hardware address.
+        var scope = new Scope(options) { User = new SentryUser { Id = installationId } };
         scope.SetTag("thread", facts.Thread);
         scope.SetTag("scene", facts.Scene);
         scope.SetExtra("frame", facts.Frame);
