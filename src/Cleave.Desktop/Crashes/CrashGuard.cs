@@ -4,7 +4,6 @@ using Cleave.Desktop.Replays;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Services;
 using Cleave.Services;
-using Raylib_cs;
 
 namespace Cleave.Desktop.Crashes;
 
@@ -51,7 +50,7 @@ public sealed class CrashGuard
         {
             CrashFacts facts = Facts(e, onMainThread: true);
             string[] lines = Tell(facts);
-            if (Raylib.IsWindowReady())
+            if (_session.WindowOpen)
             {
                 CrashScreen.Show(lines, wait: _session.Options.Frames is null && _session.Replay is null, _session.Options.ScreenshotPath);
             }
@@ -98,7 +97,7 @@ public sealed class CrashGuard
             Frame = frame,
             Scene = session.Runtime.SceneName ?? session.Options.Scene,
             Seed = session.Options.Seed,
-            Renderer = onMainThread && Raylib.IsWindowReady() ? Rendering.RendererInfo.Describe() : session.Renderer,
+            Renderer = onMainThread && session.WindowOpen ? Rendering.RendererInfo.Describe() : session.Renderer,
             LogLines = LastLines(session.Runtime.Log, onMainThread),
             Recording = recording,
             RecordingTruncated = session.Recorder?.Truncated ?? false,

@@ -181,11 +181,14 @@ public sealed class GameSession : IDisposable
 
     private bool _rendererRead;
 
+    /// <summary>Whether a window is open; a headless run never loads the native window library to ask.</summary>
+    internal bool WindowOpen => !Options.Headless && Raylib_cs.Raylib.IsWindowReady();
+
     // Last before each frame: the cutting workers of the frame before have wholly finished, so what they threw
     // ends the game at the same frame in every run.
     private void CheckFaults()
     {
-        if (!_rendererRead && Raylib_cs.Raylib.IsWindowReady())
+        if (!_rendererRead && WindowOpen)
         {
             _rendererRead = true;
             Renderer = Rendering.RendererInfo.Describe();
