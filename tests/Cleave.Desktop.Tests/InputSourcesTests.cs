@@ -19,7 +19,7 @@ public sealed class InputSourcesTests
         session.Runtime.Step(6);
 
         Assert.Equal(["taps", "keys", "bot", "prototypes", "recorder"], session.Input.Order());
-        var frames = session.Recorder!.Recording.Frames;
+        var frames = session.Recorder!.ToRecording().Frames;
         Assert.Equal(6, frames.Count);
         Assert.Equal(1, frames[2].Buttons & 1);
         Assert.Equal(new Vector2(100, 200), new Vector2(frames[2].X, frames[2].Y));

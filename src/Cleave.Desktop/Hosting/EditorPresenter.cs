@@ -92,7 +92,7 @@ internal sealed class EditorPresenter : IPresenter
             _play = StartPlay(_session, _controller.Editor);
             if (_play is not null)
             {
-                _ = new InputSources(_play) { Device = ReadDevices };
+                _play.BeforeFrame += new InputSources(_play) { Device = ReadDevices }.Write;
             }
         }
         else if (_play is not null && (Raylib.IsKeyPressed(KeyboardKey.Escape) || _play.QuitRequested))

@@ -27,10 +27,12 @@ public sealed class WindowPresenter : IPresenter
     private readonly FiguresScreen _figures = new();
     private readonly NoticeScreen _notices = new();
     private readonly PauseScreen _pause = new();
+    private readonly KeptCrashScreen _keptCrash = new();
     private readonly List<Canvas> _screens;
     private DataNotice? _notice;
     private bool _sceneAnswersEscape;
     private bool _quit;
+    private int _presented;
 
     private WindowPresenter(GameSession session, bool measuring)
     {
@@ -44,7 +46,7 @@ public sealed class WindowPresenter : IPresenter
         _sceneAnswersEscape = SceneAnswersEscape(_runtime);
         _ads = new AdScreen(_renderer.Measure);
         // Drawn in this order, each over the ones before.
-        _screens = [_ads.Canvas, _figures.Canvas, _notices.Canvas, _pause.Canvas];
+        _screens = [_ads.Canvas, _figures.Canvas, _notices.Canvas, _pause.Canvas, _keptCrash.Canvas];
         // The devices are read while nothing holds them back (the notice about saved progress does).
         session.Input.Device = runtime =>
         {
@@ -149,6 +151,8 @@ public sealed class WindowPresenter : IPresenter
         _figures.Update(_renderer.DebugView, _runtime, _renderer.DebugView ? Figures() : "", w, h);
         _notices.Update(_notice, w, h);
         _pause.Update(_notice is null && _runtime.IsPaused && !_sceneAnswersEscape, w, h);
+        _keptCrash.Update(_session.KeptCrashes.Count > 0 && _presented < KeptCrashFrames ? _session.KeptCrashes[^1] : null, w, h);
+        _presented++;
         _renderer.DrawScreens(_screens);
         if (last && _options.ScreenshotPath is not null)
         {
@@ -170,8 +174,11 @@ public sealed class WindowPresenter : IPresenter
         return false;
     }
 
+    /// <summary>How long the start says that the last session's crash was kept (ten seconds at 60 frames a second).</summary>
+    private const int KeptCrashFrames = 600;
+
     private string Figures()
-        => $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  frame {_runtime.Clock.FrameCount}  objects {_runtime.Objects.Count}  meshes {_renderer.DrawnMeshes}  off-view {_renderer.SkippedCharacters}";
+        => $"Cleave {Engine.Diagnostics.BuildInfo.Version}  {Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  frame {_runtime.Clock.FrameCount}  objects {_runtime.Objects.Count}  meshes {_renderer.DrawnMeshes}  off-view {_renderer.SkippedCharacters}";
 
     public void Dispose()
     {

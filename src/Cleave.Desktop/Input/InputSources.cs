@@ -13,11 +13,10 @@ public sealed class InputSources
 {
     private readonly GameRuntime _runtime;
 
-    /// <summary>Writes at the runtime's input moment, inside its frame, from now on.</summary>
+    /// <summary>Sources for a runtime; whoever owns it calls <see cref="Write"/> at the runtime's input moment.</summary>
     public InputSources(GameRuntime runtime)
     {
         _runtime = runtime;
-        runtime.BeforeFrame += Write;
     }
 
     /// <summary>The window's keyboard, mouse and pads; none without a window, or while it holds the input back.</summary>
@@ -39,7 +38,7 @@ public sealed class InputSources
     public PrototypeBot? Prototypes { get; init; }
 
     /// <summary>Keeps the frame's input as the others left it (--record), so it must come last.</summary>
-    public InputRecorder? Recorder { get; init; }
+    public SessionRecorder? Recorder { get; init; }
 
     /// <summary>The sources in use, by name, in the order they write.</summary>
     public IReadOnlyList<string> Order()

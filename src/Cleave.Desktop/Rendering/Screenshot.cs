@@ -3,11 +3,11 @@ using Raylib_cs;
 
 namespace Cleave.Desktop.Rendering;
 
-/// <summary>The picture of the frame being drawn, for --screenshot in the game's window and the editor's.</summary>
+/// <summary>The picture of the frame being drawn, for --screenshot in the game's window, the editor's and the crash message.</summary>
 internal static class Screenshot
 {
     /// <summary>Saves what is drawn so far; call before the frame ends, while the picture is still on screen.</summary>
-    public static void Save(string path, EngineLog log)
+    public static void Save(string path, EngineLog? log)
     {
         Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(path);
@@ -17,11 +17,11 @@ internal static class Screenshot
         Raylib.UnloadImage(image);
         if (ok)
         {
-            log.Info($"Screenshot saved to {full}");
+            log?.Info($"Screenshot saved to {full}");
         }
         else
         {
-            log.Error($"Could not save the screenshot to {full}");
+            log?.Error($"Could not save the screenshot to {full}");
         }
     }
 }
