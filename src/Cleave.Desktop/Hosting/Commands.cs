@@ -138,7 +138,7 @@ public static class Commands
             Console.Error.WriteLine($"cleave: no action has the category '{only}' (categories: {string.Join(", ", byCategory.Keys)})");
             return 2;
         }
-        var docs = Engine.Content.Schema.DocumentationTexts.For(registry.Types);
+        var docs = Editor.Schema.DocumentationTexts.For(registry.Types);
         foreach ((string category, List<Type> types) in byCategory)
         {
             if (only is not null && !string.Equals(category, only, StringComparison.OrdinalIgnoreCase))
@@ -160,7 +160,7 @@ public static class Commands
         return 0;
     }
 
-    private static void WriteFields(TextWriter output, Type type, Engine.Content.Schema.DocumentationTexts docs)
+    private static void WriteFields(TextWriter output, Type type, Editor.Schema.DocumentationTexts docs)
     {
         foreach (System.Reflection.FieldInfo field in HelpTexts.ActionFields(type))
         {

@@ -13,9 +13,9 @@ public sealed class AdOverlay
     /// <summary>Design size the ad layout is scaled from (the portrait window).</summary>
     public const float DesignWidth = 540f, DesignHeight = 960f;
 
-    public FullscreenAdView? Fullscreen { get; internal set; }
+    public FullscreenAdView? Fullscreen { get; set; }
 
-    public MRecView? MRec { get; internal set; }
+    public MRecView? MRec { get; set; }
 
     public bool DebuggerOpen { get; set; }
 
@@ -58,5 +58,5 @@ public sealed class AdOverlay
 
     // The one place the game is paused under a full-screen ad: through the clock's own hold, which no
     // writer of the time scale (slow motion sets it every frame) can undo.
-    internal static void SetGamePaused(Clock clock, bool paused) => clock.IsCovered = paused;
+    public static void SetGamePaused(Clock clock, bool paused) => clock.IsCovered = paused;
 }
