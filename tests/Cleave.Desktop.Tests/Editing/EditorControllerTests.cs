@@ -113,6 +113,37 @@ public sealed class EditorControllerTests : IDisposable
         Assert.Equal(at("layerMask: [0, 8]") + 1, at("Pick only from these layers."));
     }
 
+    [Fact]
+    public void TheInspectorGroupsAComponentsFieldsBySectionAndShowsTheirHelp()
+    {
+        string file = Path.Combine(_folder, "Probe.prefab.json");
+        File.WriteAllText(file, """
+            {
+              "name": "Probe",
+              "components": [
+                { "type": "BounceTowardPlayer", "bias": 0.25 },
+                { "type": "Predictive.Missile" }
+              ]
+            }
+            """);
+        using GameRuntime runtime = EditRuntime();
+        var controller = new EditorController(runtime, SceneEditor.Open(file, isTemplate: true));
+        Vector2 at = new(100, EditorHost.Height - (28 + 4 + 20 + 10));
+        Frame(runtime, controller, at, pressed: true);
+        Frame(runtime, controller, at, pressed: false);
+
+        string[] rows = [.. Inspector(runtime).Select(r => r.Trim())];
+        int bias = Array.IndexOf(rows, "bias: 0.25");
+        Assert.True(bias > 0, string.Join("\n", rows));
+        // The tooltip, wrapped under the field.
+        Assert.Equal("0 = regular bounce ignoring player | 1 = direct to the player", rows[bias + 1] + " " + rows[bias + 2]);
+        int[] sections = [.. ((string[])["REFERENCES", "MOVEMENT", "PREDICTION", "DEVIATION"]).Select(h => Array.IndexOf(rows, $"-- {h} --"))];
+        Assert.All(sections, i => Assert.True(i > bias));
+        Assert.Equal(sections.Order(), sections);
+        Assert.StartsWith("_rb:", rows[sections[0] + 1]);
+        Assert.StartsWith("_speed:", rows[sections[1] + 1]);
+    }
+
     /// <summary>The inspector's rows shown, top to bottom.</summary>
     private static List<string> Inspector(GameRuntime runtime)
     {
