@@ -83,8 +83,14 @@ public sealed class WindowPresenter : IPresenter
 
     public bool BeginFrame()
     {
-        if (_quit || Raylib.WindowShouldClose())
+        if (_quit)
         {
+            return false;
+        }
+        if (Raylib.WindowShouldClose())
+        {
+            // The player closed it: the game flow hears so while its scene is still there.
+            _session.WindowClosed();
             return false;
         }
         _runtime.Screen.Width = Raylib.GetScreenWidth();
