@@ -54,6 +54,7 @@ public sealed partial class GameRuntime : IDisposable
         SetService(new Slicing.SliceCompletions(this));
         SetService(new LevelLog());
         SetService(PlayerSettings.Load(Preferences));
+        Input.LoadBindings(Preferences);
     }
 
     /// <summary>

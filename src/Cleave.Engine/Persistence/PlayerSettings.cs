@@ -14,12 +14,16 @@ public sealed class PlayerSettings
     public const string FrameRateCapKey = "settings_frame_rate_cap";
     public const string VSyncKey = "settings_vsync";
     public const string ScreenShakeKey = "settings_screen_shake";
+    public const string UiScaleKey = "settings_ui_scale";
 
     /// <summary>The caps offered, in order; 0 is no cap.</summary>
     public static readonly int[] FrameRateCaps = [30, 60, 120, 144, 0];
 
     /// <summary>The resolution scales offered, in order.</summary>
     public static readonly float[] ResolutionScales = [0.5f, 0.75f, 1f];
+
+    /// <summary>The UI scales offered, in order.</summary>
+    public static readonly float[] UiScales = [0.8f, 0.9f, 1f, 1.1f, 1.2f, 1.3f, 1.4f];
 
     public float MasterVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 0.6f;
@@ -31,6 +35,9 @@ public sealed class PlayerSettings
     public int FrameRateCap { get; set; } = 60;
     public bool VSync { get; set; } = true;
     public bool ScreenShake { get; set; } = true;
+
+    /// <summary>How much larger than its fitted size the UI is laid out.</summary>
+    public float UiScale { get; set; } = 1f;
 
     /// <summary>Moves on every save, so the host knows to apply again.</summary>
     public int Version { get; private set; }
@@ -55,6 +62,7 @@ public sealed class PlayerSettings
         s.FrameRateCap = Array.IndexOf(FrameRateCaps, cap) >= 0 ? cap : 60;
         s.VSync = prefs.GetInt(VSyncKey, 1) != 0;
         s.ScreenShake = prefs.GetInt(ScreenShakeKey, 1) != 0;
+        s.UiScale = Nearest(UiScales, prefs.GetFloat(UiScaleKey, s.UiScale));
         return s;
     }
 
@@ -65,6 +73,7 @@ public sealed class PlayerSettings
         MusicVolume = Volume(MusicVolume);
         EffectsVolume = Volume(EffectsVolume);
         ResolutionScale = Nearest(ResolutionScales, ResolutionScale);
+        UiScale = Nearest(UiScales, UiScale);
         prefs.SetFloat(MasterVolumeKey, MasterVolume);
         prefs.SetFloat(MusicVolumeKey, MusicVolume);
         prefs.SetFloat(EffectsVolumeKey, EffectsVolume);
@@ -73,6 +82,7 @@ public sealed class PlayerSettings
         prefs.SetInt(FrameRateCapKey, FrameRateCap);
         prefs.SetInt(VSyncKey, VSync ? 1 : 0);
         prefs.SetInt(ScreenShakeKey, ScreenShake ? 1 : 0);
+        prefs.SetFloat(UiScaleKey, UiScale);
         Version++;
     }
 

@@ -15,12 +15,13 @@ public sealed class Canvas : Component
     /// <summary>Higher draws over lower.</summary>
     public int SortOrder;
 
-    /// <summary>Pixels per reference unit on a screen of this size.</summary>
+    /// <summary>Pixels per reference unit on a screen of this size, times the player's UI scale.</summary>
     public float ScaleFactor(int screenWidth, int screenHeight)
     {
         float sx = screenWidth / MathF.Max(1f, ReferenceResolution.X);
         float sy = screenHeight / MathF.Max(1f, ReferenceResolution.Y);
-        return MathF.Max(1e-4f, MathF.Min(sx, sy));
+        float uiScale = SceneObject.Runtime?.GetService<Persistence.PlayerSettings>()?.UiScale ?? 1f;
+        return MathF.Max(1e-4f, MathF.Min(sx, sy) * uiScale);
     }
 
     /// <summary>The canvas rectangle in screen pixels (the whole screen).</summary>

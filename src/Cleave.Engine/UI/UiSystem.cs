@@ -30,6 +30,9 @@ public sealed partial class UiSystem : RuntimeSystem
     /// <summary>Says whether something drawn above the UI takes the keys and buttons too, so none reach a screen under it.</summary>
     public Func<bool>? KeysBlocked { get; set; }
 
+    /// <summary>Something taking the next key for itself (a rebinding): while set, keys neither move the focus nor click.</summary>
+    public object? KeyCapture { get; set; }
+
     public override void AfterUpdate()
     {
         InputState input = Runtime.Input;
@@ -47,7 +50,7 @@ public sealed partial class UiSystem : RuntimeSystem
                 pressed.Click();
             }
         }
-        if (KeysBlocked?.Invoke() != true)
+        if (KeyCapture is null && KeysBlocked?.Invoke() != true)
         {
             UpdateFocus(input);
         }
@@ -56,6 +59,7 @@ public sealed partial class UiSystem : RuntimeSystem
     public override void SceneUnloaded()
     {
         _pressed = null;
+        KeyCapture = null;
         Focused = null;
         _openedFrom.Clear();
     }
