@@ -26,6 +26,13 @@ public sealed class FramingCamera : Component
 
     protected override void Start() => CollectRenderers();
 
+    /// <summary>Frames these instead (a course's next hole), moving there smoothly.</summary>
+    public void Frame(params SceneObject[] objects)
+    {
+        targets = objects;
+        CollectRenderers();
+    }
+
     protected override void LateUpdate()
     {
         Camera? camera = GetComponent<Camera>();

@@ -31,4 +31,42 @@ public sealed class FramingTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void MiniGolfKeepsTheBallAndItsHoleInViewAsTheBotPlays(int width, int height)
+    {
+        using GameRuntime runtime = new(new RuntimeOptions { Registry = GameTypes.Register(Engine.Content.TypeRegistry.WithEngineTypes()), ScreenWidth = width, ScreenHeight = height });
+        var bot = new Cleave.Game.Autoplay.PrototypeBot(runtime);
+        runtime.BeforeFrame += bot.Tick;
+        runtime.LoadScene("MiniGolf");
+        var course = runtime.FindObjectOfType<Cleave.Game.Prototypes.MiniGolf.MiniGolfCourse>()!;
+        MeshRenderer ball = runtime.Find("Ball")!.GetComponent<MeshRenderer>()!;
+        int checkedFrames = 0, hole = -1, holeFrame = 0;
+        for (int frame = 0; frame < 1800; frame++)
+        {
+            runtime.Step();
+            if (course.current != hole)
+            {
+                hole = course.current;
+                holeFrame = frame;
+            }
+            // While the ball is in play, once the camera has glided over to a new hole.
+            if (frame % 10 != 0 || !ball.Enabled || !course.ball!.playing || frame < holeFrame + 60)
+            {
+                continue;
+            }
+            Camera camera = Camera.MainOf(runtime)!;
+            foreach (Vector3 world in new[] { ball.Bounds.Center, course.CurrentHole!.Transform.Position })
+            {
+                Vector3 s = camera.WorldToScreenPoint(world);
+                Assert.True(s.Z > 0f && s.X >= 0f && s.X <= width && s.Y >= 0f && s.Y <= height * 0.9f,
+                    $"{world} shows at {s} on {width}x{height} at frame {frame}");
+            }
+            checkedFrames++;
+        }
+        Assert.True(runtime.EventCounts.GetValueOrDefault("Hole Sunk") > 0, "the bot sank no hole");
+        Assert.True(checkedFrames > 20, $"only {checkedFrames} frames looked at");
+    }
 }
