@@ -5,12 +5,13 @@ public static class DataFolder
 {
     public const string EnvironmentVariable = "CLEAVE_DATA_DIR";
 
-    public static string Resolve(string? fromCommandLine)
+    /// <summary>The full path of the data folder, created unless <paramref name="create"/> is false (commands that only read).</summary>
+    public static string Resolve(string? fromCommandLine, bool create = true)
     {
         string? chosen = fromCommandLine ?? Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (string.IsNullOrWhiteSpace(chosen))
         {
-            chosen = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "cleave");
+            chosen = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, create ? Environment.SpecialFolderOption.Create : Environment.SpecialFolderOption.DoNotVerify), "cleave");
         }
         string full;
         try
@@ -20,7 +21,10 @@ public static class DataFolder
             {
                 throw new DataFolderException($"the data folder {full} is a file, not a folder", DataFolderException.Unusable);
             }
-            Directory.CreateDirectory(full);
+            if (create)
+            {
+                Directory.CreateDirectory(full);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -54,6 +54,9 @@ public sealed class HostOptions
     /// <summary>Machine-readable output of a command (analytics).</summary>
     public bool Json { get; set; }
 
+    /// <summary>Where the analytics command writes all that is kept about the player (--export FILE).</summary>
+    public string? ExportPath { get; set; }
+
     /// <summary>A sub-command ("fsm-graph", "new") and its arguments, if one was given.</summary>
     public string? Command { get; set; }
     public List<string> CommandArguments { get; } = [];
@@ -66,8 +69,9 @@ public sealed class HostOptions
           Cleave fsm-graph SCENE           print the scene's state machines as Mermaid diagrams
           Cleave new level|test-level|skin NAME
                                            write a record file with the defaults
-          Cleave analytics [--data-dir DIR] [--json]
-                                           what the analytics outbox holds
+          Cleave analytics [--data-dir DIR] [--json] [--export FILE]
+                                           what the analytics outbox holds; --export writes
+                                           all that is kept about the player into FILE
           Cleave schema                    write the content files' JSON Schemas into content/schema
 
         Options:
@@ -254,6 +258,7 @@ public sealed class HostOptions
                 case "--data-dir": options.DataDir = Value() is { Length: > 0 } dir ? dir : Fail(ref error, "--data-dir needs a folder"); break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--json": options.Json = true; break;
+                case "--export": options.ExportPath = Value() is { Length: > 0 } export ? export : Fail(ref error, "--export needs a file"); break;
                 default:
                     if (arg.StartsWith('-'))
                     {
@@ -286,6 +291,10 @@ public sealed class HostOptions
         {
             // A recording holds one play, and a window's run is a player's.
             error ??= "--repeat needs --headless and no --record or --replay";
+        }
+        if (options.ExportPath is not null && options.Command != "analytics")
+        {
+            error ??= "--export belongs to the analytics command";
         }
         if (options.Pace is not null && !options.Headless)
         {

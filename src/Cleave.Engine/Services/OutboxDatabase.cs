@@ -7,7 +7,7 @@ namespace Cleave.Engine.Services;
 internal static class OutboxDatabase
 {
     public const string FileName = "analytics.db";
-    private const int SchemaVersion = 1;
+    private const int SchemaVersion = 2;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
@@ -82,6 +82,12 @@ internal static class OutboxDatabase
                     PRAGMA user_version = 1;
                     """);
             }
+            if (version < 2)
+            {
+                // The consent answer at the time of each report. Rows of older versions were recorded without
+                // knowing it, so they stay on this machine (Denied).
+                Execute(connection, $"ALTER TABLE events ADD COLUMN consent INTEGER NOT NULL DEFAULT {ITrackingConsent.Denied}; PRAGMA user_version = 2;");
+            }
             return connection;
         }
         catch
@@ -128,7 +134,8 @@ internal static class OutboxDatabase
     public static List<OutboxRow> ReadBatch(SqliteConnection connection, string service, long nowMs, int limit)
     {
         using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "SELECT id, kind, name, payload, time_utc, session, session_num, attempts FROM events WHERE service = $s AND configured = 1 AND next_try <= $now ORDER BY id LIMIT $n;";
+        command.CommandText = "SELECT id, kind, name, payload, time_utc, session, session_num, attempts FROM events WHERE service = $s AND configured = 1 AND consent = $allowed AND next_try <= $now ORDER BY id LIMIT $n;";
+        command.Parameters.AddWithValue("$allowed", ITrackingConsent.Allowed);
         command.Parameters.AddWithValue("$s", service);
         command.Parameters.AddWithValue("$now", nowMs);
         command.Parameters.AddWithValue("$n", limit);

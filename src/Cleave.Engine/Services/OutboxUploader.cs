@@ -64,12 +64,12 @@ public abstract class OutboxUploader : IDisposable
     public async Task<int> RunPassAsync(CancellationToken cancel = default)
     {
         int delivered = 0;
-        if (Stopped || Outbox.OpenError is not null || !Ready)
+        if (Stopped || Outbox.OpenError is not null || !Outbox.SharingAllowed || !Ready)
         {
             return 0;
         }
         _connection ??= OutboxDatabase.OpenMore(_path);
-        while (!Stopped && Ready)
+        while (!Stopped && Outbox.SharingAllowed && Ready)
         {
             long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             List<OutboxRow> rows = OutboxDatabase.ReadBatch(_connection, Service, now, BatchSize);

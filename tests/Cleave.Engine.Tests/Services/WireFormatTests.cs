@@ -145,7 +145,7 @@ public sealed class WireFormatTests : IDisposable
     [Fact]
     public async Task AttributionSendsFormsServerToServerOnlyOnceThePlayerAllows()
     {
-        AnalyticsServices services = _fixture.Launch(AnalyticsFixture.Settings(_server.Url));
+        AnalyticsServices services = _fixture.Launch(AnalyticsFixture.Settings(_server.Url), allowSharing: false);
         services.Attribution.TrackEvent("level10");
         services.Attribution.TrackAdRevenue(new AdImpression(0.02, "USD", "net", "unit-9", "INTER", "menu"));
 
