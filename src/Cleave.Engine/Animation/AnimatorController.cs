@@ -168,7 +168,7 @@ public sealed class AnimatorController
             {
                 JsonValueKind.True => 1f,
                 JsonValueKind.False => 0f,
-                JsonValueKind.Number => d.GetSingle(),
+                JsonValueKind.Number => ContentReader.Single(d, context),
                 _ => throw context.Error("'default' must be a number or true/false"),
             };
         }
