@@ -3,6 +3,7 @@ using System.Globalization;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Persistence;
+using Cleave.Engine.Services.Ads;
 using Cleave.Game.Tests.Slicing;
 using Xunit.Abstractions;
 
@@ -16,6 +17,8 @@ namespace Cleave.Game.Tests.Content;
 [Collection(SlicingCollection.Name)]
 public sealed class ContentFuzzTests(ITestOutputHelper output)
 {
+    private const string AdInventoryFile = "ads/house.json";
+
     [Fact]
     public void MutatedShippedFilesLoadOrFailCleanly()
     {
@@ -36,7 +39,8 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
             {
                 int seed = firstSeed + i;
                 var random = new Random(seed);
-                string file = files[random.Next(files.Length)];
+                // Every scene reads the ad inventory, so a fault there is everywhere: it gets a share of its own.
+                string file = i % 8 == 7 ? AdInventoryFile : files[random.Next(files.Length)];
                 string path = Path.Combine(copy.Root, file);
                 byte[] original = File.ReadAllBytes(path);
                 File.WriteAllBytes(path, ContentMutator.Mutate(original, random));
@@ -67,6 +71,13 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
         {
             using var preferences = new MemoryPreferencesStore();
             using var runtime = new GameRuntime(new RuntimeOptions { ContentRoot = root, Registry = TempContent.Registry, Preferences = preferences });
+            // As the program starts it: the house ads are read before any scene.
+            var inventory = AdInventory.Load(root);
+            LocalAdNetwork.Start(runtime, new AdNetworkSettings { RewardedAdUnitId = "rw", RewardedInterstitialAdUnitId = "ri", MRecAdUnitId = "mr" }, inventory);
+            if (inventory.Errors.Find(e => !e.StartsWith("content/" + file + ":", StringComparison.Ordinal)) is string unnamed)
+            {
+                return $"the ad inventory's error does not name the content file: {unnamed}";
+            }
             runtime.LoadScene(scene);
             runtime.Step(20);
             return null;

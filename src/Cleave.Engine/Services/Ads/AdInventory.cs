@@ -39,11 +39,13 @@ public sealed class AdInventory
         }
         string[] files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (string file in files)
+        foreach (string path in files)
         {
+            // Errors name the file as the content does, never by where the game happens to be installed.
+            string file = "content/" + FolderName + "/" + Path.GetFileName(path);
             try
             {
-                using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), ContentContext.DocumentOptions);
+                using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path), ContentContext.DocumentOptions);
                 inventory.Read(doc.RootElement, file);
             }
             catch (JsonException e)
@@ -73,9 +75,9 @@ public sealed class AdInventory
                 string key = FormatKey(format);
                 if (ecpm.ValueKind == JsonValueKind.Object && ecpm.TryGetProperty(key, out JsonElement v))
                 {
-                    if (v.ValueKind == JsonValueKind.Number && v.GetDouble() >= 0)
+                    if (Number(v, 0, ContentLimits.MaxNumber) is double pay)
                     {
-                        _ecpm[format] = v.GetDouble();
+                        _ecpm[format] = pay;
                     }
                     else
                     {
@@ -130,7 +132,7 @@ public sealed class AdInventory
             error = $".{(name is null ? "name" : network is null ? "network" : title is null ? "title" : "text")}: a text is required";
             return null;
         }
-        if (!ad.TryGetProperty("duration", out JsonElement d) || d.ValueKind != JsonValueKind.Number || d.GetDouble() < 1 || d.GetDouble() > 120)
+        if (!ad.TryGetProperty("duration", out JsonElement d) || Number(d, 1, 120) is not double duration)
         {
             error = ".duration: must be a number of seconds from 1 to 120";
             return null;
@@ -173,19 +175,24 @@ public sealed class AdInventory
                     error = $"{partPlace}.color: must be a colour";
                     return null;
                 }
-                picture.Add(new HousePicturePart(mesh, Vec(part, "position", Vector3.Zero), Vec(part, "scale", Vector3.One), color));
+                if (!Vec(part, "position", Vector3.Zero, out Vector3 position) || !Vec(part, "scale", Vector3.One, out Vector3 scale))
+                {
+                    error = $"{partPlace}.{(Vec(part, "position", Vector3.Zero, out _) ? "scale" : "position")}: must be three numbers from -{ContentLimits.MaxNumber:0} to {ContentLimits.MaxNumber:0}";
+                    return null;
+                }
+                picture.Add(new HousePicturePart(mesh, position, scale, color));
             }
         }
         return new HouseAd
         {
             Name = name,
             Network = network,
-            DurationSeconds = d.GetDouble(),
+            DurationSeconds = duration,
             Background = background,
             Accent = accent,
             Title = title,
             Text = text,
-            SpinDegreesPerSecond = ad.TryGetProperty("spin", out JsonElement s) && s.ValueKind == JsonValueKind.Number ? s.GetDouble() : 45,
+            SpinDegreesPerSecond = ad.TryGetProperty("spin", out JsonElement s) && Number(s, -ContentLimits.MaxNumber, ContentLimits.MaxNumber) is double spin ? spin : 45,
             Picture = picture,
             Formats = formats,
         };
@@ -202,12 +209,24 @@ public sealed class AdInventory
     private static string? Str(JsonElement e, string name)
         => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
-    private static Vector3 Vec(JsonElement e, string name, Vector3 fallback)
+    /// <summary>A number within the range; none for anything else (another kind, infinite, out of range).</summary>
+    private static double? Number(JsonElement v, double min, double max)
+        => v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d) && d >= min && d <= max ? d : null;
+
+    /// <summary>False when the field is there but is not three numbers within the content's range.</summary>
+    private static bool Vec(JsonElement e, string name, Vector3 fallback, out Vector3 value)
     {
+        value = fallback;
         if (!e.TryGetProperty(name, out JsonElement v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
         {
-            return fallback;
+            return true;
         }
-        return new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle());
+        double max = ContentLimits.MaxNumber;
+        if (Number(v[0], -max, max) is not double x || Number(v[1], -max, max) is not double y || Number(v[2], -max, max) is not double z)
+        {
+            return false;
+        }
+        value = new Vector3((float)x, (float)y, (float)z);
+        return true;
     }
 }

@@ -319,6 +319,27 @@ public sealed class LocalAdNetworkTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("\"picture\": [ { \"mesh\": \"cube\", \"color\": \"#FFFFFF\", \"position\": [0, \"up\", 0] } ]", "position")]
+    [InlineData("\"picture\": [ { \"mesh\": \"cube\", \"color\": \"#FFFFFF\", \"scale\": [1e300, 1, 1] } ]", "scale")]
+    [InlineData("\"picture\": [ { \"mesh\": \"cube\", \"color\": \"#FFFFFF\", \"position\": [0, null, 2147483648] } ]", "position")]
+    [InlineData("\"duration\": 1e400", "duration")]
+    public void ABadNumberInAHouseAdLeavesOutThatAdWithOneErrorNamingTheContentFile(string field, string named)
+    {
+        using var content = new Core.TempContent();
+        string good = """{ "name": "good", "network": "n", "title": "t", "text": "x", "duration": 5, "background": "#000000", "accent": "#FFFFFF" }""";
+        string bad = good.Replace("\"good\"", "\"bad\"").Replace("\"duration\": 5", field.StartsWith("\"duration", StringComparison.Ordinal) ? field : "\"duration\": 5, " + field);
+        content.Write("ads/house.json", $$"""{ "ads": [ {{bad}}, {{good}} ] }""");
+
+        AdInventory inventory = AdInventory.Load(content.Root);
+
+        string error = Assert.Single(inventory.Errors);
+        Assert.StartsWith("content/ads/house.json", error);
+        Assert.Contains(named, error);
+        Assert.DoesNotContain(content.Root, error);
+        Assert.Equal("good", Assert.Single(inventory.Ads).Name);
+    }
+
     [Fact]
     public void TheShippedInventoryLoadsCleanAndServesEveryFormat()
     {
