@@ -237,6 +237,11 @@ public abstract class OutboxUploader : IDisposable
         {
             return (UploadOutcome.Retry, $"no answer ({e.HttpRequestError})", "");
         }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or UriFormatException)
+        {
+            // Settings refuse such addresses; one set in code still must not end the uploader's thread.
+            return (UploadOutcome.Stop, "the service address is not an http or https address", "");
+        }
     }
 
     public void Dispose()

@@ -129,28 +129,28 @@ public sealed class ServiceSettings
             Errors.Add($"{file}: {Place(place, "")}: must be an object");
             return;
         }
-        ProbeUrl = Text(root, "probeUrl", ProbeUrl, file, place);
+        ProbeUrl = Url(root, "probeUrl", ProbeUrl, file, place);
         WebRequestTimeoutSeconds = Number(root, "webRequestTimeoutSeconds", WebRequestTimeoutSeconds, file, place, 0.1, 600);
         ExitFlushSeconds = Number(root, "exitFlushSeconds", ExitFlushSeconds, file, place, 0, 60);
         OutboxCapRows = (int)Number(root, "outboxCapRows", OutboxCapRows, file, place, 100, 10_000_000);
         if (Section(root, "progression", file, place) is JsonElement p)
         {
             string at = Place(place, "progression");
-            ProgressionUrl = Text(p, "url", ProgressionUrl, file, at);
+            ProgressionUrl = Url(p, "url", ProgressionUrl, file, at);
             ProgressionGameKey = Text(p, "gameKey", ProgressionGameKey, file, at);
             ProgressionSecretKey = Text(p, "secretKey", ProgressionSecretKey, file, at);
         }
         if (Section(root, "eventLog", file, place) is JsonElement g)
         {
             string at = Place(place, "eventLog");
-            EventLogUrl = Text(g, "url", EventLogUrl, file, at);
+            EventLogUrl = Url(g, "url", EventLogUrl, file, at);
             EventLogMeasurementId = Text(g, "measurementId", EventLogMeasurementId, file, at);
             EventLogApiSecret = Text(g, "apiSecret", EventLogApiSecret, file, at);
         }
         if (Section(root, "attribution", file, place) is JsonElement a)
         {
             string at = Place(place, "attribution");
-            AttributionUrl = Text(a, "url", AttributionUrl, file, at);
+            AttributionUrl = Url(a, "url", AttributionUrl, file, at);
             AttributionAppToken = Text(a, "appToken", AttributionAppToken, file, at);
             AttributionEnvironment = Text(a, "environment", AttributionEnvironment, file, at);
             AttributionBearerToken = Text(a, "bearerToken", AttributionBearerToken, file, at);
@@ -172,16 +172,26 @@ public sealed class ServiceSettings
     private void ReadEnvironment(Func<string, string?> environment)
     {
         string From(string variable, string current) => environment(variable) is { Length: > 0 } v ? v : current;
+        string UrlFrom(string variable, string current)
+        {
+            string value = From(variable, current);
+            if (value == current || IsWebAddress(value))
+            {
+                return value;
+            }
+            Errors.Add($"{variable}: must be an http:// or https:// address");
+            return current;
+        }
         ProgressionGameKey = From("CLEAVE_GA_GAME_KEY", ProgressionGameKey);
         ProgressionSecretKey = From("CLEAVE_GA_SECRET_KEY", ProgressionSecretKey);
-        ProgressionUrl = From("CLEAVE_GA_URL", ProgressionUrl);
+        ProgressionUrl = UrlFrom("CLEAVE_GA_URL", ProgressionUrl);
         EventLogMeasurementId = From("CLEAVE_GA4_MEASUREMENT_ID", EventLogMeasurementId);
         EventLogApiSecret = From("CLEAVE_GA4_API_SECRET", EventLogApiSecret);
-        EventLogUrl = From("CLEAVE_GA4_URL", EventLogUrl);
+        EventLogUrl = UrlFrom("CLEAVE_GA4_URL", EventLogUrl);
         AttributionAppToken = From("CLEAVE_ADJUST_APP_TOKEN", AttributionAppToken);
-        AttributionUrl = From("CLEAVE_ADJUST_URL", AttributionUrl);
+        AttributionUrl = UrlFrom("CLEAVE_ADJUST_URL", AttributionUrl);
         AttributionBearerToken = From("CLEAVE_ADJUST_BEARER_TOKEN", AttributionBearerToken);
-        ProbeUrl = From("CLEAVE_PROBE_URL", ProbeUrl);
+        ProbeUrl = UrlFrom("CLEAVE_PROBE_URL", ProbeUrl);
         foreach (string name in AttributionEventNames)
         {
             _eventTokens[name] = From("CLEAVE_ADJUST_TOKEN_" + name.ToUpperInvariant(), _eventTokens[name]);
@@ -203,6 +213,22 @@ public sealed class ServiceSettings
         }
         return value;
     }
+
+    /// <summary>A service address: empty (the service is off) or an absolute http or https address; anything else is refused.</summary>
+    private string Url(JsonElement root, string name, string current, string file, string place)
+    {
+        string value = Text(root, name, current, file, place);
+        if (value == current || IsWebAddress(value))
+        {
+            return value;
+        }
+        // The text itself is not repeated: an address can hold a key.
+        Errors.Add($"{file}: {Place(place, name)}: must be an http:// or https:// address");
+        return current;
+    }
+
+    private static bool IsWebAddress(string text)
+        => text.Length == 0 || (Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0);
 
     private string Text(JsonElement root, string name, string current, string file, string place)
     {

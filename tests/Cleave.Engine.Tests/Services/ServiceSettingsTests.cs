@@ -37,6 +37,9 @@ public sealed class ServiceSettingsTests : IDisposable
     [InlineData("""{ "outboxCapRows": -3 }""", "settings.json: services.outboxCapRows: must be a number from 100")]
     [InlineData("""{ "attribution": { "environment": "live" } }""", "settings.json: services.attribution.environment: must be \"sandbox\" or \"production\"")]
     [InlineData("""{ "eventLog": [] }""", "settings.json: services.eventLog: must be an object")]
+    [InlineData("""{ "progression": { "url": "file:///etc/passwd" } }""", "settings.json: services.progression.url: must be an http:// or https:// address")]
+    [InlineData("""{ "eventLog": { "url": "ftp://example.com/" } }""", "settings.json: services.eventLog.url: must be an http:// or https:// address")]
+    [InlineData("""{ "probeUrl": "example.com" }""", "settings.json: services.probeUrl: must be an http:// or https:// address")]
     public void ABadValueIsOneErrorNamingFileAndPlaceAndTheRestIsKept(string json, string error)
     {
         ServiceSettings settings = ServiceSettings.Load(Content(json), "settings.json", null, _ => null);
@@ -62,6 +65,18 @@ public sealed class ServiceSettingsTests : IDisposable
         ServiceSettings settings = ServiceSettings.Load(null, "settings.json", _folder, _ => null);
 
         Assert.StartsWith(file + error, Assert.Single(settings.Errors));
+    }
+
+    [Fact]
+    public void AServiceAddressOtherThanHttpIsRefusedFromTheEnvironmentToo()
+    {
+        var environment = new Dictionary<string, string> { ["CLEAVE_ADJUST_URL"] = "file:///tmp/x", ["CLEAVE_GA_URL"] = "https://collect.example" };
+
+        ServiceSettings settings = ServiceSettings.Load(Content("""{ "attribution": { "url": "http://content" } }"""), "settings.json", _folder, environment.GetValueOrDefault);
+
+        Assert.Equal(["CLEAVE_ADJUST_URL: must be an http:// or https:// address"], settings.Errors);
+        Assert.Equal("http://content", settings.AttributionUrl);
+        Assert.Equal("https://collect.example", settings.ProgressionUrl);
     }
 
     [Fact]
