@@ -31,7 +31,8 @@ public static class Program
             if (options.ReportPath is not null && RunReport.CheckWritable(options.ReportPath) is { } reportError)
             {
                 Console.Error.WriteLine($"cleave: {reportError}");
-                return 1;
+                // A command-line mistake, not broken content.
+                return 2;
             }
             using var session = new GameSession(options);
             if (options.Edit && !options.Headless)
@@ -49,9 +50,10 @@ public static class Program
                     {
                         report.Write(options.ReportPath);
                     }
-                    return 0;
+                    return session.ExitCode;
                 }
-                return WindowHost.Run(session);
+                int code = WindowHost.Run(session);
+                return session.ExitCode != 0 ? session.ExitCode : code;
             }
             finally
             {

@@ -127,6 +127,10 @@ public static class WindowHost
             {
                 DrawPaused(renderer);
             }
+            if (session.WriteNotice is string failed && DateTime.UtcNow - session.WriteNoticeAt < TimeSpan.FromSeconds(12))
+            {
+                DrawBanner(renderer, failed);
+            }
             frame++;
             bool last = (lastFrame is not null && frame >= lastFrame) || session.Replay is { Finished: true };
             if (last && options.ScreenshotPath is not null)
@@ -225,6 +229,19 @@ public static class WindowHost
             Vector2 extent = renderer.Measure(line, size);
             renderer.DrawOverlayText(line, new Vector2((w - extent.X) / 2, y), size, Engine.Mathematics.Color.White);
             y += size + 8;
+        }
+    }
+
+    private static void DrawBanner(SceneRenderer renderer, string text)
+    {
+        int w = Raylib.GetScreenWidth();
+        const int size = 16;
+        Raylib.DrawRectangle(0, 0, w, size * 2 + 12, new Raylib_cs.Color(120, 20, 20, 235));
+        int split = text.IndexOf("; ", StringComparison.Ordinal);
+        renderer.DrawOverlayText(split < 0 ? text : text[..(split + 1)], new Vector2(8, 4), size, Engine.Mathematics.Color.White);
+        if (split >= 0)
+        {
+            renderer.DrawOverlayText(text[(split + 2)..], new Vector2(8, size + 8), size, Engine.Mathematics.Color.White);
         }
     }
 
