@@ -137,7 +137,7 @@ public sealed class HostOptions
                         break;
                     }
                 case "--report": options.ReportPath = Value() ?? Fail(ref error, "--report needs a file"); break;
-                case "--screenshot": options.ScreenshotPath = Value() ?? Fail(ref error, "--screenshot needs a file"); break;
+                case "--screenshot": options.ScreenshotPath = FilePath(Value(), "--screenshot", ref error); break;
                 case "--autoplay": options.Autoplay = true; break;
                 case "--input":
                     {
@@ -252,8 +252,8 @@ public sealed class HostOptions
                         }
                         break;
                     }
-                case "--record": options.RecordPath = Value() ?? Fail(ref error, "--record needs a file"); break;
-                case "--replay": options.ReplayPath = Value() ?? Fail(ref error, "--replay needs a file"); break;
+                case "--record": options.RecordPath = FilePath(Value(), "--record", ref error); break;
+                case "--replay": options.ReplayPath = FilePath(Value(), "--replay", ref error); break;
                 // An empty folder name would fall back to the player's own data folder.
                 case "--data-dir": options.DataDir = Value() is { Length: > 0 } dir ? dir : Fail(ref error, "--data-dir needs a folder"); break;
                 case "--help" or "-h": options.Help = true; break;
@@ -302,6 +302,20 @@ public sealed class HostOptions
             error ??= "--pace needs --headless";
         }
         return options;
+    }
+
+    /// <summary>A file named on the command line: not empty, not a folder.</summary>
+    private static string? FilePath(string? value, string option, ref string? error)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return Fail(ref error, $"{option} needs a file");
+        }
+        if (Directory.Exists(value))
+        {
+            return Fail(ref error, $"{option} needs a file, and {value} is a folder");
+        }
+        return value;
     }
 
     /// <summary>A whole number from 1 to <paramref name="max"/>, written without sign or separators.</summary>
