@@ -18,6 +18,7 @@ public static class HeadlessRunner
         int? every = session.Options.MemoryEvery;
         double nextSample = 0;
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        long due = 0;
         for (int i = 0; i < frames && !runtime.QuitRequested; i++)
         {
             if (every is not null && timer.WallSeconds >= nextSample)
@@ -25,7 +26,7 @@ public static class HeadlessRunner
                 memory.Add(Sample(timer.WallSeconds, i));
                 nextSample += every.Value;
             }
-            StepTimed(session, timer);
+            StepTimed(session, timer, ref due);
             if (session.Replay is { Finished: true })
             {
                 break;
@@ -51,9 +52,10 @@ public static class HeadlessRunner
         GameRuntime runtime = session.Runtime;
         runtime.LoadScene(session.Options.Scene);
         var timer = new FrameTimer();
+        long due = 0;
         for (int i = 0; i < frames && !runtime.QuitRequested; i++)
         {
-            StepTimed(session, timer);
+            StepTimed(session, timer, ref due);
         }
         return new RepeatedPlay
         {
@@ -64,7 +66,8 @@ public static class HeadlessRunner
         };
     }
 
-    private static void StepTimed(GameSession session, FrameTimer timer)
+    /// <summary>One frame; with a pace, then the wait until the frame's end on the schedule (<paramref name="due"/>, a timestamp).</summary>
+    private static void StepTimed(GameSession session, FrameTimer timer, ref long due)
     {
         GameRuntime runtime = session.Runtime;
         long start = Stopwatch.GetTimestamp();
@@ -73,11 +76,28 @@ public static class HeadlessRunner
         timer.EndFrame();
         if (session.Options.Pace is int pace)
         {
+            // Frames end on a fixed schedule, so waits shorter than the sleep's millisecond do not add up to a
+            // faster pace; after a stall longer than a frame the schedule starts again rather than racing to catch up.
+            long period = Stopwatch.Frequency / pace;
+            due = due == 0 || start - due > period ? start + period : due + period;
             // The rest of the frame is waited out, not timed: the figures stay the step's own.
-            TimeSpan rest = TimeSpan.FromSeconds(1.0 / pace) - Stopwatch.GetElapsedTime(start);
-            if (rest > TimeSpan.Zero)
+            WaitUntil(due);
+        }
+    }
+
+    /// <summary>Sleeps whole milliseconds while more than two are left, then yields until the moment.</summary>
+    private static void WaitUntil(long timestamp)
+    {
+        long twoMs = Stopwatch.Frequency / 500;
+        for (long left = timestamp - Stopwatch.GetTimestamp(); left > 0; left = timestamp - Stopwatch.GetTimestamp())
+        {
+            if (left > twoMs)
             {
-                Thread.Sleep(rest);
+                Thread.Sleep((int)((left - twoMs / 2) * 1000 / Stopwatch.Frequency));
+            }
+            else
+            {
+                Thread.Yield();
             }
         }
     }
