@@ -205,15 +205,21 @@ public abstract class OutboxUploader : IDisposable
     }
 
     /// <summary>Sends a request and sorts the answer; network failures and time-outs are retries.</summary>
-    protected async Task<(UploadOutcome Outcome, string Reason, string Body)> PostAsync(HttpRequestMessage request, CancellationToken cancel)
+    protected async Task<(UploadOutcome Outcome, string Reason, string Body)> PostAsync(HttpRequestMessage request, CancellationToken cancel, bool answerNeeded = false)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         timeout.CancelAfter(TimeSpan.FromSeconds(Math.Max(Settings.WebRequestTimeoutSeconds, 10)));
         try
         {
-            using HttpResponseMessage answer = await Http.SendAsync(request, timeout.Token).ConfigureAwait(false);
-            string body = await answer.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
+            using HttpResponseMessage answer = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             int status = (int)answer.StatusCode;
+            if (answer.IsSuccessStatusCode && !answerNeeded)
+            {
+                // Accepted once the status is in: the rows are noted as sent at once, not after a slow body,
+                // which narrows the moment in which a killed game would send them again.
+                return (UploadOutcome.Delivered, $"HTTP {status}", "");
+            }
+            string body = await answer.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
             string reason = $"HTTP {status}" + (body.Length > 0 ? ": " + (body.Length > 300 ? body[..300] : body) : "");
             if (answer.IsSuccessStatusCode)
             {
