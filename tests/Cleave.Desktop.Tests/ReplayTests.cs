@@ -39,6 +39,7 @@ public sealed class ReplayTests : IDisposable
         CleaveProcess.Run(["--headless", "--replay", recording, "--data-dir", Path.Combine(_folder, "other"), "--report", replayed]);
 
         Assert.Equal(StateHashOf(recorded), StateHashOf(replayed));
+        Assert.Contains("\"machine\":", File.ReadAllText(recording));
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(replayed));
         Assert.Equal(2500, doc.RootElement.GetProperty("frames").GetInt32());
         Assert.False(File.Exists(Path.Combine(_folder, "other", "preferences.db")), "a replay must not write the player's preferences");
@@ -132,6 +133,27 @@ public sealed class ReplayTests : IDisposable
         string path = value == "folder" ? _folder : value;
 
         Assert.Equal(2, Program.Main([option, path, "--frames", "1", "--data-dir", Path.Combine(_folder, "data")]));
+    }
+
+    [Fact]
+    public void AReplayOnAnotherInstructionSetSaysBeforeItStartsThatItsEndMayDiffer()
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, "elsewhere.cleave-replay");
+        File.WriteAllText(path, """{"version":2,"scene":"FlowDemo","seed":1,"machine":"riscv64","frames":["30 0.016666668 540 960 0 0 0 0 0 0 0"]}""");
+        var error = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--headless", "--replay", path, "--data-dir", Path.Combine(_folder, "data")]));
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Contains("recorded on a processor with other vector instructions (riscv64", error.ToString());
+        Assert.Contains("may end differently", error.ToString());
     }
 
     [Fact]

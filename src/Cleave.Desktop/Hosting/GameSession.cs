@@ -19,6 +19,10 @@ public sealed class GameSession : IDisposable
     {
         Options = options;
         Recording? replay = options.ReplayPath is null ? null : Recording.Load(options.ReplayPath);
+        if (replay?.Machine is string machine && machine != InstructionSet.Current)
+        {
+            Console.Error.WriteLine($"cleave: warning: {options.ReplayPath} was recorded on a processor with other vector instructions ({machine}; this one: {InstructionSet.Current}); the run may end differently here");
+        }
         if (replay is not null)
         {
             options.Scene = replay.Scene;

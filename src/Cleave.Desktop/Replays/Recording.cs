@@ -27,6 +27,9 @@ public sealed class Recording
     public string? RemoteConfig { get; set; }
     public List<FrameInput> Frames { get; } = [];
 
+    /// <summary>The processor features of the machine that recorded (see <see cref="InstructionSet"/>); none in older recordings.</summary>
+    public string? Machine { get; set; } = InstructionSet.Current;
+
     public void Save(string path)
     {
         var frames = new JsonArray();
@@ -51,6 +54,7 @@ public sealed class Recording
             ["version"] = FormatVersion,
             ["scene"] = Scene,
             ["seed"] = Seed,
+            ["machine"] = Machine,
             ["preferences"] = preferences,
             ["remoteConfig"] = RemoteConfig,
             ["frames"] = frames,
@@ -108,6 +112,7 @@ public sealed class Recording
                 Scene = SceneName(path, Text(path, root, "scene")),
                 Seed = root.TryGetProperty("seed", out JsonElement seed) && seed.ValueKind == JsonValueKind.Number && seed.TryGetInt32(out int s)
                     ? s : throw Bad(path, "seed", "a whole number is needed"),
+                Machine = root.TryGetProperty("machine", out JsonElement machine) && machine.ValueKind == JsonValueKind.String ? machine.GetString() : null,
             };
             if (root.TryGetProperty("remoteConfig", out JsonElement remote) && remote.ValueKind == JsonValueKind.String)
             {
