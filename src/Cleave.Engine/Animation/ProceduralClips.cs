@@ -27,7 +27,7 @@ public static class ProceduralClips
     public static void Sample(string clip, float time, bool loop, HumanoidRig rig)
     {
         ClipPose pose = t_last ??= new ClipPose();
-        if (pose.Clip != clip || pose.Loop != loop || BitConverter.SingleToInt32Bits(pose.Time) != BitConverter.SingleToInt32Bits(time))
+        if (!SharePoses || pose.Clip != clip || pose.Loop != loop || BitConverter.SingleToInt32Bits(pose.Time) != BitConverter.SingleToInt32Bits(time))
         {
             Compute(clip, time, loop, pose);
             pose.Clip = clip;
@@ -89,6 +89,9 @@ public static class ProceduralClips
         t = Math.Clamp(t, 0f, 1f);
         return t * t * (3f - 2f * t);
     }
+
+    /// <summary>Off: every rig works its pose out itself (tests compare the two).</summary>
+    internal static bool SharePoses = true;
 
     // The last pose worked out on this thread: a crowd playing one clip in step works it out once, not once a character.
     [ThreadStatic]
