@@ -104,7 +104,7 @@ public sealed class SliceableTests
         for (int i = 0; i < cuts; i++)
         {
             int index = i;
-            Assert.True(sliceables[i].RequestSlice(SliceTestScene.AcrossX(3f * i), SliceIdProvider.Next(), r =>
+            Assert.True(sliceables[i].RequestSlice(SliceTestScene.AcrossX(3f * i), runtime.SliceIds.Next(), r =>
             {
                 Assert.True(r.Sliced);
                 order.Add(index);
