@@ -17,7 +17,7 @@ internal static class BareWindow
     public static double MeanFrameMs(string antiAliasing, string size, int frames)
     {
         string output = ProcessRows.Run(typeof(Program).Assembly.Location,
-            [Switch, antiAliasing, size.Length > 0 ? size : $"{WindowHost.DefaultWidth}x{WindowHost.DefaultHeight}", frames.ToString(CultureInfo.InvariantCulture)]);
+            [Switch, antiAliasing, size.Length > 0 ? size : $"{WindowPresenter.DefaultWidth}x{WindowPresenter.DefaultHeight}", frames.ToString(CultureInfo.InvariantCulture)]);
         return double.Parse(output.Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
     }
 
