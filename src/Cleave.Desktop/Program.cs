@@ -1,3 +1,4 @@
+using Cleave.Desktop.Crashes;
 using Cleave.Desktop.Hosting;
 using Cleave.Desktop.Reports;
 using Cleave.Engine.Content;
@@ -22,6 +23,11 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Cleave {Engine.Diagnostics.BuildInfo.Version}");
+            return 0;
+        }
         try
         {
             if (options.Command is not null)
@@ -37,23 +43,18 @@ public static class Program
             using var session = new GameSession(options);
             if (options.Edit && !options.Headless)
             {
-                return EditorHost.Run(session);
+                return Run(session, EditorPresenter.Open(session));
             }
-            session.Runtime.LoadScene(options.Scene);
+            var crashes = new CrashGuard(session);
             try
             {
-                if (options.Headless)
-                {
-                    int frames = options.Frames ?? session.Replay?.Recording.Frames.Count ?? HeadlessRunner.DefaultFrames;
-                    RunReport report = HeadlessRunner.Run(session, frames);
-                    if (options.ReportPath is not null)
-                    {
-                        report.Write(options.ReportPath);
-                    }
-                    return session.ExitCode;
-                }
-                int code = WindowHost.Run(session);
-                return session.ExitCode != 0 ? session.ExitCode : code;
+                session.Runtime.LoadScene(options.Scene);
+                return Run(session, options.Headless ? new NoPresenter(session.Runtime) : WindowPresenter.Open(session));
+            }
+            // A filter, so the report is made before the window closes and while the stack is whole.
+            catch (Exception e) when (crashes.Keep(e))
+            {
+                return CrashGuard.ExitCode;
             }
             finally
             {
@@ -70,5 +71,25 @@ public static class Program
             Console.Error.WriteLine($"cleave: {e.Message}");
             return e.ExitCode;
         }
+    }
+
+    /// <summary>The one host loop with the mode's presenter; none means it could not open (a line says why).</summary>
+    private static int Run(GameSession session, IPresenter? presenter)
+    {
+        if (presenter is null)
+        {
+            return 1;
+        }
+        RunReport report;
+        using (presenter)
+        {
+            report = HostLoop.Run(session, presenter);
+        }
+        if (session.Options.ReportPath is not null)
+        {
+            report.Write(session.Options.ReportPath);
+        }
+        // 3 once progress could no longer be saved.
+        return session.ExitCode;
     }
 }

@@ -3,9 +3,11 @@ using System.Text.Json;
 namespace Cleave.Desktop.Tests;
 
 /// <summary>Same seed, same end, across processes; a recorded run plays again to the same end.</summary>
-[Collection(ConsoleCollection.Name)]
 public sealed class ReplayTests : IDisposable
 {
+    // A few thousand headless frames take seconds; minutes mean the child hangs on a shared, busy machine.
+    private const int HeadlessTimeoutMs = 180_000;
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-replay-" + Guid.NewGuid().ToString("N"));
 
     [Theory]
@@ -18,7 +20,7 @@ public sealed class ReplayTests : IDisposable
         {
             string report = Path.Combine(_folder, $"run{i}.json");
             CleaveProcess.Run(["--headless", "--autoplay", "--scene", scene, "--seed", "7", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--data-dir", Path.Combine(_folder, $"data{i}"), "--report", report]);
+                "--data-dir", Path.Combine(_folder, $"data{i}"), "--report", report], HeadlessTimeoutMs);
             hashes[i] = StateHashOf(report);
         });
         Assert.Equal(hashes[0], hashes[1]);
@@ -33,10 +35,10 @@ public sealed class ReplayTests : IDisposable
         string recorded = Path.Combine(_folder, "recorded.json");
         string replayed = Path.Combine(_folder, "replayed.json");
         // The player's data is not empty, so the replay has to start from what the recording kept.
-        CleaveProcess.Run(["--headless", "--autoplay", "--scene", "Level01", "--frames", "900", "--data-dir", Path.Combine(_folder, "data"), "--report", Path.Combine(_folder, "warm.json")]);
+        CleaveProcess.Run(["--headless", "--autoplay", "--scene", "Level01", "--frames", "900", "--data-dir", Path.Combine(_folder, "data"), "--report", Path.Combine(_folder, "warm.json")], HeadlessTimeoutMs);
         CleaveProcess.Run(["--headless", "--autoplay", "--input", input, "--scene", "Level01", "--seed", "3", "--frames", "2500", "--data-dir", Path.Combine(_folder, "data"),
-            "--record", recording, "--report", recorded]);
-        CleaveProcess.Run(["--headless", "--replay", recording, "--data-dir", Path.Combine(_folder, "other"), "--report", replayed]);
+            "--record", recording, "--report", recorded], HeadlessTimeoutMs);
+        CleaveProcess.Run(["--headless", "--replay", recording, "--data-dir", Path.Combine(_folder, "other"), "--report", replayed], HeadlessTimeoutMs);
 
         Assert.Equal(StateHashOf(recorded), StateHashOf(replayed));
         Assert.Contains("\"machine\":", File.ReadAllText(recording));
@@ -51,9 +53,9 @@ public sealed class ReplayTests : IDisposable
         string recording = Path.Combine(_folder, "run.cleave-replay");
         string recorded = Path.Combine(_folder, "recorded.json");
         CleaveProcess.Run(["--headless", "--autoplay", "--scene", "Level01", "--seed", "4", "--frames", "600", "--data-dir", Path.Combine(_folder, "data"),
-            "--record", recording, "--report", recorded]);
+            "--record", recording, "--report", recorded], HeadlessTimeoutMs);
 
-        string output = CleaveProcess.Run(["--replay", recording, "--data-dir", Path.Combine(_folder, "other")]);
+        string output = CleaveProcess.Run(["--replay", recording, "--data-dir", Path.Combine(_folder, "other")], 120_000);
 
         Assert.Contains($"The replay ended after 600 frames in state {StateHashOf(recorded)}.", output);
     }
@@ -87,19 +89,11 @@ public sealed class ReplayTests : IDisposable
         Directory.CreateDirectory(_folder);
         string path = Path.Combine(_folder, "bad.cleave-replay");
         File.WriteAllText(path, text);
-        var error = new StringWriter();
-        TextWriter before = Console.Error;
-        Console.SetError(error);
-        try
-        {
-            Assert.Equal(1, Program.Main(["--headless", "--replay", path, "--data-dir", Path.Combine(_folder, "data")]));
-        }
-        finally
-        {
-            Console.SetError(before);
-        }
-        Assert.Contains(path, error.ToString());
-        Assert.Contains(reason, error.ToString());
+        int code = 0;
+        string error = ConsoleCapture.Error(() => code = Program.Main(["--headless", "--replay", path, "--data-dir", Path.Combine(_folder, "data")]));
+        Assert.Equal(1, code);
+        Assert.Contains(path, error);
+        Assert.Contains(reason, error);
     }
 
     [Theory]

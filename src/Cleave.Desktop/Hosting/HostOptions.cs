@@ -51,11 +51,20 @@ public sealed class HostOptions
     public string? ReplayPath { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>Print the version and stop (--version).</summary>
+    public bool ShowVersion { get; set; }
+
+    /// <summary>A crash to cause on purpose, for the tests of crash reports (--crash-at FRAME:WHERE; not in the usage).</summary>
+    public Crashes.CrashSwitch? CrashAt { get; set; }
+
     /// <summary>Machine-readable output of a command (analytics).</summary>
     public bool Json { get; set; }
 
     /// <summary>Where the analytics command writes all that is kept about the player (--export FILE).</summary>
     public string? ExportPath { get; set; }
+
+    /// <summary>fsm-graph lists the state-machine actions by category instead of drawing a scene.</summary>
+    public bool Actions { get; set; }
 
     /// <summary>A sub-command ("fsm-graph", "new") and its arguments, if one was given.</summary>
     public string? Command { get; set; }
@@ -67,6 +76,8 @@ public sealed class HostOptions
         Usage:
           Cleave [options]                 play (opens the window)
           Cleave fsm-graph SCENE           print the scene's state machines as Mermaid diagrams
+          Cleave fsm-graph --actions [CATEGORY]
+                                           list the actions by category (with one: their fields and help)
           Cleave new level|test-level|skin NAME
                                            write a record file with the defaults
           Cleave analytics [--data-dir DIR] [--json] [--export FILE]
@@ -97,10 +108,12 @@ public sealed class HostOptions
                               frame figures go into the report, beside the first's: the warm-up)
           --pace FPS          keep a headless run to at most FPS frames a wall second, as a player's
                               frame rate would (the steps and the report's figures stay the same)
+          --version           print the game's version
           --help              this text
 
         Exit codes: 0 done, 1 broken content or recording, 2 bad command line,
-        3 data folder unusable, 4 data folder in use by another running copy.
+        3 data folder unusable, 4 data folder in use by another running copy,
+        5 the game crashed (a report is kept in the data folder's crashes folder).
         """;
 
     /// <summary>Parses; returns an error text for bad input.</summary>
@@ -123,19 +136,7 @@ public sealed class HostOptions
             {
                 case "--scene": options.Scene = Value() ?? Fail(ref error, "--scene needs a scene name") ?? options.Scene; break;
                 case "--headless": options.Headless = true; break;
-                case "--frames":
-                    {
-                        string? v = Value();
-                        if (!TryCount(v, int.MaxValue, out int n))
-                        {
-                            error ??= "--frames needs a positive whole number";
-                        }
-                        else
-                        {
-                            options.Frames = n;
-                        }
-                        break;
-                    }
+                case "--frames": options.Frames = Count(Value(), int.MaxValue, ref error, "--frames needs a positive whole number") ?? options.Frames; break;
                 case "--report": options.ReportPath = Value() ?? Fail(ref error, "--report needs a file"); break;
                 case "--screenshot": options.ScreenshotPath = FilePath(Value(), "--screenshot", ref error); break;
                 case "--autoplay": options.Autoplay = true; break;
@@ -213,52 +214,31 @@ public sealed class HostOptions
                         }
                         break;
                     }
-                case "--repeat":
-                    {
-                        string? v = Value();
-                        if (!TryCount(v, 100, out int n))
-                        {
-                            error ??= "--repeat needs a whole number from 1 to 100";
-                        }
-                        else
-                        {
-                            options.Repeat = n;
-                        }
-                        break;
-                    }
-                case "--pace":
-                    {
-                        string? v = Value();
-                        if (!TryCount(v, 1000, out int n))
-                        {
-                            error ??= "--pace needs a whole number of frames a second from 1 to 1000";
-                        }
-                        else
-                        {
-                            options.Pace = n;
-                        }
-                        break;
-                    }
-                case "--memory-every":
-                    {
-                        string? v = Value();
-                        if (!TryCount(v, int.MaxValue, out int n))
-                        {
-                            error ??= "--memory-every needs a positive whole number of seconds";
-                        }
-                        else
-                        {
-                            options.MemoryEvery = n;
-                        }
-                        break;
-                    }
+                case "--repeat": options.Repeat = Count(Value(), 100, ref error, "--repeat needs a whole number from 1 to 100") ?? options.Repeat; break;
+                case "--pace": options.Pace = Count(Value(), 1000, ref error, "--pace needs a whole number of frames a second from 1 to 1000") ?? options.Pace; break;
+                case "--memory-every": options.MemoryEvery = Count(Value(), int.MaxValue, ref error, "--memory-every needs a positive whole number of seconds") ?? options.MemoryEvery; break;
                 case "--record": options.RecordPath = FilePath(Value(), "--record", ref error); break;
                 case "--replay": options.ReplayPath = FilePath(Value(), "--replay", ref error); break;
                 // An empty folder name would fall back to the player's own data folder.
                 case "--data-dir": options.DataDir = Value() is { Length: > 0 } dir ? dir : Fail(ref error, "--data-dir needs a folder"); break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--version": options.ShowVersion = true; break;
+                case "--crash-at":
+                    {
+                        string? v = Value();
+                        if (v is null || !Crashes.CrashSwitch.TryParse(v, out Crashes.CrashSwitch crash))
+                        {
+                            error ??= "--crash-at needs FRAME:WHERE with WHERE frame, cut or uploader";
+                        }
+                        else
+                        {
+                            options.CrashAt = crash;
+                        }
+                        break;
+                    }
                 case "--json": options.Json = true; break;
                 case "--export": options.ExportPath = Value() is { Length: > 0 } export ? export : Fail(ref error, "--export needs a file"); break;
+                case "--actions": options.Actions = true; break;
                 default:
                     if (arg.StartsWith('-'))
                     {
@@ -318,9 +298,16 @@ public sealed class HostOptions
         return value;
     }
 
-    /// <summary>A whole number from 1 to <paramref name="max"/>, written without sign or separators.</summary>
-    private static bool TryCount(string? text, int max, out int n)
-        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1 && n <= max;
+    /// <summary>A whole number from 1 to <paramref name="max"/>, written without sign or separators; else none, and the error.</summary>
+    private static int? Count(string? text, int max, ref string? error, string message)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= max)
+        {
+            return n;
+        }
+        error ??= message;
+        return null;
+    }
 
     private static string? Fail(ref string? error, string message)
     {

@@ -5,6 +5,7 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Persistence;
 using Cleave.Engine.Services.Ads;
 using Cleave.Game.Tests.Slicing;
+using Cleave.Services.Ads;
 using Xunit.Abstractions;
 
 namespace Cleave.Game.Tests.Content;
@@ -14,7 +15,6 @@ namespace Cleave.Game.Tests.Content;
 /// names the file; nothing else may escape. CLEAVE_FUZZ_INPUTS sets how many inputs (default 300),
 /// CLEAVE_FUZZ_SEED the first seed.
 /// </summary>
-[Collection(SlicingCollection.Name)]
 public sealed class ContentFuzzTests(ITestOutputHelper output)
 {
     private const string AdInventoryFile = "ads/house.json";
