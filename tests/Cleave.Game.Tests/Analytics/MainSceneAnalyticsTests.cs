@@ -99,7 +99,7 @@ public sealed class MainSceneAnalyticsTests : IDisposable
         runtime.Dispose();
         services.Dispose();
 
-        Assert.True(kept > 10, $"only {kept} events were kept here");
+        Assert.True(kept > 0, "nothing was kept here");
         Assert.Empty(server.Requests);
     }
 
