@@ -9,6 +9,7 @@ public static class SoundSynth
     private const int Rate = 22050;
     private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
 
+    /// <summary>Every name <see cref="Make"/> knows.</summary>
     public static readonly string[] Names = ["slice", "coin", "dash", "boss", "complete", "fail", "click", "music-menu", "music-play"];
 
     /// <summary>The named sound, or none for an unknown name. Made clips are shared.</summary>

@@ -136,5 +136,6 @@ public abstract class Component
 
     public T[] FindObjectsOfType<T>() where T : class => Runtime.FindObjectsOfType<T>();
 
+    /// <inheritdoc/>
     public override string ToString() => _owner is null ? GetType().Name : $"{_owner.Name} ({GetType().Name})";
 }

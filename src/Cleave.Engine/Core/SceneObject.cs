@@ -287,5 +287,6 @@ public sealed class SceneObject
         set => Transform.Position = value;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

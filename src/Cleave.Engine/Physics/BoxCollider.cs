@@ -22,5 +22,6 @@ public sealed class BoxCollider : Collider
         set { _size = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
+    /// <inheritdoc/>
     public override Bounds Bounds => new Bounds(_center, _size).Transformed(Transform.LocalToWorld);
 }

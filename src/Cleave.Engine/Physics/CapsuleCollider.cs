@@ -36,6 +36,7 @@ public sealed class CapsuleCollider : Collider
         set { _direction = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
+    /// <inheritdoc/>
     public override Bounds Bounds
     {
         get

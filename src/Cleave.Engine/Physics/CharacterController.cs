@@ -26,6 +26,7 @@ public sealed class CharacterController : Collider
     /// <summary>Velocity of the last move (motion over that frame's delta time).</summary>
     public Vector3 Velocity { get; internal set; }
 
+    /// <inheritdoc/>
     public override Mathematics.Bounds Bounds => new Mathematics.Bounds(_center, new Vector3(_radius * 2f, MathF.Max(_height, _radius * 2f), _radius * 2f)).Transformed(Transform.LocalToWorld);
 
     /// <summary>Moves by <paramref name="motion"/>, sliding along what it hits.</summary>

@@ -54,14 +54,19 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
 
     // ---- lifecycle -----------------------------------------------------------------------
 
+    /// <inheritdoc/>
     public override void ComponentEnabled(Component component) => MarkDirty(component);
 
+    /// <inheritdoc/>
     public override void ComponentDisabled(Component component) => MarkDirty(component);
 
+    /// <inheritdoc/>
     public override void ComponentRemoved(Component component) => MarkDirty(component);
 
+    /// <inheritdoc/>
     public override void EndOfFrame() => Flush();
 
+    /// <inheritdoc/>
     public override void SceneUnloaded() => Flush();
 
     private void MarkDirty(Component component)

@@ -22,5 +22,6 @@ public sealed class SphereCollider : Collider
         set { _radius = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
+    /// <inheritdoc/>
     public override Bounds Bounds => new Bounds(_center, new Vector3(_radius * 2f)).Transformed(Transform.LocalToWorld);
 }

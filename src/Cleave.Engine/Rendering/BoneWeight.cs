@@ -18,6 +18,8 @@ public struct BoneWeight : IEquatable<BoneWeight>
         BoneIndex0 == o.BoneIndex0 && BoneIndex1 == o.BoneIndex1 && BoneIndex2 == o.BoneIndex2 && BoneIndex3 == o.BoneIndex3 &&
         Weight0 == o.Weight0 && Weight1 == o.Weight1 && Weight2 == o.Weight2 && Weight3 == o.Weight3;
 
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is BoneWeight b && Equals(b);
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => HashCode.Combine(BoneIndex0, Weight0, BoneIndex1, Weight1);
 }

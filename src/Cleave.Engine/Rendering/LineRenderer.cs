@@ -52,6 +52,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>Point <paramref name="index"/> in world space.</summary>
     public Vector3 WorldPosition(int index) => UseWorldSpace ? Positions[index] : Transform.TransformPoint(Positions[index]);
 
+    /// <inheritdoc/>
     public override Bounds Bounds
     {
         get

@@ -145,5 +145,6 @@ public sealed class Material
     private static string ReadString(JsonElement value, ContentContext context, string what)
         => value.ValueKind == JsonValueKind.String ? value.GetString()! : throw context.Error($"the material's \"{what}\" must be a string");
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({Shader})";
 }

@@ -51,6 +51,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         if (PlayOnAwake && !_playing)
@@ -102,6 +103,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate() => Simulate(Runtime.Clock.DeltaTime);
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds and emits the ones due.</summary>
@@ -150,6 +152,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <inheritdoc/>
     public override Bounds Bounds
     {
         get

@@ -80,6 +80,7 @@ public abstract class Renderer : Component
 
     private static readonly System.Numerics.Vector3 Vector3Zero = System.Numerics.Vector3.Zero;
 
+    /// <inheritdoc/>
     protected internal override void OnCopied(Component source, CopyContext context)
     {
         // A copy owns its own material array; copied materials stay shared until written through Material.

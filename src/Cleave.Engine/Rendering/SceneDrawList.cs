@@ -47,6 +47,7 @@ public sealed class SceneDrawList : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentAdded(Component component)
     {
         switch (component)
@@ -63,6 +64,7 @@ public sealed class SceneDrawList : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentRemoved(Component component)
     {
         switch (component)

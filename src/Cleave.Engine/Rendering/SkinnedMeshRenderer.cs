@@ -18,6 +18,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     public Transform? RootBone { get => _rootBone; set => _rootBone = value; }
 
+    /// <inheritdoc/>
     public override Bounds Bounds
     {
         get

@@ -14,6 +14,7 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Size in local units.</summary>
     public Vector2 Size => Sprite is null ? Vector2.One : new Vector2(Sprite.Rect.Z, Sprite.Rect.W) / Sprite.PixelsPerUnit;
 
+    /// <inheritdoc/>
     public override Bounds Bounds
     {
         get

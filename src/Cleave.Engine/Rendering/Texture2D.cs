@@ -146,5 +146,6 @@ public class Texture2D
         return (w, h);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} {Width}x{Height}";
 }

@@ -35,8 +35,10 @@ public sealed class TrailRenderer : Renderer
 
     public void Clear() => _count = 0;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Clear();
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         double now = Runtime.Clock.Time;
@@ -72,6 +74,7 @@ public sealed class TrailRenderer : Renderer
         _count++;
     }
 
+    /// <inheritdoc/>
     public override Bounds Bounds
     {
         get

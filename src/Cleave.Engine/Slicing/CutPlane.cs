@@ -72,9 +72,12 @@ public struct CutPlane : IEquatable<CutPlane>
     }
 
     public readonly bool Equals(CutPlane other) => Normal == other.Normal && Distance == other.Distance;
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is CutPlane p && Equals(p);
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => HashCode.Combine(Normal, Distance);
     public static bool operator ==(CutPlane a, CutPlane b) => a.Equals(b);
     public static bool operator !=(CutPlane a, CutPlane b) => !a.Equals(b);
+    /// <inheritdoc/>
     public override readonly string ToString() => FormattableString.Invariant($"Normal: {Normal}, Distance: {Distance}");
 }

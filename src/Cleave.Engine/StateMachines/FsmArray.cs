@@ -16,6 +16,7 @@ public sealed class FsmArray : FsmVariable
         ElementType = elementType;
     }
 
+    /// <inheritdoc/>
     public override FsmVariableType VariableType => FsmVariableType.Array;
 
     public FsmVariableType ElementType { get; set; }
@@ -55,6 +56,7 @@ public sealed class FsmArray : FsmVariable
 
     public void Clear() => Values = [];
 
+    /// <inheritdoc/>
     public override object? RawValue
     {
         get => _values;

@@ -9,6 +9,7 @@ public sealed class FsmBool : FsmVariable<bool>
 
     public FsmBool(string name, bool value) : base(name, value) { }
 
+    /// <inheritdoc/>
     public override FsmVariableType VariableType => FsmVariableType.Bool;
 
     public static implicit operator FsmBool(bool value) => new("", value);

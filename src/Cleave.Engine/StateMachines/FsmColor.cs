@@ -11,6 +11,7 @@ public sealed class FsmColor : FsmVariable<Color>
 
     public FsmColor(string name, Color value) : base(name, value) { }
 
+    /// <inheritdoc/>
     public override FsmVariableType VariableType => FsmVariableType.Color;
 
     public static implicit operator FsmColor(Color value) => new("", value);

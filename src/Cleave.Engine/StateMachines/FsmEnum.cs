@@ -18,6 +18,7 @@ public sealed class FsmEnum : FsmVariable
 
     public FsmEnum(Enum value) : this("", value.GetType(), Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture)) { }
 
+    /// <inheritdoc/>
     public override FsmVariableType VariableType => FsmVariableType.Enum;
 
     public Type? EnumType { get; internal set; }
@@ -43,6 +44,7 @@ public sealed class FsmEnum : FsmVariable
 
     public T Get<T>() where T : struct, Enum => (T)Enum.ToObject(typeof(T), _value);
 
+    /// <inheritdoc/>
     public override object? RawValue
     {
         get => Value;

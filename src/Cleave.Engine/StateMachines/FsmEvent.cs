@@ -11,5 +11,6 @@ public sealed class FsmEvent(string name)
 
     public static implicit operator FsmEvent(string name) => new(name);
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -9,6 +9,7 @@ public sealed class FsmFloat : FsmVariable<float>
 
     public FsmFloat(string name, float value) : base(name, value) { }
 
+    /// <inheritdoc/>
     public override FsmVariableType VariableType => FsmVariableType.Float;
 
     public static implicit operator FsmFloat(float value) => new("", value);

@@ -13,6 +13,7 @@ public sealed class FsmGameObject : FsmVariable<SceneObject?>
 
     public FsmGameObject(string name, SceneObject? value) : base(name, value) { }
 
+    /// <inheritdoc/>
     public override FsmVariableType VariableType => FsmVariableType.GameObject;
 
     /// <summary>The object, or none when unset or destroyed.</summary>
@@ -22,6 +23,7 @@ public sealed class FsmGameObject : FsmVariable<SceneObject?>
 
     public static FsmGameObject None() => new() { IsNone = true };
 
+    /// <inheritdoc/>
     protected override SceneObject? Coerce(object? value) => value switch
     {
         SceneObject obj => obj,

@@ -9,6 +9,7 @@ public sealed class FsmInt : FsmVariable<int>
 
     public FsmInt(string name, int value) : base(name, value) { }
 
+    /// <inheritdoc/>
     public override FsmVariableType VariableType => FsmVariableType.Int;
 
     public static implicit operator FsmInt(int value) => new("", value);

@@ -11,6 +11,7 @@ public sealed class FsmQuaternion : FsmVariable<Quaternion>
 
     public FsmQuaternion(string name, Quaternion value) : base(name, value) { }
 
+    /// <inheritdoc/>
     public override FsmVariableType VariableType => FsmVariableType.Quaternion;
 
     public static implicit operator FsmQuaternion(Quaternion value) => new("", value);

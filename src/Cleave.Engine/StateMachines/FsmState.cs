@@ -21,5 +21,6 @@ public sealed class FsmState(string name)
         return null;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -9,6 +9,7 @@ public sealed class FsmString : FsmVariable<string>
 
     public FsmString(string name, string value) : base(name, value) { }
 
+    /// <inheritdoc/>
     public override FsmVariableType VariableType => FsmVariableType.String;
 
     public static implicit operator FsmString(string value) => new("", value);

@@ -78,6 +78,7 @@ public sealed class FsmSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void AfterUpdate()
     {
         if (_delayed.Count == 0)
@@ -140,6 +141,7 @@ public sealed class FsmSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentAdded(Component component)
     {
         if (component is StateMachine machine)
@@ -148,6 +150,7 @@ public sealed class FsmSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentRemoved(Component component)
     {
         if (component is StateMachine machine)
@@ -157,6 +160,7 @@ public sealed class FsmSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void SceneUnloaded()
     {
         _delayed.Clear();

@@ -102,6 +102,7 @@ public abstract class FsmVariable
         _ => type.ToString().ToLowerInvariant(),
     };
 
+    /// <inheritdoc/>
     public override string ToString()
     {
         string value = IsNone ? "none" : Convert.ToString(RawValue, CultureInfo.InvariantCulture) ?? "null";
@@ -131,6 +132,7 @@ public abstract class FsmVariable<T> : FsmVariable
         }
     }
 
+    /// <inheritdoc/>
     public override object? RawValue
     {
         get => _value;

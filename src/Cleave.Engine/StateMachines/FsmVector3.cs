@@ -11,6 +11,7 @@ public sealed class FsmVector3 : FsmVariable<Vector3>
 
     public FsmVector3(string name, Vector3 value) : base(name, value) { }
 
+    /// <inheritdoc/>
     public override FsmVariableType VariableType => FsmVariableType.Vector3;
 
     public static implicit operator FsmVector3(Vector3 value) => new("", value);

@@ -79,6 +79,7 @@ public sealed class StateMachine : Component, IContentReadable
 
     // ---- moments -------------------------------------------------------------------------
 
+    /// <inheritdoc/>
     protected internal override void OnCreate()
     {
         FsmSystem system = Runtime.StateMachines;
@@ -98,6 +99,7 @@ public sealed class StateMachine : Component, IContentReadable
         FsmFields.BindGlobals(this, system.Globals);
     }
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         FsmState? start = StartStateName is null ? (States.Count > 0 ? States[0] : null) : FindState(StartStateName);
@@ -115,6 +117,7 @@ public sealed class StateMachine : Component, IContentReadable
         _beforeStart.Clear();
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         FsmState? state = ActiveState;
@@ -147,6 +150,7 @@ public sealed class StateMachine : Component, IContentReadable
         CheckFinished(version);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDrawGizmos()
     {
         if (ActiveState is null)
@@ -159,14 +163,19 @@ public sealed class StateMachine : Component, IContentReadable
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnTriggerEnter(Collider other) => PhysicsEvent("TRIGGER ENTER", other, null);
 
+    /// <inheritdoc/>
     protected internal override void OnTriggerExit(Collider other) => PhysicsEvent("TRIGGER EXIT", other, null);
 
+    /// <inheritdoc/>
     protected internal override void OnCollisionEnter(Collision collision) => PhysicsEvent("COLLISION ENTER", collision.Collider, collision);
 
+    /// <inheritdoc/>
     protected internal override void OnCollisionExit(Collision collision) => PhysicsEvent("COLLISION EXIT", collision.Collider, collision);
 
+    /// <inheritdoc/>
     protected internal override void OnCopied(Component source, CopyContext context) => FsmFields.CopyMachine((StateMachine)source, this, context);
 
     // ---- events --------------------------------------------------------------------------

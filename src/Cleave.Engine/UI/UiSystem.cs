@@ -30,6 +30,7 @@ public sealed partial class UiSystem : RuntimeSystem
     /// <summary>Says whether something drawn above the UI takes the keys and buttons too, so none reach a screen under it.</summary>
     public Func<bool>? KeysBlocked { get; set; }
 
+    /// <inheritdoc/>
     public override void AfterUpdate()
     {
         InputState input = Runtime.Input;
@@ -53,6 +54,7 @@ public sealed partial class UiSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void SceneUnloaded()
     {
         _pressed = null;
@@ -102,6 +104,7 @@ public sealed partial class UiSystem : RuntimeSystem
     }
 
     // Every canvas of the scene in scene order, so a frame's UI does not walk every object to find the few.
+    /// <inheritdoc/>
     public override void ComponentAdded(Component component)
     {
         if (component is Canvas canvas)
@@ -116,6 +119,7 @@ public sealed partial class UiSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentRemoved(Component component)
     {
         if (component is Canvas canvas)

@@ -14,12 +14,14 @@ public sealed class ActivateGameObject : EveryFrameAction
 
     private SceneObject? _target;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         _target = Resolve(gameObject);
         base.OnEnter();
     }
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         if (!SceneObject.IsNone(_target) && _target!.ActiveSelf != activate.Value)
@@ -28,6 +30,7 @@ public sealed class ActivateGameObject : EveryFrameAction
         }
     }
 
+    /// <inheritdoc/>
     public override void OnExit()
     {
         if (resetOnExit && !SceneObject.IsNone(_target))

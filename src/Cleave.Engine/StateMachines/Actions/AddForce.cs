@@ -8,6 +8,7 @@ public sealed class AddForce : VectorAction
 {
     public ForceMode forceMode = ForceMode.Force;
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         RigidBody? body = ActionTargets.Component<RigidBody>(this, gameObject);

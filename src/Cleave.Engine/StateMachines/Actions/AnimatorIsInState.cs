@@ -9,6 +9,7 @@ public sealed class AnimatorIsInState : EveryFrameAction
     public FsmEvent? trueEvent;
     public FsmEvent? falseEvent;
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Animation.Animator? animator = ActionTargets.Component<Animation.Animator>(this, gameObject);

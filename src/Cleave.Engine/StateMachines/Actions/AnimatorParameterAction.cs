@@ -8,6 +8,7 @@ public abstract class AnimatorParameterAction : EveryFrameAction
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmString parameter = "";
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Animator? animator = ActionTargets.Component<Animator>(this, gameObject);

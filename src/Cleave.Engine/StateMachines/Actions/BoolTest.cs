@@ -7,5 +7,6 @@ public sealed class BoolTest : EveryFrameAction
     public FsmEvent? isTrue;
     public FsmEvent? isFalse;
 
+    /// <inheritdoc/>
     protected override void Run() => SendEvent(boolVariable.Value ? isTrue : isFalse);
 }

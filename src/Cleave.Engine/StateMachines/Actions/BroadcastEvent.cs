@@ -8,6 +8,7 @@ public sealed class BroadcastEvent : FsmStateAction
     public FsmEvent? broadcastEvent;
     public FsmFloat delay = 0f;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Finish();

@@ -5,6 +5,7 @@ public abstract class ButtonEventAction : InputEventAction
 {
     public FsmString buttonName = "Fire1";
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         if (!Runtime.Input.HasButton(ButtonName))

@@ -14,6 +14,7 @@ public sealed class CallMethod : EveryFrameAction
 
     private (string? Name, Type? Type) _componentType;
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Component? component = MemberAccess.FindComponent(this, gameObject, behaviour.Value, ref _componentType);

@@ -9,6 +9,7 @@ public abstract class ComponentColorAction<T> : EveryFrameAction where T : Compo
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmColor color = new();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         T? target = ActionTargets.Component<T>(this, gameObject);

@@ -6,5 +6,6 @@ public sealed class ConvertIntToFloat : EveryFrameAction
     public FsmInt intVariable = 0;
     public FsmFloat floatVariable = FsmFloat.None();
 
+    /// <inheritdoc/>
     protected override void Run() => floatVariable.Value = intVariable.Value;
 }

@@ -8,6 +8,7 @@ public sealed class CountObjectsWithTag : EveryFrameAction
     public FsmString tag = "";
     public FsmInt storeResult = FsmInt.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         string wanted = tag.Value ?? "";

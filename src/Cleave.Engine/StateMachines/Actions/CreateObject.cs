@@ -14,6 +14,7 @@ public sealed class CreateObject : FsmStateAction
     public FsmVector3 rotation = new();
     public FsmGameObject storeObject = FsmGameObject.None();
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Finish();

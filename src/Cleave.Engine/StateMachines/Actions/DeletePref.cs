@@ -6,6 +6,7 @@ public sealed class DeletePref : FsmStateAction
     public FsmString key = "";
     public bool deleteAll;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         if (deleteAll)

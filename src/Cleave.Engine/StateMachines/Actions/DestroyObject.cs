@@ -8,6 +8,7 @@ public sealed class DestroyObject : FsmStateAction
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmFloat delay = 0f;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         SceneObject? obj = ActionTargets.Object(this, gameObject);

@@ -5,6 +5,7 @@ public sealed class DestroySelf : FsmStateAction
 {
     public FsmFloat delay = 0f;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Runtime.Destroy(Owner, delay.Value);

@@ -5,6 +5,7 @@ public abstract class EveryFrameAction : FsmStateAction
 {
     public bool everyFrame;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Run();
@@ -14,6 +15,7 @@ public abstract class EveryFrameAction : FsmStateAction
         }
     }
 
+    /// <inheritdoc/>
     public override void OnUpdate() => Run();
 
     /// <summary>The work of one frame; a failure logs and finishes the action.</summary>

@@ -11,6 +11,7 @@ public sealed class FindGameObject : FsmStateAction
     public FsmEvent? foundEvent;
     public FsmEvent? notFoundEvent;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Finish();

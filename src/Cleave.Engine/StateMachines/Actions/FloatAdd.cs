@@ -7,5 +7,6 @@ public sealed class FloatAdd : EveryFrameAction
     public FsmFloat add = 1f;
     public bool perSecond;
 
+    /// <inheritdoc/>
     protected override void Run() => floatVariable.Value += perSecond ? add.Value * Runtime.Clock.DeltaTime : add.Value;
 }

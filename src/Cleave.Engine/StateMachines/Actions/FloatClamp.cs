@@ -7,6 +7,7 @@ public sealed class FloatClamp : EveryFrameAction
     public FsmFloat minValue = 0f;
     public FsmFloat maxValue = 1f;
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         float min = minValue.Value, max = maxValue.Value;

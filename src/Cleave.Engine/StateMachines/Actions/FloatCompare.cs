@@ -10,6 +10,7 @@ public sealed class FloatCompare : EveryFrameAction
     public FsmEvent? lessThan;
     public FsmEvent? greaterThan;
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         float a = float1.Value, b = float2.Value;

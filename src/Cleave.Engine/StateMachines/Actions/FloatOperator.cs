@@ -7,6 +7,7 @@ public sealed class FloatOperator : NumberOperator
     public FsmFloat float2 = 0f;
     public FsmFloat storeResult = FsmFloat.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         if (TryCombine(float1.Value, float2.Value, out float result))

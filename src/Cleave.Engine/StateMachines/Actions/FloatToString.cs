@@ -5,5 +5,6 @@ public sealed class FloatToString : NumberToString<float>
 {
     public FsmFloat floatVariable = 0f;
 
+    /// <inheritdoc/>
     protected override float Number => floatVariable.Value;
 }

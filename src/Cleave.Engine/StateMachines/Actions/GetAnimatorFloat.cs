@@ -7,5 +7,6 @@ public sealed class GetAnimatorFloat : AnimatorParameterAction
 {
     public FsmFloat storeResult = FsmFloat.None();
 
+    /// <inheritdoc/>
     protected override void Apply(Animator animator, string name) => storeResult.Value = animator.GetFloat(name);
 }

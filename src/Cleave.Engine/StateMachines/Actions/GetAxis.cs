@@ -8,6 +8,7 @@ public sealed class GetAxis : FsmStateAction
     public FsmFloat storeResult = FsmFloat.None();
     public bool everyFrame = true;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         if (!Runtime.Input.HasAxis(axisName.Value ?? ""))
@@ -23,6 +24,7 @@ public sealed class GetAxis : FsmStateAction
         }
     }
 
+    /// <inheritdoc/>
     public override void OnUpdate() => Read();
 
     private void Read() => storeResult.Value = Runtime.Input.GetAxis(axisName.Value ?? "") * multiplier.Value;

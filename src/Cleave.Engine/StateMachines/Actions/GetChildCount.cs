@@ -8,6 +8,7 @@ public sealed class GetChildCount : EveryFrameAction
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmInt storeResult = FsmInt.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         SceneObject? obj = ActionTargets.Object(this, gameObject);

@@ -10,6 +10,7 @@ public sealed class GetDistance : EveryFrameAction
     public FsmGameObject target = FsmGameObject.None();
     public FsmFloat storeResult = FsmFloat.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         SceneObject? from = ActionTargets.Object(this, gameObject);

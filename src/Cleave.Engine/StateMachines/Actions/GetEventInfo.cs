@@ -10,6 +10,7 @@ public sealed class GetEventInfo : FsmStateAction
     public FsmString stringData = FsmString.None();
     public FsmBool boolData = FsmBool.None();
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         FsmEventData data = Fsm.EventData;

@@ -9,6 +9,7 @@ public sealed class GetKey : FsmStateAction
     public FsmBool storeResult = FsmBool.None();
     public bool everyFrame = true;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         storeResult.Value = Runtime.Input.GetKey(key);
@@ -18,5 +19,6 @@ public sealed class GetKey : FsmStateAction
         }
     }
 
+    /// <inheritdoc/>
     public override void OnUpdate() => storeResult.Value = Runtime.Input.GetKey(key);
 }

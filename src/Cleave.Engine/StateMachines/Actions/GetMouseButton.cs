@@ -7,6 +7,7 @@ public sealed class GetMouseButton : FsmStateAction
     public FsmBool storeResult = FsmBool.None();
     public bool everyFrame = true;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         storeResult.Value = Runtime.Input.GetMouseButton(button);
@@ -16,5 +17,6 @@ public sealed class GetMouseButton : FsmStateAction
         }
     }
 
+    /// <inheritdoc/>
     public override void OnUpdate() => storeResult.Value = Runtime.Input.GetMouseButton(button);
 }

@@ -16,6 +16,7 @@ public sealed class GetMousePosition : EveryFrameAction
         everyFrame = true;
     }
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Vector3 p = Runtime.Input.MousePosition;

@@ -7,6 +7,7 @@ public sealed class GetPrefFloat : FsmStateAction
     public FsmFloat defaultValue = 0f;
     public FsmFloat storeResult = FsmFloat.None();
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         storeResult.Value = Runtime.Preferences.GetFloat(key.Value, defaultValue.Value);

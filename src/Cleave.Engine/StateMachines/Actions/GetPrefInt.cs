@@ -7,6 +7,7 @@ public sealed class GetPrefInt : FsmStateAction
     public FsmInt defaultValue = 0;
     public FsmInt storeResult = FsmInt.None();
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         storeResult.Value = Runtime.Preferences.GetInt(key.Value, defaultValue.Value);

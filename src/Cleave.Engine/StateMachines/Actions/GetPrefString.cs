@@ -7,6 +7,7 @@ public sealed class GetPrefString : FsmStateAction
     public FsmString defaultValue = "";
     public FsmString storeResult = FsmString.None();
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         storeResult.Value = Runtime.Preferences.GetString(key.Value, defaultValue.Value ?? "");

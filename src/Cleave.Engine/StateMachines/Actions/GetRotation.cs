@@ -9,6 +9,7 @@ public sealed class GetRotation : RotationAction
 {
     public FsmVector3 eulerAngles = FsmVector3.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         SceneObject? obj = ActionTargets.Object(this, gameObject);

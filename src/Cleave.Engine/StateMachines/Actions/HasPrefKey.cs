@@ -8,6 +8,7 @@ public sealed class HasPrefKey : FsmStateAction
     public FsmEvent? trueEvent;
     public FsmEvent? falseEvent;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Finish();

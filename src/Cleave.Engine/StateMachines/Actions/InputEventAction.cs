@@ -6,8 +6,10 @@ public abstract class InputEventAction : FsmStateAction
     public FsmEvent? sendEvent;
     public FsmBool storeResult = FsmBool.None();
 
+    /// <inheritdoc/>
     public override void OnEnter() => Check();
 
+    /// <inheritdoc/>
     public override void OnUpdate() => Check();
 
     /// <summary>Whether the watched input is hit in this frame.</summary>

@@ -6,5 +6,6 @@ public sealed class IntAdd : EveryFrameAction
     public FsmInt intVariable = FsmInt.None();
     public FsmInt add = 1;
 
+    /// <inheritdoc/>
     protected override void Run() => intVariable.Value += add.Value;
 }

@@ -9,6 +9,7 @@ public sealed class IntCompare : EveryFrameAction
     public FsmEvent? lessThan;
     public FsmEvent? greaterThan;
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         int a = integer1.Value, b = integer2.Value;

@@ -7,6 +7,7 @@ public sealed class IntOperator : NumberOperator
     public FsmInt integer2 = 0;
     public FsmInt storeResult = FsmInt.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         if (TryCombine(integer1.Value, integer2.Value, out int result))

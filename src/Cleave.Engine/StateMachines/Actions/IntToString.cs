@@ -5,5 +5,6 @@ public sealed class IntToString : NumberToString<int>
 {
     public FsmInt intVariable = 0;
 
+    /// <inheritdoc/>
     protected override int Number => intVariable.Value;
 }

@@ -5,6 +5,7 @@ public sealed class LoadScene : FsmStateAction
 {
     public FsmString sceneName = "";
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Runtime.RequestSceneLoad(sceneName.Value);

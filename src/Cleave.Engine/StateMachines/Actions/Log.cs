@@ -8,6 +8,7 @@ public sealed class Log : FsmStateAction
     public FsmString text = "";
     public LogLevel level = LogLevel.Info;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Runtime.Log.Write(level, text.Value ?? "", Fsm);

@@ -7,8 +7,10 @@ public sealed class NextFrameEvent : FsmStateAction
 
     private int _enteredFrame;
 
+    /// <inheritdoc/>
     public override void OnEnter() => _enteredFrame = Runtime.Clock.FrameCount;
 
+    /// <inheritdoc/>
     public override void OnUpdate()
     {
         // A state entered earlier in this frame's update still waits for the next frame.

@@ -10,6 +10,7 @@ public abstract class NumberToString<T> : EveryFrameAction where T : struct, ISp
     private string? _lastFormat;
     private string? _lastText;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         _lastText = null;
@@ -18,6 +19,7 @@ public abstract class NumberToString<T> : EveryFrameAction where T : struct, ISp
 
     protected abstract T Number { get; }
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         T value = Number;

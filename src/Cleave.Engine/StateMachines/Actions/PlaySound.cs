@@ -9,6 +9,7 @@ public sealed class PlaySound : FsmStateAction
     public AudioClip? clip;
     public FsmFloat volume = 1f;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Finish();

@@ -20,6 +20,7 @@ public sealed class PointerDrag : FsmStateAction
     private bool _dragging;
     private Vector3 _press;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         _dragging = false;
@@ -27,6 +28,7 @@ public sealed class PointerDrag : FsmStateAction
         Track();
     }
 
+    /// <inheritdoc/>
     public override void OnUpdate() => Track();
 
     private void Track()

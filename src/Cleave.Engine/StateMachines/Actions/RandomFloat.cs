@@ -7,5 +7,6 @@ public sealed class RandomFloat : EveryFrameAction
     public FsmFloat max = 1f;
     public FsmFloat storeResult = FsmFloat.None();
 
+    /// <inheritdoc/>
     protected override void Run() => storeResult.Value = min.Value + (max.Value - min.Value) * Runtime.Random.NextSingle();
 }

@@ -8,6 +8,7 @@ public sealed class RandomInt : EveryFrameAction
     public bool inclusiveMax;
     public FsmInt storeResult = FsmInt.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         long low = Math.Min(min.Value, max.Value);

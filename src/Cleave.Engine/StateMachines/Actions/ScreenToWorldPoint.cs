@@ -19,6 +19,7 @@ public sealed class ScreenToWorldPoint : EveryFrameAction
     public FsmFloat storeWorldY = FsmFloat.None();
     public FsmFloat storeWorldZ = FsmFloat.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Camera? camera = ActionTargets.MainCamera(this);

@@ -10,6 +10,7 @@ public sealed class SendEvent : FsmStateAction
     public FsmString fsmName = "";
     public FsmFloat delay = 0f;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Finish();

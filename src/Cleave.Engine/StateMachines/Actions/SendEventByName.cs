@@ -6,6 +6,7 @@ public sealed class SendEventByName : FsmStateAction
     public FsmString eventName = "";
     public FsmFloat delay = 0f;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Finish();

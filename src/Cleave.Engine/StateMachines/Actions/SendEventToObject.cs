@@ -13,6 +13,7 @@ public sealed class SendEventToObject : FsmStateAction
     public FsmEvent? sendEvent;
     public FsmFloat delay = 0f;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Finish();

@@ -7,5 +7,6 @@ public sealed class SetAnimatorBool : AnimatorParameterAction
 {
     public FsmBool value = false;
 
+    /// <inheritdoc/>
     protected override void Apply(Animator animator, string name) => animator.SetBool(name, value.Value);
 }

@@ -7,5 +7,6 @@ public sealed class SetAnimatorFloat : AnimatorParameterAction
 {
     public FsmFloat value = 0f;
 
+    /// <inheritdoc/>
     protected override void Apply(Animator animator, string name) => animator.SetFloat(name, value.Value);
 }

@@ -7,5 +7,6 @@ public sealed class SetAnimatorInt : AnimatorParameterAction
 {
     public FsmInt value = 0;
 
+    /// <inheritdoc/>
     protected override void Apply(Animator animator, string name) => animator.SetInteger(name, value.Value);
 }

@@ -7,6 +7,7 @@ public sealed class SetAnimatorTrigger : AnimatorParameterAction
 {
     public bool reset;
 
+    /// <inheritdoc/>
     protected override void Apply(Animator animator, string name)
     {
         if (reset)

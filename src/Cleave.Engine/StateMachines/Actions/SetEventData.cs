@@ -10,6 +10,7 @@ public sealed class SetEventData : FsmStateAction
     public FsmString setString = FsmString.None();
     public FsmBool setBool = FsmBool.None();
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         FsmEventData data = Runtime.StateMachines.EventData;

@@ -9,6 +9,7 @@ public sealed class SetImageFill : EveryFrameAction
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmFloat fillAmount = 1f;
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Image? image = ActionTargets.Component<Image>(this, gameObject);

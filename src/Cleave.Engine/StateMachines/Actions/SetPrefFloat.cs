@@ -6,6 +6,7 @@ public sealed class SetPrefFloat : FsmStateAction
     public FsmString key = "";
     public FsmFloat value = 0f;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Runtime.Preferences.SetFloat(key.Value, value.Value);

@@ -6,6 +6,7 @@ public sealed class SetPrefInt : FsmStateAction
     public FsmString key = "";
     public FsmInt value = 0;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Runtime.Preferences.SetInt(key.Value, value.Value);

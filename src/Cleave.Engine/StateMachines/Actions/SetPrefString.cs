@@ -6,6 +6,7 @@ public sealed class SetPrefString : FsmStateAction
     public FsmString key = "";
     public FsmString value = "";
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Runtime.Preferences.SetString(key.Value, value.Value ?? "");

@@ -13,6 +13,7 @@ public sealed class SetProperty : EveryFrameAction
 
     private (string? Name, Type? Type) _componentType;
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Component? c = MemberAccess.FindComponent(this, gameObject, behaviour.Value, ref _componentType);

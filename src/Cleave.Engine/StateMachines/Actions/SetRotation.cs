@@ -9,6 +9,7 @@ public sealed class SetRotation : RotationAction
 {
     public FsmVector3 vector = FsmVector3.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         SceneObject? obj = ActionTargets.Object(this, gameObject);

@@ -8,6 +8,7 @@ public sealed class SetText : EveryFrameAction
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
     public FsmString text = "";
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Text? label = Resolve(gameObject)?.GetComponent<Text>();

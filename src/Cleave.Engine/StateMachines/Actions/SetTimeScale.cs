@@ -5,6 +5,7 @@ public sealed class SetTimeScale : FsmStateAction
 {
     public FsmFloat timeScale = 1f;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         float scale = timeScale.Value;

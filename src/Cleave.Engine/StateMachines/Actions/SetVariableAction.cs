@@ -6,5 +6,6 @@ public abstract class SetVariableAction<TVariable, T> : EveryFrameAction where T
     public TVariable variable = new() { IsNone = true };
     public TVariable value = new();
 
+    /// <inheritdoc/>
     protected override void Run() => variable.Value = value.Value;
 }

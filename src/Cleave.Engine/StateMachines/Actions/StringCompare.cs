@@ -9,6 +9,7 @@ public sealed class StringCompare : EveryFrameAction
     public FsmEvent? notEqualEvent;
     public FsmBool storeResult = FsmBool.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         bool equal = string.Equals(stringVariable.Value, compareTo.Value, StringComparison.Ordinal);

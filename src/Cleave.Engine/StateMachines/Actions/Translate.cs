@@ -13,6 +13,7 @@ public sealed class Translate : VectorAction
         space = Space.Self;
     }
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         SceneObject? obj = ActionTargets.Object(this, gameObject);

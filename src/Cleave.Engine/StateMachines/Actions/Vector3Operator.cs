@@ -25,6 +25,7 @@ public sealed class Vector3Operator : EveryFrameAction
     public FsmVector3 storeVector3 = FsmVector3.None();
     public FsmFloat storeFloat = FsmFloat.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Vector3 a = vector1.Value, b = vector2.Value;

@@ -11,6 +11,7 @@ public sealed class Wait : FsmStateAction
 
     private double _startedAt;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         _startedAt = Now();
@@ -20,6 +21,7 @@ public sealed class Wait : FsmStateAction
         }
     }
 
+    /// <inheritdoc/>
     public override void OnUpdate()
     {
         if (Now() - _startedAt >= time.Value)

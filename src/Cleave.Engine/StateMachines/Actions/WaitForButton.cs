@@ -11,6 +11,7 @@ public sealed class WaitForButton : FsmStateAction
     private Button? _button;
     private Action? _listener;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         _button = ActionTargets.Component<Button>(this, gameObject);
@@ -23,6 +24,7 @@ public sealed class WaitForButton : FsmStateAction
         _button.OnClick.AddListener(_listener);
     }
 
+    /// <inheritdoc/>
     public override void OnExit() => Unhook();
 
     private void Clicked()

@@ -17,6 +17,7 @@ public sealed class WorldToScreenPoint : EveryFrameAction
     public FsmFloat storeScreenX = FsmFloat.None();
     public FsmFloat storeScreenY = FsmFloat.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Camera? camera = ActionTargets.MainCamera(this);
