@@ -16,6 +16,7 @@ public sealed partial class UiSystem : RuntimeSystem
     private readonly List<Canvas> _held = [];
     private Button? _pressed;
 
+    /// <summary>The UI system of a runtime: canvases, presses and focus.</summary>
     public UiSystem(GameRuntime runtime)
         : base(runtime)
     {
