@@ -12,6 +12,7 @@ public sealed class ProjectSettings
     private readonly string[] _layers = new string[32];
     private readonly uint[] _collisionMask = new uint[32];
 
+    /// <summary>Settings with the built-in layers and every pair of layers colliding.</summary>
     public ProjectSettings()
     {
         Array.Fill(_layers, "");
@@ -23,15 +24,19 @@ public sealed class ProjectSettings
         Array.Fill(_collisionMask, uint.MaxValue);
     }
 
+    /// <summary>The built-in settings, for runtimes without a content folder.</summary>
     public static ProjectSettings Default { get; } = new();
 
+    /// <summary>Tags content may use.</summary>
     public List<string> Tags { get; } = [Core.Tags.Untagged, Core.Tags.MainCamera, Core.Tags.Player];
 
     /// <summary>The raw document, for sections read by other subsystems.</summary>
     public JsonElement Raw { get; private set; }
 
+    /// <summary>The name of a layer slot; empty for an unnamed or invalid one.</summary>
     public string LayerToName(int layer) => layer is >= 0 and < 32 ? _layers[layer] : "";
 
+    /// <summary>The slot of a named layer, or −1.</summary>
     public int NameToLayer(string name)
     {
         for (int i = 0; i < 32; i++)
@@ -44,8 +49,10 @@ public sealed class ProjectSettings
         return -1;
     }
 
+    /// <summary>Whether bodies on the two layers collide.</summary>
     public bool LayersCollide(int a, int b) => (_collisionMask[a & 31] & (1u << (b & 31))) != 0;
 
+    /// <summary>Sets whether bodies on the two layers collide (both ways).</summary>
     public void SetLayersCollide(int a, int b, bool collide)
     {
         if (collide)
@@ -60,9 +67,11 @@ public sealed class ProjectSettings
         }
     }
 
+    /// <summary>A top-level section of the settings file, or none.</summary>
     public JsonElement? Section(string name)
         => Raw.ValueKind == JsonValueKind.Object && Raw.TryGetProperty(name, out JsonElement s) ? s : null;
 
+    /// <summary>Reads content/settings.json; a missing file gives the built-in settings, a broken one a content error.</summary>
     public static ProjectSettings Load(string path)
     {
         var settings = new ProjectSettings();
