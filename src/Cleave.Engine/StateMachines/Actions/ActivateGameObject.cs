@@ -8,8 +8,11 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// </summary>
 public sealed class ActivateGameObject : EveryFrameAction
 {
+    /// <summary>The object to show or hide.</summary>
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
+    /// <summary>True shows it, false hides it.</summary>
     public FsmBool activate = true;
+    /// <summary>Undoes the change when the state is left.</summary>
     public bool resetOnExit;
 
     private SceneObject? _target;

@@ -6,10 +6,15 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Calls a public operation of a component by name, with arguments taken from fields; reaches registered component types only.</summary>
 public sealed class CallMethod : EveryFrameAction
 {
+    /// <summary>The object whose component is called.</summary>
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
+    /// <summary>The component's type name.</summary>
     public FsmString behaviour = "";
+    /// <summary>The operation to call.</summary>
     public FsmString methodName = "";
+    /// <summary>Arguments, in the operation's order.</summary>
     public FsmVariable[] parameters = [];
+    /// <summary>Where to store what the operation returns.</summary>
     public FsmVariable? storeResult;
 
     private (string? Name, Type? Type) _componentType;

@@ -3,7 +3,9 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Removes one key from the preferences store, or every key when asked.</summary>
 public sealed class DeletePref : FsmStateAction
 {
+    /// <summary>The key removed.</summary>
     public FsmString key = "";
+    /// <summary>Removes every key instead.</summary>
     public bool deleteAll;
 
     /// <inheritdoc/>

@@ -34,6 +34,7 @@ public static class MemberAccess
         return component;
     }
 
+    /// <summary>The callable operation of that name whose parameters take the arguments, or none.</summary>
     public static MethodInfo? FindMethod(Type type, string name, FsmVariable[] arguments)
     {
         foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
@@ -82,6 +83,7 @@ public static class MemberAccess
         return value is IConvertible && (type.IsPrimitive || type == typeof(string) || type.IsEnum);
     }
 
+    /// <summary>A value turned into the type a field or parameter wants: an object into its component of that type, a number into an enum or another number type.</summary>
     public static object? Convert(object? value, Type type)
     {
         if (value is null || type.IsInstanceOfType(value))

@@ -3,6 +3,7 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Sends an event in the frame after the state began, then finishes.</summary>
 public sealed class NextFrameEvent : FsmStateAction
 {
+    /// <summary>The event sent.</summary>
     public FsmEvent? sendEvent;
 
     private int _enteredFrame;

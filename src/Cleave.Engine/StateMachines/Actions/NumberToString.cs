@@ -3,7 +3,9 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Writes a number as text with a format; the text is rebuilt only when the number or the format changes.</summary>
 public abstract class NumberToString<T> : EveryFrameAction where T : struct, ISpanFormattable, IEquatable<T>
 {
+    /// <summary>A composite format ("Coins: {0}") or a number format ("F2").</summary>
     public FsmString format = "";
+    /// <summary>Where to store the text.</summary>
     public FsmString storeResult = FsmString.None();
 
     private T _lastValue;
@@ -17,6 +19,7 @@ public abstract class NumberToString<T> : EveryFrameAction where T : struct, ISp
         base.OnEnter();
     }
 
+    /// <summary>The number to write this frame.</summary>
     protected abstract T Number { get; }
 
     /// <inheritdoc/>

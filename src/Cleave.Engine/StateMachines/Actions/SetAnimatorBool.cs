@@ -5,6 +5,7 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Sets a bool parameter of an object's animator.</summary>
 public sealed class SetAnimatorBool : AnimatorParameterAction
 {
+    /// <summary>The value set.</summary>
     public FsmBool value = false;
 
     /// <inheritdoc/>

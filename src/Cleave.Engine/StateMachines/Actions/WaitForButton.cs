@@ -5,7 +5,9 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Waits until a UI button is clicked, then sends its event (if any) and finishes.</summary>
 public sealed class WaitForButton : FsmStateAction
 {
+    /// <summary>The object with the button.</summary>
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
+    /// <summary>Sent when it is clicked.</summary>
     public FsmEvent? sendEvent;
 
     private Button? _button;
