@@ -9,8 +9,10 @@ public sealed class FsmArray : FsmVariable
 {
     private object?[] _values = [];
 
+    /// <summary>An empty literal array of scene objects.</summary>
     public FsmArray() : this("") { }
 
+    /// <summary>An empty array variable called <paramref name="name"/> of the element type.</summary>
     public FsmArray(string name, FsmVariableType elementType = FsmVariableType.GameObject) : base(name)
     {
         ElementType = elementType;
@@ -19,8 +21,10 @@ public sealed class FsmArray : FsmVariable
     /// <inheritdoc/>
     public override FsmVariableType VariableType => FsmVariableType.Array;
 
+    /// <summary>The type of each element.</summary>
     public FsmVariableType ElementType { get; set; }
 
+    /// <summary>Number of elements.</summary>
     public int Length => _values.Length;
 
     /// <summary>The elements; writing replaces them (dropped while none).</summary>
@@ -36,8 +40,10 @@ public sealed class FsmArray : FsmVariable
         }
     }
 
+    /// <summary>One element, or none outside the array.</summary>
     public object? Get(int index) => (uint)index < (uint)_values.Length ? _values[index] : null;
 
+    /// <summary>Replaces one element; outside the array, or while none, nothing happens.</summary>
     public void Set(int index, object? value)
     {
         if (!IsNone && (uint)index < (uint)_values.Length)
@@ -46,6 +52,7 @@ public sealed class FsmArray : FsmVariable
         }
     }
 
+    /// <summary>Grows (with empty elements) or shrinks to the length; negative lengths are ignored.</summary>
     public void Resize(int length)
     {
         if (!IsNone && length >= 0 && length != _values.Length)
@@ -54,6 +61,7 @@ public sealed class FsmArray : FsmVariable
         }
     }
 
+    /// <summary>Removes every element.</summary>
     public void Clear() => Values = [];
 
     /// <inheritdoc/>
@@ -63,6 +71,7 @@ public sealed class FsmArray : FsmVariable
         set => Values = value as object?[] ?? (value is System.Collections.IEnumerable e ? [.. e.Cast<object?>()] : []);
     }
 
+    /// <summary>An unbound field: reads give nothing, writes are dropped.</summary>
     public static FsmArray None() => new() { IsNone = true };
 
     internal override void ReadLiteral(JsonElement json, ContentContext context)

@@ -21,19 +21,25 @@ public sealed class StateMachine : Component, IContentReadable
     private bool _finishedSent;
     private bool _entered;
 
+    /// <summary>The machine's name: events sent "to a machine by name" find it by this.</summary>
     public string FsmName { get => _fsmName; set => _fsmName = value; }
 
+    /// <summary>The machine's own variables.</summary>
     public FsmVariables Variables { get; private set; } = new();
 
+    /// <summary>Its states, in file order.</summary>
     public List<FsmState> States { get; private set; } = [];
 
+    /// <summary>Transitions taken from any state.</summary>
     public List<FsmTransition> GlobalTransitions { get; private set; } = [];
 
     /// <summary>Globals this machine declares (with the value to give them when it was written).</summary>
     internal List<(FsmVariable Variable, bool HasValue)> DeclaredGlobals { get; private set; } = [];
 
+    /// <summary>The state it starts in; the first state when none is named.</summary>
     public string? StartStateName { get; set; }
 
+    /// <summary>The state it is in, or none before it starts.</summary>
     public FsmState? ActiveState { get; private set; }
 
     /// <summary>The current state's name, empty before the machine starts.</summary>
@@ -63,6 +69,7 @@ public sealed class StateMachine : Component, IContentReadable
     /// <summary>Stopped after running in a loop; it ignores events from then on.</summary>
     public bool IsHalted { get; private set; }
 
+    /// <summary>The state of that name, or none.</summary>
     public FsmState? FindState(string name)
     {
         foreach (FsmState s in States)
