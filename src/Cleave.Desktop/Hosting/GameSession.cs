@@ -7,6 +7,8 @@ using Cleave.Engine.Services.Ads;
 using Cleave.Game;
 using Cleave.Game.Autoplay;
 using Cleave.Game.Config;
+using Cleave.Services;
+using Cleave.Services.Ads;
 
 namespace Cleave.Desktop.Hosting;
 

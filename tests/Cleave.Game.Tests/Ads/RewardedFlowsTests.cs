@@ -11,6 +11,7 @@ using Cleave.Game.Play;
 using Cleave.Game.Records;
 using Cleave.Game.Shop;
 using Cleave.Game.Tests.Slicing;
+using Cleave.Services.Ads;
 
 namespace Cleave.Game.Tests.Ads;
 

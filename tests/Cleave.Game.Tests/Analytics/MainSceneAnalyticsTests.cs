@@ -7,6 +7,7 @@ using Cleave.Game.Analytics;
 using Cleave.Game.Autoplay;
 using Cleave.Game.Play;
 using Cleave.Game.Tests.Slicing;
+using Cleave.Services;
 using Microsoft.Data.Sqlite;
 
 namespace Cleave.Game.Tests.Analytics;

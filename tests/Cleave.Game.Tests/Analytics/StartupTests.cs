@@ -3,6 +3,7 @@ using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Services;
 using Cleave.Game.Analytics;
 using Cleave.Game.Tests.Slicing;
+using Cleave.Services;
 
 namespace Cleave.Game.Tests.Analytics;
 
