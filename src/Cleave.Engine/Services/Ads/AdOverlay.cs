@@ -16,17 +16,22 @@ public sealed class AdOverlay
     private float _pausedTimeScale = 1f;
     private bool _paused;
 
+    /// <summary>The full-screen ad on screen, or none.</summary>
     public FullscreenAdView? Fullscreen { get; set; }
 
+    /// <summary>The medium rectangle, or none.</summary>
     public MRecView? MRec { get; set; }
 
+    /// <summary>Whether the mediation debugger is shown.</summary>
     public bool DebuggerOpen { get; set; }
 
     /// <summary>The debugger's lines, refreshed each frame while it is open.</summary>
     public List<string> DebuggerLines { get; } = [];
 
+    /// <summary>Pixels per design unit for a window of that size.</summary>
     public static float Scale(int width, int height) => Math.Min(width / DesignWidth, height / DesignHeight);
 
+    /// <summary>Where the close button of a full-screen ad sits, in screen pixels.</summary>
     public static UiRect CloseButtonRect(int width, int height)
     {
         float s = Scale(width, height), size = 56f * s, margin = 20f * s;
@@ -40,6 +45,7 @@ public sealed class AdOverlay
         return new UiRect(0f, bottom, width, height - top - bottom, 0f, Vector2.Zero);
     }
 
+    /// <summary>Where the progress bar of a full-screen ad sits, in screen pixels.</summary>
     public static UiRect ProgressBarRect(int width, int height)
     {
         float s = Scale(width, height);
