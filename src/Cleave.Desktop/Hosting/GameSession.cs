@@ -97,7 +97,7 @@ public sealed class GameSession : IDisposable
             Replay = new ReplayPlayer(replay, Runtime);
             if (replay.RemoteConfig is not null)
             {
-                LocalRemoteConfig.Apply(replay.RemoteConfig, options.ReplayPath!, Runtime.Log);
+                LocalRemoteConfig.Apply(replay.RemoteConfig, options.ReplayPath!, Runtime);
             }
             Ads = StartAds(Runtime, AdNetworkSettings.Load(Runtime.Settings.Section("ads"), contentSettings,
                 replay.RemoteConfig, options.ReplayPath!, Environment.GetEnvironmentVariable));
@@ -105,7 +105,7 @@ public sealed class GameSession : IDisposable
             return;
         }
         Analytics = AnalyticsServices.Start(Runtime, DataDir);
-        LocalRemoteConfig.Load(remotePath, Runtime.Log);
+        LocalRemoteConfig.Load(remotePath, Runtime);
         Ads = StartAds(Runtime, DataDir);
         if (options.Taps.Count > 0)
         {

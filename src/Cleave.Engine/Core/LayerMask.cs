@@ -21,7 +21,8 @@ public readonly record struct LayerMask(int Value)
     /// <summary>A mask of these bits.</summary>
     public static implicit operator LayerMask(int value) => new(value);
 
-    private static ProjectSettings Settings => GameRuntime.Current?.Settings ?? ProjectSettings.Default;
+    // Off a game's thread the default layers answer; a fresh set each time, so nothing is shared between games.
+    private static ProjectSettings Settings => GameRuntime.Current?.Settings ?? new ProjectSettings();
 
     /// <summary>The slot of a named layer in the current runtime's settings, or −1.</summary>
     public static int NameToLayer(string name) => Settings.NameToLayer(name);

@@ -24,9 +24,6 @@ public sealed class ProjectSettings
         Array.Fill(_collisionMask, uint.MaxValue);
     }
 
-    /// <summary>The built-in settings, for runtimes without a content folder.</summary>
-    public static ProjectSettings Default { get; } = new();
-
     /// <summary>Tags content may use.</summary>
     public List<string> Tags { get; } = [Core.Tags.Untagged, Core.Tags.MainCamera, Core.Tags.Player];
 

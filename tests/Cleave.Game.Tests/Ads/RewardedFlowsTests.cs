@@ -16,7 +16,6 @@ using Cleave.Services.Ads;
 namespace Cleave.Game.Tests.Ads;
 
 /// <summary>The rewarded flows of the shipped Main scene on the local ad network: the shop's ad skins, the completed screen's offers and MRec, Continue.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class RewardedFlowsTests : IDisposable
 {
     private readonly MemoryPreferencesStore _prefs = new();
