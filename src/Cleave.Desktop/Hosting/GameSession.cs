@@ -235,6 +235,15 @@ public sealed class GameSession : IDisposable
         return live;
     }
 
+    /// <summary>Broadcast to the scene's state machines when the player closes the window, before the scene goes.</summary>
+    public const string WindowClosedEvent = "WINDOW CLOSED";
+
+    /// <summary>
+    /// The player closed the window: the game flow hears it while its scene is still there (a level being
+    /// played counts as quit). A run that ends by itself (its frames done, a replay over) is not told.
+    /// </summary>
+    public void WindowClosed() => Runtime.StateMachines.Broadcast(WindowClosedEvent);
+
     /// <summary>Holds or releases the game; time stands still while held.</summary>
     public void SetPaused(bool paused) => Runtime.IsPaused = paused;
 

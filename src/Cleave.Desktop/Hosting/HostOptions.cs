@@ -60,6 +60,9 @@ public sealed class HostOptions
     /// <summary>Machine-readable output of a command (analytics).</summary>
     public bool Json { get; set; }
 
+    /// <summary>fsm-graph lists the state-machine actions by category instead of drawing a scene.</summary>
+    public bool Actions { get; set; }
+
     /// <summary>A sub-command ("fsm-graph", "new") and its arguments, if one was given.</summary>
     public string? Command { get; set; }
     public List<string> CommandArguments { get; } = [];
@@ -70,6 +73,8 @@ public sealed class HostOptions
         Usage:
           Cleave [options]                 play (opens the window)
           Cleave fsm-graph SCENE           print the scene's state machines as Mermaid diagrams
+          Cleave fsm-graph --actions [CATEGORY]
+                                           list the actions by category (with one: their fields and help)
           Cleave new level|test-level|skin NAME
                                            write a record file with the defaults
           Cleave analytics [--data-dir DIR] [--json]
@@ -276,6 +281,7 @@ public sealed class HostOptions
                         break;
                     }
                 case "--json": options.Json = true; break;
+                case "--actions": options.Actions = true; break;
                 default:
                     if (arg.StartsWith('-'))
                     {

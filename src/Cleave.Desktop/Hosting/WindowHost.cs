@@ -156,6 +156,10 @@ public static class WindowHost
                 break;
             }
         }
+        if (Raylib.WindowShouldClose())
+        {
+            session.WindowClosed();
+        }
         if (options.ReportPath is not null)
         {
             var figures = new WindowFigures
