@@ -64,5 +64,7 @@ public sealed class AdOverlay
 
     // The one place the game is paused under a full-screen ad: through the clock's own hold, which no
     // writer of the time scale (slow motion sets it every frame) can undo.
+
+    /// <summary>Holds game time while a full-screen ad covers the game, or lets it run again.</summary>
     public static void SetGamePaused(Clock clock, bool paused) => clock.IsCovered = paused;
 }
