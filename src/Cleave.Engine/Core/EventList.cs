@@ -16,7 +16,7 @@ public sealed class EventList : ICopyable
 
     private sealed record Handler(Component Target, MethodInfo Method)
     {
-        public Action<Component> Call { get; } = InvokeScheduler.CallerFor(Method);
+        public Action<Component> Call { get; } = CallableOperations.Caller(Method);
     }
 
     public int Count => _handlers.Count + _listeners.Count;
@@ -27,7 +27,7 @@ public sealed class EventList : ICopyable
 
     public void Add(Component target, string methodName)
     {
-        MethodInfo method = InvokeScheduler.FindMethod(target.GetType(), methodName)
+        MethodInfo method = CallableOperations.Find(target.GetType(), methodName)
             ?? throw new ArgumentException($"{target.GetType().Name} has no parameterless operation '{methodName}'.");
         _handlers.Add(new Handler(target, method));
     }
@@ -94,7 +94,7 @@ public sealed class EventList : ICopyable
             {
                 throw context.Error($"'{typeName}' is not a known component type");
             }
-            if (InvokeScheduler.FindMethod(type, method) is null)
+            if (CallableOperations.Find(type, method) is null)
             {
                 throw context.Error($"{typeName} has no parameterless operation '{method}'");
             }

@@ -229,7 +229,7 @@ internal static class FsmReader
                 continue;
             }
             context.Field = $"{where} {name}.{p.Name}";
-            FieldInfo? field = FindField(type, p.Name);
+            FieldInfo? field = SceneDataFields.Find(type, p.Name);
             if (field is not null)
             {
                 object? current = field.GetValue(action);
@@ -252,18 +252,6 @@ internal static class FsmReader
         }
         context.Field = null;
         return action;
-    }
-
-    private static FieldInfo? FindField(Type type, string name)
-    {
-        foreach (FieldInfo f in FsmFields.For(type))
-        {
-            if (f.Name == name && (f.IsPublic || f.IsDefined(typeof(SceneDataAttribute))))
-            {
-                return f;
-            }
-        }
-        return null;
     }
 
     private static bool IsFsmType(Type type)

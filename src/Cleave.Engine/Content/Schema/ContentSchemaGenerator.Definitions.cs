@@ -168,12 +168,9 @@ public sealed partial class ContentSchemaGenerator
 
     private static IEnumerable<(MemberInfo, Type)> ActionMembers(Type type)
     {
-        foreach (FieldInfo field in FsmFields.For(type))
+        foreach (FieldInfo field in SceneDataFields.For(type))
         {
-            if (field.IsPublic || field.IsDefined(typeof(SceneDataAttribute)))
-            {
-                yield return (field, field.FieldType);
-            }
+            yield return (field, field.FieldType);
         }
         foreach (PropertyInfo property in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
