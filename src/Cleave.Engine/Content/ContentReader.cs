@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
@@ -17,7 +18,10 @@ public static class ContentReader
 {
     private static readonly ConcurrentDictionary<Type, MethodInfo?> Readers = new();
 
-    /// <summary>Sets the fields named in <paramref name="json"/> on <paramref name="target"/>; skips the keys in <paramref name="reserved"/>.</summary>
+    /// <summary>
+    /// Sets the fields named in <paramref name="json"/> on <paramref name="target"/>; skips the keys in <paramref name="reserved"/>.
+    /// Then the fields marked <c>required</c> must have been named, and a target that checks itself is checked.
+    /// </summary>
     public static void SetFields(object target, JsonElement json, ContentContext context, params string[] reserved)
     {
         if (json.ValueKind != JsonValueKind.Object)
@@ -25,28 +29,62 @@ public static class ContentReader
             throw context.Error($"expected an object of fields for {target.GetType().Name}");
         }
         Type type = target.GetType();
+        string? outer = context.Field;
         foreach (JsonProperty property in json.EnumerateObject())
         {
             if (Array.IndexOf(reserved, property.Name) >= 0)
             {
                 continue;
             }
-            FieldInfo? field = SceneDataFields.Find(type, property.Name);
-            context.Field = property.Name;
-            if (field is not null)
+            context.Field = ContentContext.Join(outer, property.Name);
+            try
             {
-                SetField(target, field, property.Value, context);
+                SetMember(target, type, property, context);
             }
-            else if (SceneDataFields.FindProperty(type, property.Name) is PropertyInfo settable)
+            catch (ContentException problem) when (context.Problems is not null)
             {
-                SetProperty(target, settable, property.Value, context);
+                context.Problems.Add(problem);
             }
-            else
-            {
-                throw context.Error($"{type.Name} has no field named '{property.Name}' that content may set");
-            }
-            context.Field = null;
         }
+        context.Field = outer;
+        foreach (FieldInfo field in SceneDataFields.For(type))
+        {
+            if (field.IsDefined(typeof(RequiredMemberAttribute), false) && !json.TryGetProperty(field.Name, out _))
+            {
+                throw context.ErrorAt(field.Name, $"{type.Name} needs \"{field.Name}\"");
+            }
+        }
+        if (target is IContentChecked checkedTarget)
+        {
+            checkedTarget.Check(context);
+            context.Field = outer;
+        }
+    }
+
+    private static void SetMember(object target, Type type, JsonProperty property, ContentContext context)
+    {
+        if (SceneDataFields.Find(type, property.Name) is FieldInfo field)
+        {
+            SetField(target, field, property.Value, context);
+        }
+        else if (SceneDataFields.FindProperty(type, property.Name) is PropertyInfo settable)
+        {
+            SetProperty(target, settable, property.Value, context);
+        }
+        else if (type.GetCustomAttribute<ContentBlockAttribute>() is not { Shared: true })
+        {
+            throw context.Error($"{type.Name} has no field named '{property.Name}' that content may set");
+        }
+    }
+
+    /// <summary>A new <typeparamref name="T"/> with the fields of one JSON object (a whole file's, or a block's).</summary>
+    public static T ReadBlock<T>(JsonElement json, ContentContext context, params string[] reserved) where T : class
+    {
+        // Through reflection, so a block may have required members: the reader checks them itself.
+        var block = (T)Activator.CreateInstance(typeof(T))!;
+        SetFields(block, json, context, reserved);
+        context.RunDeferred();
+        return block;
     }
 
     public static void SetField(object target, FieldInfo field, JsonElement value, ContentContext context)
@@ -57,7 +95,18 @@ public static class ContentReader
             context.Defer(() => field.SetValue(target, Read(field.FieldType, captured, context)));
             return;
         }
-        field.SetValue(target, Read(field.FieldType, value, context));
+        field.SetValue(target, InRange(field, Read(field.FieldType, value, context), context));
+    }
+
+    private static object? InRange(MemberInfo member, object? value, ContentContext context)
+    {
+        if (value is IConvertible number and not string and not bool and not Enum
+            && member.GetCustomAttribute<ContentRangeAttribute>() is ContentRangeAttribute range
+            && !range.Contains(number.ToDouble(CultureInfo.InvariantCulture)))
+        {
+            throw context.Error(range.Describe());
+        }
+        return value;
     }
 
     public static void SetProperty(object target, PropertyInfo property, JsonElement value, ContentContext context)
@@ -68,7 +117,7 @@ public static class ContentReader
             context.Defer(() => Assign(target, property, Read(property.PropertyType, captured, context), context));
             return;
         }
-        Assign(target, property, Read(property.PropertyType, value, context), context);
+        Assign(target, property, InRange(property, Read(property.PropertyType, value, context), context), context);
     }
 
     private static void Assign(object target, PropertyInfo property, object? value, ContentContext context)
@@ -105,8 +154,14 @@ public static class ContentReader
         {
             return type.GetGenericArguments()[0];
         }
-        return null;
+        return MapValueType(type);
     }
+
+    /// <summary>The value type of a map read from a JSON object (<c>Dictionary&lt;string, T&gt;</c>), or none.</summary>
+    public static Type? MapValueType(Type type)
+        => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string)
+            ? type.GetGenericArguments()[1]
+            : null;
 
     public static object? Read(Type type, JsonElement value, ContentContext context)
     {
@@ -228,6 +283,10 @@ public static class ContentReader
             SceneObject obj = context.ResolveObject(path);
             return obj.GetComponent(type) ?? throw context.Error($"object '{path}' has no {type.Name}");
         }
+        if (MapValueType(type) is Type mapped)
+        {
+            return ReadMap(type, mapped, value, context);
+        }
         Type? element = ElementType(type);
         if (element is not null)
         {
@@ -235,31 +294,95 @@ public static class ContentReader
             {
                 throw Mismatch(type, value, context);
             }
-            int n = value.GetArrayLength();
+            var items = new List<object?>(value.GetArrayLength());
+            string? outer = context.Field;
+            int index = 0;
+            foreach (JsonElement item in value.EnumerateArray())
+            {
+                context.Field = $"{outer}[{index++}]";
+                if (ReadEntry(element, item, context, out object? read))
+                {
+                    items.Add(read);
+                }
+            }
+            context.Field = outer;
             if (type.IsArray)
             {
-                Array array = Array.CreateInstance(element, n);
-                int i = 0;
-                foreach (JsonElement item in value.EnumerateArray())
+                Array array = Array.CreateInstance(element, items.Count);
+                for (int i = 0; i < items.Count; i++)
                 {
-                    array.SetValue(Read(element, item, context), i++);
+                    array.SetValue(items[i], i);
                 }
                 return array;
             }
-            var list = (IList)Activator.CreateInstance(type, n)!;
-            foreach (JsonElement item in value.EnumerateArray())
+            var list = (IList)Activator.CreateInstance(type, items.Count)!;
+            foreach (object? item in items)
             {
-                list.Add(Read(element, item, context));
+                list.Add(item);
             }
             return list;
         }
-        if (type.IsDefined(typeof(ContentTypeAttribute), false) && value.ValueKind == JsonValueKind.Object)
+        bool record = type.IsDefined(typeof(ContentTypeAttribute), false);
+        if (record || type.IsDefined(typeof(ContentBlockAttribute), false))
         {
-            object record = Activator.CreateInstance(type)!;
-            SetFields(record, value, context, "type");
-            return record;
+            if (value.ValueKind != JsonValueKind.Object)
+            {
+                throw Mismatch(type, value, context);
+            }
+            object block = Activator.CreateInstance(type)!;
+            SetFields(block, value, context, record ? ["type"] : []);
+            return block;
         }
         throw context.Error($"a field of type {type.Name} cannot be set from content");
+    }
+
+    private static IDictionary ReadMap(Type type, Type valueType, JsonElement value, ContentContext context)
+    {
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            throw Mismatch(type, value, context);
+        }
+        var map = (IDictionary)Activator.CreateInstance(type, StringComparer.Ordinal)!;
+        string? outer = context.Field;
+        foreach (JsonProperty entry in value.EnumerateObject())
+        {
+            context.Field = ContentContext.Join(outer, entry.Name);
+            if (ReadEntry(valueType, entry.Value, context, out object? read))
+            {
+                map[entry.Name] = read;
+            }
+        }
+        context.Field = outer;
+        return map;
+    }
+
+    /// <summary>One entry of a list or map; in a lenient read a bad entry is reported and left out, whole.</summary>
+    private static bool ReadEntry(Type type, JsonElement value, ContentContext context, out object? read)
+    {
+        List<ContentException>? problems = context.Problems;
+        if (problems is null)
+        {
+            read = Read(type, value, context);
+            return true;
+        }
+        string? place = context.Field;
+        context.Problems = null;
+        try
+        {
+            read = Read(type, value, context);
+            return true;
+        }
+        catch (ContentException problem)
+        {
+            problems.Add(problem);
+            context.Field = place;
+            read = null;
+            return false;
+        }
+        finally
+        {
+            context.Problems = problems;
+        }
     }
 
     private static object ReadEnum(Type type, JsonElement value, ContentContext context)

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 using Cleave.Engine.Diagnostics;
 
@@ -48,39 +48,37 @@ public static class LocalRemoteConfig
         return Apply(text, path, log);
     }
 
-    /// <summary>Applies remote configuration from its JSON text; <paramref name="source"/> names it in errors.</summary>
+    /// <summary>
+    /// Applies remote configuration from its JSON text; <paramref name="source"/> names it in errors. A value of the
+    /// wrong kind is reported and left out; a file that is no JSON object is not applied.
+    /// </summary>
     public static bool Apply(string json, string source, EngineLog log)
     {
-        string path = source;
-        try
+        var problems = new List<ContentException>();
+        RemoteConfigFile? file = ContentLibrary.ReadLenient<RemoteConfigFile>(json, source, problems);
+        if (file is null)
         {
-            using JsonDocument doc = JsonDocument.Parse(json, ContentContext.DocumentOptions);
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                log.Error($"{path}: remote configuration must be a JSON object; it is not applied.");
-                return false;
-            }
-            if (root.TryGetProperty("levelFailedButtonColor", out JsonElement color) && color.ValueKind == JsonValueKind.String)
-            {
-                RemoteConfig.levelFailedButtonColor = color.GetString();
-            }
-            if (root.TryGetProperty("killingDialogTextIsOpen", out JsonElement text) && text.ValueKind is JsonValueKind.True or JsonValueKind.False)
-            {
-                RemoteConfig.killingDialogTextIsOpen = text.GetBoolean();
-            }
-            if (root.TryGetProperty("killingDialogSoundIsOpen", out JsonElement sound) && sound.ValueKind is JsonValueKind.True or JsonValueKind.False)
-            {
-                RemoteConfig.killingDialogSoundIsOpen = sound.GetBoolean();
-            }
-            RemoteConfig.remoteConfigIsReady = true;
-            log.Info("Remote configuration is ready.");
-            return true;
-        }
-        catch (JsonException e)
-        {
-            log.Error($"{path}: remote configuration cannot be read ({e.Message}); it is not applied.");
+            log.Error($"{source}: remote configuration cannot be read ({problems[0].Reason}); it is not applied.");
             return false;
         }
+        foreach (ContentException problem in problems)
+        {
+            log.Warning($"{problem.Message}; that value is not applied.");
+        }
+        if (file.levelFailedButtonColor is string color)
+        {
+            RemoteConfig.levelFailedButtonColor = color;
+        }
+        if (file.killingDialogTextIsOpen is bool text)
+        {
+            RemoteConfig.killingDialogTextIsOpen = text;
+        }
+        if (file.killingDialogSoundIsOpen is bool sound)
+        {
+            RemoteConfig.killingDialogSoundIsOpen = sound;
+        }
+        RemoteConfig.remoteConfigIsReady = true;
+        log.Info("Remote configuration is ready.");
+        return true;
     }
 }

@@ -86,7 +86,7 @@ public sealed class CallableOperationsTests
         else
         {
             var error = Assert.Throws<ContentException>(() => runtime.AddFromJson(scene));
-            Assert.Equal("onFire", error.Field);
+            Assert.Equal("onFire[0].method", error.Field);
         }
     }
 

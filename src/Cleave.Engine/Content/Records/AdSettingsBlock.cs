@@ -1,0 +1,55 @@
+namespace Cleave.Engine.Content.Records;
+
+/// <summary>
+/// Ad mediation: the account, its ad units and the local network's odds. The settings' <c>ads</c> block, then the
+/// remote configuration's; a value left out keeps the one before.
+/// </summary>
+[ContentBlock]
+public sealed class AdSettingsBlock : IContentChecked
+{
+    /// <summary>The mediation account's key (CLEAVE_AD_SDK_KEY overrides it).</summary>
+    public string? sdkKey;
+
+    /// <summary>The ad unit of each format.</summary>
+    public AdUnitsBlock? units;
+
+    /// <summary>Share of loads that fill.</summary>
+    [ContentRange(0, 1)]
+    public double? fillRate;
+
+    /// <summary>Shortest load, in real seconds.</summary>
+    [ContentRange(0, 60)]
+    public double? latencyMinSeconds;
+
+    /// <summary>Longest load, in real seconds.</summary>
+    [ContentRange(0, 60)]
+    public double? latencyMaxSeconds;
+
+    /// <summary>Share of shows that fail to display.</summary>
+    [ContentRange(0, 1)]
+    public double? displayFailureRate;
+
+    /// <summary>Real seconds the mediation takes to initialise.</summary>
+    [ContentRange(0, 60)]
+    public double? initializeSeconds;
+
+    /// <summary>Real seconds before a full-screen ad can be closed.</summary>
+    [ContentRange(0, 120)]
+    public double? closeButtonDelaySeconds;
+
+    /// <summary>An impression pays eCPM / 1000 times a factor drawn from 1 ± this.</summary>
+    [ContentRange(0, 1)]
+    public double? revenueSpread;
+
+    /// <summary>Odds of single ad units, by unit.</summary>
+    public Dictionary<string, AdOddsBlock>? overrides;
+
+    public void Check(ContentContext context)
+    {
+        if (latencyMinSeconds is double min && latencyMaxSeconds is double max && max < min)
+        {
+            latencyMaxSeconds = min;
+            context.Refuse("latencyMaxSeconds", "must not be below latencyMinSeconds");
+        }
+    }
+}
