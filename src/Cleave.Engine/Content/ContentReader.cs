@@ -95,7 +95,46 @@ public static class ContentReader
             context.Defer(() => field.SetValue(target, Read(field.FieldType, captured, context)));
             return;
         }
-        field.SetValue(target, InRange(field, Read(field.FieldType, value, context), context));
+        object? read = Read(field.FieldType, value, context);
+        if (read is null && !field.FieldType.IsValueType && field.DeclaringType!.IsDefined(typeof(ContentBlockAttribute), false) && !IsNullable(field))
+        {
+            // A block says which of its fields may be none; the others always hold a value.
+            throw context.Error($"expected {Describe(field.FieldType)}, got null");
+        }
+        if (field.GetCustomAttribute<ContentChoicesAttribute>() is ContentChoicesAttribute choices)
+        {
+            CheckChoices(read, choices.Names(field.DeclaringType!), context);
+        }
+        field.SetValue(target, InRange(field, read, context));
+    }
+
+    private static readonly NullabilityInfoContext Nullability = new();
+
+    /// <summary>Whether a field is declared to hold none (<c>string?</c>, <c>T[]?</c>).</summary>
+    public static bool IsNullable(FieldInfo field)
+    {
+        lock (Nullability)
+        {
+            return Nullability.Create(field).WriteState != NullabilityState.NotNull;
+        }
+    }
+
+    private static void CheckChoices(object? value, string[] names, ContentContext context)
+    {
+        if (value is string text && Array.IndexOf(names, text) < 0)
+        {
+            throw context.Error($"'{text}' is not one of {string.Join(", ", names)}");
+        }
+        if (value is string[] texts)
+        {
+            for (int i = 0; i < texts.Length; i++)
+            {
+                if (Array.IndexOf(names, texts[i]) < 0)
+                {
+                    throw context.ErrorAt($"[{i}]", $"'{texts[i]}' is not one of {string.Join(", ", names)}");
+                }
+            }
+        }
     }
 
     private static object? InRange(MemberInfo member, object? value, ContentContext context)
@@ -359,6 +398,18 @@ public static class ContentReader
     /// <summary>One entry of a list or map; in a lenient read a bad entry is reported and left out, whole.</summary>
     private static bool ReadEntry(Type type, JsonElement value, ContentContext context, out object? read)
     {
+        if (value.ValueKind == JsonValueKind.Null && type.IsDefined(typeof(ContentBlockAttribute), false))
+        {
+            // An entry of blocks is a block; none has no place in the list.
+            ContentException none = context.Error($"expected {Describe(type)}, got null");
+            if (context.Problems is null)
+            {
+                throw none;
+            }
+            context.Problems.Add(none);
+            read = null;
+            return false;
+        }
         List<ContentException>? problems = context.Problems;
         if (problems is null)
         {

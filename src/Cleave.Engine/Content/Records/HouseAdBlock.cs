@@ -2,7 +2,7 @@ namespace Cleave.Engine.Content.Records;
 
 /// <summary>One house ad: who serves it, how long it runs, its colours, words and picture.</summary>
 [ContentBlock]
-public sealed class HouseAdBlock : IContentChecked
+public sealed class HouseAdBlock
 {
     /// <summary>The formats an ad may name.</summary>
     public static readonly string[] FormatNames = ["rewarded", "rewardedInterstitial", "mrec"];
@@ -27,19 +27,9 @@ public sealed class HouseAdBlock : IContentChecked
     /// <summary>Degrees per second the picture turns.</summary>
     public double spin = 45;
 
-    /// <summary>Formats it serves (rewarded, rewardedInterstitial, mrec); none listed means all.</summary>
+    /// <summary>Formats it serves; none listed means all.</summary>
+    [ContentChoices(nameof(FormatNames))]
     public string[] formats = [];
 
     public HousePictureBlock[] picture = [];
-
-    public void Check(ContentContext context)
-    {
-        for (int i = 0; i < formats.Length; i++)
-        {
-            if (Array.IndexOf(FormatNames, formats[i]) < 0)
-            {
-                throw context.ErrorAt($"formats[{i}]", $"unknown format '{formats[i]}' ({string.Join(", ", FormatNames)})");
-            }
-        }
-    }
 }

@@ -100,13 +100,28 @@ public sealed partial class ContentSchemaGenerator
         };
     }
 
-    private JsonObject FieldsSchema(Type type, string name, IEnumerable<(MemberInfo Member, Type Type)> members, bool allowEnabled)
+    /// <summary>A block's fields (see <see cref="ContentBlockAttribute"/>): no "type" key, and other keys allowed only in a shared file.</summary>
+    private JsonObject BlockSchema(Type type)
+    {
+        JsonObject schema = FieldsSchema(type, null, ComponentMembers(type), allowEnabled: false);
+        if (type.GetCustomAttribute<ContentBlockAttribute>() is { Shared: true })
+        {
+            schema.Remove("additionalProperties");
+        }
+        return schema;
+    }
+
+    /// <param name="name">The "type" a record or component is named by; none for a block.</param>
+    private JsonObject FieldsSchema(Type type, string? name, IEnumerable<(MemberInfo Member, Type Type)> members, bool allowEnabled)
     {
         object? defaults = CreateDefaults(type);
-        var properties = new JsonObject
+        bool block = type.IsDefined(typeof(ContentBlockAttribute), false);
+        var properties = new JsonObject();
+        var requiredNames = new JsonArray();
+        if (name is not null)
         {
-            ["type"] = new JsonObject { ["const"] = name },
-        };
+            properties["type"] = new JsonObject { ["const"] = name };
+        }
         if (allowEnabled)
         {
             properties["enabled"] = new JsonObject { ["type"] = "boolean", ["default"] = true };
@@ -129,9 +144,36 @@ public sealed partial class ContentSchemaGenerator
             }
             // A game property may stand for class-wide state (remote configuration), so its value is no default.
             bool stable = member is FieldInfo || member.DeclaringType?.Assembly == typeof(Component).Assembly;
-            if (stable && defaults is not null && DefaultOf(member, defaults) is JsonNode value)
+            bool required = member.IsDefined(typeof(System.Runtime.CompilerServices.RequiredMemberAttribute), false);
+            if (stable && !required && defaults is not null && DefaultOf(member, defaults) is JsonNode value)
             {
                 schema["default"] = value;
+            }
+            if (member.GetCustomAttribute<ContentChoicesAttribute>() is ContentChoicesAttribute choices)
+            {
+                var names = new JsonArray();
+                foreach (string choice in choices.Names(member.DeclaringType!))
+                {
+                    names.Add(choice);
+                }
+                JsonObject one = new() { ["enum"] = names };
+                schema = memberType == typeof(string) ? one : new JsonObject { ["type"] = "array", ["items"] = one };
+                if (_docs.Summary(member) is string choiceHelp)
+                {
+                    schema = WithDescription(schema, choiceHelp);
+                }
+            }
+            if (block && member is FieldInfo declared && !memberType.IsValueType && !ContentReader.IsNullable(declared))
+            {
+                schema = NotNull(schema);
+            }
+            if (member.GetCustomAttribute<ContentRangeAttribute>() is ContentRangeAttribute range)
+            {
+                schema = WithRange(schema, range);
+            }
+            if (required)
+            {
+                requiredNames.Add(member.Name);
             }
             properties[member.Name] = schema;
         }
@@ -145,8 +187,43 @@ public sealed partial class ContentSchemaGenerator
             result["description"] = summary;
         }
         result["properties"] = properties;
+        if (requiredNames.Count > 0)
+        {
+            result["required"] = requiredNames;
+        }
         result["additionalProperties"] = false;
         return result;
+    }
+
+    /// <summary>The schema without its "or null" (a block's field that always holds a value).</summary>
+    private static JsonObject NotNull(JsonObject schema)
+    {
+        if (schema["anyOf"] is JsonArray { Count: 2 } cases && cases[1] is JsonObject last && last["type"]?.GetValue<string>() == "null" && cases[0] is JsonObject first)
+        {
+            JsonObject inner = (JsonObject)first.DeepClone();
+            if (schema["description"] is JsonNode help)
+            {
+                inner = WithDescription(inner, help.GetValue<string>());
+            }
+            return inner;
+        }
+        if (schema["type"] is JsonArray kinds && kinds.Count == 2 && kinds[1]?.GetValue<string>() == "null")
+        {
+            schema["type"] = kinds[0]!.GetValue<string>();
+        }
+        return schema;
+    }
+
+    /// <summary>The number schema (or the number case of a nullable one) with the range's bounds.</summary>
+    private static JsonObject WithRange(JsonObject schema, ContentRangeAttribute range)
+    {
+        JsonObject number = schema["anyOf"] is JsonArray { Count: > 0 } cases && cases[0] is JsonObject first ? first : schema;
+        number["minimum"] = range.Minimum;
+        if (!double.IsPositiveInfinity(range.Maximum))
+        {
+            number["maximum"] = range.Maximum;
+        }
+        return schema;
     }
 
     /// <summary>What a component's or a record's block may set: its scene fields and public settable properties.</summary>

@@ -98,8 +98,8 @@ public sealed partial class ContentSchemaGenerator
             [PrefabFile] = Root("A template: one object block.", Shared("object")),
             [RecordFile] = Root("A record: a level, a skin or another data type named by \"type\".", Shared("record")),
             [MaterialFile] = Root("A named material.", Shared("material")),
-            [SettingsFile] = Root("Project settings: layers, tags, layer pairs that never collide, input, services, ads.", SettingsRoot()),
-            [AdsFile] = Root("House ads of the local ad network: the creatives and what each format pays.", AdsRoot()),
+            [SettingsFile] = Root("Project settings: layers, tags, layer pairs that never collide, input, haptics, services, ads.", FileSchema(typeof(Records.SettingsFile))),
+            [AdsFile] = Root("House ads of the local ad network: the creatives and what each format pays.", FileSchema(typeof(Records.AdInventoryFile))),
         };
     }
 
@@ -151,61 +151,42 @@ public sealed partial class ContentSchemaGenerator
         ["additionalProperties"] = false,
     };
 
-    private static JsonObject SettingsRoot()
+    /// <summary>A file the engine reads as one block: its record's fields, and the "$schema" it names.</summary>
+    private JsonObject FileSchema(Type block)
     {
-        var keys = new JsonArray();
-        foreach (string name in Enum.GetNames<Input.Key>())
+        JsonObject schema = BlockSchema(block);
+        var properties = new JsonObject { ["$schema"] = new JsonObject { ["type"] = "string" } };
+        foreach ((string key, JsonNode? value) in (JsonObject)schema["properties"]!)
         {
-            keys.Add(name);
+            properties[key] = value?.DeepClone();
         }
-        var keyList = new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["enum"] = keys } };
-        return new JsonObject
+        schema["properties"] = properties;
+        PointIntoDefinitions(schema);
+        return schema;
+    }
+
+    /// <summary>A file's schema stands alone: its references to shared values point into the definitions file.</summary>
+    private static void PointIntoDefinitions(JsonNode? node)
+    {
+        switch (node)
         {
-            ["type"] = "object",
-            ["properties"] = new JsonObject
-            {
-                ["$schema"] = new JsonObject { ["type"] = "string" },
-                ["layers"] = new JsonObject
+            case JsonObject o:
+                if (o["$ref"] is JsonValue r && r.GetValue<string>() is string target && target.StartsWith("#/$defs/", StringComparison.Ordinal))
                 {
-                    ["description"] = "Layer names by number (0 to 31).",
-                    ["type"] = "object",
-                    ["propertyNames"] = new JsonObject { ["pattern"] = "^([0-9]|[12][0-9]|3[01])$" },
-                    ["additionalProperties"] = new JsonObject { ["type"] = "string" },
-                },
-                ["tags"] = new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["type"] = "string" } },
-                ["ignoreCollisions"] = new JsonObject
+                    o["$ref"] = DefinitionsFile + target;
+                }
+                foreach ((string _, JsonNode? child) in o)
                 {
-                    ["description"] = "Pairs of layer names that never collide.",
-                    ["type"] = "array",
-                    ["items"] = new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["type"] = "string" }, ["minItems"] = 2, ["maxItems"] = 2 },
-                },
-                ["ads"] = AdSettings(),
-                ["haptics"] = new JsonObject
+                    PointIntoDefinitions(child);
+                }
+                break;
+            case JsonArray a:
+                foreach (JsonNode? child in a)
                 {
-                    ["description"] = "Haptic feedback (a camera shake and gamepad rumble on the desktop); the player's preference \"haptics\" (0 is off) can also turn it off.",
-                    ["type"] = "object",
-                    ["properties"] = new JsonObject { ["enabled"] = new JsonObject { ["type"] = "boolean" } },
-                    ["additionalProperties"] = false,
-                },
-                ["input"] = new JsonObject
-                {
-                    ["type"] = "object",
-                    ["properties"] = new JsonObject
-                    {
-                        ["axes"] = new JsonObject
-                        {
-                            ["type"] = "object",
-                            ["additionalProperties"] = new JsonObject
-                            {
-                                ["type"] = "object",
-                                ["properties"] = new JsonObject { ["positive"] = keyList.DeepClone(), ["negative"] = keyList.DeepClone() },
-                            },
-                        },
-                        ["buttons"] = new JsonObject { ["type"] = "object", ["additionalProperties"] = keyList.DeepClone() },
-                    },
-                },
-            },
-        };
+                    PointIntoDefinitions(child);
+                }
+                break;
+        }
     }
 
     private static JsonObject Ref(string definition) => new() { ["$ref"] = "#/$defs/" + definition };

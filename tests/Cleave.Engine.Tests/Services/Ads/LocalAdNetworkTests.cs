@@ -287,8 +287,8 @@ public sealed class LocalAdNetworkTests : IDisposable
             """, "house.json");
         string[] expected = [
             "house.json, field 'ecpm.rewarded': must be a number of at least 0",
-            "house.json, field 'ads[0].picture[0].mesh': must be one of",
-            "house.json, field 'ads[1].formats[0]': unknown format 'banner'",
+            "house.json, field 'ads[0].picture[0].mesh': 'teapot' is not one of cube, sphere",
+            "house.json, field 'ads[1].formats[0]': 'banner' is not one of rewarded, rewardedInterstitial, mrec",
             "house.json, field 'ads[2].duration': must be a number from 1 to 120",
             "house.json, field 'ads[3].name': HouseAdBlock needs \"name\"",
         ];
