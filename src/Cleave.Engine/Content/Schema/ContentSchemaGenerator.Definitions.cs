@@ -179,7 +179,11 @@ public sealed partial class ContentSchemaGenerator
         }
         if (type.Name == "Animator")
         {
-            properties["controller"] = new JsonObject { ["description"] = "The animator controller: a built-in name or {parameters, states, transitions, defaultState}.", ["type"] = new JsonArray("string", "object") };
+            properties["controller"] = new JsonObject
+            {
+                ["description"] = "The animator controller: the built-in \"humanoid\", or its parameters, states and transitions.",
+                ["anyOf"] = new JsonArray(new JsonObject { ["const"] = "humanoid" }, BlockSchema(typeof(Animation.AnimatorControllerBlock))),
+            };
         }
         var result = new JsonObject { ["type"] = "object" };
         if (_docs.Summary(type) is string summary)
