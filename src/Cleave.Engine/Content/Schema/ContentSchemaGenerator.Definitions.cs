@@ -28,7 +28,7 @@ public sealed partial class ContentSchemaGenerator
             ["eventList"] = EventListSchema(),
             ["object"] = ObjectSchema(),
             ["override"] = OverrideSchema(),
-            ["material"] = MaterialSchema(),
+            ["material"] = FileSchema(typeof(Rendering.MaterialBlock), "A material: a shader and its colours and textures.", standalone: false),
             ["variable"] = VariableSchema(),
             ["varRef"] = new JsonObject
             {
@@ -292,30 +292,6 @@ public sealed partial class ContentSchemaGenerator
         ["properties"] = new JsonObject { ["path"] = new JsonObject { ["type"] = "string" }, ["type"] = new JsonObject { ["type"] = "string" }, ["enabled"] = new JsonObject { ["type"] = "boolean" } },
         ["required"] = new JsonArray("type"),
     };
-
-    private static JsonObject MaterialSchema()
-    {
-        var colorMap = new JsonObject { ["type"] = "object", ["additionalProperties"] = Ref("color") };
-        var textureMap = new JsonObject { ["type"] = "object", ["additionalProperties"] = new JsonObject { ["type"] = "string" } };
-        return new JsonObject
-        {
-            ["description"] = "A material: a shader and its colours and textures.",
-            ["type"] = "object",
-            ["properties"] = new JsonObject
-            {
-                ["$schema"] = new JsonObject { ["type"] = "string" },
-                ["name"] = new JsonObject { ["type"] = "string" },
-                ["shader"] = new JsonObject { ["description"] = "Lit, Unlit, Transparent or CrossSection.", ["type"] = "string", ["default"] = "Lit" },
-                ["color"] = Ref("color"),
-                ["colors"] = colorMap,
-                ["texture"] = new JsonObject { ["description"] = "A PNG of content/textures.", ["type"] = "string" },
-                ["textures"] = textureMap,
-                ["colorProperty"] = new JsonObject { ["description"] = "The colour property a colour change writes to.", ["type"] = "string" },
-                ["offset"] = Ref("vector2"),
-            },
-            ["additionalProperties"] = false,
-        };
-    }
 
     private static JsonObject EventListSchema() => new()
     {

@@ -152,16 +152,24 @@ public sealed partial class ContentSchemaGenerator
     };
 
     /// <summary>A file the engine reads as one block: its record's fields, and the "$schema" it names.</summary>
-    private JsonObject FileSchema(Type block)
+    /// <param name="standalone">Written as a file of its own, beside the definitions file (else a definition inside it).</param>
+    private JsonObject FileSchema(Type block, string? description = null, bool standalone = true)
     {
         JsonObject schema = BlockSchema(block);
+        if (description is not null)
+        {
+            schema["description"] = description;
+        }
         var properties = new JsonObject { ["$schema"] = new JsonObject { ["type"] = "string" } };
         foreach ((string key, JsonNode? value) in (JsonObject)schema["properties"]!)
         {
             properties[key] = value?.DeepClone();
         }
         schema["properties"] = properties;
-        PointIntoDefinitions(schema);
+        if (standalone)
+        {
+            PointIntoDefinitions(schema);
+        }
         return schema;
     }
 
