@@ -74,7 +74,7 @@ public sealed class MaterialLibrary
         }
         foreach (JsonProperty p in block.EnumerateObject())
         {
-            context.Field = p.Name;
+            context.Field = ContentContext.Join("materials", p.Name);
             if (p.Value.ValueKind != JsonValueKind.Object)
             {
                 throw context.Error("a material is an object {\"shader\", \"color\", ...}");
