@@ -345,21 +345,7 @@ public static class ContentReader
                 }
             }
             context.Field = outer;
-            if (type.IsArray)
-            {
-                Array array = Array.CreateInstance(element, items.Count);
-                for (int i = 0; i < items.Count; i++)
-                {
-                    array.SetValue(items[i], i);
-                }
-                return array;
-            }
-            var list = (IList)Activator.CreateInstance(type, items.Count)!;
-            foreach (object? item in items)
-            {
-                list.Add(item);
-            }
-            return list;
+            return ToCollection(type, element, items);
         }
         bool record = type.IsDefined(typeof(ContentTypeAttribute), false);
         if (record || type.IsDefined(typeof(ContentBlockAttribute), false))
@@ -373,6 +359,26 @@ public static class ContentReader
             return block;
         }
         throw context.Error($"a field of type {type.Name} cannot be set from content");
+    }
+
+    /// <summary>An array or list of <paramref name="type"/> holding <paramref name="items"/> (each of <paramref name="element"/>).</summary>
+    public static object ToCollection(Type type, Type element, List<object?> items)
+    {
+        if (type.IsArray)
+        {
+            Array array = Array.CreateInstance(element, items.Count);
+            for (int i = 0; i < items.Count; i++)
+            {
+                array.SetValue(items[i], i);
+            }
+            return array;
+        }
+        var list = (IList)Activator.CreateInstance(type, items.Count)!;
+        foreach (object? item in items)
+        {
+            list.Add(item);
+        }
+        return list;
     }
 
     private static IDictionary ReadMap(Type type, Type valueType, JsonElement value, ContentContext context)

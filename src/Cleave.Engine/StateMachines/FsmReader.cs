@@ -298,21 +298,7 @@ internal static class FsmReader
         {
             items.Add(ReadFsmValue(element, item, template, machine, context));
         }
-        if (type.IsArray)
-        {
-            Array array = Array.CreateInstance(element, items.Count);
-            for (int i = 0; i < items.Count; i++)
-            {
-                array.SetValue(items[i], i);
-            }
-            return array;
-        }
-        var list = (IList)Activator.CreateInstance(type, items.Count)!;
-        foreach (object? item in items)
-        {
-            list.Add(item);
-        }
-        return list;
+        return ContentReader.ToCollection(type, element, items);
     }
 
     private static FsmOwnerDefault ReadOwner(JsonElement json, StateMachine machine, ContentContext context)

@@ -1,8 +1,8 @@
 namespace Cleave.Engine.Content.Records;
 
-/// <summary>The local network's odds for one ad unit; a value left out keeps the network-wide one.</summary>
+/// <summary>The local network's odds (for one ad unit, or all); a value left out keeps the one before.</summary>
 [ContentBlock]
-public sealed class AdOddsBlock
+public class AdOddsBlock
 {
     /// <summary>Share of loads that fill.</summary>
     [ContentRange(0, 1)]

@@ -1,33 +1,17 @@
 namespace Cleave.Engine.Content.Records;
 
 /// <summary>
-/// Ad mediation: the account, its ad units and the local network's odds. The settings' <c>ads</c> block, then the
+/// Ad mediation: the account, its ad units and the local network's odds (those of <see cref="AdOddsBlock"/>, and per unit). The settings' <c>ads</c> block, then the
 /// remote configuration's; a value left out keeps the one before.
 /// </summary>
 [ContentBlock]
-public sealed class AdSettingsBlock : IContentChecked
+public sealed class AdSettingsBlock : AdOddsBlock, IContentChecked
 {
     /// <summary>The mediation account's key (CLEAVE_AD_SDK_KEY overrides it).</summary>
     public string? sdkKey;
 
     /// <summary>The ad unit of each format.</summary>
     public AdUnitsBlock? units;
-
-    /// <summary>Share of loads that fill.</summary>
-    [ContentRange(0, 1)]
-    public double? fillRate;
-
-    /// <summary>Shortest load, in real seconds.</summary>
-    [ContentRange(0, 60)]
-    public double? latencyMinSeconds;
-
-    /// <summary>Longest load, in real seconds.</summary>
-    [ContentRange(0, 60)]
-    public double? latencyMaxSeconds;
-
-    /// <summary>Share of shows that fail to display.</summary>
-    [ContentRange(0, 1)]
-    public double? displayFailureRate;
 
     /// <summary>Real seconds the mediation takes to initialise.</summary>
     [ContentRange(0, 60)]
