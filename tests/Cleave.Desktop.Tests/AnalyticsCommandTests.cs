@@ -2,6 +2,7 @@ using System.Text.Json;
 using Cleave.Desktop.Hosting;
 using Cleave.Engine.Core;
 using Cleave.Engine.Services;
+using Cleave.Services;
 
 namespace Cleave.Desktop.Tests;
 

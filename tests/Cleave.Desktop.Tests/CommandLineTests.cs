@@ -3,7 +3,6 @@ using Cleave.Desktop.Hosting;
 
 namespace Cleave.Desktop.Tests;
 
-[Collection(ConsoleCollection.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-cli-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,8 @@ using Cleave.Engine.Services.Ads;
 using Cleave.Game;
 using Cleave.Game.Autoplay;
 using Cleave.Game.Config;
+using Cleave.Services;
+using Cleave.Services.Ads;
 
 namespace Cleave.Desktop.Hosting;
 
@@ -94,7 +96,7 @@ public sealed class GameSession : IDisposable
             Replay = new ReplayPlayer(replay, Runtime);
             if (replay.RemoteConfig is not null)
             {
-                LocalRemoteConfig.Apply(replay.RemoteConfig, options.ReplayPath!, Runtime.Log);
+                LocalRemoteConfig.Apply(replay.RemoteConfig, options.ReplayPath!, Runtime);
             }
             Ads = StartAds(Runtime, AdNetworkSettings.Load(Runtime.Settings.File.ads,
                 replay.RemoteConfig, options.ReplayPath!, Environment.GetEnvironmentVariable));
@@ -102,7 +104,7 @@ public sealed class GameSession : IDisposable
             return;
         }
         Analytics = AnalyticsServices.Start(Runtime, DataDir);
-        LocalRemoteConfig.Load(remotePath, Runtime.Log);
+        LocalRemoteConfig.Load(remotePath, Runtime);
         Ads = StartAds(Runtime, DataDir);
         if (options.Taps.Count > 0)
         {

@@ -16,6 +16,7 @@ namespace Cleave.Engine.Content;
 /// </summary>
 public static class ContentReader
 {
+    // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
     private static readonly ConcurrentDictionary<Type, MethodInfo?> Readers = new();
 
     /// <summary>

@@ -13,6 +13,7 @@ namespace Cleave.Engine.Core;
 /// </summary>
 public static class CallableOperations
 {
+    // Shared by every runtime: what reflection says of a type never changes, and the dictionaries are thread-safe.
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Parameterless = new();
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Overloads = new();
     private static readonly ConcurrentDictionary<MethodInfo, Action<Component>> Actions = new();

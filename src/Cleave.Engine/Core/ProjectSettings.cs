@@ -24,8 +24,6 @@ public sealed class ProjectSettings
         Array.Fill(_collisionMask, uint.MaxValue);
     }
 
-    public static ProjectSettings Default { get; } = new();
-
     public List<string> Tags { get; } = [Core.Tags.Untagged, Core.Tags.MainCamera, Core.Tags.Player];
 
     /// <summary>The settings file as read, for the sections other subsystems use (input, haptics, services, ads).</summary>

@@ -13,6 +13,7 @@ namespace Cleave.Engine.Core;
 /// </summary>
 public static class SceneDataFields
 {
+    // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
     private static readonly ConcurrentDictionary<(Type, FieldSet), FieldInfo[]> Cache = new();
 
     /// <summary>The fields content may set on this type.</summary>

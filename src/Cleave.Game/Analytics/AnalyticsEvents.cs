@@ -12,8 +12,12 @@ namespace Cleave.Game.Analytics;
 /// </summary>
 public sealed class AnalyticsEvents : Component
 {
-    /// <summary>The hub created most recently.</summary>
-    public static AnalyticsEvents? Instance;
+    /// <summary>The hub created most recently (in the game on this thread).</summary>
+    public static AnalyticsEvents? Instance
+    {
+        get => ClassWideState.Current?.AnalyticsEvents;
+        set => ClassWideState.ForWrite("AnalyticsEvents.Instance").AnalyticsEvents = value;
+    }
 
     /// <summary>
     /// When the level's time started, in seconds of the unscaled real-time clock: it never jumps with
@@ -33,7 +37,7 @@ public sealed class AnalyticsEvents : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        ClassWideState.Of(Runtime).AnalyticsEvents = this;
         Runtime.Preferences.DeleteKey(levelCountKeyName);
     }
 
@@ -53,9 +57,10 @@ public sealed class AnalyticsEvents : Component
         {
             LevelQuit(_runningLevel, false);
         }
-        if (Instance == this)
+        ClassWideState state = ClassWideState.Of(Runtime);
+        if (state.AnalyticsEvents == this)
         {
-            Instance = null;
+            state.AnalyticsEvents = null;
         }
     }
 
@@ -74,9 +79,9 @@ public sealed class AnalyticsEvents : Component
             SetLevelLoopCount(levelName, GetLevelLoopCount(levelName) + 1);
         }
         AddLevelCount();
-        AdjustEvents.SendLevelStartedEvent(currentLevel);
+        AdjustEvents.SendLevelStartedEvent(Runtime, currentLevel);
         Progression(ProgressionStatus.Start, levelName, levelProgressId, null);
-        FirebaseChecker.GetInstance().ReportEvent(IEventLog.EventLevelStart,
+        FirebaseChecker.For(Runtime).ReportEvent(IEventLog.EventLevelStart,
         [
             new EventParameter(IEventLog.ParameterLevel, currentLevel),
             new EventParameter(IEventLog.ParameterCharacter, GetCurrentSkin()),
@@ -90,7 +95,7 @@ public sealed class AnalyticsEvents : Component
         levelFail = false;
         if (currentLevel == 1)
         {
-            AdjustEvents.SendTutorialCompletedEvent();
+            AdjustEvents.SendTutorialCompletedEvent(Runtime);
         }
         LevelFinish("win", levelName, levelProgressId, levelRandom);
     }
@@ -130,7 +135,7 @@ public sealed class AnalyticsEvents : Component
 
     private void FirebaseAnalyticsProgressionEvent(string eventName, string levelName, int time)
     {
-        FirebaseChecker.GetInstance().ReportEvent(eventName,
+        FirebaseChecker.For(Runtime).ReportEvent(eventName,
         [
             new EventParameter(IEventLog.ParameterLevel, currentLevel),
             new EventParameter(IEventLog.ParameterCharacter, GetCurrentSkin()),
@@ -163,7 +168,7 @@ public sealed class AnalyticsEvents : Component
     private void SkinUnlock(string skinType, string skinName, string skinRarity, string unlockType)
     {
         Runtime.GetService<IProgressionTracker>()?.AddDesignEvent("skin_unlock:" + skinType + ":" + skinName + ":" + skinRarity + ":" + unlockType);
-        FirebaseChecker.GetInstance().ReportEvent("skin_unlock",
+        FirebaseChecker.For(Runtime).ReportEvent("skin_unlock",
         [
             new EventParameter("skin_type", skinType),
             new EventParameter("skin_name", skinName),
@@ -175,7 +180,7 @@ public sealed class AnalyticsEvents : Component
     public void RateUs(string rateResult, string levelName)
     {
         Runtime.GetService<IProgressionTracker>()?.AddDesignEvent("rate_us:" + rateResult + ":" + levelName);
-        FirebaseChecker.GetInstance().ReportEvent("rate_us",
+        FirebaseChecker.For(Runtime).ReportEvent("rate_us",
         [
             new EventParameter("rate_result", rateResult ?? ""),
             new EventParameter("show_level", levelName ?? ""),
@@ -212,7 +217,7 @@ public sealed class AnalyticsEvents : Component
         {
             string placementText = placement.Length == 0 ? "unknown" : placement;
             Runtime.GetService<IProgressionTracker>()?.AddDesignEvent(reportEventName + ":" + adType + ":" + placementText + ":" + result + ":connection", isConnected ? 1 : 0);
-            FirebaseChecker.GetInstance().ReportEvent(reportEventName,
+            FirebaseChecker.For(Runtime).ReportEvent(reportEventName,
             [
                 new EventParameter("ad_type", adType),
                 new EventParameter("placement", placement),

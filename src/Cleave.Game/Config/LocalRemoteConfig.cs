@@ -1,5 +1,6 @@
 using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
+using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 
 namespace Cleave.Game.Config;
@@ -15,8 +16,9 @@ public static class LocalRemoteConfig
 
     public const string DefaultFailButtonColor = "#E8453C";
 
-    public static bool Load(string path, EngineLog log)
+    public static bool Load(string path, GameRuntime runtime)
     {
+        EngineLog log = runtime.Log;
         if (!File.Exists(path))
         {
             try
@@ -45,15 +47,17 @@ public static class LocalRemoteConfig
             log.Error($"{path}: remote configuration cannot be read ({e.Message}); it is not applied.");
             return false;
         }
-        return Apply(text, path, log);
+        return Apply(text, path, runtime);
     }
 
     /// <summary>
-    /// Applies remote configuration from its JSON text; <paramref name="source"/> names it in errors. A value of the
-    /// wrong kind is reported and left out; a file that is no JSON object is not applied.
+    /// Applies remote configuration from its JSON text to the runtime's store; <paramref name="source"/> names it in
+    /// errors. A value of the wrong kind is reported and left out; a file that is no JSON object is not applied.
     /// </summary>
-    public static bool Apply(string json, string source, EngineLog log)
+    public static bool Apply(string json, string source, GameRuntime runtime)
     {
+        EngineLog log = runtime.Log;
+        ClassWideState store = ClassWideState.Of(runtime);
         var problems = new List<ContentException>();
         RemoteConfigFile? file = ContentLibrary.ReadLenient<RemoteConfigFile>(json, source, problems);
         if (file is null)
@@ -67,17 +71,17 @@ public static class LocalRemoteConfig
         }
         if (file.levelFailedButtonColor is string color)
         {
-            RemoteConfig.levelFailedButtonColor = color;
+            store.LevelFailedButtonColor = color;
         }
         if (file.killingDialogTextIsOpen is bool text)
         {
-            RemoteConfig.killingDialogTextIsOpen = text;
+            store.KillingDialogTextIsOpen = text;
         }
         if (file.killingDialogSoundIsOpen is bool sound)
         {
-            RemoteConfig.killingDialogSoundIsOpen = sound;
+            store.KillingDialogSoundIsOpen = sound;
         }
-        RemoteConfig.remoteConfigIsReady = true;
+        store.RemoteConfigIsReady = true;
         log.Info("Remote configuration is ready.");
         return true;
     }

@@ -22,7 +22,7 @@ public sealed class AimMarker : Component
         {
             return;
         }
-        bool show = !IsNone(pad) && pad!.IsCharging && Camera.Main is not null;
+        bool show = !IsNone(pad) && pad!.IsCharging && Camera.MainOf(Runtime) is not null;
         if (marker.SceneObject.ActiveSelf != show)
         {
             marker.SceneObject.SetActive(show);
@@ -31,7 +31,7 @@ public sealed class AimMarker : Component
         {
             return;
         }
-        Camera camera = Camera.Main!;
+        Camera camera = Camera.MainOf(Runtime)!;
         Canvas? canvas = GetComponent<Canvas>();
         float scale = canvas?.ScaleFactor(Runtime.Screen.Width, Runtime.Screen.Height) ?? 1f;
         // From the blade's height, where the cut happens.

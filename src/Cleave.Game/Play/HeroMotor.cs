@@ -71,7 +71,7 @@ public sealed class HeroMotor : Component
     /// </summary>
     public void DashFromDrag(Vector3 pressScreen, Vector3 releaseScreen)
     {
-        Camera? camera = Camera.Main;
+        Camera? camera = Camera.MainOf(Runtime);
         if (camera is null)
         {
             Runtime.Log.Warning("The hero cannot aim a dash: the scene has no camera.", this);

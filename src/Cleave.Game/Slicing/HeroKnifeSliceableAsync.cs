@@ -17,7 +17,7 @@ public sealed class HeroKnifeSliceableAsync : SliceableCharacter<HeroKnifeSlicea
         {
             return;
         }
-        SliceData? data = SliceData.instance;
+        SliceData? data = ClassWideState.Of(Runtime).SliceData;
         if (IsNone(data))
         {
             Runtime.Log.Warning($"HeroKnifeSliceableAsync on '{SceneObject.Path}': no SliceData in the scene; the boss cut is not counted.", this);

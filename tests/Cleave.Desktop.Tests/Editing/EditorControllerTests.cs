@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cleave.Desktop.Hosting;
+using Cleave.Editor;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
-using Cleave.Engine.Editing;
 using Cleave.Engine.Persistence;
 using Cleave.Game;
 

@@ -11,11 +11,11 @@ using Cleave.Game.Play;
 using Cleave.Game.Records;
 using Cleave.Game.Shop;
 using Cleave.Game.Tests.Slicing;
+using Cleave.Services.Ads;
 
 namespace Cleave.Game.Tests.Ads;
 
 /// <summary>The rewarded flows of the shipped Main scene on the local ad network: the shop's ad skins, the completed screen's offers and MRec, Continue.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class RewardedFlowsTests : IDisposable
 {
     private readonly MemoryPreferencesStore _prefs = new();

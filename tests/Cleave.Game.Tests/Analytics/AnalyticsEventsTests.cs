@@ -8,7 +8,6 @@ using Cleave.Game.Tests.Slicing;
 namespace Cleave.Game.Tests.Analytics;
 
 /// <summary>The hub's level, engagement and video-ad reports (the hub's instance is class-wide).</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class AnalyticsEventsTests : IDisposable
 {
     private readonly MemoryPreferencesStore _prefs = new();
@@ -18,7 +17,6 @@ public sealed class AnalyticsEventsTests : IDisposable
 
     public AnalyticsEventsTests()
     {
-        FirebaseChecker.ResetInstance();
         (_runtime, _fakes, _hub) = Launch();
     }
 
@@ -274,7 +272,5 @@ public sealed class AnalyticsEventsTests : IDisposable
     {
         _runtime.Dispose();
         _prefs.Dispose();
-        AnalyticsEvents.Instance = null;
-        FirebaseChecker.ResetInstance();
     }
 }

@@ -7,12 +7,12 @@ using Cleave.Game.Analytics;
 using Cleave.Game.Autoplay;
 using Cleave.Game.Play;
 using Cleave.Game.Tests.Slicing;
+using Cleave.Services;
 using Microsoft.Data.Sqlite;
 
 namespace Cleave.Game.Tests.Analytics;
 
 /// <summary>The shipped Main scene with the desktop's analytics services, played by the bot through the pointer.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class MainSceneAnalyticsTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("cleave-main-analytics-").FullName;
@@ -103,8 +103,6 @@ public sealed class MainSceneAnalyticsTests : IDisposable
 
     public void Dispose()
     {
-        AnalyticsEvents.Instance = null;
-        FirebaseChecker.ResetInstance();
         _prefs.Dispose();
         SqliteConnection.ClearAllPools();
         Directory.Delete(_folder, recursive: true);

@@ -9,7 +9,6 @@ using Cleave.Game.Slicing;
 namespace Cleave.Game.Tests.Slicing;
 
 /// <summary>A level enemy cut through the chest: each half keeps the limbs it carries and falls as a jointed ragdoll.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class LimbHalvesTests
 {
     [Fact]

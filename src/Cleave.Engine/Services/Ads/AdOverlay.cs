@@ -16,9 +16,9 @@ public sealed class AdOverlay
     private float _pausedTimeScale = 1f;
     private bool _paused;
 
-    public FullscreenAdView? Fullscreen { get; internal set; }
+    public FullscreenAdView? Fullscreen { get; set; }
 
-    public MRecView? MRec { get; internal set; }
+    public MRecView? MRec { get; set; }
 
     public bool DebuggerOpen { get; set; }
 
@@ -60,7 +60,7 @@ public sealed class AdOverlay
     }
 
     // The one place the game is paused under a full-screen ad; the runtime's own pause can replace it.
-    internal void SetGamePaused(Clock clock, bool paused)
+    public void SetGamePaused(Clock clock, bool paused)
     {
         if (paused == _paused)
         {
