@@ -7,7 +7,7 @@ namespace Cleave.Engine.Animation;
 public sealed class AnimatorParameterBlock
 {
     /// <summary>The parameter types content names.</summary>
-    public static readonly string[] TypeNames = ["float", "int", "bool", "trigger"];
+    private static readonly string[] TypeNames = ["float", "int", "bool", "trigger"];
 
     public required string name;
 

@@ -109,6 +109,7 @@ public static class ContentReader
         field.SetValue(target, InRange(field, read, context));
     }
 
+    // Shared by every runtime: what reflection says of a field never changes; the context is not thread-safe, so it is used under its lock.
     private static readonly NullabilityInfoContext Nullability = new();
 
     /// <summary>Whether a field is declared to hold none (<c>string?</c>, <c>T[]?</c>).</summary>

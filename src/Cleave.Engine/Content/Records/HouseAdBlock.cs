@@ -5,7 +5,7 @@ namespace Cleave.Engine.Content.Records;
 public sealed class HouseAdBlock
 {
     /// <summary>The formats an ad may name.</summary>
-    public static readonly string[] FormatNames = ["rewarded", "rewardedInterstitial", "mrec"];
+    private static readonly string[] FormatNames = ["rewarded", "rewardedInterstitial", "mrec"];
 
     public required string name;
 
