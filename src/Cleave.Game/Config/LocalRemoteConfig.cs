@@ -40,11 +40,12 @@ public static class LocalRemoteConfig
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // With the content files' limits: at most their size, and UTF-8.
+            text = ContentFile.ReadText(path, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (ContentException e)
         {
-            log.Error($"{path}: remote configuration cannot be read ({e.Message}); it is not applied.");
+            log.Error($"{path}: remote configuration cannot be read ({e.Reason}); it is not applied.");
             return false;
         }
         return Apply(text, path, runtime);

@@ -64,9 +64,9 @@ public sealed class AdNetworkSettings
         {
             try
             {
-                remoteText = File.ReadAllText(remoteConfigPath);
+                remoteText = ContentFile.ReadText(remoteConfigPath, remoteConfigPath);
             }
-            catch (IOException)
+            catch (ContentException)
             {
                 // The remote configuration reports its own unreadable file; the content values stand.
             }
