@@ -48,11 +48,11 @@ public static class ContentReader
             }
         }
         context.Field = outer;
-        foreach (FieldInfo field in SceneDataFields.For(type))
+        foreach (string name in RulesOf(type).Required)
         {
-            if (field.IsDefined(typeof(RequiredMemberAttribute), false) && !json.TryGetProperty(field.Name, out _))
+            if (!json.TryGetProperty(name, out _))
             {
-                throw context.ErrorAt(field.Name, $"{type.Name} needs \"{field.Name}\"");
+                throw context.ErrorAt(name, $"{type.Name} needs \"{name}\"");
             }
         }
         if (target is IContentChecked checkedTarget)
@@ -72,7 +72,7 @@ public static class ContentReader
         {
             SetProperty(target, settable, property.Value, context);
         }
-        else if (type.GetCustomAttribute<ContentBlockAttribute>() is not { Shared: true })
+        else if (!RulesOf(type).Shared)
         {
             throw context.Error($"{type.Name} has no field named '{property.Name}' that content may set");
         }
@@ -97,17 +97,46 @@ public static class ContentReader
             return;
         }
         object? read = Read(field.FieldType, value, context);
-        if (read is null && !field.FieldType.IsValueType && field.DeclaringType!.IsDefined(typeof(ContentBlockAttribute), false) && !IsNullable(field))
+        MemberRules rules = RulesOf(field);
+        if (read is null && rules.RefusesNull)
         {
             // A block says which of its fields may be none; the others always hold a value.
             throw context.Error($"expected {Describe(field.FieldType)}, got null");
         }
-        if (field.GetCustomAttribute<ContentChoicesAttribute>() is ContentChoicesAttribute choices)
+        if (rules.Choices is not null)
         {
-            CheckChoices(read, choices.Names(field.DeclaringType!), context);
+            CheckChoices(read, rules.Choices, context);
         }
-        field.SetValue(target, InRange(field, read, context));
+        field.SetValue(target, InRange(rules, read, context));
     }
+
+    /// <summary>What a member's attributes ask of its value, looked up once per member.</summary>
+    private sealed record MemberRules(ContentRangeAttribute? Range, string[]? Choices, bool RefusesNull);
+
+    /// <summary>A type's fields that must be named, and whether it passes over keys it lacks, looked up once per type.</summary>
+    private sealed record TypeRules(string[] Required, bool Shared);
+
+    // Shared by every runtime: what reflection says of a member never changes, and the dictionaries are thread-safe.
+    private static readonly ConcurrentDictionary<MemberInfo, MemberRules> MemberRulesCache = new();
+    private static readonly ConcurrentDictionary<Type, TypeRules> TypeRulesCache = new();
+
+    private static MemberRules RulesOf(MemberInfo member) => MemberRulesCache.GetOrAdd(member, static m => new MemberRules(
+        m.GetCustomAttribute<ContentRangeAttribute>(),
+        m.GetCustomAttribute<ContentChoicesAttribute>()?.Names(m.DeclaringType!),
+        m is FieldInfo f && !f.FieldType.IsValueType && f.DeclaringType!.IsDefined(typeof(ContentBlockAttribute), false) && !IsNullable(f)));
+
+    private static TypeRules RulesOf(Type type) => TypeRulesCache.GetOrAdd(type, static t =>
+    {
+        var required = new List<string>();
+        foreach (FieldInfo field in SceneDataFields.For(t))
+        {
+            if (field.IsDefined(typeof(RequiredMemberAttribute), false))
+            {
+                required.Add(field.Name);
+            }
+        }
+        return new TypeRules([.. required], t.GetCustomAttribute<ContentBlockAttribute>() is { Shared: true });
+    });
 
     // Shared by every runtime: what reflection says of a field never changes; the context is not thread-safe, so it is used under its lock.
     private static readonly NullabilityInfoContext Nullability = new();
@@ -139,10 +168,10 @@ public static class ContentReader
         }
     }
 
-    private static object? InRange(MemberInfo member, object? value, ContentContext context)
+    private static object? InRange(MemberRules rules, object? value, ContentContext context)
     {
-        if (value is IConvertible number and not string and not bool and not Enum
-            && member.GetCustomAttribute<ContentRangeAttribute>() is ContentRangeAttribute range
+        if (rules.Range is ContentRangeAttribute range
+            && value is IConvertible number and not string and not bool and not Enum
             && !range.Contains(number.ToDouble(CultureInfo.InvariantCulture)))
         {
             throw context.Error(range.Describe());
@@ -158,7 +187,7 @@ public static class ContentReader
             context.Defer(() => Assign(target, property, Read(property.PropertyType, captured, context), context));
             return;
         }
-        Assign(target, property, InRange(property, Read(property.PropertyType, value, context), context), context);
+        Assign(target, property, InRange(RulesOf(property), Read(property.PropertyType, value, context), context), context);
     }
 
     private static void Assign(object target, PropertyInfo property, object? value, ContentContext context)
