@@ -178,31 +178,21 @@ public sealed class ContentLibrary
     /// every bad value is added to <paramref name="problems"/>. None when the file cannot be read at all.
     /// </summary>
     public T? ReadLenient<T>(string file, List<ContentException> problems) where T : class
-    {
-        try
-        {
-            JsonElement json = Parse(file);
-            ContentContext context = NewContext(file);
-            context.Problems = problems;
-            return ReadBlock<T>(json, context);
-        }
-        catch (ContentException e)
-        {
-            problems.Add(e);
-            return null;
-        }
-    }
+        => Lenient<T>(() => Parse(file), NewContext(file), problems);
 
     /// <summary>
     /// A file of the player's (in the data folder, not the content) as its typed record, read leniently: every bad
     /// value is added to <paramref name="problems"/> and the rest applies. None when the file cannot be read at all.
     /// </summary>
     public static T? ReadLenient<T>(string text, string shown, List<ContentException> problems) where T : class
+        => Lenient<T>(() => ParseText(text, shown), new ContentContext(shown, new TypeRegistry()), problems);
+
+    private static T? Lenient<T>(Func<JsonElement> parse, ContentContext context, List<ContentException> problems) where T : class
     {
+        context.Problems = problems;
         try
         {
-            var context = new ContentContext(shown, new TypeRegistry()) { Problems = problems };
-            return ReadBlock<T>(ParseText(text, shown), context);
+            return ReadBlock<T>(parse(), context);
         }
         catch (ContentException e)
         {
