@@ -11,8 +11,9 @@ using Cleave.Engine.Mathematics;
 namespace Cleave.Engine.Content;
 
 /// <summary>
-/// Turns JSON values into field values of the engine's types. A type of its own may read itself
-/// with a public static <c>FromContent(JsonElement, ContentContext)</c> method.
+/// Turns JSON values into field values of the engine's types, records and blocks (<see cref="ContentBlockAttribute"/>:
+/// every file the engine reads is one), lists and maps. A type of its own may read itself with a public static
+/// <c>FromContent(JsonElement, ContentContext)</c> method.
 /// </summary>
 public static class ContentReader
 {
