@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Input;
 using Cleave.Engine.Mathematics;
@@ -37,6 +38,10 @@ public sealed partial class EditorController
     private int _scroll;
     private bool _choosingTemplate;
     private bool _searching;
+    // The state whose actions the inspector lists: the machine's object path and name, and the state's name.
+    private (string Machine, string State)? _openState;
+    // Which of the open state's actions shows its fields.
+    private int _openAction = -1;
     private string _search = "";
     private FieldEdit? _editing;
 
@@ -236,13 +241,17 @@ public sealed partial class EditorController
                 line = MachineRows(machine, line, capacity);
                 continue;
             }
+            string? section = null;
             foreach ((string field, Type fieldType, Func<object?> read) in Fields(type, live))
             {
                 if (line >= capacity)
                 {
                     break;
                 }
-                line = FieldRow(path, k, field, fieldType, read, line);
+                MemberInfo? member = Member(type, field);
+                line = SectionRow(member, ref section, "  ", line);
+                line = FieldRow(path, k, field, member is null ? field : HelpTexts.Label(member), fieldType, read, line);
+                line = HelpRows(member, "      ", line, capacity);
             }
         }
         if (obj is not null && block.Template is not null && line < capacity)
@@ -270,7 +279,7 @@ public sealed partial class EditorController
         return line + 1;
     }
 
-    private int FieldRow(IReadOnlyList<object> path, int component, string field, Type type, Func<object?> read, int line)
+    private int FieldRow(IReadOnlyList<object> path, int component, string field, string label, Type type, Func<object?> read, int line)
     {
         JsonSpan? set = Editor.Document.Find([.. path, "components", component, field]);
         bool editing = _editing is { } e && e.Component == component && e.Field == field && SceneEditor.SamePath(e.Path, path);
@@ -281,7 +290,7 @@ public sealed partial class EditorController
         }
         string value = editing ? _editing!.Buffer + "|" : shown;
         Color color = set is not null ? TextColor : DimText;
-        Row(_inspectorPanel, line, $"  {field}: {value}", editing ? EditingRow : RowColor, color, () => ClickField(path, component, field, type, set, read));
+        Row(_inspectorPanel, line, $"  {label}: {value}", editing ? EditingRow : RowColor, color, () => ClickField(path, component, field, type, set, read));
         return line + 1;
     }
 
@@ -295,9 +304,110 @@ public sealed partial class EditorController
                 break;
             }
             string transitions = string.Join(", ", state.Transitions.Select(t => $"{t.EventName}->{t.ToState}"));
-            Row(_inspectorPanel, line++, $"   - {state.Name} ({state.Actions.Count})  {transitions}", RowColor, DimText, null);
+            (string, string) key = (machine.SceneObject.Path + "/" + machine.FsmName, state.Name);
+            bool open = _openState == key;
+            Row(_inspectorPanel, line++, $"   {(open ? "v" : ">")} {state.Name} ({state.Actions.Count})  {transitions}", open ? SelectedRow : RowColor, DimText,
+                () => (_openState, _openAction) = (open ? null : key, -1));
+            if (open)
+            {
+                line = ActionRows(state, line, capacity);
+            }
         }
         return line;
+    }
+
+    /// <summary>An open state's actions, each with its category and help; the open one with its fields, grouped by section, each with its help.</summary>
+    private int ActionRows(FsmState state, int line, int capacity)
+    {
+        for (int a = 0; a < state.Actions.Count && line < capacity; a++)
+        {
+            FsmStateAction action = state.Actions[a];
+            Type type = action.GetType();
+            int index = a;
+            bool open = _openAction == index;
+            Row(_inspectorPanel, line++, $"     {(open ? "v" : ">")} {TypeRegistry.ContentNameOf(type)}  ({HelpTexts.Category(type)})", open ? SelectedRow : RowColor, HeaderText,
+                () => _openAction = open ? -1 : index);
+            line = HelpRows(type, "        ", line, capacity);
+            if (!open)
+            {
+                continue;
+            }
+            string? section = null;
+            foreach (FieldInfo field in HelpTexts.ActionFields(type))
+            {
+                if (line >= capacity)
+                {
+                    break;
+                }
+                line = SectionRow(field, ref section, "        ", line);
+                string value = ActionValue(field.GetValue(action));
+                Row(_inspectorPanel, line++, $"        {HelpTexts.Label(field)}: {(value.Length > 36 ? value[..33] + "..." : value)}", RowColor, TextColor, null);
+                line = HelpRows(field, "          ", line, capacity);
+            }
+        }
+        return line;
+    }
+
+    /// <summary>A heading row where a field opens a section other than the one the rows are in.</summary>
+    private int SectionRow(MemberInfo? member, ref string? section, string indent, int line)
+    {
+        if (member is not null && HelpTexts.Section(member) is string opened && opened != section)
+        {
+            section = opened;
+            Row(_inspectorPanel, line++, $"{indent}-- {opened} --", RowColor, HeaderText, null);
+        }
+        return line;
+    }
+
+    /// <summary>A member's help text under it, dimmed, wrapped over at most three rows.</summary>
+    private int HelpRows(MemberInfo? member, string indent, int line, int capacity)
+    {
+        if (member is null || HelpTexts.Help(member) is not string help)
+        {
+            return line;
+        }
+        const int Width = 50;
+        int start = 0;
+        for (int rows = 0; rows < 3 && start < help.Length && line < capacity; rows++)
+        {
+            int end = Math.Min(help.Length, start + Width);
+            if (end < help.Length && help.LastIndexOf(' ', end - 1, end - start) is int space and > 0 && space > start)
+            {
+                end = space;
+            }
+            string part = help[start..end].Trim();
+            if (rows == 2 && end < help.Length)
+            {
+                part += "...";
+            }
+            Row(_inspectorPanel, line++, indent + part, RowColor, DimText, null);
+            start = end;
+        }
+        return line;
+    }
+
+    private static string ActionValue(object? value) => value switch
+    {
+        FsmVariable v when v.UsesVariable => "{" + v.Name + "}",
+        FsmVariable { IsNone: true } => "none",
+        FsmVariable v => Format(v.RawValue),
+        FsmEvent e => FsmEvent.IsUnset(e) ? "unset" : e.Name,
+        FsmOwnerDefault o => o.OwnerOption == OwnerDefaultOption.UseOwner ? "owner" : ActionValue(o.GameObject),
+        Array items => "[" + string.Join(", ", items.Cast<object?>().Select(ActionValue)) + "]",
+        null => "unset",
+        _ => Format(value),
+    };
+
+    private static MemberInfo? Member(Type type, string name)
+    {
+        foreach (FieldInfo f in SceneDataFields.For(type))
+        {
+            if (f.Name == name)
+            {
+                return f;
+            }
+        }
+        return type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
     }
 
     private void ClickField(IReadOnlyList<object> path, int component, string field, Type type, JsonSpan? set, Func<object?> read)

@@ -57,6 +57,11 @@ public sealed class EventLogUploader : OutboxUploader
         {
             json.WriteStartObject();
             json.WriteString("client_id", Outbox.InstallationId);
+            json.WriteStartObject("user_properties");
+            json.WriteStartObject("app_version");
+            json.WriteString("value", BuildInfo.Version);
+            json.WriteEndObject();
+            json.WriteEndObject();
             json.WriteStartArray("events");
             foreach (OutboxRow row in rows)
             {

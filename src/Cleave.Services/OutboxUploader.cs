@@ -137,6 +137,15 @@ public abstract class OutboxUploader : IDisposable
     internal static TimeSpan NextBackoff(TimeSpan current)
         => current <= TimeSpan.Zero ? TimeSpan.FromSeconds(1) : TimeSpan.FromTicks(Math.Min(current.Ticks * 2, MaxBackoff.Ticks));
 
+    /// <summary>Called on the uploader's thread before each pass (the host's crash switch); none normally.</summary>
+    public Action? BeforePass { get; set; }
+
+    /// <summary>
+    /// Told, on the uploader's thread, of an exception no pass expects; the uploader stops. Without a listener the
+    /// exception ends the uploader's task as before.
+    /// </summary>
+    public event Action<Exception>? Crashed;
+
     /// <summary>Runs passes on a thread of its own, whenever rows are written and after each back-off.</summary>
     public void Start() => _loop ??= Task.Run(LoopAsync);
 
@@ -156,6 +165,7 @@ public abstract class OutboxUploader : IDisposable
         {
             try
             {
+                BeforePass?.Invoke();
                 await RunPassAsync(cancel).ConfigureAwait(false);
             }
             catch (OperationCanceledException) when (cancel.IsCancellationRequested)
@@ -166,6 +176,11 @@ public abstract class OutboxUploader : IDisposable
             {
                 Log(LogLevel.Error, $"Analytics: the {Service} uploader failed: {Settings.Redact(e.Message)}");
                 Failed();
+            }
+            catch (Exception e) when (Crashed is not null && e is not OperationCanceledException)
+            {
+                Crashed(e);
+                return;
             }
             if (_finishing)
             {

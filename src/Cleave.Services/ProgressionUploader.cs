@@ -138,6 +138,7 @@ public sealed class ProgressionUploader : OutboxUploader
                 json.WriteString("platform", Platform);
                 json.WriteString("session_id", row.Session);
                 json.WriteNumber("session_num", row.SessionNum);
+                json.WriteString("build", BuildInfo.Version);
                 json.WriteString("engine_version", "cleave " + RuntimeInformation.FrameworkDescription);
                 using JsonDocument payload = JsonDocument.Parse(row.Payload);
                 foreach (JsonProperty p in payload.RootElement.EnumerateObject())

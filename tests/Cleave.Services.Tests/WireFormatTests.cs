@@ -34,6 +34,7 @@ public sealed class WireFormatTests : IDisposable
         Assert.Contains("api_secret=" + AnalyticsFixture.MeasurementSecret, posts[0].Query);
         using JsonDocument first = JsonDocument.Parse(posts[0].Text);
         Assert.Equal(services.Outbox.InstallationId, first.RootElement.GetProperty("client_id").GetString());
+        Assert.Equal(Cleave.Engine.Diagnostics.BuildInfo.Version, first.RootElement.GetProperty("user_properties").GetProperty("app_version").GetProperty("value").GetString());
         JsonElement events = first.RootElement.GetProperty("events");
         Assert.Equal(25, events.GetArrayLength());
         Assert.Equal(5, JsonDocument.Parse(posts[1].Text).RootElement.GetProperty("events").GetArrayLength());
@@ -112,6 +113,7 @@ public sealed class WireFormatTests : IDisposable
             Assert.Equal(services.Outbox.InstallationId, e.GetProperty("user_id").GetString());
             Assert.Equal(services.Outbox.SessionId, e.GetProperty("session_id").GetString());
             Assert.Equal(1, e.GetProperty("session_num").GetInt32());
+            Assert.Equal(Cleave.Engine.Diagnostics.BuildInfo.Version, e.GetProperty("build").GetString());
             Assert.InRange(e.GetProperty("client_ts").GetInt64(), serverTs - 5, serverTs + 5);
             foreach (string field in (string[])["sdk_version", "os_version", "manufacturer", "device", "platform"])
             {

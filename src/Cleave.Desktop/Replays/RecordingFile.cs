@@ -18,5 +18,11 @@ public sealed class RecordingFile
     /// <summary>The remote configuration's text the run started with.</summary>
     public string? remoteConfig;
 
+    /// <summary>The version of the game that recorded it.</summary>
+    public string? gameVersion;
+
+    /// <summary>Where a crash was forced ("FRAME:WHERE"), for a crash report's recording.</summary>
+    public string? crashAt;
+
     public required string[] frames;
 }

@@ -140,9 +140,14 @@ public sealed partial class ContentSchemaGenerator
                 continue;
             }
             JsonObject schema = typeof(FsmStateAction).IsAssignableFrom(type) ? FsmValue(memberType) : Value(memberType);
-            if (_docs.Summary(member) is string help)
+            // The help text written for authors comes first; the code's summary serves where there is none.
+            if ((HelpTexts.Help(member) ?? _docs.Summary(member)) is string help)
             {
                 schema = WithDescription(schema, help);
+            }
+            if (HelpTexts.Title(member) is string title)
+            {
+                schema["title"] = title;
             }
             // A game property may stand for class-wide state (remote configuration), so its value is no default.
             bool stable = member is FieldInfo || member.DeclaringType?.Assembly == typeof(Component).Assembly;
@@ -188,7 +193,12 @@ public sealed partial class ContentSchemaGenerator
             };
         }
         var result = new JsonObject { ["type"] = "object" };
-        if (_docs.Summary(type) is string summary)
+        string? summary = HelpTexts.Help(type) ?? _docs.Summary(type);
+        if (typeof(FsmStateAction).IsAssignableFrom(type) && HelpTexts.Category(type) is string category and not HelpTexts.NoCategory)
+        {
+            summary = summary is null ? $"[{category}]" : $"[{category}] {summary}";
+        }
+        if (summary is not null)
         {
             result["description"] = summary;
         }
@@ -424,7 +434,11 @@ public sealed partial class ContentSchemaGenerator
         var result = new JsonObject { ["description"] = help };
         foreach ((string key, JsonNode? value) in schema)
         {
-            result[key] = value?.DeepClone();
+            // The field's own help says more than the value kind's general one.
+            if (key != "description")
+            {
+                result[key] = value?.DeepClone();
+            }
         }
         return result;
     }

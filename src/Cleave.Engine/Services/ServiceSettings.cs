@@ -44,6 +44,9 @@ public sealed class ServiceSettings
     public string AttributionEnvironment { get; set; } = "sandbox";
     public string AttributionBearerToken { get; set; } = "";
 
+    /// <summary>Where crash reports are sent (a DSN of the crash service); empty keeps them on the machine.</summary>
+    public string CrashReportDsn { get; set; } = "";
+
     /// <summary>Problems met while reading, each naming the file, the place and the reason.</summary>
     public List<string> Errors { get; } = [];
 
@@ -77,6 +80,7 @@ public sealed class ServiceSettings
         yield return EventLogMeasurementId;
         yield return AttributionAppToken;
         yield return AttributionBearerToken;
+        yield return CrashReportDsn;
         foreach (string token in _eventTokens.Values)
         {
             yield return token;
@@ -131,6 +135,7 @@ public sealed class ServiceSettings
         WebRequestTimeoutSeconds = block.webRequestTimeoutSeconds ?? WebRequestTimeoutSeconds;
         ExitFlushSeconds = block.exitFlushSeconds ?? ExitFlushSeconds;
         OutboxCapRows = block.outboxCapRows ?? OutboxCapRows;
+        CrashReportDsn = Text(block.crashReportDsn, CrashReportDsn);
         if (block.progression is ProgressionServiceBlock p)
         {
             ProgressionUrl = Text(p.url, ProgressionUrl);
@@ -171,6 +176,7 @@ public sealed class ServiceSettings
         AttributionUrl = From("CLEAVE_ADJUST_URL", AttributionUrl);
         AttributionBearerToken = From("CLEAVE_ADJUST_BEARER_TOKEN", AttributionBearerToken);
         ProbeUrl = From("CLEAVE_PROBE_URL", ProbeUrl);
+        CrashReportDsn = From("CLEAVE_CRASH_DSN", CrashReportDsn);
         foreach (string name in AttributionEventNames)
         {
             _eventTokens[name] = From("CLEAVE_ADJUST_TOKEN_" + name.ToUpperInvariant(), _eventTokens[name]);

@@ -20,6 +20,10 @@ public sealed class BonusChest : Component
 
     public int coins = 100;
 
+    // The ad manager's show operations are the flow's to call by name; the chest calls it the same way.
+    private static readonly Action<Component> ShowAd =
+        CallableOperations.Caller(CallableOperations.Find(typeof(AppLovinMaxScript), "ShowRewardedInterstitialAd")!);
+
     private bool _due;
     private bool _opening;
     private AppLovinMaxScript? _subscribed;
@@ -68,7 +72,7 @@ public sealed class BonusChest : Component
         }
         _opening = true;
         ClassWideState.Of(Runtime).AnalyticsEvents?.VideoAdsStarted("interstitial", Placement, "start", true);
-        adManager!.ShowRewardedInterstitialAd();
+        ShowAd(adManager!);
     }
 
     private void Rewarded()

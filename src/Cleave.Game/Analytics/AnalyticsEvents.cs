@@ -30,7 +30,6 @@ public sealed class AnalyticsEvents : Component
     private bool levelFail;
     private int levelCount;
     private int currentLevel;
-    private string _runningLevel = "";
 
     /// <summary>True between a level's start and its completion, failure or quit.</summary>
     public bool IsLevelRunning { get; private set; }
@@ -50,13 +49,10 @@ public sealed class AnalyticsEvents : Component
         }
     }
 
-    // Closing the window (or leaving the scene) in the middle of a level is a quit.
+    // The hub only listens: a level left by the player is the game flow's to report (the window's close
+    // tells the flow first), and a hub that goes with its scene, or a run that simply ends, reports nothing.
     protected override void OnDestroy()
     {
-        if (IsLevelRunning)
-        {
-            LevelQuit(_runningLevel, false);
-        }
         ClassWideState state = ClassWideState.Of(Runtime);
         if (state.AnalyticsEvents == this)
         {
@@ -71,7 +67,6 @@ public sealed class AnalyticsEvents : Component
         startTime = Now;
         IsLevelRunning = true;
         levelName ??= "";
-        _runningLevel = levelName;
         levelCount = GetLevelCount();
         currentLevel = levelNumber;
         if (levelRandom && !levelFail)

@@ -144,7 +144,7 @@ public sealed class LocalAdNetwork : RuntimeSystem, IAdMediation
             Info = info,
             CloseButtonAfterSeconds = Settings.CloseButtonDelaySeconds,
         };
-        Overlay.SetGamePaused(Runtime.Clock, true);
+        AdOverlay.SetGamePaused(Runtime.Clock, true);
         unit.Status.State = "showing";
         unit.Status.Impressions++;
         AdFormatEvents events = _events[format];
@@ -189,7 +189,7 @@ public sealed class LocalAdNetwork : RuntimeSystem, IAdMediation
             return false;
         }
         Overlay.Fullscreen = null;
-        Overlay.SetGamePaused(Runtime.Clock, false);
+        AdOverlay.SetGamePaused(Runtime.Clock, false);
         Unit unit = _units[view.AdUnit];
         unit.Status.State = unit.Loading ? "loading" : unit.Ready is null ? "idle" : "ready";
         _events[view.Format].RaiseHidden(view.AdUnit, view.Info);

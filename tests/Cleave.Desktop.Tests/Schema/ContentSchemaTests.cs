@@ -88,6 +88,28 @@ public sealed class ContentSchemaTests
         Assert.DoesNotContain("Transform", components.Where(c => c == "Wait"));
     }
 
+    [Theory]
+    [InlineData("action.GetNextPhysicsOverlapSphere", "loopEvent", "description", "Event to send to get the next child.")]
+    [InlineData("action.BoxCast", "debugColor", "description", "The color to use for the debug line.")]
+    [InlineData("action.GetColliderBounds", "debug", "title", "Draw Debug Bounding Box")]
+    [InlineData("component.BounceTowardPlayer", "bias", "description", "0 = regular bounce ignoring player | 1 = direct to the player")]
+    public void SchemasCarryTheAuthorsHelpTextsAndTitles(string definition, string field, string keyword, string text)
+    {
+        using JsonDocument defs = JsonDocument.Parse(Generated.Value[ContentSchemaNames.DefinitionsFile]);
+        JsonElement property = defs.RootElement.GetProperty("$defs").GetProperty(definition).GetProperty("properties").GetProperty(field);
+        Assert.Equal(text, property.GetProperty(keyword).GetString());
+    }
+
+    [Fact]
+    public void AnActionsSchemaNamesItsCategoryAndItsHelpText()
+    {
+        using JsonDocument defs = JsonDocument.Parse(Generated.Value[ContentSchemaNames.DefinitionsFile]);
+        JsonElement all = defs.RootElement.GetProperty("$defs");
+        Assert.Equal("[Logic] Check multiple bool variables for conditions.", all.GetProperty("action.BoolMultiCondition").GetProperty("description").GetString());
+        Assert.StartsWith("[Physics] ", all.GetProperty("action.GetOverlapSphere2").GetProperty("description").GetString());
+        Assert.DoesNotContain("[", all.GetProperty("action.Wait").GetProperty("description").GetString());
+    }
+
     private static EvaluationResults Evaluate(string relative, JsonElement instance)
     {
         string schema = ContentSchemaNames.SchemaFor(relative) ?? throw new ArgumentException($"{relative} has no schema");

@@ -158,7 +158,8 @@ public sealed class LocalAdNetworkTests : IDisposable
         LoadAndWait(AdFormat.Rewarded, "rw");
         _runtime.Clock.TimeScale = 0.5f;
         _network.ShowAd(AdFormat.Rewarded, "rw", "continue");
-        Assert.Equal(0f, _runtime.Clock.TimeScale);
+        Assert.True(_runtime.Clock.IsCovered);
+        double shownAt = _runtime.Clock.Time;
         Assert.Equal(["Rewarded loaded", "Rewarded displayed", "Rewarded paid House"], _events);
         double paid = _network.Overlay.Fullscreen!.Info.Revenue;
         Assert.InRange(paid, 0.02 * 0.75, 0.02 * 1.25);
@@ -166,11 +167,13 @@ public sealed class LocalAdNetworkTests : IDisposable
 
         _runtime.Step(60 * 6 - 5);
         Assert.DoesNotContain("Rewarded reward", _events);
+        Assert.Equal(shownAt, _runtime.Clock.Time);
         _runtime.Step(10);
         Press(Close.Center);
 
         Assert.Equal(["Rewarded reward", "Rewarded hidden"], _events[^2..]);
         Assert.Null(_network.Overlay.Fullscreen);
+        Assert.False(_runtime.Clock.IsCovered);
         Assert.Equal(0.5f, _runtime.Clock.TimeScale);
         Assert.False(_network.IsAdReady(AdFormat.Rewarded, "rw"));
     }

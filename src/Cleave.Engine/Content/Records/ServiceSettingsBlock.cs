@@ -21,6 +21,9 @@ public sealed class ServiceSettingsBlock
     [ContentRange(100, 10_000_000)]
     public int? outboxCapRows;
 
+    /// <summary>Where crash reports are sent (a DSN of the crash service); empty keeps them on the machine.</summary>
+    public string? crashReportDsn;
+
     /// <summary>The progression tracker.</summary>
     public ProgressionServiceBlock? progression;
 
