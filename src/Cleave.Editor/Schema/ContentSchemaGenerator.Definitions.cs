@@ -26,6 +26,7 @@ public sealed partial class ContentSchemaGenerator
                 ["description"] = "\"#RRGGBB\", \"#RRGGBBAA\", a colour name, or [r, g, b] / [r, g, b, a] from 0 to 1.",
                 ["oneOf"] = new JsonArray(new JsonObject { ["type"] = "string" }, NumberArray(3), NumberArray(4)),
             },
+            ["key"] = EnumSchema(typeof(Cleave.Engine.Input.Key)),
             ["reference"] = new JsonObject { ["description"] = "The path of an object in this file, or a template name.", ["type"] = new JsonArray("string", "null") },
             ["eventList"] = EventListSchema(),
             ["object"] = ObjectSchema(),

@@ -34,6 +34,11 @@ public sealed partial class ContentSchemaGenerator
         {
             return new JsonObject { ["type"] = "number" };
         }
+        if (type == typeof(Cleave.Engine.Input.Key))
+        {
+            // Over a hundred names, used by the settings' key lists and by components: written once.
+            return Ref("key");
+        }
         if (type.IsEnum)
         {
             return EnumSchema(type);
