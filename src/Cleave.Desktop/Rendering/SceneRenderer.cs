@@ -92,7 +92,6 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         DrawUi(runtime);
         DrawFocus(runtime);
-        DrawAds(runtime);
         _meshes.EndFrame();
         _skinned.EndFrame();
     }
@@ -415,6 +414,20 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Screens of the host's own (canvases outside any scene), over the scene's UI, by the same path, in list order.</summary>
+    public void DrawScreens(IReadOnlyList<Canvas> screens)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        for (int i = 0; i < screens.Count; i++)
+        {
+            Canvas canvas = screens[i];
+            if (canvas.SceneObject.ActiveSelf)
+            {
+                DrawUiChildren(canvas.Transform, w, h, canvas.ScaleFactor(w, h));
+            }
+        }
+    }
+
     private void DrawUiChildren(Transform parent, int w, int h, float scale)
     {
         for (int i = 0; i < parent.ChildCount; i++)
@@ -476,9 +489,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.DrawTextEx(_font, text.Value, new Vector2(x, top), size, spacing, Convert.Color(text.Color));
     }
 
-    public void DrawOverlayText(string value, Vector2 topLeft, float size, EColor color)
-        => Raylib.DrawTextEx(_font, value, topLeft, size, size * 0.02f, Convert.Color(color));
-
+    /// <summary>The size of a line of text at a font size, as the UI draws it, for screens that lay text out.</summary>
     public Vector2 Measure(string value, float size) => Raylib.MeasureTextEx(_font, value, size, size * 0.02f);
 
     public void Dispose()
@@ -490,7 +501,6 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             Raylib.UnloadRenderTexture(_scaledView);
         }
-        DisposeAds();
         _lit.Dispose();
         Raylib.UnloadFont(_font);
     }

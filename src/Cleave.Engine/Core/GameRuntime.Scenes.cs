@@ -52,11 +52,7 @@ public sealed partial class GameRuntime
         {
             throw context.Error("a scene file needs an \"objects\" array");
         }
-        if (root.TryGetProperty("materials", out JsonElement materials))
-        {
-            GetService<Rendering.MaterialLibrary>()!.ReadBlock(materials, context);
-        }
-        List<SceneObject> roots = ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
+        List<SceneObject> roots = BuildObjects(root, objects, context);
         (float? timeScale, float? fixedDeltaTime) = ReadSceneSettings(root, context);
         return new SceneFile(name, root, roots, timeScale, fixedDeltaTime);
     }
@@ -93,16 +89,22 @@ public sealed partial class GameRuntime
         {
             throw context.Error("expected an array of objects or a block with an \"objects\" array");
         }
-        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("materials", out JsonElement materials))
-        {
-            GetService<Rendering.MaterialLibrary>()!.ReadBlock(materials, context);
-        }
-        List<SceneObject> roots = ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
+        List<SceneObject> roots = BuildObjects(root, objects, context);
         foreach (SceneObject obj in roots)
         {
             Adopt(obj);
         }
         return roots;
+    }
+
+    /// <summary>The objects of a block, after the materials it declares (the objects' renderers name them).</summary>
+    private List<SceneObject> BuildObjects(JsonElement root, JsonElement objects, ContentContext context)
+    {
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("materials", out JsonElement materials))
+        {
+            GetService<Rendering.MaterialLibrary>()!.ReadBlock(materials, context);
+        }
+        return ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
     }
 
     private static (float? TimeScale, float? FixedDeltaTime) ReadSceneSettings(JsonElement root, ContentContext context)
