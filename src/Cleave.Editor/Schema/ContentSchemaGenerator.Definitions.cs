@@ -244,23 +244,12 @@ public sealed partial class ContentSchemaGenerator
     }
 
     /// <summary>What a component's or a record's block may set: its scene fields and public settable properties.</summary>
-    private static IEnumerable<(MemberInfo, Type)> ComponentMembers(Type type)
-    {
-        foreach (FieldInfo field in SceneDataFields.For(type))
-        {
-            yield return (field, field.FieldType);
-        }
-        foreach (PropertyInfo property in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (property.DeclaringType == typeof(Component) || SceneDataFields.FindProperty(type, property.Name) is null)
-            {
-                continue;
-            }
-            yield return (property, property.PropertyType);
-        }
-    }
+    private static IEnumerable<(MemberInfo, Type)> ComponentMembers(Type type) => Members(type, typeof(Component));
 
-    private static IEnumerable<(MemberInfo, Type)> ActionMembers(Type type)
+    private static IEnumerable<(MemberInfo, Type)> ActionMembers(Type type) => Members(type, typeof(FsmStateAction));
+
+    /// <summary>The content fields, then the public settable properties not of the engine's base class.</summary>
+    private static IEnumerable<(MemberInfo, Type)> Members(Type type, Type engineBase)
     {
         foreach (FieldInfo field in SceneDataFields.For(type))
         {
@@ -268,7 +257,7 @@ public sealed partial class ContentSchemaGenerator
         }
         foreach (PropertyInfo property in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (property.DeclaringType == typeof(FsmStateAction) || SceneDataFields.FindProperty(type, property.Name) is null)
+            if (property.DeclaringType == engineBase || SceneDataFields.FindProperty(type, property.Name) is null)
             {
                 continue;
             }
