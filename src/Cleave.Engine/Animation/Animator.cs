@@ -81,6 +81,7 @@ public sealed class Animator : Component, IContentReadable
         }
     }
 
+    /// <inheritdoc/>
     public void ReadContent(JsonElement json, ContentContext context)
     {
         if (json.TryGetProperty("controller", out JsonElement controller))

@@ -70,6 +70,7 @@ public sealed class AnimatorController
         ],
         "Idle");
 
+    /// <summary>The controller a content block describes; an unknown clip, state or parameter is an error naming the place.</summary>
     public static AnimatorController FromContent(JsonElement json, ContentContext context)
     {
         // The built-in controller by name, so a scene need not spell it out.

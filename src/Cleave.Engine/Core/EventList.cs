@@ -29,6 +29,7 @@ public sealed class EventList : ICopyable
     /// <summary>Removes a listener added by code.</summary>
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
+    /// <summary>Adds a handler: the parameterless operation of that name on the target; one content may not call is refused.</summary>
     public void Add(Component target, string methodName)
     {
         MethodInfo method = CallableOperations.Find(target.GetType(), methodName)

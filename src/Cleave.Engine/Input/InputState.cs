@@ -18,6 +18,7 @@ public sealed class InputState
     // Made once: a method group passed on each call would allocate a delegate every frame.
     private readonly Func<Key, bool> _held, _pressed, _released;
 
+    /// <summary>Input with the axes and buttons of the settings (and the built-in ones they leave out).</summary>
     public InputState(ProjectSettings settings)
     {
         _held = GetKey;

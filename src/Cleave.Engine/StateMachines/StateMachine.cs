@@ -82,6 +82,7 @@ public sealed class StateMachine : Component, IContentReadable
         return null;
     }
 
+    /// <inheritdoc/>
     public void ReadContent(JsonElement json, ContentContext context) => FsmReader.Read(this, json, context);
 
     // ---- moments -------------------------------------------------------------------------
