@@ -1,9 +1,6 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
+using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
-using Cleave.Engine.Mathematics;
-using Cleave.Engine.Rendering;
+using Cleave.Engine.Content.Records;
 using Cleave.Engine.Services.Ads;
 
 namespace Cleave.Services.Ads;
@@ -30,85 +27,87 @@ public sealed class AdInventory
     /// <summary>US dollars per thousand impressions.</summary>
     public double Ecpm(AdFormat format) => _ecpm[format];
 
-    public static AdInventory Load(string contentRoot)
+    /// <summary>The house ads of every file of content/ads; a bad file or entry is reported and left out.</summary>
+    public static AdInventory Load(ContentLibrary content)
     {
         var inventory = new AdInventory();
-        string folder = Path.Combine(contentRoot, FolderName);
+        string folder = Path.Combine(content.Root, FolderName);
         if (!Directory.Exists(folder))
         {
             return inventory;
         }
         string[] files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (string path in files)
+        foreach (string file in files)
         {
-            // Errors name the file as the content does, never by where the game happens to be installed.
-            string file = "content/" + FolderName + "/" + Path.GetFileName(path);
-            try
+            var problems = new List<ContentException>();
+            if (content.ReadLenient<AdInventoryFile>(file, problems) is AdInventoryFile read)
             {
-                using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path), ContentContext.DocumentOptions);
-                inventory.Read(doc.RootElement, file);
+                inventory.Add(read);
             }
-            catch (JsonException e)
+            foreach (ContentException problem in problems)
             {
-                inventory.Errors.Add($"{file}: line {(e.LineNumber ?? 0) + 1}: not valid JSON");
-            }
-            catch (IOException e)
-            {
-                inventory.Errors.Add($"{file}: cannot be read ({e.GetType().Name})");
+                inventory.Errors.Add(problem.Message);
             }
         }
         return inventory;
     }
 
-    /// <summary>Reads one inventory document (exposed for tests).</summary>
-    public void Read(JsonElement root, string file)
+    /// <summary>Adds the prices and ads of one inventory file's text (<paramref name="shown"/> names it in errors); what is bad is reported and left out.</summary>
+    public void Read(string json, string shown)
     {
-        if (root.ValueKind != JsonValueKind.Object)
+        var problems = new List<ContentException>();
+        if (ContentLibrary.ReadLenient<AdInventoryFile>(json, shown, problems) is AdInventoryFile read)
         {
-            Errors.Add($"{file}: top level: must be an object");
-            return;
+            Add(read);
         }
-        if (root.TryGetProperty("ecpm", out JsonElement ecpm))
+        foreach (ContentException problem in problems)
         {
-            foreach (AdFormat format in Enum.GetValues<AdFormat>())
+            Errors.Add(problem.Message);
+        }
+    }
+
+    /// <summary>Adds one file's prices and ads.</summary>
+    public void Add(AdInventoryFile file)
+    {
+        foreach (AdFormat format in Enum.GetValues<AdFormat>())
+        {
+            double? price = format switch
             {
-                string key = FormatKey(format);
-                if (ecpm.ValueKind == JsonValueKind.Object && ecpm.TryGetProperty(key, out JsonElement v))
-                {
-                    if (Number(v, 0, ContentLimits.MaxNumber) is double pay)
-                    {
-                        _ecpm[format] = pay;
-                    }
-                    else
-                    {
-                        Errors.Add($"{file}: ecpm.{key}: must be a number of at least 0");
-                    }
-                }
+                AdFormat.Rewarded => file.ecpm?.rewarded,
+                AdFormat.RewardedInterstitial => file.ecpm?.rewardedInterstitial,
+                _ => file.ecpm?.mrec,
+            };
+            if (price is double p)
+            {
+                _ecpm[format] = p;
             }
         }
-        if (!root.TryGetProperty("ads", out JsonElement ads))
+        foreach (HouseAdBlock ad in file.ads)
         {
-            return;
-        }
-        if (ads.ValueKind != JsonValueKind.Array)
-        {
-            Errors.Add($"{file}: ads: must be an array");
-            return;
-        }
-        int index = 0;
-        foreach (JsonElement ad in ads.EnumerateArray())
-        {
-            string place = $"ads[{index.ToString(CultureInfo.InvariantCulture)}]";
-            index++;
-            if (ReadAd(ad, file, place, out string? error) is HouseAd house)
+            var picture = new List<HousePicturePart>(ad.picture.Length);
+            foreach (HousePictureBlock part in ad.picture)
             {
-                Ads.Add(house);
+                picture.Add(new HousePicturePart(part.mesh, part.position, part.scale, part.color));
             }
-            else
+            var formats = new List<AdFormat>(ad.formats.Length);
+            foreach (string format in ad.formats)
             {
-                Errors.Add($"{file}: {place}{error}");
+                formats.Add(ParseFormat(format)!.Value);
             }
+            Ads.Add(new HouseAd
+            {
+                Name = ad.name,
+                Network = ad.network,
+                DurationSeconds = ad.duration,
+                Background = ad.background,
+                Accent = ad.accent,
+                Title = ad.title,
+                Text = ad.text,
+                SpinDegreesPerSecond = ad.spin,
+                Picture = picture,
+                Formats = formats,
+            });
         }
     }
 
@@ -119,86 +118,6 @@ public sealed class AdInventory
         _ => "mrec",
     };
 
-    private static HouseAd? ReadAd(JsonElement ad, string file, string place, out string? error)
-    {
-        error = null;
-        if (ad.ValueKind != JsonValueKind.Object)
-        {
-            error = ": must be an object";
-            return null;
-        }
-        string? name = Str(ad, "name"), network = Str(ad, "network"), title = Str(ad, "title"), text = Str(ad, "text");
-        if (name is null || network is null || title is null || text is null)
-        {
-            error = $".{(name is null ? "name" : network is null ? "network" : title is null ? "title" : "text")}: a text is required";
-            return null;
-        }
-        if (!ad.TryGetProperty("duration", out JsonElement d) || Number(d, 1, 120) is not double duration)
-        {
-            error = ".duration: must be a number of seconds from 1 to 120";
-            return null;
-        }
-        if (!Color.TryParse(Str(ad, "background"), out Color background) || !Color.TryParse(Str(ad, "accent"), out Color accent))
-        {
-            error = ".background/accent: must be colours (\"#RRGGBB\")";
-            return null;
-        }
-        var formats = new List<AdFormat>();
-        if (ad.TryGetProperty("formats", out JsonElement fs))
-        {
-            foreach (JsonElement f in fs.ValueKind == JsonValueKind.Array ? fs.EnumerateArray() : default)
-            {
-                AdFormat? known = f.ValueKind == JsonValueKind.String ? ParseFormat(f.GetString()!) : null;
-                if (known is not AdFormat format)
-                {
-                    error = $".formats: unknown format {f.GetRawText()} (rewarded, rewardedInterstitial, mrec)";
-                    return null;
-                }
-                formats.Add(format);
-            }
-        }
-        var picture = new List<HousePicturePart>();
-        if (ad.TryGetProperty("picture", out JsonElement parts) && parts.ValueKind == JsonValueKind.Array)
-        {
-            int i = 0;
-            foreach (JsonElement part in parts.EnumerateArray())
-            {
-                string partPlace = $".picture[{i.ToString(CultureInfo.InvariantCulture)}]";
-                i++;
-                string? mesh = Str(part, "mesh");
-                if (mesh is null || Array.IndexOf(MeshAssets.Names, mesh) < 0)
-                {
-                    error = $"{partPlace}.mesh: must be one of {string.Join(", ", MeshAssets.Names)}";
-                    return null;
-                }
-                if (!Color.TryParse(Str(part, "color"), out Color color))
-                {
-                    error = $"{partPlace}.color: must be a colour";
-                    return null;
-                }
-                if (!Vec(part, "position", Vector3.Zero, out Vector3 position) || !Vec(part, "scale", Vector3.One, out Vector3 scale))
-                {
-                    error = $"{partPlace}.{(Vec(part, "position", Vector3.Zero, out _) ? "scale" : "position")}: must be three numbers from -{ContentLimits.MaxNumber:0} to {ContentLimits.MaxNumber:0}";
-                    return null;
-                }
-                picture.Add(new HousePicturePart(mesh, position, scale, color));
-            }
-        }
-        return new HouseAd
-        {
-            Name = name,
-            Network = network,
-            DurationSeconds = duration,
-            Background = background,
-            Accent = accent,
-            Title = title,
-            Text = text,
-            SpinDegreesPerSecond = ad.TryGetProperty("spin", out JsonElement s) && Number(s, -ContentLimits.MaxNumber, ContentLimits.MaxNumber) is double spin ? spin : 45,
-            Picture = picture,
-            Formats = formats,
-        };
-    }
-
     private static AdFormat? ParseFormat(string text) => text switch
     {
         "rewarded" => AdFormat.Rewarded,
@@ -206,28 +125,4 @@ public sealed class AdInventory
         "mrec" => AdFormat.MRec,
         _ => null,
     };
-
-    private static string? Str(JsonElement e, string name)
-        => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-
-    /// <summary>A number within the range; none for anything else (another kind, infinite, out of range).</summary>
-    private static double? Number(JsonElement v, double min, double max)
-        => v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d) && d >= min && d <= max ? d : null;
-
-    /// <summary>False when the field is there but is not three numbers within the content's range.</summary>
-    private static bool Vec(JsonElement e, string name, Vector3 fallback, out Vector3 value)
-    {
-        value = fallback;
-        if (!e.TryGetProperty(name, out JsonElement v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
-        {
-            return true;
-        }
-        double max = ContentLimits.MaxNumber;
-        if (Number(v[0], -max, max) is not double x || Number(v[1], -max, max) is not double y || Number(v[2], -max, max) is not double z)
-        {
-            return false;
-        }
-        value = new Vector3((float)x, (float)y, (float)z);
-        return true;
-    }
 }

@@ -3,9 +3,7 @@ using System.Globalization;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Persistence;
-using Cleave.Engine.Services.Ads;
 using Cleave.Game.Tests.Slicing;
-using Cleave.Services.Ads;
 using Xunit.Abstractions;
 
 namespace Cleave.Game.Tests.Content;
@@ -71,16 +69,15 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
         {
             using var preferences = new MemoryPreferencesStore();
             using var runtime = new GameRuntime(new RuntimeOptions { ContentRoot = root, Registry = TempContent.Registry, Preferences = preferences });
-            // As the program starts it: the house ads are read before any scene.
-            var inventory = AdInventory.Load(root);
-            LocalAdNetwork.Start(runtime, new AdNetworkSettings { RewardedAdUnitId = "rw", RewardedInterstitialAdUnitId = "ri", MRecAdUnitId = "mr" }, inventory);
-            if (inventory.Errors.Find(e => !e.StartsWith("content/" + file + ":", StringComparison.Ordinal)) is string unnamed)
-            {
-                return $"the ad inventory's error does not name the content file: {unnamed}";
-            }
             runtime.LoadScene(scene);
             runtime.Step(20);
-            return null;
+            // The house ads are read apart from any scene, leniently: a damaged one is reported, never thrown.
+            List<string> adErrors = Cleave.Services.Ads.AdInventory.Load(runtime.Content).Errors;
+            if (adErrors.Find(error => !error.Contains(shown, StringComparison.Ordinal)) is string stray)
+            {
+                return $"the error does not name the file: {stray}";
+            }
+            return adErrors.Count > 0 ? "" : null;
         }
         catch (ContentException e)
         {
