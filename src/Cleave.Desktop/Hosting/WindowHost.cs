@@ -24,7 +24,8 @@ public static class WindowHost
         bool measuring = options.ReportPath is not null;
         // High-DPI: the window is sized in points and drawn at the screen's full pixel density.
         Engine.Persistence.PlayerSettings settings = runtime.GetService<Engine.Persistence.PlayerSettings>()!;
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        // No multisampling in the window: the quality setting's anti-aliasing draws the view larger instead, so it can change at once.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!NativeWindow.Open(options.WindowSize?.Width ?? DefaultWidth, options.WindowSize?.Height ?? DefaultHeight, "Cleave",
                 settings.VSync && !measuring ? flags | ConfigFlags.VSyncHint : flags,
                 options.ScreenshotPath is not null || measuring ? 0 : 60, "; use --headless"))
@@ -55,6 +56,9 @@ public static class WindowHost
         FrameTimer frames = new(), steps = new(), draws = new();
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         long drawAllocated = 0;
+        string rendererName = RendererInfo.Name();
+        bool software = RendererInfo.IsSoftware(rendererName);
+        runtime.Log.Info($"Drawing with {rendererName}.");
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             frames.BeginFrame();
@@ -64,6 +68,7 @@ public static class WindowHost
             Engine.Persistence.PlayerSettings settings = runtime.GetService<Engine.Persistence.PlayerSettings>()!;
             applier.Update(settings);
             renderer.ViewScale = settings.ResolutionScale;
+            renderer.Quality = RenderQuality.For(options.Quality ?? settings.Quality, software);
             // A scripted run or a replay never pauses by itself: its input is given, not the window's.
             runtime.Screen.Focused = options.Frames is not null || session.Replay is not null || Raylib.IsWindowFocused();
             if (Raylib.IsKeyPressed(KeyboardKey.F1))
@@ -162,6 +167,8 @@ public static class WindowHost
                 DrawMeanMs = Math.Round(draws.Mean, 4),
                 DrawP99Ms = Math.Round(draws.Percentile(99), 4),
                 SteadyDrawAllocatedBytes = drawAllocated,
+                Renderer = rendererName,
+                Quality = renderer.Quality.Name,
             };
             long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
             ReportBuilder.Build(session, frames, allocated, figures).Write(options.ReportPath);

@@ -19,6 +19,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly SurfaceShader _lit;
+    private readonly SurfaceShader _depth;
+    private readonly ShadowMap _shadow = new();
     private readonly SkinnedMeshDrawer _skinned;
     private readonly Font _font;
     private readonly List<ECamera> _cameras = [];
@@ -29,10 +31,21 @@ internal sealed partial class SceneRenderer : IDisposable
     private Vector3 _viewRight = Vector3.UnitX, _viewUp = Vector3.UnitY;
     private Matrix4x4 _view, _projection;
     private int _viewHeight;
+    private SceneLighting _lighting;
+    private int _cullFace;
+    private bool _shadowReady;
+    private ECamera? _shadowCamera;
+
+    /// <summary>The ink of the characters' outline.</summary>
+    private static readonly Vector4 Ink = new(0.078f, 0.055f, 0.11f, 1f);
+
+    /// <summary>How far the outline hull stands off a character's surface, in its own units.</summary>
+    private const float OutlineWidth = 0.022f;
 
     public SceneRenderer(string contentRoot)
     {
         _lit = new SurfaceShader(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = new SurfaceShader(Shaders.LitVertex, Shaders.DepthFragment);
         _skinned = new SkinnedMeshDrawer();
         string fontFile = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
         // Glyphs made large and mipmapped, so big titles and high-DPI screens stay sharp and small text smooth.
@@ -54,6 +67,9 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>The 3D view's resolution as a fraction of the window's (the player's resolution scale); the UI stays sharp.</summary>
     public float ViewScale { get; set; } = 1f;
 
+    /// <summary>The shadows, anti-aliasing and effects the drawing may spend on.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.For(Engine.Persistence.GraphicsQuality.Low, softwareRenderer: true);
+
     private RenderTexture2D _scaledView;
 
     public void Draw(GameRuntime runtime)
@@ -61,6 +77,7 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawnMeshes = 0;
         SkippedCharacters = 0;
         CollectCameras(runtime);
+        DrawShadowMap(runtime);
         foreach (ECamera cam in _cameras)
         {
             if (cam.TargetTexture is not null)
@@ -99,10 +116,11 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private bool BeginScaledView(int w, int h, out int vw, out int vh)
     {
-        float scale = Math.Clamp(ViewScale, 0.25f, 1f);
+        // Anti-aliasing draws the view larger and shrinks it: several samples for each window pixel.
+        float scale = Math.Clamp(ViewScale * Quality.Supersample, 0.25f, 2f);
         vw = w;
         vh = h;
-        if (scale >= 0.999f)
+        if (MathF.Abs(scale - 1f) < 0.001f)
         {
             return false;
         }
@@ -159,9 +177,14 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private unsafe void DrawCamera(GameRuntime runtime, ECamera cam, int width, int height)
     {
+        Atmosphere? atmosphere = runtime.DrawList.SceneAtmosphere;
         if (cam.ClearFlags == CameraClearFlags.SolidColor)
         {
             Raylib.ClearBackground(Convert.Color(cam.BackgroundColor.WithAlpha(1f)));
+            if (atmosphere is not null && cam.TargetTexture is null)
+            {
+                Raylib.DrawRectangleGradientV(0, 0, width, height, Convert.Color(atmosphere.SkyTop.WithAlpha(1f)), Convert.Color(atmosphere.SkyHorizon.WithAlpha(1f)));
+            }
         }
         else if (cam.ClearFlags == CameraClearFlags.Depth)
         {
@@ -191,8 +214,9 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Convert.Matrix(projection));
         Rlgl.SetMatrixModelView(Convert.Matrix(view));
         // Engine front faces wind clockwise on screen; GL's default front is counter-clockwise.
-        Rlgl.SetCullFace(cam.TargetTexture is null ? 0 : 1);
-        SetLight(runtime);
+        _cullFace = cam.TargetTexture is null ? 0 : 1;
+        Rlgl.SetCullFace(_cullFace);
+        SetLight(runtime, atmosphere, cam == _shadowCamera && _shadowReady);
 
         _transparent.Clear();
         IReadOnlyList<Renderer> renderers = runtime.DrawList.Renderers;
@@ -237,14 +261,108 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void SetLight(GameRuntime runtime)
+    private unsafe void SetLight(GameRuntime runtime, Atmosphere? atmosphere, bool shadowed)
     {
         Light? light = runtime.DrawList.SceneLight;
         Vector3 dir = light is not null && light.Enabled ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         EColor lc = light is not null && light.Enabled ? light.Color * light.Intensity : new EColor(0.8f, 0.8f, 0.8f);
         EColor amb = light?.AmbientColor ?? new EColor(0.3f, 0.3f, 0.35f);
-        _lit.SetLight(dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
-        _skinned.Shader.SetLight(dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
+        // The fill comes from the key's other side and a little from below, so no face is left flat black.
+        Vector3 fillDir = Vector3.Normalize(new Vector3(-dir.X, 0.25f, MathF.Abs(dir.Z) + 0.3f));
+        _lighting = new SceneLighting
+        {
+            LightDirection = dir,
+            LightColor = Rgb(lc),
+            Ambient = Rgb(amb),
+            Ground = atmosphere is null ? Rgb(amb) * 0.6f : Rgb(atmosphere.GroundColor),
+            FillDirection = fillDir,
+            FillColor = atmosphere is null ? Vector3.Zero : Rgb(atmosphere.FillColor),
+            RimColor = atmosphere is null ? Vector3.Zero : Rgb(atmosphere.RimColor),
+            ViewPosition = _viewPosition,
+            FogColor = atmosphere is null ? Vector3.Zero : Rgb(atmosphere.FogColor),
+            FogParams = atmosphere is null ? new Vector4(1e6f, 2e6f, -1e6f, 1f) : new Vector4(atmosphere.FogStart, atmosphere.FogEnd, atmosphere.HeightFogTop, atmosphere.HeightFogDepth),
+            FogHeight = atmosphere?.HeightFogDensity ?? 0f,
+            LightViewProjection = Convert.Matrix(_shadow.View * _shadow.Projection),
+            ShadowTaps = shadowed ? Quality.ShadowTaps : 0,
+            ShadowTexel = 1f / Math.Max(1, _shadow.Size),
+        };
+        _lit.SetScene(_lighting);
+        _skinned.Shader.SetScene(_lighting);
+        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? _shadow.Depth : default;
+        _skinned.Shader.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? _shadow.Depth : default;
+    }
+
+    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    /// <summary>The key light's depth over what the main camera sees, when the quality has shadows.</summary>
+    private void DrawShadowMap(GameRuntime runtime)
+    {
+        _shadowReady = false;
+        _shadowCamera = null;
+        foreach (ECamera cam in _cameras)
+        {
+            if (cam.TargetTexture is null && cam.CompareTag(Tags.MainCamera))
+            {
+                _shadowCamera = cam;
+            }
+        }
+        Light? light = runtime.DrawList.SceneLight;
+        if (!_shadow.Resize(Quality.ShadowSize) || _shadowCamera is null || light is not { Enabled: true })
+        {
+            return;
+        }
+        // The square round the point the camera looks at on the play plane, as wide as the view is at the back wall.
+        int w = Raylib.GetScreenWidth(), h = Math.Max(1, Raylib.GetScreenHeight());
+        Transform ct = _shadowCamera.Transform;
+        Vector3 forward = ct.Forward;
+        float along = MathF.Abs(forward.Z) > 0.1f ? -ct.Position.Z / forward.Z : 14f;
+        Vector3 centre = ct.Position + forward * Math.Clamp(along, 1f, 60f);
+        float halfHeight = (along + 8f) * MathF.Tan(_shadowCamera.FieldOfView * MathF.PI / 360f);
+        float radius = Math.Max(halfHeight, halfHeight * w / h) * 1.1f;
+        _shadow.Fit(centre, radius, light.Transform.Rotation);
+
+        _shadow.Begin();
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Convert.Matrix(_shadow.Projection));
+        Rlgl.SetMatrixModelView(Convert.Matrix(_shadow.View));
+        Rlgl.DisableBackfaceCulling();
+        IReadOnlyList<Renderer> renderers = runtime.DrawList.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (!r.Enabled || r.SceneObject.IsDestroyed || !r.SceneObject.ActiveInHierarchy || r.SharedMaterial is not { IsTransparent: false } mat
+                || mat.Shader is "Unlit" or "CrossSection")
+            {
+                continue;
+            }
+            switch (r)
+            {
+                case MeshRenderer mr when mr.GetComponent<MeshFilter>()?.Mesh is { } mesh:
+                    DrawDepth(_meshes.Get(mesh), mr.Transform.LocalToWorld, _depth);
+                    break;
+                case SkinnedMeshRenderer sr when sr.SharedMesh is { } shared:
+                    Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, 1000f, depth: true, out bool onGpu);
+                    DrawDepth(parts, sr.Transform.LocalToWorld, onGpu ? _skinned.DepthShader : _depth);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        _shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _shadowReady = true;
+    }
+
+    private static void DrawDepth(Raylib_cs.Mesh[] parts, Matrix4x4 model, SurfaceShader shader)
+    {
+        Matrix4x4 m = Convert.Matrix(model);
+        for (int s = 0; s < parts.Length; s++)
+        {
+            if (parts[s].VertexCount > 0)
+            {
+                Raylib.DrawMesh(parts[s], shader.Material, m);
+            }
+        }
     }
 
     private void DrawRenderer(Renderer r)
@@ -255,8 +373,10 @@ internal sealed partial class SceneRenderer : IDisposable
                 DrawMesh(mesh, mr.SharedMaterials, mr.Transform.LocalToWorld);
                 break;
             case SkinnedMeshRenderer sr when sr.SharedMesh is { } shared:
-                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, SkinnedLod.ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld, _view, _projection, _viewHeight), out bool onGpu);
-                DrawParts(parts, sr.SharedMaterials, sr.Transform.LocalToWorld, onGpu ? _skinned.Shader : _lit);
+                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, SkinnedLod.ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld, _view, _projection, _viewHeight), depth: false, out bool onGpu);
+                SurfaceShader surface = onGpu ? _skinned.Shader : _lit;
+                DrawParts(parts, sr.SharedMaterials, sr.Transform.LocalToWorld, surface, toon: true);
+                DrawOutline(parts, sr.Transform.LocalToWorld, surface);
                 break;
             case LineRenderer lr:
                 DrawLine(lr);
@@ -273,9 +393,27 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model) => DrawParts(_meshes.Get(mesh), materials, model, _lit);
+    private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model) => DrawParts(_meshes.Get(mesh), materials, model, _lit, toon: false);
 
-    private unsafe void DrawParts(Raylib_cs.Mesh[] parts, EMaterial[] materials, Matrix4x4 model, SurfaceShader surface)
+    /// <summary>The ink line round a character: its surface again, pushed out along the normals, only the back faces.</summary>
+    private void DrawOutline(Raylib_cs.Mesh[] parts, Matrix4x4 model, SurfaceShader surface)
+    {
+        Matrix4x4 m = Convert.Matrix(model);
+        surface.SetOutline(OutlineWidth, Ink);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(_cullFace == 0 ? 1 : 0);
+        for (int s = 0; s < parts.Length; s++)
+        {
+            if (parts[s].VertexCount > 0)
+            {
+                Raylib.DrawMesh(parts[s], surface.Material, m);
+            }
+        }
+        Rlgl.SetCullFace(_cullFace);
+        surface.SetOutline(0f, default);
+    }
+
+    private unsafe void DrawParts(Raylib_cs.Mesh[] parts, EMaterial[] materials, Matrix4x4 model, SurfaceShader surface, bool toon)
     {
         Matrix4x4 m = Convert.Matrix(model);
         for (int s = 0; s < parts.Length; s++)
@@ -287,7 +425,7 @@ internal sealed partial class SceneRenderer : IDisposable
             EMaterial? mat = materials.Length == 0 ? null : materials[Math.Min(s, materials.Length - 1)];
             EColor color = mat?.Color ?? EColor.White;
             float unlit = mat is not null && mat.Shader is "Unlit" or "CrossSection" ? 1f : 0f;
-            surface.SetSurface(unlit, mat?.MainTextureOffset ?? Vector2.Zero);
+            surface.SetSurface(unlit, toon ? 1f : 0f, mat?.MainTextureOffset ?? Vector2.Zero, mat?.MainTextureScale ?? Vector2.One);
             ref Raylib_cs.Material material = ref surface.Material;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(color);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(mat?.MainTexture);
@@ -492,6 +630,8 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         DisposeAds();
         _lit.Dispose();
+        _depth.Dispose();
+        _shadow.Dispose();
         Raylib.UnloadFont(_font);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Cleave.Desktop.Rendering;
 
-/// <summary>The vertex stage that poses a bind mesh by its bone matrices; it feeds the lit surface's fragment stage.</summary>
+/// <summary>The vertex stage that poses a bind mesh by its bone matrices; it feeds the lit surface's fragment stage (or the shadow pass's).</summary>
 internal static class SkinShaders
 {
     /// <summary>Bones a skinned mesh may have to be posed on the GPU; more are posed on the CPU.</summary>
@@ -26,11 +26,15 @@ internal static class SkinShaders
         in vec4 skinJoints;
         in vec4 skinWeights;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 texOffset;
+        uniform vec2 texScale;
+        uniform float outline;
         uniform vec4 skinBones[{{(MaxBones + 1) * RowsPerBone}}];
         out vec3 fragNormal;
         out vec2 fragTexCoord;
+        out vec3 fragWorld;
         void main()
         {
             ivec4 j = ivec4(skinJoints + 0.5) * {{RowsPerBone}};
@@ -41,8 +45,10 @@ internal static class SkinShaders
             vec4 p = vec4(vertexPosition, 1.0);
             vec3 posed = vec3(dot(r0, p), dot(r1, p), dot(r2, p));
             vec3 normal = vec3(dot(r0.xyz, vertexNormal), dot(r1.xyz, vertexNormal), dot(r2.xyz, vertexNormal));
+            posed += normalize(normal) * outline;
             fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
-            fragTexCoord = vertexTexCoord + texOffset;
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            fragWorld = vec3(matModel * vec4(posed, 1.0));
             gl_Position = mvp * vec4(posed, 1.0);
         }
         """;

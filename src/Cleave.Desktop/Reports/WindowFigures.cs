@@ -18,4 +18,10 @@ public sealed class WindowFigures
 
     /// <summary>Bytes the drawing allocated after the first second (so the first uploads are left out).</summary>
     public long SteadyDrawAllocatedBytes { get; set; }
+
+    /// <summary>The GL renderer's own name ("llvmpipe ..." for the software one).</summary>
+    public string Renderer { get; set; } = "";
+
+    /// <summary>The drawing quality the run used (low, medium, high).</summary>
+    public string Quality { get; set; } = "";
 }

@@ -41,6 +41,9 @@ public sealed class Material
 
     public Vector2 MainTextureOffset { get; set; }
 
+    /// <summary>How many times the main texture repeats across the surface's texture coordinates.</summary>
+    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+
     /// <summary>Drawn after the opaque pass, blended, back to front.</summary>
     public bool IsTransparent => Shader == "Transparent" || Color.A < 1f;
 
@@ -58,7 +61,7 @@ public sealed class Material
 
     public Material Copy()
     {
-        var copy = new Material(Name, Shader) { MainTextureOffset = MainTextureOffset, ColorProperty = ColorProperty };
+        var copy = new Material(Name, Shader) { MainTextureOffset = MainTextureOffset, MainTextureScale = MainTextureScale, ColorProperty = ColorProperty };
         foreach (KeyValuePair<string, Color> kv in _colors)
         {
             copy._colors[kv.Key] = kv.Value;
@@ -134,6 +137,9 @@ public sealed class Material
                     break;
                 case "offset":
                     material.MainTextureOffset = (Vector2)ContentReader.Read(typeof(Vector2), p.Value, context)!;
+                    break;
+                case "tiling":
+                    material.MainTextureScale = (Vector2)ContentReader.Read(typeof(Vector2), p.Value, context)!;
                     break;
                 default:
                     throw context.Error($"a material has no setting named '{p.Name}'");

@@ -18,6 +18,7 @@ public sealed class SceneDrawList : RuntimeSystem
     private readonly List<Renderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
+    private readonly List<Atmosphere> _atmospheres = [];
 
     public SceneDrawList(GameRuntime runtime)
         : base(runtime)
@@ -47,6 +48,22 @@ public sealed class SceneDrawList : RuntimeSystem
         }
     }
 
+    /// <summary>The first atmosphere on an active object, or null.</summary>
+    public Atmosphere? SceneAtmosphere
+    {
+        get
+        {
+            foreach (Atmosphere a in _atmospheres)
+            {
+                if (a.Enabled && !a.SceneObject.IsDestroyed && a.SceneObject.ActiveInHierarchy)
+                {
+                    return a;
+                }
+            }
+            return null;
+        }
+    }
+
     public override void ComponentAdded(Component component)
     {
         switch (component)
@@ -59,6 +76,9 @@ public sealed class SceneDrawList : RuntimeSystem
                 break;
             case Light l:
                 Insert(_lights, l);
+                break;
+            case Atmosphere a:
+                Insert(_atmospheres, a);
                 break;
         }
     }
@@ -75,6 +95,9 @@ public sealed class SceneDrawList : RuntimeSystem
                 break;
             case Light l:
                 Remove(_lights, l);
+                break;
+            case Atmosphere a:
+                Remove(_atmospheres, a);
                 break;
         }
     }

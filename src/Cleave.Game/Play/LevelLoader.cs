@@ -64,6 +64,7 @@ public sealed class LevelLoader : Component
         }
         SceneObject? template;
         float top;
+        string? theme = null;
         if (testLevel >= 0 && levelManager.testLeveList is { Length: > 0 } tests)
         {
             LevelTestScriptable record = tests[testLevel % tests.Length];
@@ -74,6 +75,7 @@ public sealed class LevelLoader : Component
             int number = Math.Max(1, CurrentLevelNumber);
             LevelScriptable record = levels[(number - 1) % levels.Length];
             (template, top, CurrentLevelName, HasBoss, BossHealth) = (record.levelPrefab, record.levelBorderTop, record.levelName ?? "", record.levelBoss, record.levelBossHealth);
+            theme = record.theme;
         }
         else
         {
@@ -90,6 +92,10 @@ public sealed class LevelLoader : Component
         _startCoins = Runtime.Preferences.GetInt(Shop.SkinPreferences.CoinsKey, 0);
         _instance = Runtime.Instantiate(template, levelRoot);
         _instance.Name = template.Name;
+        foreach (Themes.ThemeApplier applier in Runtime.FindObjectsOfType<Themes.ThemeApplier>())
+        {
+            applier.ApplyTheme(theme);
+        }
         if (!IsNone(confinerBounds))
         {
             confinerBounds!.UpdateConfinerTopBounds(top);
