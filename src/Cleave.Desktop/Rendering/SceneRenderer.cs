@@ -234,6 +234,11 @@ internal sealed partial class SceneRenderer : IDisposable
                 _skinned.Keep(skinned);
                 continue;
             }
+            // Off-view props and ledges cost a software renderer as much as seen ones.
+            if (r is MeshRenderer mesh && !_frustum.MaySee(mesh.Bounds))
+            {
+                continue;
+            }
             if (r is MeshRenderer or SkinnedMeshRenderer && r.SharedMaterial is { IsTransparent: false })
             {
                 DrawRenderer(r);

@@ -9,6 +9,8 @@ internal sealed class SurfaceShader : IDisposable
     private readonly int _lightDir, _lightColor, _ambient, _ground, _fillDir, _fillColor, _rimColor, _viewPos, _fogColor, _fogParams, _fogHeight;
     private readonly int _lightVp, _shadowTaps, _shadowTexel, _unlit, _toon, _offset, _scale, _outline, _outlineColor;
     private Raylib_cs.Material _material;
+    private Vector4 _surface = new(float.NaN);
+    private Vector4 _tiling = new(float.NaN);
 
     public SurfaceShader(string vertex, string fragment)
     {
@@ -70,10 +72,21 @@ internal sealed class SurfaceShader : IDisposable
 
     public void SetSurface(float unlit, float toon, Vector2 textureOffset, Vector2 textureScale)
     {
-        Raylib.SetShaderValue(Shader, _unlit, unlit, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _toon, toon, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _offset, textureOffset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _scale, textureScale, ShaderUniformDataType.Vec2);
+        // Most draws repeat the last one's surface; a software renderer pays for every uniform sent.
+        var surface = new Vector4(unlit, toon, 0f, 0f);
+        if (surface != _surface)
+        {
+            _surface = surface;
+            Raylib.SetShaderValue(Shader, _unlit, unlit, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _toon, toon, ShaderUniformDataType.Float);
+        }
+        var tiling = new Vector4(textureOffset, textureScale.X, textureScale.Y);
+        if (tiling != _tiling)
+        {
+            _tiling = tiling;
+            Raylib.SetShaderValue(Shader, _offset, textureOffset, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, _scale, textureScale, ShaderUniformDataType.Vec2);
+        }
     }
 
     /// <summary>A width above 0 pushes the surface out along its normals and paints it the one colour: the ink hull.</summary>

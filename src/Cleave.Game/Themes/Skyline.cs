@@ -16,6 +16,8 @@ public static class Skyline
         var triangles = new List<int>();
         float x = -halfWidth;
         int i = 0;
+        // The layer reaches far below its skyline, so no window is tall enough to see under it.
+        float foot = -height * 8f;
         while (x < halfWidth)
         {
             float r = ThemeTextures.Noise(i, layer, seed);
@@ -25,17 +27,17 @@ public static class Skyline
             switch (style)
             {
                 case "pagodas":
-                    Quad(positions, triangles, x, 0, x + width, top * 0.6f);
+                    Quad(positions, triangles, x, foot, x + width, top * 0.6f);
                     Roof(positions, triangles, x - width * 0.2f, x + width * 1.2f, top * 0.6f, top * 0.75f, width * 0.15f);
                     Quad(positions, triangles, x + width * 0.2f, top * 0.75f, x + width * 0.8f, top * 0.9f);
                     Roof(positions, triangles, x, x + width, top * 0.9f, top, width * 0.1f);
                     break;
                 case "spires":
-                    Quad(positions, triangles, x, 0, x + width, top * 0.7f);
+                    Quad(positions, triangles, x, foot, x + width, top * 0.7f);
                     Peak(positions, triangles, x, x + width, top * 0.7f, top * 1.35f);
                     break;
                 case "stacks":
-                    Quad(positions, triangles, x, 0, x + width, top * 0.5f);
+                    Quad(positions, triangles, x, foot, x + width, top * 0.5f);
                     if (r > 0.35f)
                     {
                         Quad(positions, triangles, x + width * 0.6f, top * 0.5f, x + width * 0.8f, top * 1.2f);
@@ -43,7 +45,7 @@ public static class Skyline
                     Peak(positions, triangles, x - width * 0.3f, x + width * 0.5f, 0, top * 0.8f);
                     break;
                 default:
-                    Quad(positions, triangles, x, 0, x + width, top * 0.7f);
+                    Quad(positions, triangles, x, foot, x + width, top * 0.7f);
                     Peak(positions, triangles, x - width * 0.05f, x + width * 1.05f, top * 0.7f, top);
                     if (r2 > 0.5f)
                     {

@@ -234,6 +234,7 @@ public sealed partial class ContentSchemaGenerator
                 ["textures"] = textureMap,
                 ["colorProperty"] = new JsonObject { ["description"] = "The colour property a colour change writes to.", ["type"] = "string" },
                 ["offset"] = Ref("vector2"),
+                ["tiling"] = Ref("vector2"),
             },
             ["additionalProperties"] = false,
         };
