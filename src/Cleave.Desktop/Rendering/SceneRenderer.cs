@@ -429,7 +429,8 @@ internal sealed partial class SceneRenderer : IDisposable
             }
             EMaterial? mat = materials.Length == 0 ? null : materials[Math.Min(s, materials.Length - 1)];
             EColor color = mat?.Color ?? EColor.White;
-            float unlit = mat is not null && mat.Shader is "Unlit" or "CrossSection" ? 1f : 0f;
+            // A cut face keeps its own colour but takes some light, so it reads as a surface and not a hole.
+            float unlit = mat is null ? 0f : mat.Shader == "Unlit" ? 1f : mat.Shader == "CrossSection" ? 0.55f : 0f;
             surface.SetSurface(unlit, toon ? 1f : 0f, mat?.MainTextureOffset ?? Vector2.Zero, mat?.MainTextureScale ?? Vector2.One);
             ref Raylib_cs.Material material = ref surface.Material;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(color);
@@ -478,6 +479,21 @@ internal sealed partial class SceneRenderer : IDisposable
     private void DrawTrail(TrailRenderer tr)
     {
         Rlgl.DisableBackfaceCulling();
+        if (Quality.Effects && tr.PositionCount > 1)
+        {
+            // The glow: the trail again, three times as wide and faint, adding light round the bright core.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            for (int i = 0; i + 1 < tr.PositionCount; i++)
+            {
+                float g0 = tr.GetAge01(i), g1 = tr.GetAge01(i + 1);
+                Ribbon(tr.GetPosition(i), tr.GetPosition(i + 1), tr.WidthAt(g0) * 3f, tr.WidthAt(g1) * 3f, Glow(tr.ColorAt(g0)), Glow(tr.ColorAt(g1)));
+            }
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
         for (int i = 0; i + 1 < tr.PositionCount; i++)
         {
             float a0 = tr.GetAge01(i), a1 = tr.GetAge01(i + 1);
@@ -487,21 +503,64 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    private static RColor Glow(EColor c) => Convert.Color(new EColor(c.R, c.G, c.B, c.A * 0.3f));
+
     private void DrawParticles(ParticleSystem ps)
     {
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // Blended blobs must not hide one another by depth; they still sit behind what is in front of them.
+        Rlgl.DisableDepthMask();
+        if (ps.Additive)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+        }
+        Raylib_cs.Texture2D texture = ps.Look switch
+        {
+            ParticleLook.Soft => _textures.Soft,
+            ParticleLook.Coin => _textures.Coin,
+            _ => _textures.White,
+        };
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly Particle p in ps.Particles)
         {
-            Vector3 r = _viewRight * p.Size * 0.5f, u = _viewUp * p.Size * 0.5f;
             RColor c = Convert.Color(p.Color);
-            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Vector3 v0 = p.Position - r - u, v1 = p.Position + r - u, v2 = p.Position + r + u, v3 = p.Position - r + u;
-            Rlgl.Vertex3f(v0.X, v0.Y, v0.Z); Rlgl.Vertex3f(v1.X, v1.Y, v1.Z); Rlgl.Vertex3f(v2.X, v2.Y, v2.Z); Rlgl.Vertex3f(v3.X, v3.Y, v3.Z);
-            Rlgl.End();
+            if (ps.Look == ParticleLook.Spark)
+            {
+                // A streak from where the spark was a moment ago to where it is, as wide as its size.
+                Vector3 tail = p.Position - p.Velocity * 0.04f;
+                Vector3 along = p.Position - tail;
+                Vector3 side = Vector3.Cross(along, _viewPosition - p.Position);
+                side = side.LengthSquared() < 1e-10f ? _viewRight : Vector3.Normalize(side);
+                side *= p.Size * 0.5f;
+                Quad(tail - side, p.Position - side, p.Position + side, tail + side);
+                continue;
+            }
+            float half = p.Size * 0.5f;
+            // A coin turns about its upright: its width swings with the turn.
+            float width = ps.Look == ParticleLook.Coin ? half * MathF.Max(0.15f, MathF.Abs(MathF.Cos(p.Age * 9f + p.Variant * 6.283f))) : half;
+            Vector3 r = _viewRight * width, u = _viewUp * half;
+            Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (ps.Additive)
+        {
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+        }
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(Vector3 v0, Vector3 v1, Vector3 v2, Vector3 v3)
+    {
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(v0.X, v0.Y, v0.Z);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(v1.X, v1.Y, v1.Z);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(v2.X, v2.Y, v2.Z);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(v3.X, v3.Y, v3.Z);
     }
 
     private void DrawSprite(SpriteRenderer spr)

@@ -12,4 +12,7 @@ public struct Particle
     public float Lifetime;
     public float Size;
     public Color Color;
+
+    /// <summary>A value in [0, 1) of its own, for the drawing's variety (a coin's turn).</summary>
+    public float Variant;
 }
