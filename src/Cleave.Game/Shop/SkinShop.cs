@@ -168,7 +168,7 @@ public sealed class SkinShop : Component
             return;
         }
         string name = skin.skinName ?? "";
-        Set(nameText, Title(name));
+        Set(nameText, skin.displayName is { Length: > 0 } shown ? shown : Title(name));
         Set(rarityText, skin.skinRarity ?? "");
         Set(pageText, $"{_index + 1} / {_shown.Count}");
         SkinPalette? palette = Runtime.FindObjectOfType<SkinPalette>();
@@ -186,7 +186,8 @@ public sealed class SkinShop : Component
         bool equipped = owned && SkinPreferences.Equipped(prefs, skin.skinType) == name;
         if (equipped)
         {
-            Set(statusText, "Equipped");
+            // Said once, on the button.
+            Set(statusText, "");
             Set(actionLabel, "Equipped");
             Tint(equipColor);
         }
@@ -198,9 +199,13 @@ public sealed class SkinShop : Component
         }
         else if (skin.isPaid)
         {
-            Set(statusText, skin.isReward ? $"or watch ads: {SkinPreferences.AdsWatched(prefs, skin)} / {skin.adsLimit}" : "For sale");
+            int coins = prefs.GetInt(SkinPreferences.CoinsKey, 0);
+            bool affordable = coins >= skin.price;
+            Set(statusText, skin.isReward ? $"or watch ads: {SkinPreferences.AdsWatched(prefs, skin)} / {skin.adsLimit}"
+                : affordable ? "For sale" : $"You need {skin.price - coins} more coins");
             Set(actionLabel, $"Buy {skin.price}");
-            Tint(buyColor);
+            // Short of coins the button looks as it acts: it buys nothing.
+            Tint(affordable ? buyColor : lockedColor);
         }
         else if (skin.isReward)
         {
