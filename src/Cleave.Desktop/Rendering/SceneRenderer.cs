@@ -19,6 +19,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly SurfaceShader _lit;
+    private readonly SurfaceShader _low;
     private readonly SurfaceShader _depth;
     private readonly ShadowMap _shadow = new();
     private readonly SkinnedMeshDrawer _skinned;
@@ -45,6 +46,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public SceneRenderer(string contentRoot)
     {
         _lit = new SurfaceShader(Shaders.LitVertex, Shaders.LitFragment);
+        _low = new SurfaceShader(Shaders.LowVertex, Shaders.LowFragment);
         _depth = new SurfaceShader(Shaders.LitVertex, Shaders.DepthFragment);
         _skinned = new SkinnedMeshDrawer();
         string fontFile = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
@@ -180,11 +182,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Atmosphere? atmosphere = runtime.DrawList.SceneAtmosphere;
         if (cam.ClearFlags == CameraClearFlags.SolidColor)
         {
-            Raylib.ClearBackground(Convert.Color(cam.BackgroundColor.WithAlpha(1f)));
-            if (atmosphere is not null && cam.TargetTexture is null)
-            {
-                Raylib.DrawRectangleGradientV(0, 0, width, height, Convert.Color(atmosphere.SkyTop.WithAlpha(1f)), Convert.Color(atmosphere.SkyHorizon.WithAlpha(1f)));
-            }
+            Raylib.ClearBackground(Convert.Color((atmosphere?.SkyHorizon ?? cam.BackgroundColor).WithAlpha(1f)));
         }
         else if (cam.ClearFlags == CameraClearFlags.Depth)
         {
@@ -248,6 +246,10 @@ internal sealed partial class SceneRenderer : IDisposable
                 _transparent.Add((Vector3.DistanceSquared(_viewPosition, r.Transform.Position), r));
             }
         }
+        if (atmosphere is not null && cam.TargetTexture is null && cam.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            DrawSky(atmosphere, view * projection);
+        }
         // Blended things back to front.
         _transparent.Sort(static (a, b) => b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder));
         Raylib.BeginBlendMode(BlendMode.Alpha);
@@ -264,6 +266,34 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The sky's gradient on the far plane, drawn after the solid things so only the pixels they left are painted:
+    /// a tower wall filling the view costs no sky.
+    /// </summary>
+    private static void DrawSky(Atmosphere atmosphere, Matrix4x4 viewProjection)
+    {
+        if (!Matrix4x4.Invert(viewProjection, out Matrix4x4 toWorld))
+        {
+            return;
+        }
+        RColor top = Convert.Color(atmosphere.SkyTop.WithAlpha(1f)), bottom = Convert.Color(atmosphere.SkyHorizon.WithAlpha(1f));
+        Vector3 Corner(float x, float y)
+        {
+            Vector4 p = Vector4.Transform(new Vector4(x, y, 0.9999f, 1f), toWorld);
+            return new Vector3(p.X, p.Y, p.Z) / p.W;
+        }
+        Vector3 bl = Corner(-1f, -1f), br = Corner(1f, -1f), tr = Corner(1f, 1f), tl = Corner(-1f, 1f);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private unsafe void SetLight(GameRuntime runtime, Atmosphere? atmosphere, bool shadowed)
@@ -291,8 +321,8 @@ internal sealed partial class SceneRenderer : IDisposable
             ShadowTaps = shadowed ? Quality.ShadowTaps : 0,
             ShadowTexel = 1f / Math.Max(1, _shadow.Size),
         };
-        _lit.SetScene(_lighting);
-        _skinned.Shader.SetScene(_lighting);
+        MeshSurface.SetScene(_lighting);
+        SkinSurface.SetScene(_lighting);
         _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? _shadow.Depth : default;
         _skinned.Shader.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? _shadow.Depth : default;
     }
@@ -346,7 +376,7 @@ internal sealed partial class SceneRenderer : IDisposable
                     DrawDepth(_meshes.Get(mesh), mr.Transform.LocalToWorld, _depth);
                     break;
                 case SkinnedMeshRenderer sr when sr.SharedMesh is { } shared:
-                    Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, 1000f, depth: true, out bool onGpu);
+                    Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, 1000f, _skinned.DepthShader, out bool onGpu);
                     DrawDepth(parts, sr.Transform.LocalToWorld, onGpu ? _skinned.DepthShader : _depth);
                     break;
             }
@@ -378,8 +408,8 @@ internal sealed partial class SceneRenderer : IDisposable
                 DrawMesh(mesh, mr.SharedMaterials, mr.Transform.LocalToWorld);
                 break;
             case SkinnedMeshRenderer sr when sr.SharedMesh is { } shared:
-                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, SkinnedLod.ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld, _view, _projection, _viewHeight), depth: false, out bool onGpu);
-                SurfaceShader surface = onGpu ? _skinned.Shader : _lit;
+                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, SkinnedLod.ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld, _view, _projection, _viewHeight), SkinSurface, out bool onGpu);
+                SurfaceShader surface = onGpu ? SkinSurface : MeshSurface;
                 DrawParts(parts, sr.SharedMaterials, sr.Transform.LocalToWorld, surface, toon: true);
                 DrawOutline(parts, sr.Transform.LocalToWorld, surface);
                 break;
@@ -398,7 +428,14 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model) => DrawParts(_meshes.Get(mesh), materials, model, _lit, toon: false);
+    private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model) => DrawParts(_meshes.Get(mesh), materials, model, MeshSurface, toon: false);
+
+    // Low quality lights the corners of surfaces, not every pixel: a software renderer's cost is in the pixels.
+    private bool LightsVertices => Quality.Level == Engine.Persistence.GraphicsQuality.Low;
+
+    private SurfaceShader MeshSurface => LightsVertices ? _low : _lit;
+
+    private SurfaceShader SkinSurface => LightsVertices ? _skinned.LowShader : _skinned.Shader;
 
     /// <summary>The ink line round a character: its surface again, pushed out along the normals, only the back faces.</summary>
     private void DrawOutline(Raylib_cs.Mesh[] parts, Matrix4x4 model, SurfaceShader surface)
@@ -694,6 +731,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         DisposeAds();
         _lit.Dispose();
+        _low.Dispose();
         _depth.Dispose();
         _shadow.Dispose();
         Raylib.UnloadFont(_font);
