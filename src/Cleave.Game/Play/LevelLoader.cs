@@ -46,6 +46,18 @@ public sealed class LevelLoader : Component
 
     public float LevelTop { get; private set; }
 
+    /// <summary>Seconds the last completed level took.</summary>
+    public float LastSeconds { get; private set; }
+
+    /// <summary>The best time of the last completed level, this run's included.</summary>
+    public float LastBestSeconds { get; private set; }
+
+    /// <summary>Coins won in the last completed level.</summary>
+    public int LastCoins { get; private set; }
+
+    /// <summary>Levels completed since the game started (moves when the figures above change).</summary>
+    public int CompletedCount { get; private set; }
+
     /// <summary>Whether a level is built and being played.</summary>
     public bool IsPlaying => !SceneObject.IsNone(_instance);
 
@@ -109,7 +121,11 @@ public sealed class LevelLoader : Component
     {
         Runtime.GetService<LevelLog>()!.End("completed", Runtime.Clock.Time);
         int number = CurrentLevelNumber;
-        KeepBest(number, (float)(Runtime.Clock.Time - _startTime), Runtime.Preferences.GetInt(Shop.SkinPreferences.CoinsKey, 0) - _startCoins);
+        LastSeconds = (float)(Runtime.Clock.Time - _startTime);
+        LastCoins = Math.Max(0, Runtime.Preferences.GetInt(Shop.SkinPreferences.CoinsKey, 0) - _startCoins);
+        CompletedCount++;
+        KeepBest(number, LastSeconds, LastCoins);
+        LastBestSeconds = TryGetBest(number, out float best, out _) ? best : LastSeconds;
         if (levelNumberOverride <= 0)
         {
             int reached = Math.Max(ReachedLevelNumber, number + 1);
