@@ -251,7 +251,13 @@ internal sealed partial class SceneRenderer : IDisposable
             DrawSky(atmosphere, view * projection);
         }
         // Blended things back to front.
-        _transparent.Sort(static (a, b) => b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder));
+        // Light-adding particles go last: they brighten what is behind them in any order, and smoke drawn over fire would hide it.
+        _transparent.Sort(static (a, b) =>
+        {
+            int additive = IsAdditive(a.Renderer).CompareTo(IsAdditive(b.Renderer));
+            return additive != 0 ? additive
+                : b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        });
         Raylib.BeginBlendMode(BlendMode.Alpha);
         foreach ((_, Renderer r) in _transparent)
         {
@@ -539,6 +545,8 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private static bool IsAdditive(Renderer r) => r is ParticleSystem { Additive: true };
 
     private static RColor Glow(EColor c) => Convert.Color(new EColor(c.R, c.G, c.B, c.A * 0.3f));
 
