@@ -4,6 +4,7 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Services.Ads;
 using Cleave.Engine.UI;
 using Cleave.Game;
+using Cleave.Services.Ads;
 
 namespace Cleave.Benchmarks;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Cleave.Engine.Core;
 using Cleave.Engine.Services;
+using Cleave.Services;
 
 namespace Cleave.Benchmarks;
 

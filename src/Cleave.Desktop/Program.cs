@@ -1,3 +1,4 @@
+using Cleave.Desktop.Crashes;
 using Cleave.Desktop.Hosting;
 using Cleave.Desktop.Reports;
 using Cleave.Engine.Content;
@@ -22,6 +23,11 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Cleave {Engine.Diagnostics.BuildInfo.Version}");
+            return 0;
+        }
         try
         {
             if (options.Command is not null)
@@ -38,9 +44,10 @@ public static class Program
             {
                 return EditorHost.Run(session);
             }
-            session.Runtime.LoadScene(options.Scene);
+            var crashes = new CrashGuard(session);
             try
             {
+                session.Runtime.LoadScene(options.Scene);
                 if (options.Headless)
                 {
                     int frames = options.Frames ?? session.Replay?.Recording.Frames.Count ?? HeadlessRunner.DefaultFrames;
@@ -52,6 +59,11 @@ public static class Program
                     return 0;
                 }
                 return WindowHost.Run(session);
+            }
+            // A filter, so the report is made before the window closes and while the stack is whole.
+            catch (Exception e) when (crashes.Keep(e))
+            {
+                return CrashGuard.ExitCode;
             }
             finally
             {

@@ -63,7 +63,7 @@ public sealed class SliceLabDriver : Component
             }
             var plane = new CutPlane(Vector3.Normalize(normal), -Vector3.Dot(Vector3.Normalize(normal), bounds.Center));
             Vector3 n = plane.Normal;
-            if (sliceable.RequestSlice(plane, SliceIdProvider.Next(), result => Separate(result, n)))
+            if (sliceable.RequestSlice(plane, Runtime.SliceIds.Next(), result => Separate(result, n)))
             {
                 Cuts++;
             }

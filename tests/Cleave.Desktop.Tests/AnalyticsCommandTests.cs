@@ -2,6 +2,7 @@ using System.Text.Json;
 using Cleave.Desktop.Hosting;
 using Cleave.Engine.Core;
 using Cleave.Engine.Services;
+using Cleave.Services;
 
 namespace Cleave.Desktop.Tests;
 
@@ -10,13 +11,17 @@ public sealed class AnalyticsCommandTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("cleave-analytics-cli-").FullName;
 
-    private void Play()
+    private void Play(string longLevel = "")
     {
         using var runtime = new GameRuntime();
         using AnalyticsServices services = AnalyticsServices.Start(runtime, new ServiceSettings(), Path.Combine(_folder, AnalyticsCommand.OutboxFile));
         foreach ((string name, long time) in (ReadOnlySpan<(string, long)>)[("level_start", 0), ("level_complete", 30), ("level_start", 0), ("level_fail", 10), ("level_start", 0), ("level_complete", 50)])
         {
             services.EventLog.LogEvent(name, [new("level_name", "Rooftops"), new("time", time)]);
+        }
+        if (longLevel.Length > 0)
+        {
+            services.EventLog.LogEvent("level_start", [new("level_name", longLevel), new("time", 0L)]);
         }
         services.EventLog.LogEvent("skin_unlock", [new("skin_name", "ninja"), new("unlock_type", "coins")]);
         services.Progression.SubscribeAdRevenue(services.AdRevenue);
@@ -57,6 +62,25 @@ public sealed class AnalyticsCommandTests : IDisposable
         string text = output.ToString();
         Assert.Contains("Rooftops       3       2          1       0     30", text);
         Assert.Contains("ad impressions: 1; revenue: 0.25 USD", text);
+    }
+
+    [Theory]
+    [InlineData("Fifteen Letters")]
+    [InlineData("The Long Climb To The Very Top")]
+    public void LongLevelNamesKeepTheLevelTableInLine(string name)
+    {
+        Play(name);
+        var output = new StringWriter();
+
+        Assert.Equal(0, AnalyticsCommand.Run(new HostOptions { DataDir = _folder }, output));
+
+        string[] lines = output.ToString().Split('\n');
+        int header = Array.FindIndex(lines, l => l.StartsWith("level ", StringComparison.Ordinal));
+        int column = lines[header].IndexOf("starts", StringComparison.Ordinal);
+        string[] rows = [lines[header + 1], lines[header + 2]];
+        Assert.All(rows, row => Assert.Equal(' ', row[column - 1]));
+        Assert.Contains(rows, row => row.StartsWith(name + " ", StringComparison.Ordinal) && row[column..].StartsWith("1 ", StringComparison.Ordinal));
+        Assert.Contains(rows, row => row.StartsWith("Rooftops ", StringComparison.Ordinal) && row[column..].StartsWith("3 ", StringComparison.Ordinal));
     }
 
     [Fact]

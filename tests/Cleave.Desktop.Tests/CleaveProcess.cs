@@ -8,7 +8,19 @@ internal static class CleaveProcess
     /// <summary>Runs it with the arguments and returns what it printed; fails the test unless it exits cleanly in time.</summary>
     public static string Run(string[] args, int timeoutMs = Timeout.Infinite)
     {
+        (int code, string output, string error) = Exit(args, timeoutMs);
+        Assert.True(code == 0, $"cleave {string.Join(' ', args)} exited {code}: {error}");
+        return output;
+    }
+
+    /// <summary>Runs it with the arguments (and variables added to the environment) and returns how it ended and what it printed.</summary>
+    public static (int Code, string Output, string Error) Exit(string[] args, int timeoutMs = Timeout.Infinite, IReadOnlyDictionary<string, string>? environment = null)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        foreach (KeyValuePair<string, string> variable in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[variable.Key] = variable.Value;
+        }
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Cleave.dll"));
         foreach (string a in args)
@@ -26,7 +38,6 @@ internal static class CleaveProcess
             Assert.Fail($"{command} did not exit within {timeoutMs / 1000} s");
         }
         child.WaitForExit();
-        Assert.True(child.ExitCode == 0, $"{command} exited {child.ExitCode}: {error.Result}");
-        return output.Result;
+        return (child.ExitCode, output.Result, error.Result);
     }
 }

@@ -3,7 +3,6 @@ using Cleave.Desktop.Hosting;
 
 namespace Cleave.Desktop.Tests;
 
-[Collection(ConsoleCollection.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-cli-" + Guid.NewGuid().ToString("N"));
@@ -29,6 +28,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--pace", "0")]
     [InlineData("--headless", "--pace", "sixty")]
     [InlineData("--pace", "60")]
+    [InlineData("--crash-at", "120")]
+    [InlineData("--crash-at", "0:frame")]
+    [InlineData("--crash-at", "120:audio")]
+    [InlineData("--crash-at", "120:1")]
     public void BadOptionsExitWithTwo(params string[] args)
     {
         HostOptions.Parse(args, out string? error);
@@ -79,6 +82,19 @@ public sealed class CommandLineTests : IDisposable
         }
         Assert.Equal(0, root.GetProperty("logErrors").GetInt32());
         Assert.True(root.GetProperty("events").GetProperty("FINISHED").GetInt32() > 0);
+        Assert.Equal(Engine.Diagnostics.BuildInfo.Version, root.GetProperty("version").GetString());
+    }
+
+    [Fact]
+    public void TheVersionIsTheBuildPropertiesOne()
+    {
+        string props = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "Directory.Build.props"));
+        string version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+
+        string output = CleaveProcess.Run(["--version"]);
+
+        Assert.Equal($"Cleave {version}", output.Trim());
+        Assert.Equal(version, Engine.Diagnostics.BuildInfo.Version);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Microsoft.Data.Sqlite;
 namespace Cleave.Desktop.Tests;
 
 /// <summary>A data folder that cannot be used stops the program with one message and its exit code; damaged progress is kept and told.</summary>
-[Collection(ConsoleCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-data-" + Guid.NewGuid().ToString("N"));
@@ -91,17 +90,9 @@ public sealed class DataFolderTests : IDisposable
 
     private static (int Code, string Error) Run(string[] args)
     {
-        var error = new StringWriter();
-        TextWriter before = Console.Error;
-        Console.SetError(error);
-        try
-        {
-            return (Program.Main(args), error.ToString());
-        }
-        finally
-        {
-            Console.SetError(before);
-        }
+        int code = 0;
+        string error = ConsoleCapture.Error(() => code = Program.Main(args));
+        return (code, error);
     }
 
     public void Dispose()

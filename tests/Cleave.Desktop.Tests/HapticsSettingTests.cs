@@ -1,5 +1,6 @@
 using Cleave.Desktop.Hosting;
 using Cleave.Engine.Services;
+using Cleave.Services;
 
 namespace Cleave.Desktop.Tests;
 

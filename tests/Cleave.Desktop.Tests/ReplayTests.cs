@@ -3,7 +3,6 @@ using System.Text.Json;
 namespace Cleave.Desktop.Tests;
 
 /// <summary>Same seed, same end, across processes; a recorded run plays again to the same end.</summary>
-[Collection(ConsoleCollection.Name)]
 public sealed class ReplayTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-replay-" + Guid.NewGuid().ToString("N"));
@@ -78,19 +77,11 @@ public sealed class ReplayTests : IDisposable
         Directory.CreateDirectory(_folder);
         string path = Path.Combine(_folder, "bad.cleave-replay");
         File.WriteAllText(path, text);
-        var error = new StringWriter();
-        TextWriter before = Console.Error;
-        Console.SetError(error);
-        try
-        {
-            Assert.Equal(1, Program.Main(["--headless", "--replay", path, "--data-dir", Path.Combine(_folder, "data")]));
-        }
-        finally
-        {
-            Console.SetError(before);
-        }
-        Assert.Contains(path, error.ToString());
-        Assert.Contains(reason, error.ToString());
+        int code = 0;
+        string error = ConsoleCapture.Error(() => code = Program.Main(["--headless", "--replay", path, "--data-dir", Path.Combine(_folder, "data")]));
+        Assert.Equal(1, code);
+        Assert.Contains(path, error);
+        Assert.Contains(reason, error);
     }
 
     [Theory]

@@ -117,27 +117,40 @@ public static class AnalyticsCommand
             var c = CultureInfo.InvariantCulture;
             output.WriteLine($"Analytics outbox {path}");
             output.WriteLine();
-            output.WriteLine("service        pending  (not configured)  sent     dead");
+            int width = NameWidth(Services.Keys);
+            output.WriteLine("service".PadRight(width) + " pending  (not configured)  sent     dead");
             foreach ((string name, ServiceCounts s) in Services)
             {
-                output.WriteLine(string.Format(c, "{0,-14} {1,-8} {2,-17} {3,-8} {4}", name, s.Pending, s.NotConfigured, s.Sent, s.Dead));
+                output.WriteLine(string.Format(c, "{0} {1,-8} {2,-17} {3,-8} {4}", name.PadRight(width), s.Pending, s.NotConfigured, s.Sent, s.Dead));
             }
             if (Dropped > 0)
             {
                 output.WriteLine(string.Format(c, "dropped when the outbox was full: {0}", Dropped));
             }
             output.WriteLine();
-            output.WriteLine("level          starts  completed  failed  quit  median s");
+            width = NameWidth(Levels.Keys);
+            output.WriteLine("level".PadRight(width) + " starts  completed  failed  quit  median s");
             foreach ((string name, LevelCounts l) in Levels)
             {
                 string median = l.Median is double m ? m.ToString("0.#", c) : "-";
-                output.WriteLine(string.Format(c, "{0,-14} {1,-7} {2,-10} {3,-7} {4,-5} {5}", name, l.Starts, l.Completions, l.Failures, l.Quits, median));
+                output.WriteLine(string.Format(c, "{0} {1,-7} {2,-10} {3,-7} {4,-5} {5}", name.PadRight(width), l.Starts, l.Completions, l.Failures, l.Quits, median));
             }
             output.WriteLine();
             output.WriteLine(string.Format(c, "ad impressions: {0}; revenue: {1}", Impressions,
                 Revenue.Count == 0 ? "0" : string.Join(", ", Revenue.Select(r => r.Value.ToString("0.######", c) + " " + r.Key))));
             output.WriteLine(string.Format(c, "skin unlocks: {0}", SkinUnlocks.Count == 0 ? "none" : string.Join(", ", SkinUnlocks.Select(s => $"{s.Key} x{s.Value}"))));
         }
+    }
+
+    // The first column fits its longest name, so a long level name does not push its row out of line.
+    private static int NameWidth(IEnumerable<string> names)
+    {
+        int width = 14;
+        foreach (string name in names)
+        {
+            width = Math.Max(width, name.Length);
+        }
+        return width;
     }
 
     private static Summary Read(string path)

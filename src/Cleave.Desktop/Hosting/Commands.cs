@@ -12,7 +12,7 @@ public static class Commands
 {
     public static int Run(HostOptions options) => options.Command switch
     {
-        "fsm-graph" => FsmGraphCommand(options.CommandArguments),
+        "fsm-graph" => options.Actions ? ActionsCommand(options.CommandArguments) : FsmGraphCommand(options.CommandArguments),
         "new" => NewRecord(options.CommandArguments),
         "analytics" => AnalyticsCommand.Run(options),
         "schema" => SchemaCommand.Run(options.CommandArguments),
@@ -101,5 +101,75 @@ public static class Commands
             output.WriteLine($"%% {arguments[0]} has no state machines");
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Lists the registered state-machine actions by category with their help texts; given a category, also each
+    /// action's fields, grouped by their sections, with theirs.
+    /// </summary>
+    public static int ActionsCommand(IReadOnlyList<string> arguments, TextWriter? output = null)
+    {
+        output ??= Console.Out;
+        if (arguments.Count > 1)
+        {
+            Console.Error.WriteLine("cleave: fsm-graph --actions takes at most one category");
+            return 2;
+        }
+        string? only = arguments.Count == 1 ? arguments[0] : null;
+        TypeRegistry registry = HostTypes.Create();
+        // The uncategorised (the stock actions) come last.
+        var byCategory = new SortedDictionary<string, List<Type>>(Comparer<string>.Create(static (a, b) =>
+            (a == HelpTexts.NoCategory).CompareTo(b == HelpTexts.NoCategory) is int last and not 0 ? last : StringComparer.OrdinalIgnoreCase.Compare(a, b)));
+        foreach (Type type in registry.Types)
+        {
+            if (!typeof(FsmStateAction).IsAssignableFrom(type) || type.IsAbstract)
+            {
+                continue;
+            }
+            string category = HelpTexts.Category(type);
+            if (!byCategory.TryGetValue(category, out List<Type>? list))
+            {
+                byCategory[category] = list = [];
+            }
+            list.Add(type);
+        }
+        if (only is not null && !byCategory.Keys.Any(k => string.Equals(k, only, StringComparison.OrdinalIgnoreCase)))
+        {
+            Console.Error.WriteLine($"cleave: no action has the category '{only}' (categories: {string.Join(", ", byCategory.Keys)})");
+            return 2;
+        }
+        var docs = Editor.Schema.DocumentationTexts.For(registry.Types);
+        foreach ((string category, List<Type> types) in byCategory)
+        {
+            if (only is not null && !string.Equals(category, only, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+            output.WriteLine(category);
+            types.Sort((a, b) => string.CompareOrdinal(TypeRegistry.ContentNameOf(a), TypeRegistry.ContentNameOf(b)));
+            foreach (Type type in types)
+            {
+                string? help = HelpTexts.Help(type) ?? docs.Summary(type);
+                output.WriteLine(help is null ? $"  {TypeRegistry.ContentNameOf(type)}" : $"  {TypeRegistry.ContentNameOf(type)}: {help}");
+                if (only is not null)
+                {
+                    WriteFields(output, type, docs);
+                }
+            }
+        }
+        return 0;
+    }
+
+    private static void WriteFields(TextWriter output, Type type, Editor.Schema.DocumentationTexts docs)
+    {
+        foreach (System.Reflection.FieldInfo field in HelpTexts.ActionFields(type))
+        {
+            if (HelpTexts.Section(field) is string section)
+            {
+                output.WriteLine($"      [{section}]");
+            }
+            string? help = HelpTexts.Help(field) ?? docs.Summary(field);
+            output.WriteLine(help is null ? $"      {HelpTexts.Label(field)}" : $"      {HelpTexts.Label(field)}: {help}");
+        }
     }
 }

@@ -1,9 +1,9 @@
 using Cleave.Desktop.Input;
 using Cleave.Desktop.Rendering;
+using Cleave.Editor;
 using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
-using Cleave.Engine.Editing;
 using Cleave.Engine.Persistence;
 using Cleave.Game.Records;
 using Raylib_cs;

@@ -1,3 +1,4 @@
+using Cleave.Desktop.Crashes;
 using Cleave.Desktop.Replays;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
@@ -7,6 +8,8 @@ using Cleave.Engine.Services.Ads;
 using Cleave.Game;
 using Cleave.Game.Autoplay;
 using Cleave.Game.Config;
+using Cleave.Services;
+using Cleave.Services.Ads;
 
 namespace Cleave.Desktop.Hosting;
 
@@ -24,7 +27,8 @@ public sealed class GameSession : IDisposable
             options.Scene = replay.Scene;
             options.Seed = replay.Seed;
         }
-        DataDir = DataFolder.Resolve(options.DataDir);
+        DataFolderChoice folder = DataFolder.Choose(options.DataDir);
+        DataDir = folder.Path;
         // A replay starts from the preferences it recorded and must not touch the player's own.
         if (replay is null)
         {
@@ -48,8 +52,11 @@ public sealed class GameSession : IDisposable
         {
             Preferences = StartingPreferences(replay);
         }
+        Faults = new ThreadFaults();
+        _work = new GuardedWorkScheduler(Faults);
         Runtime = new GameRuntime(new RuntimeOptions
         {
+            Work = _work,
             Registry = HostTypes.Create(),
             Preferences = Preferences,
             Seed = options.Seed,
@@ -78,6 +85,11 @@ public sealed class GameSession : IDisposable
                 Console.Error.WriteLine($"cleave: warning: no log file: {Path.Combine(DataDir, "cleave.log")} cannot be written ({e.Message})");
             }
         }
+        if (folder.Note is not null && replay is null)
+        {
+            Runtime.Log.Info(folder.Note);
+            Console.Error.WriteLine($"cleave: {folder.Note}");
+        }
         if (Notice is not null)
         {
             Runtime.Log.Error(Notice.LogLine);
@@ -95,15 +107,20 @@ public sealed class GameSession : IDisposable
             Replay = new ReplayPlayer(replay, Runtime);
             if (replay.RemoteConfig is not null)
             {
-                LocalRemoteConfig.Apply(replay.RemoteConfig, options.ReplayPath!, Runtime.Log);
+                LocalRemoteConfig.Apply(replay.RemoteConfig, options.ReplayPath!, Runtime);
             }
             Ads = StartAds(Runtime, AdNetworkSettings.Load(Runtime.Settings.Section("ads"), contentSettings,
                 replay.RemoteConfig, options.ReplayPath!, Environment.GetEnvironmentVariable));
             Runtime.BeforeFrame += Replay.Tick;
+            if (replay.CrashAt is not null && CrashSwitch.TryParse(replay.CrashAt, out CrashSwitch replayed))
+            {
+                _crashes = new CrashSwitches(this, replayed, isReplay: true);
+            }
+            Runtime.BeforeFrame += CheckFaults;
             return;
         }
         Analytics = AnalyticsServices.Start(Runtime, DataDir);
-        LocalRemoteConfig.Load(remotePath, Runtime.Log);
+        LocalRemoteConfig.Load(remotePath, Runtime);
         Ads = StartAds(Runtime, DataDir);
         if (options.Taps.Count > 0)
         {
@@ -122,14 +139,63 @@ public sealed class GameSession : IDisposable
             var prototypes = new PrototypeBot(Runtime);
             Runtime.BeforeFrame += prototypes.Tick;
         }
-        if (options.RecordPath is not null)
+        // Always on: a crash report carries the session from its start, and --record writes the same.
+        var header = new Recording { Scene = options.Scene, Seed = options.Seed, RemoteConfig = ReadOrNull(remotePath), GameVersion = Engine.Diagnostics.BuildInfo.Version, CrashAt = options.CrashAt?.ToString() };
+        header.Preferences.AddRange(Preferences.ReadAll());
+        // Last in line, so it keeps what the bot and the taps wrote.
+        Recorder = new SessionRecorder(header, Runtime);
+        Runtime.BeforeFrame += Recorder.Tick;
+        foreach (Services.OutboxUploader uploader in Analytics.Uploaders)
         {
-            var recording = new Recording { Scene = options.Scene, Seed = options.Seed, RemoteConfig = ReadOrNull(remotePath) };
-            recording.Preferences.AddRange(Preferences.ReadAll());
-            // Last in line, so it keeps what the bot and the taps wrote.
-            Recorder = new InputRecorder(recording, Runtime);
-            Runtime.BeforeFrame += Recorder.Tick;
+            string thread = $"the {uploader.Service} uploader";
+            uploader.Crashed += e => Faults.Report(thread, e);
         }
+        if (options.CrashAt is not null)
+        {
+            _crashes = new CrashSwitches(this, options.CrashAt, isReplay: false);
+        }
+        Runtime.BeforeFrame += CheckFaults;
+        KeptCrashes = CrashReport.TakeUntold(DataDir);
+        if (KeptCrashes.Count > 0)
+        {
+            string told = $"The game stopped unexpectedly last time; a report was kept in {KeptCrashes[^1]}.";
+            Runtime.Log.Warning(told);
+            Console.Error.WriteLine($"cleave: {told}");
+        }
+    }
+
+    private readonly GuardedWorkScheduler _work;
+    private readonly CrashSwitches? _crashes;
+
+    /// <summary>Exceptions of the game's other threads, ending the game at the start of the next frame.</summary>
+    public ThreadFaults Faults { get; }
+
+    /// <summary>The cutting workers (a crash switch makes one fail).</summary>
+    internal GuardedWorkScheduler Work => _work;
+
+    /// <summary>Crash reports of earlier sessions told at this start (shown once).</summary>
+    public IReadOnlyList<string> KeptCrashes { get; } = [];
+
+    /// <summary>What draws the window, read once it is open (a crash on another thread cannot ask the driver).</summary>
+    public string Renderer { get; private set; } = "none (no window)";
+
+    private bool _rendererRead;
+
+    /// <summary>Whether a window is open; a headless run never loads the native window library to ask.</summary>
+    internal bool WindowOpen => !Options.Headless && Raylib_cs.Raylib.IsWindowReady();
+
+    // Last before each frame: the cutting workers of the frame before have wholly finished, so what they threw
+    // ends the game at the same frame in every run.
+    private void CheckFaults()
+    {
+        if (!_rendererRead && WindowOpen)
+        {
+            _rendererRead = true;
+            Renderer = Rendering.RendererInfo.Describe();
+        }
+        _crashes?.BeforeFrame();
+        _work.WaitIdle();
+        Faults.ThrowIfAny();
     }
 
     private readonly DataFolderLock? _lock;
@@ -143,8 +209,8 @@ public sealed class GameSession : IDisposable
     /// <summary>The recording being played, when this is a replay.</summary>
     public ReplayPlayer? Replay { get; }
 
-    /// <summary>What keeps this run's input, when asked to record.</summary>
-    public InputRecorder? Recorder { get; }
+    /// <summary>What keeps this run's input from its start (none in a replay).</summary>
+    public SessionRecorder? Recorder { get; }
 
     /// <summary>Whether the game is held paused.</summary>
     public bool Paused => Runtime.IsPaused;
@@ -169,6 +235,15 @@ public sealed class GameSession : IDisposable
         return live;
     }
 
+    /// <summary>Broadcast to the scene's state machines when the player closes the window, before the scene goes.</summary>
+    public const string WindowClosedEvent = "WINDOW CLOSED";
+
+    /// <summary>
+    /// The player closed the window: the game flow hears it while its scene is still there (a level being
+    /// played counts as quit). A run that ends by itself (its frames done, a replay over) is not told.
+    /// </summary>
+    public void WindowClosed() => Runtime.StateMachines.Broadcast(WindowClosedEvent);
+
     /// <summary>Holds or releases the game; time stands still while held.</summary>
     public void SetPaused(bool paused) => Runtime.IsPaused = paused;
 
@@ -177,7 +252,7 @@ public sealed class GameSession : IDisposable
     {
         if (Recorder is not null && Options.RecordPath is not null)
         {
-            Recorder.Recording.Save(Options.RecordPath);
+            Recorder.ToRecording().Save(Options.RecordPath);
         }
     }
 

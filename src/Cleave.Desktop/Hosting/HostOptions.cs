@@ -54,8 +54,17 @@ public sealed class HostOptions
     public string? ReplayPath { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>Print the version and stop (--version).</summary>
+    public bool ShowVersion { get; set; }
+
+    /// <summary>A crash to cause on purpose, for the tests of crash reports (--crash-at FRAME:WHERE; not in the usage).</summary>
+    public Crashes.CrashSwitch? CrashAt { get; set; }
+
     /// <summary>Machine-readable output of a command (analytics).</summary>
     public bool Json { get; set; }
+
+    /// <summary>fsm-graph lists the state-machine actions by category instead of drawing a scene.</summary>
+    public bool Actions { get; set; }
 
     /// <summary>A sub-command ("fsm-graph", "new") and its arguments, if one was given.</summary>
     public string? Command { get; set; }
@@ -67,6 +76,8 @@ public sealed class HostOptions
         Usage:
           Cleave [options]                 play (opens the window)
           Cleave fsm-graph SCENE           print the scene's state machines as Mermaid diagrams
+          Cleave fsm-graph --actions [CATEGORY]
+                                           list the actions by category (with one: their fields and help)
           Cleave new level|test-level|skin NAME
                                            write a record file with the defaults
           Cleave analytics [--data-dir DIR] [--json]
@@ -97,10 +108,12 @@ public sealed class HostOptions
                               frame figures go into the report, beside the first's: the warm-up)
           --pace FPS          keep a headless run to at most FPS frames a wall second, as a player's
                               frame rate would (the steps and the report's figures stay the same)
+          --version           print the game's version
           --help              this text
 
         Exit codes: 0 done, 1 broken content or recording, 2 bad command line,
-        3 data folder unusable, 4 data folder in use by another running copy.
+        3 data folder unusable, 4 data folder in use by another running copy,
+        5 the game crashed (a report is kept in the data folder's crashes folder).
         """;
 
     /// <summary>Parses; returns an error text for bad input.</summary>
@@ -270,7 +283,22 @@ public sealed class HostOptions
                 // An empty folder name would fall back to the player's own data folder.
                 case "--data-dir": options.DataDir = Value() is { Length: > 0 } dir ? dir : Fail(ref error, "--data-dir needs a folder"); break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--version": options.ShowVersion = true; break;
+                case "--crash-at":
+                    {
+                        string? v = Value();
+                        if (v is null || !Crashes.CrashSwitch.TryParse(v, out Crashes.CrashSwitch crash))
+                        {
+                            error ??= "--crash-at needs FRAME:WHERE with WHERE frame, cut or uploader";
+                        }
+                        else
+                        {
+                            options.CrashAt = crash;
+                        }
+                        break;
+                    }
                 case "--json": options.Json = true; break;
+                case "--actions": options.Actions = true; break;
                 default:
                     if (arg.StartsWith('-'))
                     {

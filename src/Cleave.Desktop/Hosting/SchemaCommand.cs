@@ -1,5 +1,5 @@
+using Cleave.Editor.Schema;
 using Cleave.Engine.Content;
-using Cleave.Engine.Content.Schema;
 using Cleave.Game;
 
 namespace Cleave.Desktop.Hosting;

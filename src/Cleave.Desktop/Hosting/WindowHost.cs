@@ -132,6 +132,10 @@ public static class WindowHost
             {
                 DrawPaused(renderer);
             }
+            if (session.KeptCrashes.Count > 0 && frame < KeptCrashFrames)
+            {
+                DrawKeptCrash(renderer, session.KeptCrashes[^1]);
+            }
             frame++;
             bool last = (lastFrame is not null && frame >= lastFrame) || session.Replay is { Finished: true };
             if (last && options.ScreenshotPath is not null)
@@ -156,6 +160,10 @@ public static class WindowHost
                 }
                 break;
             }
+        }
+        if (Raylib.WindowShouldClose())
+        {
+            session.WindowClosed();
         }
         if (options.ReportPath is not null)
         {
@@ -208,7 +216,7 @@ public static class WindowHost
 
     private static void DrawFigures(GameRuntime runtime, SceneRenderer renderer)
     {
-        string figures = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  frame {runtime.Clock.FrameCount}  objects {runtime.Objects.Count}  meshes {renderer.DrawnMeshes}  off-view {renderer.SkippedCharacters}";
+        string figures = $"Cleave {Engine.Diagnostics.BuildInfo.Version}  {Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  frame {runtime.Clock.FrameCount}  objects {runtime.Objects.Count}  meshes {renderer.DrawnMeshes}  off-view {renderer.SkippedCharacters}";
         Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), 26, new Raylib_cs.Color(0, 0, 0, 160));
         renderer.DrawOverlayText(figures, new Vector2(6, 4), 18, Engine.Mathematics.Color.White);
         float y = 30;
@@ -233,6 +241,17 @@ public static class WindowHost
             renderer.DrawOverlayText(line, new Vector2((w - extent.X) / 2, y), size, Engine.Mathematics.Color.White);
             y += size + 8;
         }
+    }
+
+    /// <summary>How long the start says that the last session's crash was kept (ten seconds at 60 frames a second).</summary>
+    private const int KeptCrashFrames = 600;
+
+    private static void DrawKeptCrash(SceneRenderer renderer, string folder)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, h - 52, w, 52, new Raylib_cs.Color(0, 0, 0, 200));
+        renderer.DrawOverlayText("The game stopped unexpectedly last time; a report was kept in", new Vector2(8, h - 48), 16, Engine.Mathematics.Color.White);
+        renderer.DrawOverlayText(folder, new Vector2(8, h - 26), 16, Engine.Mathematics.Color.Yellow);
     }
 
     private static void DrawPaused(SceneRenderer renderer)

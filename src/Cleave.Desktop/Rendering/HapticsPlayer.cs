@@ -1,5 +1,6 @@
 using Cleave.Engine.Core;
 using Cleave.Engine.Services;
+using Cleave.Services;
 using Raylib_cs;
 
 namespace Cleave.Desktop.Rendering;

@@ -20,10 +20,20 @@ public sealed class Recording
     /// <summary>Larger files are refused rather than read into memory.</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
+    /// <summary>The most frames a recording holds.</summary>
+    public const int MaxFrames = 20_000_000;
+
     public string Scene { get; set; } = "";
     public int Seed { get; set; }
     public List<PreferenceEntry> Preferences { get; } = [];
     public string? RemoteConfig { get; set; }
+
+    /// <summary>The version of the game that recorded it (told, not checked: a replay of another version may differ).</summary>
+    public string? GameVersion { get; set; }
+
+    /// <summary>The crash caused on purpose in the recorded run (--crash-at), so its replay crashes alike.</summary>
+    public string? CrashAt { get; set; }
+
     public List<FrameInput> Frames { get; } = [];
 
     public void Save(string path)
@@ -48,10 +58,12 @@ public sealed class Recording
         var root = new JsonObject
         {
             ["version"] = FormatVersion,
+            ["gameVersion"] = GameVersion,
             ["scene"] = Scene,
             ["seed"] = Seed,
             ["preferences"] = preferences,
             ["remoteConfig"] = RemoteConfig,
+            ["crashAt"] = CrashAt,
             ["frames"] = frames,
         };
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -106,6 +118,18 @@ public sealed class Recording
             if (root.TryGetProperty("remoteConfig", out JsonElement remote) && remote.ValueKind == JsonValueKind.String)
             {
                 recording.RemoteConfig = remote.GetString();
+            }
+            if (root.TryGetProperty("gameVersion", out JsonElement gameVersion) && gameVersion.ValueKind == JsonValueKind.String)
+            {
+                recording.GameVersion = gameVersion.GetString();
+            }
+            if (root.TryGetProperty("crashAt", out JsonElement crashAt) && crashAt.ValueKind != JsonValueKind.Null)
+            {
+                if (crashAt.ValueKind != JsonValueKind.String || !Crashes.CrashSwitch.TryParse(crashAt.GetString()!, out _))
+                {
+                    throw Bad(path, "crashAt", "\"FRAME:WHERE\" with WHERE frame, cut or uploader is needed");
+                }
+                recording.CrashAt = crashAt.GetString();
             }
             if (root.TryGetProperty("preferences", out JsonElement prefs))
             {
@@ -169,7 +193,7 @@ public sealed class Recording
     {
         string[] parts = element.ValueKind == JsonValueKind.String ? element.GetString()!.Split(' ') : [];
         if (parts.Length < 9
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int run) || run <= 0 || run > 20_000_000
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int run) || run <= 0 || run > MaxFrames
             || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float length) || !(length >= 0f && length < 10f)
             || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
             || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
@@ -190,7 +214,7 @@ public sealed class Recording
             }
             keys[i - 9] = key;
         }
-        if (into.Count + (long)run > 20_000_000)
+        if (into.Count + (long)run > MaxFrames)
         {
             throw Bad(path, where, "a recording holds at most 20,000,000 frames");
         }

@@ -10,6 +10,9 @@ public sealed class ReplayPlayer(Recording recording, GameRuntime runtime)
 
     public Recording Recording { get; } = recording;
 
+    /// <summary>Frames begun so far.</summary>
+    public int Played => _next;
+
     /// <summary>Whether every recorded frame has been played.</summary>
     public bool Finished => _next >= Recording.Frames.Count;
 

@@ -6,6 +6,9 @@ namespace Cleave.Desktop.Reports;
 /// <summary>The JSON summary a run writes at exit.</summary>
 public sealed class RunReport
 {
+    /// <summary>The game's version (the build properties').</summary>
+    public string Version { get; set; } = Engine.Diagnostics.BuildInfo.Version;
+
     public string Scene { get; set; } = "";
     public int Frames { get; set; }
     public double SimulatedSeconds { get; set; }

@@ -32,6 +32,9 @@ public sealed class ContentLibrary
 
     public EngineLog? Log { get; set; }
 
+    /// <summary>The runtime this library reads for: templates and records find its materials, textures and sounds.</summary>
+    public GameRuntime? Runtime { get; set; }
+
     /// <summary>The file of a scene; a name that would leave content/scenes is refused with a content error.</summary>
     public string ScenePath(string name)
         => StaysInside(name)
@@ -123,7 +126,7 @@ public sealed class ContentLibrary
         }
     }
 
-    public ContentContext NewContext(string file, GameRuntime? runtime = null) => new(Relative(file), Registry, Template, runtime);
+    public ContentContext NewContext(string file, GameRuntime? runtime = null) => new(Relative(file), Registry, Template, runtime ?? Runtime);
 
     public string Relative(string file)
     {

@@ -123,7 +123,7 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate)
             }
             throw context.Error($"'{name}' is not \"tone:FREQUENCY:SECONDS\" (a frequency up to 24000 Hz, up to {MaxToneSeconds} seconds)");
         }
-        GameRuntime? runtime = context.Runtime ?? GameRuntime.Current;
+        GameRuntime? runtime = context.Runtime;
         string root = runtime?.Content.Root ?? "content";
         if (!Assets.ContentLibrary.StaysInside(name))
         {

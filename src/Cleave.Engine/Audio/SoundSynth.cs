@@ -7,9 +7,10 @@ namespace Cleave.Engine.Audio;
 public static class SoundSynth
 {
     private const int Rate = 22050;
+    // Shared by every runtime, under its lock: a name always makes the same samples, and a made clip is only read.
     private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
 
-    public static readonly string[] Names = ["slice", "coin", "dash", "boss", "complete", "fail", "click", "music-menu", "music-play"];
+    public static IReadOnlyList<string> Names { get; } = ["slice", "coin", "dash", "boss", "complete", "fail", "click", "music-menu", "music-play"];
 
     /// <summary>The named sound, or none for an unknown name. Made clips are shared.</summary>
     public static AudioClip? Make(string name)

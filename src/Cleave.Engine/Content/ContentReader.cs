@@ -15,6 +15,7 @@ namespace Cleave.Engine.Content;
 /// </summary>
 public static class ContentReader
 {
+    // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
     private static readonly ConcurrentDictionary<Type, MethodInfo?> Readers = new();
 
     /// <summary>Sets the fields named in <paramref name="json"/> on <paramref name="target"/>; skips the keys in <paramref name="reserved"/>.</summary>

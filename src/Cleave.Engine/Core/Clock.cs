@@ -19,6 +19,13 @@ public sealed class Clock
     /// </summary>
     public bool IsPaused { get; internal set; }
 
+    /// <summary>
+    /// Game time also stands while something covers the game (a full-screen ad). Kept apart from
+    /// <see cref="IsPaused"/> so the player's resume cannot end it, and apart from <see cref="TimeScale"/>,
+    /// which slow motion rewrites every frame.
+    /// </summary>
+    public bool IsCovered { get; set; }
+
     public float FixedDeltaTime { get; set; } = 0.02f;
 
     public float MaximumDeltaTime { get; set; } = 0.3333f;
@@ -52,7 +59,7 @@ public sealed class Clock
         }
         float capped = MathF.Min(realElapsed, MaximumDeltaTime);
         UnscaledDeltaTime = capped;
-        _deltaTime = IsPaused ? 0f : capped * TimeScale;
+        _deltaTime = IsPaused || IsCovered ? 0f : capped * TimeScale;
         Time += _deltaTime;
         UnscaledTime += capped;
         RealtimeSinceStartup += realElapsed;

@@ -8,10 +8,13 @@ namespace Cleave.Engine.Core;
 
 /// <summary>
 /// One running game: a scene, its clock, input, physics, state machines, preferences, content and log.
-/// Several can live in one process; the one stepping on a thread is <see cref="Current"/>.
+/// Several can live in one process and share nothing: what the game keeps class-wide lives in a holder the runtime
+/// owns (a service), and the one stepping on a thread is <see cref="Current"/>.
 /// </summary>
 public sealed partial class GameRuntime : IDisposable
 {
+    // The one ambient runtime. Only the static facades (Log, Gizmos, Debug, Camera.Main, LayerMask) and the
+    // game's named class-wide members read it; everything else reaches its runtime through its own object.
     [ThreadStatic] private static GameRuntime? _current;
 
     private readonly List<RuntimeSystem> _systems = [];
@@ -33,7 +36,7 @@ public sealed partial class GameRuntime : IDisposable
         }
         Registry = options.Registry ?? TypeRegistry.WithEngineTypes();
         Registry.Close();
-        Content = new ContentLibrary(options.ContentRoot ?? RuntimeOptions.FindContentRoot(), Registry) { Log = Log };
+        Content = new ContentLibrary(options.ContentRoot ?? RuntimeOptions.FindContentRoot(), Registry) { Log = Log, Runtime = this };
         Settings = Content.Settings;
         _ownsPreferences = options.Preferences is null;
         Preferences = options.Preferences ?? new MemoryPreferencesStore();
@@ -52,7 +55,10 @@ public sealed partial class GameRuntime : IDisposable
         SetService(PlayerSettings.Load(Preferences));
     }
 
-    /// <summary>The runtime on this thread: the one most recently created, stepped or entered.</summary>
+    /// <summary>
+    /// The runtime on this thread: the one most recently created, stepped or entered. For static facades and
+    /// class-wide members only; a worker thread has none.
+    /// </summary>
     public static GameRuntime? Current => _current;
 
     /// <summary>Makes this runtime current on the calling thread.</summary>
@@ -77,6 +83,9 @@ public sealed partial class GameRuntime : IDisposable
     public InvokeScheduler Invokes { get; }
 
     public Random Random { get; }
+
+    /// <summary>Where this runtime's cuts draw their identifiers; each runtime counts from 1.</summary>
+    public Slicing.SliceIdProvider SliceIds { get; } = new();
 
     public ScreenInfo Screen { get; }
 

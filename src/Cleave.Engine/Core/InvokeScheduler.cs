@@ -7,6 +7,7 @@ namespace Cleave.Engine.Core;
 /// <summary>Delayed calls of a component's parameterless methods by name.</summary>
 public sealed class InvokeScheduler
 {
+    // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
     private static readonly ConcurrentDictionary<MethodInfo, Action<Component>> Callers = new();
 

@@ -15,7 +15,8 @@ public readonly record struct LayerMask(int Value)
 
     public static implicit operator LayerMask(int value) => new(value);
 
-    private static ProjectSettings Settings => GameRuntime.Current?.Settings ?? ProjectSettings.Default;
+    // Off a game's thread the default layers answer; a fresh set each time, so nothing is shared between games.
+    private static ProjectSettings Settings => GameRuntime.Current?.Settings ?? new ProjectSettings();
 
     public static int NameToLayer(string name) => Settings.NameToLayer(name);
 

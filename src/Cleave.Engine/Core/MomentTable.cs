@@ -7,6 +7,7 @@ namespace Cleave.Engine.Core;
 /// <summary>Finds, once per type, which moments a component type overrides.</summary>
 internal static class MomentTable
 {
+    // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
     private static readonly ConcurrentDictionary<Type, MomentFlags> Cache = new();
 
     public static MomentFlags For(Type type) => Cache.GetOrAdd(type, Compute);

@@ -23,8 +23,6 @@ public sealed class ProjectSettings
         Array.Fill(_collisionMask, uint.MaxValue);
     }
 
-    public static ProjectSettings Default { get; } = new();
-
     public List<string> Tags { get; } = [Core.Tags.Untagged, Core.Tags.MainCamera, Core.Tags.Player];
 
     /// <summary>The raw document, for sections read by other subsystems.</summary>

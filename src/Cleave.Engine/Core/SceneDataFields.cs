@@ -9,6 +9,7 @@ namespace Cleave.Engine.Core;
 /// </summary>
 public static class SceneDataFields
 {
+    // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
 
     public static FieldInfo[] For(Type type) => Cache.GetOrAdd(type, Compute);

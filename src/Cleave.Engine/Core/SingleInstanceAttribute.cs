@@ -7,6 +7,7 @@ namespace Cleave.Engine.Core;
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class SingleInstanceAttribute : Attribute
 {
+    // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
     private static readonly ConcurrentDictionary<Type, bool> Cache = new();
 
     internal static bool Applies(Type type) => Cache.GetOrAdd(type, t => t.GetCustomAttribute<SingleInstanceAttribute>() is not null);

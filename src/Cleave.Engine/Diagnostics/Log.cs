@@ -5,9 +5,16 @@ namespace Cleave.Engine.Diagnostics;
 /// <summary>The log of the runtime running on this thread.</summary>
 public static class Log
 {
-    private static readonly EngineLog Fallback = new();
+    /// <summary>The runtime's log; where no game runs on the thread, one that only writes the line to standard error.</summary>
+    public static EngineLog Current => GameRuntime.Current?.Log ?? Unowned();
 
-    public static EngineLog Current => GameRuntime.Current?.Log ?? Fallback;
+    // Lines from no game belong to none: nothing of them is kept for a later game (or test) to read.
+    private static EngineLog Unowned()
+    {
+        var log = new EngineLog();
+        log.AddSink(static e => Console.Error.WriteLine(EngineLog.Format(e)));
+        return log;
+    }
 
     public static void Info(string message, object? context = null) => Current.Info(message, context);
     public static void Warning(string message, object? context = null) => Current.Warning(message, context);

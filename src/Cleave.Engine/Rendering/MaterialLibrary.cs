@@ -22,7 +22,7 @@ public sealed class MaterialLibrary
     /// <summary>The library of the runtime the content is read for (or a fresh one for runtime-less reads).</summary>
     public static MaterialLibrary For(ContentContext context)
     {
-        GameRuntime? runtime = context.Runtime ?? GameRuntime.Current;
+        GameRuntime? runtime = context.Runtime;
         if (runtime is null)
         {
             return new MaterialLibrary(null);

@@ -105,7 +105,7 @@ public class Texture2D
             throw context.Error("a texture is named by a string (a PNG of content/textures)");
         }
         string name = json.GetString()!;
-        GameRuntime? runtime = context.Runtime ?? GameRuntime.Current;
+        GameRuntime? runtime = context.Runtime;
         if (runtime is null)
         {
             throw context.Error($"texture '{name}' cannot be loaded without a runtime");

@@ -44,6 +44,9 @@ public sealed class ServiceSettings
     public string AttributionEnvironment { get; set; } = "sandbox";
     public string AttributionBearerToken { get; set; } = "";
 
+    /// <summary>Where crash reports are sent (a DSN of the crash service); empty keeps them on the machine.</summary>
+    public string CrashReportDsn { get; set; } = "";
+
     /// <summary>Problems met while reading, each naming the file, the place and the reason.</summary>
     public List<string> Errors { get; } = [];
 
@@ -77,6 +80,7 @@ public sealed class ServiceSettings
         yield return EventLogMeasurementId;
         yield return AttributionAppToken;
         yield return AttributionBearerToken;
+        yield return CrashReportDsn;
         foreach (string token in _eventTokens.Values)
         {
             yield return token;
@@ -133,6 +137,7 @@ public sealed class ServiceSettings
         WebRequestTimeoutSeconds = Number(root, "webRequestTimeoutSeconds", WebRequestTimeoutSeconds, file, place, 0.1, 600);
         ExitFlushSeconds = Number(root, "exitFlushSeconds", ExitFlushSeconds, file, place, 0, 60);
         OutboxCapRows = (int)Number(root, "outboxCapRows", OutboxCapRows, file, place, 100, 10_000_000);
+        CrashReportDsn = Text(root, "crashReportDsn", CrashReportDsn, file, place);
         if (Section(root, "progression", file, place) is JsonElement p)
         {
             string at = Place(place, "progression");
@@ -182,6 +187,7 @@ public sealed class ServiceSettings
         AttributionUrl = From("CLEAVE_ADJUST_URL", AttributionUrl);
         AttributionBearerToken = From("CLEAVE_ADJUST_BEARER_TOKEN", AttributionBearerToken);
         ProbeUrl = From("CLEAVE_PROBE_URL", ProbeUrl);
+        CrashReportDsn = From("CLEAVE_CRASH_DSN", CrashReportDsn);
         foreach (string name in AttributionEventNames)
         {
             _eventTokens[name] = From("CLEAVE_ADJUST_TOKEN_" + name.ToUpperInvariant(), _eventTokens[name]);

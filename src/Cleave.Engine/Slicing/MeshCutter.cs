@@ -18,6 +18,7 @@ namespace Cleave.Engine.Slicing;
 /// </summary>
 public static class MeshCutter
 {
+    // Per-thread scratch, not state: a cut clears it first, so runtimes sharing a worker share nothing.
     [ThreadStatic]
     private static MeshCutContext? t_context;
 

@@ -1,12 +1,15 @@
 namespace Cleave.Engine.Slicing;
 
-/// <summary>Process-wide slice identifiers: incremented before each hand-out, so the first is 1; 0 means none.</summary>
-public static class SliceIdProvider
+/// <summary>
+/// A runtime's slice identifiers (<see cref="Core.GameRuntime.SliceIds"/>): incremented before each hand-out, so the
+/// first is 1; 0 means none. Safe to draw from any thread.
+/// </summary>
+public sealed class SliceIdProvider
 {
-    private static int _last;
+    private int _last;
 
-    public static int Next() => Interlocked.Increment(ref _last);
+    public int Next() => Interlocked.Increment(ref _last);
 
     /// <summary>The last identifier handed out (0 before the first).</summary>
-    public static int Last => Volatile.Read(ref _last);
+    public int Last => Volatile.Read(ref _last);
 }

@@ -10,6 +10,7 @@ public sealed partial class Sliceable
 {
     private static readonly SliceResult NotSliced = new() { Sliced = false };
 
+    // Per-thread scratch, not state: each cut overwrites it before reading, so runtimes sharing a worker share nothing.
     [ThreadStatic]
     private static Mesh? t_posed;
 

@@ -35,8 +35,8 @@ public sealed class SlicedHull
     /// <summary>A new root object at the original's world pose, drawing the half with the original's materials and the cross-section.</summary>
     private SceneObject CreateHull(SceneObject original, Mesh mesh, string name, Material crossSection)
     {
-        GameRuntime runtime = original.Runtime ?? GameRuntime.Current
-            ?? throw new InvalidOperationException("A hull is made in a running scene.");
+        GameRuntime runtime = original.Runtime
+            ?? throw new InvalidOperationException($"'{original.Name}' is a template: a hull is made in a running scene.");
         SceneObject hull = runtime.CreateObject(name);
         hull.Layer = original.Layer;
         hull.Transform.Position = original.Transform.Position;

@@ -8,6 +8,7 @@ namespace Cleave.Engine.StateMachines;
 /// <summary>Walks the fields of actions: binds globals when a machine wakes, and copies machines for instantiated objects.</summary>
 internal static class FsmFields
 {
+    // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
 
     public static FieldInfo[] For(Type type) => Cache.GetOrAdd(type, static t =>

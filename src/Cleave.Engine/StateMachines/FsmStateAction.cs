@@ -33,6 +33,7 @@ public abstract class FsmStateAction
         }
     }
 
+    // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
 
     /// <summary>The fields of the concrete action and its bases below this class (the machine and state stay).</summary>

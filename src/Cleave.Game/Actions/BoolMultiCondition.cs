@@ -1,13 +1,16 @@
 using System.ComponentModel;
 using System.Globalization;
+using Cleave.Engine.Content;
 using Cleave.Engine.StateMachines;
 
 namespace Cleave.Game.Actions;
 
 /// <summary>Tests many bools against their expected values and sends a pass or a fail event.</summary>
+[Category("Logic")]
 [Description("Check multiple bool variables for conditions.")]
 public sealed class BoolMultiCondition : FsmStateAction
 {
+    [Section("Conditions")]
     [Description("The variables to evaluate.")]
     public FsmBool[] booleans = [];
 

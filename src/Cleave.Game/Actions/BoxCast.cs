@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Numerics;
+using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Physics;
@@ -9,6 +10,7 @@ using Cleave.Engine.StateMachines;
 namespace Cleave.Game.Actions;
 
 /// <summary>Sweeps a world-aligned box from an object along a direction and branches on hit or no hit.</summary>
+[Category("Physics")]
 public sealed class BoxCast : FsmStateAction
 {
     public FsmOwnerDefault fromGameObject = new();
@@ -28,6 +30,7 @@ public sealed class BoxCast : FsmStateAction
     [Description("Select how to deal with colliders set to trigger.")]
     public FsmEnum triggerInteraction = new(QueryTriggerInteraction.UseGlobal);
 
+    [Section("Result")]
     public FsmEvent? hitEvent;
     public FsmEvent? noHitEvent;
     public FsmBool storeDidHit = FsmBool.None();
@@ -37,6 +40,7 @@ public sealed class BoxCast : FsmStateAction
     public FsmFloat storeHitDistance = FsmFloat.None();
 
     /// <summary>0 casts once and finishes; any other value casts every frame.</summary>
+    [Section("Filter")]
     public FsmInt repeatInterval = 1;
 
     [Description("Pick only from these layers.")]
@@ -45,6 +49,7 @@ public sealed class BoxCast : FsmStateAction
     [Description("Invert the mask, so you pick from all layers except those defined above.")]
     public FsmBool invertMask = false;
 
+    [Section("Debug")]
     [Description("The color to use for the debug line.")]
     public FsmColor debugColor = new("", new Color(1f, 0.92156863f, 0.015686275f, 1f));
 

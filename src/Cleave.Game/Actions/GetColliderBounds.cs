@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Numerics;
+using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Physics;
@@ -9,12 +10,14 @@ using Cleave.Engine.StateMachines;
 namespace Cleave.Game.Actions;
 
 /// <summary>Measures the world box around an object's colliders (and its children's) into vector variables.</summary>
+[Category("Physics")]
 public sealed class GetColliderBounds : FsmStateAction
 {
     public FsmOwnerDefault gameObject = new();
 
     public FsmBool includeChildren = false;
 
+    [Section("Result")]
     [Description("The center of the bounding box.")]
     public FsmVector3 center = FsmVector3.None();
 
@@ -30,8 +33,7 @@ public sealed class GetColliderBounds : FsmStateAction
     [Description("The maximal point of the box. This is always equal to center+extents.")]
     public FsmVector3 max = FsmVector3.None();
 
-    // Shown as "Draw Debug Bounding Box".
-    [Description("Draw Debug Bounding Box")]
+    [Title("Draw Debug Bounding Box")]
     public FsmBool debug = false;
 
     [Description("Color to use for the debug Box.")]

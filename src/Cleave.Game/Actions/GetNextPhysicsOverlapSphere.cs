@@ -8,6 +8,7 @@ using Cleave.Engine.StateMachines;
 namespace Cleave.Game.Actions;
 
 /// <summary>Hands out the colliders in a sphere one per entry of its state, as a loop the machine drives.</summary>
+[Category("Physics")]
 public sealed class GetNextPhysicsOverlapSphere : FsmStateAction
 {
     /// <summary>Unset (none) means the centre is <see cref="fromPosition"/>.</summary>

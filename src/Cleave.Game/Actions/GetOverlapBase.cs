@@ -7,6 +7,7 @@ using Cleave.Engine.StateMachines;
 namespace Cleave.Game.Actions;
 
 /// <summary>The overlap queries that search one layer and can leave out their owner's own hits.</summary>
+[Category("Physics")]
 public abstract class GetOverlapBase : FsmStateAction
 {
     public FsmOwnerDefault owner = new();

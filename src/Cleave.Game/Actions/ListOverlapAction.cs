@@ -7,6 +7,7 @@ using Cleave.Engine.StateMachines;
 namespace Cleave.Game.Actions;
 
 /// <summary>What the overlap queries over a list of layers share: every hit is kept, the owner's too.</summary>
+[Category("Physics")]
 public abstract class ListOverlapAction : FsmStateAction
 {
     public FsmOwnerDefault owner = new();

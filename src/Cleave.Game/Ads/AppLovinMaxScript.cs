@@ -148,8 +148,10 @@ public sealed class AppLovinMaxScript : Component
         RequestAd(AdFormat.Rewarded, RewardedAdUnitId, "RewardedAd Loading...");
     }
 
+    // The game flow asks for the ad by name.
     /// <summary>Shows the rewarded ad when one is ready; otherwise only logs, and no ad event follows.</summary>
-    public void ShowRewardedAd() => ShowWhenReady(AdFormat.Rewarded, RewardedAdUnitId, "RewardedAd Ad Showing", "RewardedAd Ad not ready");
+    [ContentCallable]
+    private void ShowRewardedAd() => ShowWhenReady(AdFormat.Rewarded, RewardedAdUnitId, "RewardedAd Ad Showing", "RewardedAd Ad not ready");
 
     private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
     {
@@ -201,7 +203,9 @@ public sealed class AppLovinMaxScript : Component
 
     // ---- rewarded interstitial -------------------------------------------------------------
 
-    public void InitializeRewardedInterstitialAds()
+    // The ad manager's set-up list and the flow call the set-up, show and toggle of these formats by name.
+    [ContentCallable]
+    private void InitializeRewardedInterstitialAds()
     {
         IAdMediation? sdk = Sdk;
         if (sdk is null)
@@ -232,7 +236,8 @@ public sealed class AppLovinMaxScript : Component
         RequestAd(AdFormat.RewardedInterstitial, RewardedInterstitialAdUnitId, "Rewarded interstitial Ad Loading...");
     }
 
-    public void ShowRewardedInterstitialAd() =>
+    [ContentCallable]
+    private void ShowRewardedInterstitialAd() =>
         ShowWhenReady(AdFormat.RewardedInterstitial, RewardedInterstitialAdUnitId, "Rewarded interstitial Ad Showing", "Rewarded interstitial ad not ready");
 
     /// <summary>Whether a rewarded interstitial is ready to show (the flow reads it before offering one).</summary>
@@ -285,7 +290,8 @@ public sealed class AppLovinMaxScript : Component
 
     // ---- MRec ------------------------------------------------------------------------------
 
-    public void InitializeMRecAds()
+    [ContentCallable]
+    private void InitializeMRecAds()
     {
         IAdMediation? sdk = Sdk;
         if (sdk is null || _mrecCreated)
@@ -301,7 +307,8 @@ public sealed class AppLovinMaxScript : Component
         sdk.CreateMRec(MRecAdUnitId, AdViewPosition.BottomCenter);
     }
 
-    public void ToggleMRecVisibility()
+    [ContentCallable]
+    private void ToggleMRecVisibility()
     {
         if (isMRecShowing)
         {

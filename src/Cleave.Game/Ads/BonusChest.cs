@@ -20,6 +20,10 @@ public sealed class BonusChest : Component
 
     public int coins = 100;
 
+    // The ad manager's show operations are the flow's to call by name; the chest calls it the same way.
+    private static readonly Action<Component> ShowAd =
+        InvokeScheduler.CallerFor(InvokeScheduler.FindMethod(typeof(AppLovinMaxScript), "ShowRewardedInterstitialAd")!);
+
     private bool _due;
     private bool _opening;
     private AppLovinMaxScript? _subscribed;
@@ -60,15 +64,15 @@ public sealed class BonusChest : Component
     public void Open()
     {
         bool ready = IsOffered;
-        AnalyticsEvents.Instance?.VideoAdsAvailable("interstitial", Placement, ready, true);
+        ClassWideState.Of(Runtime).AnalyticsEvents?.VideoAdsAvailable("interstitial", Placement, ready, true);
         if (!ready)
         {
             Runtime.StateMachines.Broadcast("CHEST CLOSED");
             return;
         }
         _opening = true;
-        AnalyticsEvents.Instance?.VideoAdsStarted("interstitial", Placement, "start", true);
-        adManager!.ShowRewardedInterstitialAd();
+        ClassWideState.Of(Runtime).AnalyticsEvents?.VideoAdsStarted("interstitial", Placement, "start", true);
+        ShowAd(adManager!);
     }
 
     private void Rewarded()
@@ -81,7 +85,7 @@ public sealed class BonusChest : Component
         var prefs = Runtime.Preferences;
         prefs.SetInt(Shop.SkinPreferences.CoinsKey, prefs.GetInt(Shop.SkinPreferences.CoinsKey, 0) + coins);
         Runtime.Log.Info($"Bonus chest opened: {coins} coins.", this);
-        AnalyticsEvents.Instance?.VideoAdsWatch("interstitial", Placement, "watched", true);
+        ClassWideState.Of(Runtime).AnalyticsEvents?.VideoAdsWatch("interstitial", Placement, "watched", true);
         Runtime.StateMachines.Broadcast("COINS CHANGED");
         Runtime.StateMachines.Broadcast("CHEST OPENED");
     }
@@ -95,7 +99,7 @@ public sealed class BonusChest : Component
         _opening = false;
         if (_due)
         {
-            AnalyticsEvents.Instance?.VideoAdsWatch("interstitial", Placement, "canceled", true);
+            ClassWideState.Of(Runtime).AnalyticsEvents?.VideoAdsWatch("interstitial", Placement, "canceled", true);
         }
         Runtime.StateMachines.Broadcast("CHEST CLOSED");
     }

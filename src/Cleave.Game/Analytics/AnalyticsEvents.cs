@@ -12,8 +12,12 @@ namespace Cleave.Game.Analytics;
 /// </summary>
 public sealed class AnalyticsEvents : Component
 {
-    /// <summary>The hub created most recently.</summary>
-    public static AnalyticsEvents? Instance;
+    /// <summary>The hub created most recently (in the game on this thread).</summary>
+    public static AnalyticsEvents? Instance
+    {
+        get => ClassWideState.Current?.AnalyticsEvents;
+        set => ClassWideState.ForWrite("AnalyticsEvents.Instance").AnalyticsEvents = value;
+    }
 
     /// <summary>
     /// When the level's time started, in seconds of the unscaled real-time clock: it never jumps with
@@ -26,14 +30,13 @@ public sealed class AnalyticsEvents : Component
     private bool levelFail;
     private int levelCount;
     private int currentLevel;
-    private string _runningLevel = "";
 
     /// <summary>True between a level's start and its completion, failure or quit.</summary>
     public bool IsLevelRunning { get; private set; }
 
     protected override void OnCreate()
     {
-        Instance = this;
+        ClassWideState.Of(Runtime).AnalyticsEvents = this;
         Runtime.Preferences.DeleteKey(levelCountKeyName);
     }
 
@@ -46,16 +49,14 @@ public sealed class AnalyticsEvents : Component
         }
     }
 
-    // Closing the window (or leaving the scene) in the middle of a level is a quit.
+    // The hub only listens: a level left by the player is the game flow's to report (the window's close
+    // tells the flow first), and a hub that goes with its scene, or a run that simply ends, reports nothing.
     protected override void OnDestroy()
     {
-        if (IsLevelRunning)
+        ClassWideState state = ClassWideState.Of(Runtime);
+        if (state.AnalyticsEvents == this)
         {
-            LevelQuit(_runningLevel, false);
-        }
-        if (Instance == this)
-        {
-            Instance = null;
+            state.AnalyticsEvents = null;
         }
     }
 
@@ -66,7 +67,6 @@ public sealed class AnalyticsEvents : Component
         startTime = Now;
         IsLevelRunning = true;
         levelName ??= "";
-        _runningLevel = levelName;
         levelCount = GetLevelCount();
         currentLevel = levelNumber;
         if (levelRandom && !levelFail)
@@ -74,9 +74,9 @@ public sealed class AnalyticsEvents : Component
             SetLevelLoopCount(levelName, GetLevelLoopCount(levelName) + 1);
         }
         AddLevelCount();
-        AdjustEvents.SendLevelStartedEvent(currentLevel);
+        AdjustEvents.SendLevelStartedEvent(Runtime, currentLevel);
         Progression(ProgressionStatus.Start, levelName, levelProgressId, null);
-        FirebaseChecker.GetInstance().ReportEvent(IEventLog.EventLevelStart,
+        FirebaseChecker.For(Runtime).ReportEvent(IEventLog.EventLevelStart,
         [
             new EventParameter(IEventLog.ParameterLevel, currentLevel),
             new EventParameter(IEventLog.ParameterCharacter, GetCurrentSkin()),
@@ -90,7 +90,7 @@ public sealed class AnalyticsEvents : Component
         levelFail = false;
         if (currentLevel == 1)
         {
-            AdjustEvents.SendTutorialCompletedEvent();
+            AdjustEvents.SendTutorialCompletedEvent(Runtime);
         }
         LevelFinish("win", levelName, levelProgressId, levelRandom);
     }
@@ -130,7 +130,7 @@ public sealed class AnalyticsEvents : Component
 
     private void FirebaseAnalyticsProgressionEvent(string eventName, string levelName, int time)
     {
-        FirebaseChecker.GetInstance().ReportEvent(eventName,
+        FirebaseChecker.For(Runtime).ReportEvent(eventName,
         [
             new EventParameter(IEventLog.ParameterLevel, currentLevel),
             new EventParameter(IEventLog.ParameterCharacter, GetCurrentSkin()),
@@ -163,7 +163,7 @@ public sealed class AnalyticsEvents : Component
     private void SkinUnlock(string skinType, string skinName, string skinRarity, string unlockType)
     {
         Runtime.GetService<IProgressionTracker>()?.AddDesignEvent("skin_unlock:" + skinType + ":" + skinName + ":" + skinRarity + ":" + unlockType);
-        FirebaseChecker.GetInstance().ReportEvent("skin_unlock",
+        FirebaseChecker.For(Runtime).ReportEvent("skin_unlock",
         [
             new EventParameter("skin_type", skinType),
             new EventParameter("skin_name", skinName),
@@ -175,7 +175,7 @@ public sealed class AnalyticsEvents : Component
     public void RateUs(string rateResult, string levelName)
     {
         Runtime.GetService<IProgressionTracker>()?.AddDesignEvent("rate_us:" + rateResult + ":" + levelName);
-        FirebaseChecker.GetInstance().ReportEvent("rate_us",
+        FirebaseChecker.For(Runtime).ReportEvent("rate_us",
         [
             new EventParameter("rate_result", rateResult ?? ""),
             new EventParameter("show_level", levelName ?? ""),
@@ -212,7 +212,7 @@ public sealed class AnalyticsEvents : Component
         {
             string placementText = placement.Length == 0 ? "unknown" : placement;
             Runtime.GetService<IProgressionTracker>()?.AddDesignEvent(reportEventName + ":" + adType + ":" + placementText + ":" + result + ":connection", isConnected ? 1 : 0);
-            FirebaseChecker.GetInstance().ReportEvent(reportEventName,
+            FirebaseChecker.For(Runtime).ReportEvent(reportEventName,
             [
                 new EventParameter("ad_type", adType),
                 new EventParameter("placement", placement),

@@ -9,8 +9,6 @@ namespace Cleave.Game.Analytics;
 /// </summary>
 public class FirebaseChecker : Component
 {
-    private static FirebaseChecker? instance;
-
     /// <summary>Fired once the dependency check has ended, successfully or not.</summary>
     public EventList OnChecked = new();
 
@@ -19,7 +17,14 @@ public class FirebaseChecker : Component
     /// <summary>True once collection has been switched on.</summary>
     public bool IsInitialized => firebaseInitialized;
 
-    protected override void OnCreate() => instance = this;
+    // The game whose event log reports go to: a bare checker is on no scene object to ask.
+    private GameRuntime? _home;
+
+    protected override void OnCreate()
+    {
+        _home = Runtime;
+        ClassWideState.Of(Runtime).FirebaseChecker = this;
+    }
 
     protected override void Start()
     {
@@ -61,13 +66,20 @@ public class FirebaseChecker : Component
     {
     }
 
-    /// <summary>The process-wide checker; a bare one (on no scene object) when none was created.</summary>
-    public static FirebaseChecker GetInstance() => instance ??= new FirebaseChecker();
+    /// <summary>
+    /// The class-wide checker of the game on this thread; a bare one (on no scene object) when none was created.
+    /// With no game on the thread, a bare one that reports nowhere.
+    /// </summary>
+    public static FirebaseChecker GetInstance() => GameRuntime.Current is { } runtime ? For(runtime) : new FirebaseChecker();
+
+    /// <summary>The runtime's checker, made bare and kept when none was created.</summary>
+    internal static FirebaseChecker For(GameRuntime runtime)
+    {
+        ClassWideState state = ClassWideState.Of(runtime);
+        return state.FirebaseChecker ??= new FirebaseChecker { _home = runtime };
+    }
 
     /// <summary>Logs the event with exactly these parameters, in this order, whether or not the start-up has finished.</summary>
     public void ReportEvent(string eventName, EventParameter[] AchievementParameters)
-        => GameRuntime.Current?.GetService<IEventLog>()?.LogEvent(eventName, AchievementParameters);
-
-    /// <summary>Forgets the class-wide checker (tests start from none).</summary>
-    internal static void ResetInstance() => instance = null;
+        => _home?.GetService<IEventLog>()?.LogEvent(eventName, AchievementParameters);
 }

@@ -37,7 +37,7 @@ public sealed class RatePrompt : Component
 
     private void Answer(string result)
     {
-        AnalyticsEvents.Instance?.RateUs(result, _shownAfter);
+        ClassWideState.Of(Runtime).AnalyticsEvents?.RateUs(result, _shownAfter);
         panel?.SetActive(false);
     }
 }

@@ -265,7 +265,7 @@ public sealed partial class AutoplayBot
 
     private bool PlanSwipe()
     {
-        Camera? camera = Camera.Main;
+        Camera? camera = Camera.MainOf(_runtime);
         HeroMotor? hero = _runtime.FindObjectOfType<HeroMotor>();
         if (camera is null || hero is null)
         {

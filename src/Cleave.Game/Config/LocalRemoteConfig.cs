@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cleave.Engine.Content;
+using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 
 namespace Cleave.Game.Config;
@@ -15,8 +16,9 @@ public static class LocalRemoteConfig
 
     public const string DefaultFailButtonColor = "#E8453C";
 
-    public static bool Load(string path, EngineLog log)
+    public static bool Load(string path, GameRuntime runtime)
     {
+        EngineLog log = runtime.Log;
         if (!File.Exists(path))
         {
             try
@@ -45,13 +47,15 @@ public static class LocalRemoteConfig
             log.Error($"{path}: remote configuration cannot be read ({e.Message}); it is not applied.");
             return false;
         }
-        return Apply(text, path, log);
+        return Apply(text, path, runtime);
     }
 
-    /// <summary>Applies remote configuration from its JSON text; <paramref name="source"/> names it in errors.</summary>
-    public static bool Apply(string json, string source, EngineLog log)
+    /// <summary>Applies remote configuration from its JSON text to the runtime's store; <paramref name="source"/> names it in errors.</summary>
+    public static bool Apply(string json, string source, GameRuntime runtime)
     {
         string path = source;
+        EngineLog log = runtime.Log;
+        ClassWideState store = ClassWideState.Of(runtime);
         try
         {
             using JsonDocument doc = JsonDocument.Parse(json, ContentContext.DocumentOptions);
@@ -63,17 +67,17 @@ public static class LocalRemoteConfig
             }
             if (root.TryGetProperty("levelFailedButtonColor", out JsonElement color) && color.ValueKind == JsonValueKind.String)
             {
-                RemoteConfig.levelFailedButtonColor = color.GetString();
+                store.LevelFailedButtonColor = color.GetString();
             }
             if (root.TryGetProperty("killingDialogTextIsOpen", out JsonElement text) && text.ValueKind is JsonValueKind.True or JsonValueKind.False)
             {
-                RemoteConfig.killingDialogTextIsOpen = text.GetBoolean();
+                store.KillingDialogTextIsOpen = text.GetBoolean();
             }
             if (root.TryGetProperty("killingDialogSoundIsOpen", out JsonElement sound) && sound.ValueKind is JsonValueKind.True or JsonValueKind.False)
             {
-                RemoteConfig.killingDialogSoundIsOpen = sound.GetBoolean();
+                store.KillingDialogSoundIsOpen = sound.GetBoolean();
             }
-            RemoteConfig.remoteConfigIsReady = true;
+            store.RemoteConfigIsReady = true;
             log.Info("Remote configuration is ready.");
             return true;
         }

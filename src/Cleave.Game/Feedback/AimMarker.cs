@@ -37,7 +37,7 @@ public sealed class AimMarker : Component
         {
             return;
         }
-        Camera camera = Camera.Main!;
+        Camera camera = Camera.MainOf(Runtime)!;
         Canvas? canvas = GetComponent<Canvas>();
         float scale = canvas?.ScaleFactor(Runtime.Screen.Width, Runtime.Screen.Height) ?? 1f;
         // From the blade's height, where the cut happens.
@@ -66,7 +66,7 @@ public sealed class AimMarker : Component
     {
         direction = Vector3.Zero;
         distance = 0f;
-        if (IsNone(pad) || Camera.Main is null)
+        if (IsNone(pad) || Camera.MainOf(Runtime) is null)
         {
             _dragging = false;
             return false;

@@ -29,7 +29,7 @@ public sealed class CoinPopups : Component
     /// <summary>Shows a coin amount over a point of the world.</summary>
     public void ShowCoins(Vector3 worldPoint, int amount)
     {
-        Camera? camera = Camera.Main;
+        Camera? camera = Camera.MainOf(Runtime);
         Canvas? canvas = GetComponent<Canvas>();
         if (camera is null || canvas is null)
         {

@@ -25,7 +25,8 @@ public sealed class BossHealthBar : Component
         }
         if (show && fill is not null)
         {
-            int cuts = Component.IsNone(SliceData.instance) ? 0 : SliceData.instance!.cutScore;
+            SliceData? data = ClassWideState.Of(Runtime).SliceData;
+            int cuts = IsNone(data) ? 0 : data!.cutScore;
             fill.FillAmount = Math.Clamp(1f - cuts / (float)_loader!.BossHealth, 0f, 1f);
         }
     }

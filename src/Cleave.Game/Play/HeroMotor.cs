@@ -71,7 +71,7 @@ public sealed class HeroMotor : Component
     /// </summary>
     public void DashFromDrag(Vector3 pressScreen, Vector3 releaseScreen)
     {
-        if (Camera.Main is null)
+        if (Camera.MainOf(Runtime) is null)
         {
             Runtime.Log.Warning("The hero cannot aim a dash: the scene has no camera.", this);
             return;
@@ -87,7 +87,7 @@ public sealed class HeroMotor : Component
     {
         direction = Vector3.Zero;
         distance = 0f;
-        Camera? camera = Camera.Main;
+        Camera? camera = Camera.MainOf(Runtime);
         if (camera is null)
         {
             return false;

@@ -92,7 +92,7 @@ public sealed class PadAim : Component
             return;
         }
         ReadAim(input, next);
-        Camera? camera = Camera.Main;
+        Camera? camera = Camera.MainOf(Runtime);
         if (IsNone(_hero) || camera is null)
         {
             _held = false;

@@ -105,7 +105,7 @@ public static class RecordFiles
         Type type = record.GetType();
         var text = new StringBuilder();
         // Records sit two folders down: Resources/KIND/NAME.json.
-        text.Append("{\n  \"$schema\": ").Append(JsonSerializer.Serialize(ContentSchemaFiles.ReferenceFor("Resources/Kind/Name.json")));
+        text.Append("{\n  \"$schema\": ").Append(JsonSerializer.Serialize(ContentSchemaNames.ReferenceFor("Resources/Kind/Name.json")));
         text.Append(",\n  \"type\": ").Append(JsonSerializer.Serialize(type.Name));
         foreach (FieldInfo field in SceneDataFields.For(type))
         {

@@ -87,7 +87,7 @@ public sealed class SkinShop : Component
             prefs.SetInt(SkinPreferences.CoinsKey, coins - skin.price);
             prefs.SetInt(SkinPreferences.OwnedKey(name), 1);
             Runtime.Log.Info($"Skin '{name}' bought for {skin.price} coins.");
-            Analytics.AnalyticsEvents.Instance?.SkinUnlock(skin, "coins");
+            ClassWideState.Of(Runtime).AnalyticsEvents?.SkinUnlock(skin, "coins");
             Runtime.StateMachines.Broadcast("COINS CHANGED");
         }
         else if (skin.isReward)
@@ -118,7 +118,7 @@ public sealed class SkinShop : Component
         {
             prefs.SetInt(SkinPreferences.OwnedKey(name), 1);
             Runtime.Log.Info($"Skin '{name}' unlocked by {watched} ads.");
-            Analytics.AnalyticsEvents.Instance?.SkinUnlock(skin, "ads");
+            ClassWideState.Of(Runtime).AnalyticsEvents?.SkinUnlock(skin, "ads");
         }
         Refresh();
     }

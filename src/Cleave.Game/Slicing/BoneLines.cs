@@ -9,6 +9,11 @@ public sealed class BoneLines : Component
     public LineRenderer? lineRenderer;
     public List<Transform?> points = [];
 
+    protected override void Start()
+    {
+        Runtime.Log.Info($"BoneLines on '{SceneObject.Path}': a line through {points.Count} bones.", this);
+    }
+
     protected override void Update()
     {
         if (lineRenderer is null || lineRenderer.IsDestroyed)

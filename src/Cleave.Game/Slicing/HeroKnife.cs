@@ -46,8 +46,8 @@ public sealed class HeroKnife : Component
     }
 
     /// <summary>Starts a new swing: later cuts carry a fresh identifier.</summary>
-    public void BeginNewSlice() => SliceID = SliceIdProvider.Next();
+    public void BeginNewSlice() => SliceID = Runtime.SliceIds.Next();
 
     /// <summary>Same as <see cref="BeginNewSlice"/>; animation events use this name.</summary>
-    public void BeginNewAttack() => SliceID = SliceIdProvider.Next();
+    public void BeginNewAttack() => SliceID = Runtime.SliceIds.Next();
 }

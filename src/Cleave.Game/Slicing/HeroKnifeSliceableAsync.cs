@@ -17,7 +17,7 @@ public sealed class HeroKnifeSliceableAsync : SliceableCharacter<HeroKnifeSlicea
         {
             return;
         }
-        SliceData? data = SliceData.instance;
+        SliceData? data = ClassWideState.Of(Runtime).SliceData;
         if (IsNone(data))
         {
             Runtime.Log.Warning($"HeroKnifeSliceableAsync on '{SceneObject.Path}': no SliceData in the scene; the boss cut is not counted.", this);
@@ -43,14 +43,14 @@ public sealed class HeroKnifeSliceableAsync : SliceableCharacter<HeroKnifeSlicea
             {
                 Hold(body);
             }
-            else if (FallsAsLimbs(item))
-            {
-                // The limbs fall on their own; a root left to fall would drag them, and its triggers cut empty air.
-                Hold(body);
-                Collider.DisableTriggers(item);
-            }
             else
             {
+                // A ragdoll's limbs keep their joints and fall on their own; its root falls too, but its
+                // triggers would cut empty air on the way down.
+                if (FallsAsLimbs(item))
+                {
+                    Collider.DisableTriggers(item);
+                }
                 Free(body);
             }
         }

@@ -23,6 +23,7 @@ public sealed class RigConfiguration : Component
         if (handle is not null && !handle.IsDestroyed)
         {
             handle.Transform.SetParent(rootReference.Transform, worldPositionStays: true);
+            Runtime.Log.Info($"RigConfiguration on '{SceneObject.Name}': '{handle.Name}' now rides on '{rootReference.Path}'.", this);
         }
         Transform.SetParent(null, worldPositionStays: true);
     }

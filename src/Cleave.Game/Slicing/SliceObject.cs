@@ -27,7 +27,8 @@ public sealed class SliceObject : Component
     public bool kinematic;
     public SceneObject? effectPrefab;
 
-    private static readonly Material FallbackCrossSection = new("CrossSection") { Color = new Color(0.85f, 0.75f, 0.55f) };
+    // A material is mutable, so the fallback is this component's own rather than one for the whole process.
+    private Material? _fallbackCrossSection;
 
     protected override void OnTriggerEnter(Collider other) => Cut(other);
 
@@ -82,7 +83,7 @@ public sealed class SliceObject : Component
         Material? chosen = name.Contains("water", StringComparison.Ordinal) ? mat2SlicedSide
             : name.Contains("pot", StringComparison.Ordinal) ? mat3SlicedSide
             : mat1SlicedSide;
-        return chosen ?? FallbackCrossSection;
+        return chosen ?? (_fallbackCrossSection ??= new Material("CrossSection") { Color = new Color(0.85f, 0.75f, 0.55f) });
     }
 
     /// <summary>The cut of <paramref name="obj"/> by the plane through this object across its up direction; none when it misses.</summary>

@@ -84,7 +84,7 @@ public abstract class SliceableCharacter<TSelf> : Component where TSelf : Slicea
     public IEnumerator Slice(Vector3 from, Vector3 direction)
     {
         yield return null;
-        int id = SliceIdProvider.Next();
+        int id = Runtime.SliceIds.Next();
         Vector3 u = Maths.Normalize(direction);
         if (!TryBuildPlane(from, u, out CutPlane plane))
         {
@@ -100,7 +100,7 @@ public abstract class SliceableCharacter<TSelf> : Component where TSelf : Slicea
         {
             return false;
         }
-        Camera? camera = Camera.Main;
+        Camera? camera = Camera.MainOf(Runtime);
         if (camera is null)
         {
             Runtime.Log.Warning($"{GetType().Name} on '{SceneObject.Path}': no main camera to cut along; the cut is not requested.", this);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cleave.Desktop.Hosting;
+using Cleave.Editor;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
-using Cleave.Engine.Editing;
 using Cleave.Engine.Persistence;
 using Cleave.Game;
 
@@ -83,6 +83,77 @@ public sealed class EditorControllerTests : IDisposable
         Assert.True(editor.Undo());
         Assert.Equal(_original, editor.Document.Text);
         Assert.False(editor.CanUndo);
+    }
+
+    [Fact]
+    public void TheInspectorListsAnOpenActionsFieldsBySectionWithTheirHelpTexts()
+    {
+        using GameRuntime runtime = EditRuntime();
+        var editor = SceneEditor.Open(Path.Combine(RuntimeOptions.FindContentRoot(), "prefabs", "MissileTurret.prefab.json"), isTemplate: true);
+        var controller = new EditorController(runtime, editor);
+        // Rows are 20 pixels under a 28-pixel bar; the pointer counts from the bottom.
+        Vector2 Row(int line, float x) => new(x, EditorHost.Height - (28 + 4 + line * 20 + 10));
+        void Click(Vector2 at)
+        {
+            Frame(runtime, controller, at, pressed: true);
+            Frame(runtime, controller, at, pressed: false);
+        }
+
+        Click(Row(1, 100));
+        Assert.Contains("> Aim (5)", Inspector(runtime)[8]);
+        Click(Row(8, EditorHost.Width - 190));
+        Assert.Contains("> BoxCast  (Physics)", Inspector(runtime)[13]);
+        Click(Row(13, EditorHost.Width - 190));
+
+        string[] rows = [.. Inspector(runtime).Select(r => r.Trim())];
+        int at(string row) => Array.IndexOf(rows, row);
+        Assert.Equal(at("halfExtents: [0.15, 0.15, 0.15]") + 1, at("Half the size of the box in each dimension."));
+        Assert.True(at("-- Result --") < at("hitEvent: LOOK") && at("hitEvent: LOOK") < at("-- Filter --"));
+        Assert.True(at("-- Filter --") < at("layerMask: [0, 8]"));
+        Assert.Equal(at("layerMask: [0, 8]") + 1, at("Pick only from these layers."));
+    }
+
+    [Fact]
+    public void TheInspectorGroupsAComponentsFieldsBySectionAndShowsTheirHelp()
+    {
+        string file = Path.Combine(_folder, "Probe.prefab.json");
+        File.WriteAllText(file, """
+            {
+              "name": "Probe",
+              "components": [
+                { "type": "BounceTowardPlayer", "bias": 0.25 },
+                { "type": "Predictive.Missile" }
+              ]
+            }
+            """);
+        using GameRuntime runtime = EditRuntime();
+        var controller = new EditorController(runtime, SceneEditor.Open(file, isTemplate: true));
+        Vector2 at = new(100, EditorHost.Height - (28 + 4 + 20 + 10));
+        Frame(runtime, controller, at, pressed: true);
+        Frame(runtime, controller, at, pressed: false);
+
+        string[] rows = [.. Inspector(runtime).Select(r => r.Trim())];
+        int bias = Array.IndexOf(rows, "bias: 0.25");
+        Assert.True(bias > 0, string.Join("\n", rows));
+        // The tooltip, wrapped under the field.
+        Assert.Equal("0 = regular bounce ignoring player | 1 = direct to the player", rows[bias + 1] + " " + rows[bias + 2]);
+        int[] sections = [.. ((string[])["REFERENCES", "MOVEMENT", "PREDICTION", "DEVIATION"]).Select(h => Array.IndexOf(rows, $"-- {h} --"))];
+        Assert.All(sections, i => Assert.True(i > bias));
+        Assert.Equal(sections.Order(), sections);
+        Assert.StartsWith("_rb:", rows[sections[0] + 1]);
+        Assert.StartsWith("_speed:", rows[sections[1] + 1]);
+    }
+
+    /// <summary>The inspector's rows shown, top to bottom.</summary>
+    private static List<string> Inspector(GameRuntime runtime)
+    {
+        SceneObject panel = runtime.FindObjectsOfType<Engine.UI.Text>(includeInactive: false)
+            .Select(t => t.SceneObject.Transform.Parent?.Parent?.SceneObject)
+            .First(p => p?.Name == "Inspector")!;
+        return [.. panel.Transform.Children
+            .Where(c => c.SceneObject.ActiveSelf && c.SceneObject.Name == "Row")
+            .OrderByDescending(c => c.SceneObject.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition.Y)
+            .Select(c => c.SceneObject.GetComponentInChildren<Engine.UI.Text>()!.Value)];
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cleave.Desktop.Hosting;
+using Cleave.Editor.Schema;
 using Cleave.Engine.Content;
 using Cleave.Engine.Content.Schema;
 using Cleave.Engine.Core;
@@ -27,7 +28,7 @@ public sealed class ContentSchemaTests
         foreach (string path in Directory.EnumerateFiles(ContentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             string relative = Path.GetRelativePath(ContentRoot, path).Replace('\\', '/');
-            if (ContentSchemaGenerator.SchemaFor(relative) is not null)
+            if (ContentSchemaNames.SchemaFor(relative) is not null)
             {
                 files.Add(relative);
             }
@@ -43,7 +44,7 @@ public sealed class ContentSchemaTests
         EvaluationResults results = Evaluate(relative, doc.RootElement);
         Assert.True(results.IsValid, $"{relative}:\n{Describe(results)}");
         Assert.True(doc.RootElement.TryGetProperty("$schema", out JsonElement named), $"{relative} does not name its schema");
-        Assert.Equal(ContentSchemaFiles.ReferenceFor(relative), named.GetString());
+        Assert.Equal(ContentSchemaNames.ReferenceFor(relative), named.GetString());
     }
 
     [Fact]
@@ -51,7 +52,7 @@ public sealed class ContentSchemaTests
     {
         foreach ((string file, string text) in Generated.Value)
         {
-            string path = Path.Combine(ContentRoot, ContentSchemaFiles.Folder, file);
+            string path = Path.Combine(ContentRoot, ContentSchemaNames.Folder, file);
             Assert.True(File.Exists(path), $"content/schema/{file} is missing: run `dotnet run --project src/Cleave.Desktop -- schema`");
             Assert.True(File.ReadAllText(path) == text, $"content/schema/{file} is out of date: run `dotnet run --project src/Cleave.Desktop -- schema`");
         }
@@ -74,7 +75,7 @@ public sealed class ContentSchemaTests
     [Fact]
     public void SchemasCarryDefaultsHelpAndEnumerations()
     {
-        using JsonDocument defs = JsonDocument.Parse(Generated.Value[ContentSchemaGenerator.DefinitionsFile]);
+        using JsonDocument defs = JsonDocument.Parse(Generated.Value[ContentSchemaNames.DefinitionsFile]);
         JsonElement all = defs.RootElement.GetProperty("$defs");
         JsonElement motor = all.GetProperty("component.HeroMotor").GetProperty("properties");
         Assert.Equal(22, motor.GetProperty("dashSpeed").GetProperty("default").GetDouble());
@@ -87,9 +88,31 @@ public sealed class ContentSchemaTests
         Assert.DoesNotContain("Transform", components.Where(c => c == "Wait"));
     }
 
+    [Theory]
+    [InlineData("action.GetNextPhysicsOverlapSphere", "loopEvent", "description", "Event to send to get the next child.")]
+    [InlineData("action.BoxCast", "debugColor", "description", "The color to use for the debug line.")]
+    [InlineData("action.GetColliderBounds", "debug", "title", "Draw Debug Bounding Box")]
+    [InlineData("component.BounceTowardPlayer", "bias", "description", "0 = regular bounce ignoring player | 1 = direct to the player")]
+    public void SchemasCarryTheAuthorsHelpTextsAndTitles(string definition, string field, string keyword, string text)
+    {
+        using JsonDocument defs = JsonDocument.Parse(Generated.Value[ContentSchemaNames.DefinitionsFile]);
+        JsonElement property = defs.RootElement.GetProperty("$defs").GetProperty(definition).GetProperty("properties").GetProperty(field);
+        Assert.Equal(text, property.GetProperty(keyword).GetString());
+    }
+
+    [Fact]
+    public void AnActionsSchemaNamesItsCategoryAndItsHelpText()
+    {
+        using JsonDocument defs = JsonDocument.Parse(Generated.Value[ContentSchemaNames.DefinitionsFile]);
+        JsonElement all = defs.RootElement.GetProperty("$defs");
+        Assert.Equal("[Logic] Check multiple bool variables for conditions.", all.GetProperty("action.BoolMultiCondition").GetProperty("description").GetString());
+        Assert.StartsWith("[Physics] ", all.GetProperty("action.GetOverlapSphere2").GetProperty("description").GetString());
+        Assert.DoesNotContain("[", all.GetProperty("action.Wait").GetProperty("description").GetString());
+    }
+
     private static EvaluationResults Evaluate(string relative, JsonElement instance)
     {
-        string schema = ContentSchemaGenerator.SchemaFor(relative) ?? throw new ArgumentException($"{relative} has no schema");
+        string schema = ContentSchemaNames.SchemaFor(relative) ?? throw new ArgumentException($"{relative} has no schema");
         return Schemas.Value[schema].Evaluate(instance, new EvaluationOptions { OutputFormat = OutputFormat.Hierarchical });
     }
 
@@ -100,7 +123,7 @@ public sealed class ContentSchemaTests
         var schemas = new Dictionary<string, JsonSchema>(StringComparer.Ordinal);
         var folder = new Uri("file:///cleave/content/schema/");
         // The shared definitions first, so the others' references find them.
-        string first = ContentSchemaGenerator.DefinitionsFile;
+        string first = ContentSchemaNames.DefinitionsFile;
         foreach (string file in Generated.Value.Keys.OrderBy(f => f == first ? 0 : 1))
         {
             var uri = new Uri(folder, file);

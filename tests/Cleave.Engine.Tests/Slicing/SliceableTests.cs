@@ -52,8 +52,8 @@ public sealed class SliceableTests
         Sliceable sliceable = SliceTestScene.Character(runtime).GetComponent<Sliceable>()!;
         int completions = 0;
 
-        Assert.True(sliceable.RequestSlice(SliceTestScene.AcrossX(0f), SliceIdProvider.Next(), _ => completions++));
-        Assert.False(sliceable.RequestSlice(SliceTestScene.AcrossX(0f), SliceIdProvider.Next(), _ => completions++));
+        Assert.True(sliceable.RequestSlice(SliceTestScene.AcrossX(0f), runtime.SliceIds.Next(), _ => completions++));
+        Assert.False(sliceable.RequestSlice(SliceTestScene.AcrossX(0f), runtime.SliceIds.Next(), _ => completions++));
         SliceTestScene.StepUntil(runtime, () => completions > 0);
         runtime.Step(3);
 
@@ -73,7 +73,7 @@ public sealed class SliceableTests
         int completionThread = -1;
         int completionFrame = -1;
 
-        sliceable.RequestSlice(SliceTestScene.AcrossX(0f), SliceIdProvider.Next(), _ =>
+        sliceable.RequestSlice(SliceTestScene.AcrossX(0f), runtime.SliceIds.Next(), _ =>
         {
             completionThread = Environment.CurrentManagedThreadId;
             completionFrame = runtime.Clock.FrameCount;
@@ -85,13 +85,64 @@ public sealed class SliceableTests
     }
 
     [Fact]
+    public void TwoRuntimesCuttingOnPoolWorkersAtOnceEachGetTheirOwnHalves()
+    {
+        // The workers are shared; what they cut, and where the halves land, comes from each runtime's own request.
+        using var lockstep = new Barrier(2);
+        var outcomes = new (GameRuntime Runtime, SliceResult? Result, int Thread, int CompletionThread, int Errors)[2];
+        var failures = new Exception?[2];
+        Thread[] threads = [.. Enumerable.Range(0, 2).Select(n => new Thread(() =>
+        {
+            try
+            {
+                using var runtime = new GameRuntime();
+                SceneObject enemy = SliceTestScene.Character(runtime, animated: true);
+                SliceResult? result = null;
+                int completionThread = -1;
+                lockstep.SignalAndWait();
+                Assert.True(enemy.GetComponent<Sliceable>()!.RequestSlice(SliceTestScene.AcrossX(0.02f), runtime.SliceIds.Next(), r =>
+                {
+                    result = r;
+                    completionThread = Environment.CurrentManagedThreadId;
+                }));
+                SliceTestScene.StepUntil(runtime, () => result is not null);
+                outcomes[n] = (runtime, result, Environment.CurrentManagedThreadId, completionThread, runtime.Log.ErrorCount);
+            }
+            catch (Exception e)
+            {
+                failures[n] = e;
+                lockstep.RemoveParticipant();
+            }
+        }))];
+        foreach (Thread t in threads)
+        {
+            t.Start();
+        }
+        foreach (Thread t in threads)
+        {
+            Assert.True(t.Join(TimeSpan.FromMinutes(1)), "a runtime's cut did not complete");
+        }
+
+        Assert.All(failures, e => Assert.Null(e));
+        foreach ((GameRuntime runtime, SliceResult? result, int thread, int completionThread, int errors) in outcomes)
+        {
+            Assert.True(result!.Sliced);
+            Assert.Same(runtime, result.PositiveObject!.Runtime);
+            Assert.Same(runtime, result.NegativeObject!.Runtime);
+            Assert.Equal(thread, completionThread);
+            Assert.Equal(0, errors);
+            Assert.Equal(1, runtime.SliceIds.Last);
+        }
+    }
+
+    [Fact]
     public void NegativeHalfIsTheCutObjectAndPositiveHalfACopyWithTheSameParts()
     {
         using GameRuntime runtime = SliceTestScene.InlineRuntime();
         SceneObject enemy = SliceTestScene.Character(runtime, animated: true);
         SliceResult? result = null;
 
-        enemy.GetComponent<Sliceable>()!.RequestSlice(SliceTestScene.AcrossX(0.02f), SliceIdProvider.Next(), r => result = r);
+        enemy.GetComponent<Sliceable>()!.RequestSlice(SliceTestScene.AcrossX(0.02f), runtime.SliceIds.Next(), r => result = r);
         SliceTestScene.StepUntil(runtime, () => result is not null);
         runtime.Step();
 
@@ -136,7 +187,7 @@ public sealed class SliceableTests
         CutPlane plane = CutPlane.FromPoints(at + new Vector3(0f, 1.2f, 0f), at + new Vector3(1f, 1.3f, 0.2f), at + new Vector3(0f, 1.25f, 1f));
         SliceResult? result = null;
 
-        enemy.GetComponent<Sliceable>()!.RequestSlice(plane, SliceIdProvider.Next(), r => result = r);
+        enemy.GetComponent<Sliceable>()!.RequestSlice(plane, runtime.SliceIds.Next(), r => result = r);
         SliceTestScene.StepUntil(runtime, () => result is not null);
 
         Assert.True(result!.Sliced);
@@ -154,7 +205,7 @@ public sealed class SliceableTests
         int objectsBefore = runtime.Objects.Count;
         SliceResult? result = null;
 
-        Assert.True(enemy.GetComponent<Sliceable>()!.RequestSlice(SliceTestScene.AcrossX(50f), SliceIdProvider.Next(), r => result = r));
+        Assert.True(enemy.GetComponent<Sliceable>()!.RequestSlice(SliceTestScene.AcrossX(50f), runtime.SliceIds.Next(), r => result = r));
         SliceTestScene.StepUntil(runtime, () => result is not null);
         runtime.Step();
 
@@ -175,7 +226,7 @@ public sealed class SliceableTests
         Vector3 tip = armR.TransformPoint(new Vector3(0f, -0.55f, 0f));
         SliceResult? result = null;
 
-        enemy.GetComponent<Sliceable>()!.RequestSlice(SliceTestScene.AcrossX(MathF.Abs(tip.X) * 0.8f), SliceIdProvider.Next(), r => result = r);
+        enemy.GetComponent<Sliceable>()!.RequestSlice(SliceTestScene.AcrossX(MathF.Abs(tip.X) * 0.8f), runtime.SliceIds.Next(), r => result = r);
         SliceTestScene.StepUntil(runtime, () => result is not null);
 
         Assert.True(result!.Sliced, "the plane crosses the raised arm only");
@@ -188,11 +239,11 @@ public sealed class SliceableTests
         SceneObject enemy = SliceTestScene.Character(runtime);
         SliceResult? first = null;
         SliceResult? second = null;
-        enemy.GetComponent<Sliceable>()!.RequestSlice(new CutPlane(Vector3.UnitY, -1.0f), SliceIdProvider.Next(), r => first = r);
+        enemy.GetComponent<Sliceable>()!.RequestSlice(new CutPlane(Vector3.UnitY, -1.0f), runtime.SliceIds.Next(), r => first = r);
         SliceTestScene.StepUntil(runtime, () => first is not null);
 
         SceneObject upper = first!.PositiveObject!;
-        upper.GetComponent<Sliceable>()!.RequestSlice(new CutPlane(Vector3.UnitX, 0f), SliceIdProvider.Next(), r => second = r);
+        upper.GetComponent<Sliceable>()!.RequestSlice(new CutPlane(Vector3.UnitX, 0f), runtime.SliceIds.Next(), r => second = r);
         SliceTestScene.StepUntil(runtime, () => second is not null);
 
         Assert.True(second!.Sliced);

@@ -76,6 +76,23 @@ public sealed class OverlapActionTests
     }
 
     [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(-1f, 1)]
+    [InlineData(1f, 1)]
+    public void OnlyARadiusOfExactlyZeroSkipsTheSphereQuery(float radius, int queried)
+    {
+        // With an owner that is none, a query that is made has no centre and says so; a skipped one says nothing.
+        using GameRuntime runtime = ActionFixture.Runtime();
+        StateMachine m = ActionFixture.Machine(runtime, $$"""
+            "variables": [ { "name": "found", "type": "array", "elementType": "gameObject" }, { "name": "nobody", "type": "gameObject" } ],
+            "states": [ { "name": "Query", "actions": [ { "type": "GetOverlapSphere", "owner": { "var": "nobody" }, "radius": {{radius}}, "layerMask": 3, "array": { "var": "found" } } ] } ]
+            """);
+        runtime.Step();
+
+        Assert.Equal(queried, runtime.Log.ErrorCount);
+    }
+
+    [Theory]
     [InlineData(new int[0], false, ~(1 << 2))]
     [InlineData(new[] { 3 }, true, ~(1 << 3))]
     [InlineData(new[] { 0, 4 }, false, 0b1_0001)]

@@ -125,7 +125,7 @@ public sealed class AppLovinMaxScriptTests : IDisposable
         StartUp();
         Rewarded.RaiseLoaded("rw", FakeMediation.Info(AdFormat.Rewarded));
         _sdk.Ready.Add(AdFormat.Rewarded);
-        _ads.ShowRewardedAd();
+        Call("ShowRewardedAd");
         Assert.Equal("show Rewarded rw placement=none data=none", _sdk.Calls[^1]);
         AdInfo info = FakeMediation.Info(AdFormat.Rewarded);
         Rewarded.RaiseDisplayed("rw", info);
@@ -165,7 +165,7 @@ public sealed class AppLovinMaxScriptTests : IDisposable
         StartUp();
         Rewarded.RaiseLoaded("rw", FakeMediation.Info(AdFormat.Rewarded));
         int calls = _sdk.Calls.Count;
-        _ads.ShowRewardedAd();
+        Call("ShowRewardedAd");
         Call("ShowRewardedInterstitialAd");
 
         Assert.Equal(calls, _sdk.Calls.Count);

@@ -10,12 +10,13 @@ using Cleave.Game.Autoplay;
 using Cleave.Game.Play;
 using Cleave.Game.Records;
 using Cleave.Game.Shop;
+using Cleave.Game.Slicing;
 using Cleave.Game.Tests.Slicing;
+using Cleave.Services.Ads;
 
 namespace Cleave.Game.Tests.Ads;
 
 /// <summary>The rewarded flows of the shipped Main scene on the local ad network: the shop's ad skins, the completed screen's offers and MRec, Continue.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class RewardedFlowsTests : IDisposable
 {
     private readonly MemoryPreferencesStore _prefs = new();
@@ -114,11 +115,11 @@ public sealed class RewardedFlowsTests : IDisposable
 
         WaitForRewardedAd();
         Click("Screens/Shop/Action");
-        Assert.Equal(0f, _runtime.Clock.TimeScale);
+        Assert.True(_runtime.Clock.IsCovered);
         WatchAndClose(toTheEnd: false);
         Assert.Equal(0, SkinPreferences.AdsWatched(_prefs, skin));
         Assert.Equal("No reward this time: try again in a moment", Object("Screens/Shop/Status").GetComponent<Text>()!.Value);
-        Assert.Equal(1f, _runtime.Clock.TimeScale);
+        Assert.False(_runtime.Clock.IsCovered);
 
         for (int watched = 1; watched <= 2; watched++)
         {
@@ -240,6 +241,38 @@ public sealed class RewardedFlowsTests : IDisposable
         Assert.True(_runtime.StepUntil(() => Flow.CurrentStateName == "Failed Screen Used", 300));
         _runtime.Step();
         Assert.False(Object("Screens/Failed/Continue").ActiveSelf);
+    }
+
+    [Fact]
+    public void AFullScreenAdInALevelHoldsGameTimeThoughSlowMotionWritesTheTimeScaleEveryFrame()
+    {
+        Start();
+        WaitForRewardedAd();
+        PlayUntil("Playing");
+        SlowDown slow = _runtime.FindObjectOfType<SlowDown>()!;
+        Assert.True(slow.IsActiveAndEnabled);
+        HeroMotor hero = Object("GameRig/Hero").GetComponent<HeroMotor>()!;
+        Assert.True(_runtime.StepUntil(() => hero.IsGrounded, 120));
+        hero.Transform.Position = new System.Numerics.Vector3(hero.LastLedge.X, -20f, 0f);
+        Assert.True(_runtime.StepUntil(() => Flow.CurrentStateName == "Failed Screen Offer", 300));
+        _runtime.Step();
+
+        Click("Screens/Failed/Continue");
+        Assert.NotNull(Overlay.Fullscreen);
+        (double time, double fixedTime) = (_runtime.Clock.Time, _runtime.Clock.FixedTime);
+        _runtime.Step(5);
+        Assert.Equal(1f, _runtime.Clock.TimeScale);
+        Assert.Equal((time, fixedTime, 0f), (_runtime.Clock.Time, _runtime.Clock.FixedTime, _runtime.Clock.DeltaTime));
+        slow.slowDown = true;
+        _runtime.Step(5);
+        Assert.Equal(slow.newTimeScale, _runtime.Clock.TimeScale);
+        Assert.Equal(time, _runtime.Clock.Time);
+
+        slow.slowDown = false;
+        WatchAndClose(toTheEnd: true);
+        Assert.False(_runtime.Clock.IsCovered);
+        Assert.True(_runtime.Clock.Time > time);
+        Assert.False(_runtime.IsPaused);
     }
 
     [Fact]

@@ -8,7 +8,6 @@ using Cleave.Game.Tests.Slicing;
 namespace Cleave.Game.Tests.Analytics;
 
 /// <summary>The hub's level, engagement and video-ad reports (the hub's instance is class-wide).</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class AnalyticsEventsTests : IDisposable
 {
     private readonly MemoryPreferencesStore _prefs = new();
@@ -18,7 +17,6 @@ public sealed class AnalyticsEventsTests : IDisposable
 
     public AnalyticsEventsTests()
     {
-        FirebaseChecker.ResetInstance();
         (_runtime, _fakes, _hub) = Launch();
     }
 
@@ -170,17 +168,26 @@ public sealed class AnalyticsEventsTests : IDisposable
         Assert.Equal(["tutorial", "tutorial"], _fakes.Attributions.Events);
     }
 
-    [Fact]
-    public void RemovingTheHubInTheMiddleOfALevelReportsAQuit()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RemovingTheHubInTheMiddleOfALevelReportsNothing(bool withItsScene)
     {
         _hub.LevelStart(2, "Rooftops", "", false);
         _runtime.StepFrame(3.2f);
-        _runtime.Destroy(_hub.SceneObject);
-        _runtime.Step();
+        if (withItsScene)
+        {
+            _runtime.UnloadScene();
+        }
+        else
+        {
+            _runtime.Destroy(_hub.SceneObject);
+            _runtime.Step();
+        }
 
-        Assert.Equal(["level_start", "level_quit"], _fakes.Log.Names);
-        Assert.Equal(3, Firebase[1].Parameters[4].Integer);
-        Assert.False(_prefs.HasKey("level_count"));
+        Assert.True(_hub.IsDestroyed);
+        Assert.Equal(["level_start"], _fakes.Log.Names);
+        Assert.Equal(2, _prefs.GetInt("level_count", 0));
     }
 
     [Fact]
@@ -274,7 +281,5 @@ public sealed class AnalyticsEventsTests : IDisposable
     {
         _runtime.Dispose();
         _prefs.Dispose();
-        AnalyticsEvents.Instance = null;
-        FirebaseChecker.ResetInstance();
     }
 }

@@ -7,19 +7,21 @@ using Cleave.Game.Analytics;
 using Cleave.Game.Autoplay;
 using Cleave.Game.Play;
 using Cleave.Game.Tests.Slicing;
+using Cleave.Services;
 using Microsoft.Data.Sqlite;
 
 namespace Cleave.Game.Tests.Analytics;
 
 /// <summary>The shipped Main scene with the desktop's analytics services, played by the bot through the pointer.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class MainSceneAnalyticsTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("cleave-main-analytics-").FullName;
     private readonly MemoryPreferencesStore _prefs = new();
 
-    [Fact]
-    public void ConsentIsAnsweredThenTheLevelsAreReportedAndClosingMidLevelIsAQuit()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ConsentIsAnsweredThenTheLevelsAreReportedAndOnlyClosingTheWindowMidLevelIsAQuit(bool windowClosed)
     {
         string outbox = Path.Combine(_folder, "analytics.db");
         var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()), Preferences = _prefs });
@@ -44,13 +46,19 @@ public sealed class MainSceneAnalyticsTests : IDisposable
         Assert.Equal(ITrackingConsent.Allowed, services.Consent.Status);
         Assert.True(services.EventLog.CollectionEnabled);
         Assert.Equal(0, runtime.Log.ErrorCount);
+        if (windowClosed)
+        {
+            runtime.StateMachines.Broadcast("WINDOW CLOSED");
+        }
         runtime.Dispose();
         services.Dispose();
 
         List<string> names = Names(outbox, ServiceNames.EventLog);
         Assert.True(names.Count(n => n == "level_start") >= 3);
         Assert.True(names.Count(n => n == "level_complete") >= 2);
-        Assert.Equal("level_quit", names[^1]);
+        // A run that just ends (its frames done) is not the player's quit.
+        Assert.Equal(windowClosed ? 1 : 0, names.Count(n => n == "level_quit"));
+        Assert.Equal(windowClosed ? "level_quit" : "level_start", names[^1]);
         List<string> progression = Names(outbox, ServiceNames.Progression);
         Assert.Equal("user", progression[0]);
         Assert.Equal("session_end", progression[^1]);
@@ -103,8 +111,6 @@ public sealed class MainSceneAnalyticsTests : IDisposable
 
     public void Dispose()
     {
-        AnalyticsEvents.Instance = null;
-        FirebaseChecker.ResetInstance();
         _prefs.Dispose();
         SqliteConnection.ClearAllPools();
         Directory.Delete(_folder, recursive: true);

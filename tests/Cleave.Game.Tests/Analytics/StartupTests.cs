@@ -3,11 +3,11 @@ using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Services;
 using Cleave.Game.Analytics;
 using Cleave.Game.Tests.Slicing;
+using Cleave.Services;
 
 namespace Cleave.Game.Tests.Analytics;
 
 /// <summary>The event log's start-up check, the tracking-consent poller and the attribution gateway.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class StartupTests : IDisposable
 {
     private readonly GameRuntime _runtime = new();
@@ -15,7 +15,6 @@ public sealed class StartupTests : IDisposable
 
     public StartupTests()
     {
-        FirebaseChecker.ResetInstance();
         _fakes = new AnalyticsFakes(_runtime);
     }
 
@@ -144,6 +143,5 @@ public sealed class StartupTests : IDisposable
     public void Dispose()
     {
         _runtime.Dispose();
-        FirebaseChecker.ResetInstance();
     }
 }

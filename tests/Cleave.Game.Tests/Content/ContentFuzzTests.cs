@@ -13,7 +13,6 @@ namespace Cleave.Game.Tests.Content;
 /// names the file; nothing else may escape. CLEAVE_FUZZ_INPUTS sets how many inputs (default 300),
 /// CLEAVE_FUZZ_SEED the first seed.
 /// </summary>
-[Collection(SlicingCollection.Name)]
 public sealed class ContentFuzzTests(ITestOutputHelper output)
 {
     [Fact]

@@ -3,23 +3,8 @@ using Cleave.Game.Config;
 
 namespace Cleave.Game.Tests.Content;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RemoteConfigCollection
+public sealed class GameConfigTests
 {
-    public const string Name = "RemoteConfig";
-}
-
-[Collection(RemoteConfigCollection.Name)]
-public sealed class GameConfigTests : IDisposable
-{
-    public void Dispose()
-    {
-        RemoteConfig.remoteConfigIsReady = false;
-        RemoteConfig.levelFailedButtonColor = null;
-        RemoteConfig.killingDialogTextIsOpen = false;
-        RemoteConfig.killingDialogSoundIsOpen = false;
-    }
-
     private static GameConfig[] TwoConfigs(GameRuntime runtime)
         => [runtime.CreateObject("A").AddComponent<GameConfig>(), runtime.CreateObject("B").AddComponent<GameConfig>()];
 

@@ -13,7 +13,6 @@ using Cleave.Game.Tests.Slicing;
 namespace Cleave.Game.Tests.Feedback;
 
 /// <summary>What the player sees and hears while playing: combos, coin pop-ups, sounds and music, why a level failed.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class FeedbackTests
 {
     [Fact]

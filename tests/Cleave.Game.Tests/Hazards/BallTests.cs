@@ -62,6 +62,57 @@ public sealed class BallTests
         }
     }
 
+    [Theory]
+    [InlineData(1f, 0f, -1f, 0f)]
+    [InlineData(1f, 1f, -0.71f, 0.71f)]
+    public void AnEdgeOfTheShaftTurnsTheBallBackAlongTheNormalFromItsClosestPoint(float dx, float dy, float outX, float outY)
+    {
+        // A shaft's unseen edge: a trigger whose face is at x = 2, as the ball shafts of the levels have them.
+        GameRuntime runtime = ActionFixture.Runtime();
+        using (runtime)
+        {
+            runtime.AddFromJson($$"""
+                [
+                { "name": "Edge", "position": [2.1, 0, 0], "scale": [0.2, 8, 2], "components": [ { "type": "BoxCollider", "IsTrigger": true } ] },
+                { "name": "Ball", "scale": [0.5, 0.5, 0.5],
+                  "components": [ { "type": "RigidBody", "UseGravity": false, "Constraints": "FreezePositionZ, FreezeRotation" }, { "type": "SphereCollider" },
+                                  { "type": "BallBouncer", "initialDirection": [{{dx}}, {{dy}}, 0], "reflection": true, "speed": 3 } ] }
+                ]
+                """);
+            RigidBody ball = runtime.Find("Ball")!.GetComponent<RigidBody>()!;
+            StepUntilBounced(runtime);
+
+            Assert.Equal(new Vector3(outX, outY, 0f), OutDirection(runtime));
+            Vector3 velocity = ball.Velocity;
+            Assert.Equal(3f, velocity.Length(), 1);
+            Assert.True(velocity.X < -1f && MathF.Sign(velocity.Y) == MathF.Sign(outY), $"{velocity}");
+        }
+    }
+
+    [Fact]
+    public void TheLaunchSpinsTheBallAsAnImpulseOf200AboutZ()
+    {
+        GameRuntime runtime = ActionFixture.Runtime();
+        using (runtime)
+        {
+            runtime.AddFromJson("""
+                [
+                { "name": "Ball", "components": [ { "type": "RigidBody", "UseGravity": false }, { "type": "SphereCollider" },
+                                                  { "type": "BallBouncer", "initialDirection": [0, 0, 0], "torque": 5 } ] },
+                { "name": "Twin", "position": [10, 0, 0], "components": [ { "type": "RigidBody", "UseGravity": false }, { "type": "SphereCollider" } ] }
+                ]
+                """);
+            RigidBody ball = runtime.Find("Ball")!.GetComponent<RigidBody>()!;
+            RigidBody twin = runtime.Find("Twin")!.GetComponent<RigidBody>()!;
+            twin.AddTorque(new Vector3(0, 0, 200), ForceMode.Impulse);
+            runtime.Step();
+
+            // The editor's torque field is not what spins it.
+            Assert.True(twin.AngularVelocity.Z > 1f);
+            Assert.True(Vector3.Distance(twin.AngularVelocity, ball.AngularVelocity) < 1e-3f, $"{ball.AngularVelocity} vs {twin.AngularVelocity}");
+        }
+    }
+
     [Fact]
     public void WithReflectionOffTheBallIsLaunchedButNeverBounced()
     {

@@ -108,6 +108,24 @@ public sealed class PredictiveTests
     }
 
     [Fact]
+    public void ATargetCirclesAntiClockwiseInTheXYPlaneItsVelocityAtTheClocksAngle()
+    {
+        using GameRuntime runtime = ActionFixture.Runtime();
+        runtime.AddFromJson("""
+            [ { "name": "Target", "components": [ { "type": "RigidBody", "UseGravity": false }, { "type": "SphereCollider", "IsTrigger": true },
+                                                  { "type": "Predictive.Target", "_rb": "Target", "_size": 2, "_speed": 3 } ] } ]
+            """);
+        var target = runtime.Find("Target")!.GetComponent<Target>()!;
+        for (int i = 0; i < 10; i++)
+        {
+            runtime.Step();
+            float t = (float)runtime.Clock.Time * 3f;
+            Vector3 expected = new(2f * MathF.Cos(t), 2f * MathF.Sin(t), 0f);
+            Assert.True(Vector3.Distance(expected, target.Rb!.Velocity) < 1e-3f, $"frame {i}: {target.Rb!.Velocity}, not {expected}");
+        }
+    }
+
+    [Fact]
     public void ATargetRunsInCirclesAndComesBackAboutEveryPointSixThreeSeconds()
     {
         using GameRuntime runtime = ActionFixture.Runtime();

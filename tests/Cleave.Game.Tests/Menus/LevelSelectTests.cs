@@ -9,7 +9,6 @@ using Cleave.Game.Tests.Slicing;
 namespace Cleave.Game.Tests.Menus;
 
 /// <summary>The level select after some completed levels: what it lists, and replaying one.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class LevelSelectTests
 {
     private static MemoryPreferencesStore ThreeLevelsDone()

@@ -6,6 +6,7 @@ using Cleave.Engine.Services;
 using Cleave.Engine.StateMachines;
 using Cleave.Engine.UI;
 using Cleave.Game.Autoplay;
+using Cleave.Services;
 
 namespace Cleave.Game.Tests.Menus;
 

@@ -7,7 +7,6 @@ using Cleave.Game.Tests.Slicing;
 namespace Cleave.Game.Tests.Menus;
 
 /// <summary>The pause menu of a level, worked with the keys.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class PauseMenuTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Cleave.Game.Tests.Slicing;
 namespace Cleave.Game.Tests.Menus;
 
 /// <summary>The settings screen, from the start screen and from the pause menu, worked with the keys.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class SettingsScreenTests
 {
     private static void OpenFromStart(MainMenus game)

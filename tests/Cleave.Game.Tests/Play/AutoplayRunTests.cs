@@ -9,7 +9,6 @@ using Cleave.Game.Tests.Slicing;
 namespace Cleave.Game.Tests.Play;
 
 /// <summary>The shipped game played by the bot through the pointer, as the headless program runs it (the scene-wide slice counter is class-wide).</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class AutoplayRunTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-autoplay-" + Guid.NewGuid().ToString("N"));

@@ -13,7 +13,6 @@ using Cleave.Game.Tests.Slicing;
 namespace Cleave.Game.Tests.Play;
 
 /// <summary>The feel of a played level: haptics on cuts, slow motion on the last one, a pause that holds through it.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class CombatFeelTests
 {
     private sealed class Recorder : IHaptics

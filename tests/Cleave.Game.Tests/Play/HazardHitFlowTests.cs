@@ -7,7 +7,6 @@ using Cleave.Game.Tests.Slicing;
 namespace Cleave.Game.Tests.Play;
 
 /// <summary>The shipped one-level flow meeting a hazard (the scene-wide slice counter is class-wide).</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class HazardHitFlowTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Cleave.Game.Tests.Slicing;
 namespace Cleave.Game.Tests.Play;
 
 /// <summary>The first level played with a gamepad and with the keyboard: the keys drive the same pointer drag the mouse does.</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class PadPlayTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Cleave.Game.Tests.Slicing;
 
 namespace Cleave.Game.Tests.Play;
 
-[Collection(SlicingCollection.Name)]
 public sealed class ShippedScenesTests
 {
     [Theory]

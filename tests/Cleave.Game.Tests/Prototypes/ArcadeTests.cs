@@ -6,7 +6,6 @@ using Cleave.Game.Tests.Slicing;
 namespace Cleave.Game.Tests.Prototypes;
 
 /// <summary>The arcade list on Main's start screen (the game's scene uses the class-wide slice counter).</summary>
-[Collection(SlicingCollection.Name)]
 public sealed class ArcadeTests
 {
     private static void Click(GameRuntime runtime, string path)

@@ -6,14 +6,6 @@ using ArenaGame = Cleave.Game.Prototypes.PaperPlanes.Game;
 
 namespace Cleave.Game.Tests.Prototypes;
 
-/// <summary>The arena's count of power-ups is class-wide.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PaperPlanesCollection
-{
-    public const string Name = "Paper planes";
-}
-
-[Collection(PaperPlanesCollection.Name)]
 public sealed class PaperPlanesTests
 {
     private static string Plane(int player, float x, string left = "A", string right = "D") => $$"""
@@ -175,7 +167,6 @@ public sealed class PaperPlanesTests
     public void TwoPowerupsStopPlacementUntilOneIsTaken()
     {
         using GameRuntime runtime = PrototypeKit.NewRuntime();
-        ArenaGame.powerCount = 0;
         PrototypeKit.Add(runtime, """{ "name": "Arena", "components": [ { "type": "Game" } ] }""");
 
         runtime.Step(60 * 6);
@@ -199,7 +190,6 @@ public sealed class PaperPlanesTests
     public void APowerupTakenAndShotInOneFrameLeavesTheCountOnce()
     {
         using GameRuntime runtime = PrototypeKit.NewRuntime();
-        ArenaGame.powerCount = 0;
         PrototypeKit.Add(runtime, """{ "name": "Arena", "components": [ { "type": "Game" } ] }""");
         runtime.Step(60 * 3);
         Powerup p = runtime.FindObjectsOfType<Powerup>()[0];
@@ -215,15 +205,16 @@ public sealed class PaperPlanesTests
     [Fact]
     public void ClosingTheArenaClearsItsCountForTheNextVisit()
     {
-        ArenaGame.powerCount = 0;
+        ClassWideState state;
         using (GameRuntime runtime = PrototypeKit.NewRuntime())
         {
+            state = ClassWideState.Of(runtime);
             PrototypeKit.Add(runtime, """{ "name": "Arena", "components": [ { "type": "Game" } ] }""");
             runtime.Step(60 * 6);
             Assert.Equal(2, ArenaGame.powerCount);
         }
 
-        Assert.Equal(0, ArenaGame.powerCount);
+        Assert.Equal(0, state.PowerCount);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Cleave.Game.Autoplay;
 namespace Cleave.Game.Tests.Prototypes;
 
 /// <summary>Each prototype scene played by its bot for a minute, as `--headless --autoplay --frames 3600` runs it.</summary>
-[Collection(PaperPlanesCollection.Name)]
 public sealed class PrototypeScenesTests
 {
     [Theory]

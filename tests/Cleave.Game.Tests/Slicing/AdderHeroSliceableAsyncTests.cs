@@ -3,7 +3,6 @@ using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;
 
-[Collection(SlicingCollection.Name)]
 public sealed class AdderHeroSliceableAsyncTests
 {
     [Fact]

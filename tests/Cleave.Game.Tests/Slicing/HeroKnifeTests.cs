@@ -5,7 +5,6 @@ using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;
 
-[Collection(SlicingCollection.Name)]
 public sealed class HeroKnifeTests
 {
     [Fact]
@@ -66,9 +65,10 @@ public sealed class HeroKnifeTests
         knife.BeginNewAttack();
         int third = knife.SliceID;
 
-        Assert.True(first > 0);
-        Assert.Equal(first + 1, second);
-        Assert.Equal(second + 1, third);
-        Assert.Equal(third, SliceIdProvider.Last);
+        // The runtime's own counter: a fresh runtime starts at 1 whatever other runtimes drew meanwhile.
+        Assert.Equal(1, first);
+        Assert.Equal(2, second);
+        Assert.Equal(3, third);
+        Assert.Equal(third, f.Runtime.SliceIds.Last);
     }
 }

@@ -8,8 +8,7 @@ using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;
 
-/// <summary>A level enemy cut through the chest: each half keeps the limbs it carries and falls as a jointed ragdoll.</summary>
-[Collection(SlicingCollection.Name)]
+/// <summary>A level enemy cut through the chest: each half keeps the limbs it carries and falls as a jointed ragdoll, its own body with them.</summary>
 public sealed class LimbHalvesTests
 {
     [Fact]
@@ -45,6 +44,9 @@ public sealed class LimbHalvesTests
             Assert.Null(half.GetComponent<MeshCollider>());
             Assert.NotNull(Limb(half, "Torso"));
             Assert.All(half.GetComponentsInChildren<RigidBody>().Where(b => b.SceneObject != half), b => Assert.False(b.IsKinematic));
+            // The half's own body falls like any loose piece: not held, with gravity, nothing frozen.
+            RigidBody own = half.GetComponent<RigidBody>()!;
+            Assert.Equal((false, true, RigidBodyConstraints.None), (own.IsKinematic, own.UseGravity, own.Constraints));
         }
         Assert.Null(Limb(upper, "LegL"));
         Assert.Null(Limb(lower, "Head"));

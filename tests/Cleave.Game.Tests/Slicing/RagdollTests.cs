@@ -7,7 +7,6 @@ using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;
 
-[Collection(SlicingCollection.Name)]
 public sealed class RagdollTests
 {
     /// <summary>A root with an animator and a two-bone chain, a sword bone, and a bone left inactive.</summary>
@@ -197,7 +196,6 @@ public sealed class RagdollTests
     }
 }
 
-[Collection(SlicingCollection.Name)]
 public sealed class CharacterRagdollTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;
 
-[Collection(SlicingCollection.Name)]
 public sealed class SliceCallbackTests
 {
     private static readonly CutPlane Up = new(new Vector3(0f, 2f, 0f), 0f);

@@ -2,7 +2,6 @@ using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;
 
-[Collection(SlicingCollection.Name)]
 public sealed class SliceDataTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;
 
-[Collection(SlicingCollection.Name)]
 public sealed class SliceObjectTests
 {
     private static readonly Material Plain = new("Plain");

@@ -6,7 +6,6 @@ using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;
 
-[Collection(SlicingCollection.Name)]
 public sealed class SliceRequestTests
 {
     private sealed class Scene : IDisposable
@@ -151,11 +150,11 @@ public sealed class SliceRequestTests
     public void ManualSliceDrawsOneIdentifierPerCallAndNoneForAZeroDirection()
     {
         using var s = new Scene();
-        int before = SliceIdProvider.Last;
+        int before = s.F.Runtime.SliceIds.Last;
 
         s.Sliceable.ManuelSlice(Vector3.One, new Vector3(1e-6f, 0f, 0f));
         s.F.Runtime.Step(2);
-        Assert.Equal(before, SliceIdProvider.Last);
+        Assert.Equal(before, s.F.Runtime.SliceIds.Last);
         Assert.Empty(s.Slicer.Requests);
 
         s.Sliceable.ManuelSlice(Vector3.One, new Vector3(0f, 5f, 0f));

@@ -8,20 +8,11 @@ using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;
 
-/// <summary>Slicing tests share class-wide fields (the slice counter, the parent proxy, slice identifiers).</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SlicingCollection
-{
-    public const string Name = "Slicing statics";
-}
-
 /// <summary>A headless runtime with a main camera, and builders for characters and slice results.</summary>
 internal sealed class SlicingFixture : IDisposable
 {
     public SlicingFixture()
     {
-        SliceData.instance = null;
-        FSMProxyParent.fsmProxy = null;
         Runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(new TypeRegistry()), Work = WorkScheduler.Inline });
         SceneObject camera = Runtime.CreateObject("Main Camera");
         camera.Tag = Tags.MainCamera;
@@ -41,8 +32,6 @@ internal sealed class SlicingFixture : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        SliceData.instance = null;
-        FSMProxyParent.fsmProxy = null;
     }
 
     /// <summary>A character root carrying the slicer's component and a sliceable of type T.</summary>

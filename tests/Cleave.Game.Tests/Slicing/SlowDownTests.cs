@@ -6,7 +6,6 @@ using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;
 
-[Collection(SlicingCollection.Name)]
 public sealed class SlowDownTests
 {
     [Fact]

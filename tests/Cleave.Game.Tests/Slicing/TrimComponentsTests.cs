@@ -11,7 +11,6 @@ using Cleave.Game.Slicing;
 
 namespace Cleave.Game.Tests.Slicing;
 
-[Collection(SlicingCollection.Name)]
 public sealed class TrimComponentsTests
 {
     [Theory]

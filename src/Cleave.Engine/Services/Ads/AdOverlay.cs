@@ -13,12 +13,9 @@ public sealed class AdOverlay
     /// <summary>Design size the ad layout is scaled from (the portrait window).</summary>
     public const float DesignWidth = 540f, DesignHeight = 960f;
 
-    private float _pausedTimeScale = 1f;
-    private bool _paused;
+    public FullscreenAdView? Fullscreen { get; set; }
 
-    public FullscreenAdView? Fullscreen { get; internal set; }
-
-    public MRecView? MRec { get; internal set; }
+    public MRecView? MRec { get; set; }
 
     public bool DebuggerOpen { get; set; }
 
@@ -59,22 +56,7 @@ public sealed class AdOverlay
         return new UiRect((width - w) * 0.5f, y, w, h, 0f, Vector2.Zero);
     }
 
-    // The one place the game is paused under a full-screen ad; the runtime's own pause can replace it.
-    internal void SetGamePaused(Clock clock, bool paused)
-    {
-        if (paused == _paused)
-        {
-            return;
-        }
-        _paused = paused;
-        if (paused)
-        {
-            _pausedTimeScale = clock.TimeScale;
-            clock.TimeScale = 0f;
-        }
-        else
-        {
-            clock.TimeScale = _pausedTimeScale;
-        }
-    }
+    // The one place the game is paused under a full-screen ad: through the clock's own hold, which no
+    // writer of the time scale (slow motion sets it every frame) can undo.
+    public static void SetGamePaused(Clock clock, bool paused) => clock.IsCovered = paused;
 }

@@ -10,11 +10,11 @@ public sealed class FullscreenAdView
     public required double CloseButtonAfterSeconds { get; init; }
 
     /// <summary>Real seconds on screen; the game's time scale does not touch it.</summary>
-    public double Elapsed { get; internal set; }
+    public double Elapsed { get; set; }
 
-    public bool RewardGranted { get; internal set; }
+    public bool RewardGranted { get; set; }
 
-    public int Clicks { get; internal set; }
+    public int Clicks { get; set; }
 
     public double Duration => Ad.DurationSeconds;
 

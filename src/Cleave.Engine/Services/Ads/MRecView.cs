@@ -5,10 +5,10 @@ public sealed class MRecView
 {
     public required string AdUnit { get; init; }
     public required AdViewPosition Position { get; init; }
-    public bool Visible { get; internal set; }
+    public bool Visible { get; set; }
     /// <summary>The loaded creative, none until a load filled.</summary>
-    public HouseAd? Ad { get; internal set; }
-    public AdInfo? Info { get; internal set; }
+    public HouseAd? Ad { get; set; }
+    public AdInfo? Info { get; set; }
     /// <summary>Real seconds since it was last shown (drives the picture).</summary>
-    public double Elapsed { get; internal set; }
+    public double Elapsed { get; set; }
 }

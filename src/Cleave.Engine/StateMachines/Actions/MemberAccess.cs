@@ -36,7 +36,8 @@ public static class MemberAccess
 
     public static MethodInfo? FindMethod(Type type, string name, FsmVariable[] arguments)
     {
-        foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        // Non-public ones too: an operation marked callable from content may be private.
+        foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
             if (m.Name != name || !Core.CallableOperations.MayCall(m))
             {

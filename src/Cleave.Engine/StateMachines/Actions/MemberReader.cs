@@ -14,7 +14,7 @@ internal abstract class MemberReader
     public abstract void CopyTo(Component component, FsmVariable target);
 
     // One compiled reader per type and member: a hundred copies of a state machine share it, and compiling an
-    // expression makes code the runtime must compile again.
+    // expression makes code the runtime must compile again. Shared by every runtime: a reader holds no state.
     private static readonly ConcurrentDictionary<(Type, string), MemberReader?> Readers = new();
 
     /// <summary>A reader of the member, or none when the type has no readable public field or property of that name.</summary>

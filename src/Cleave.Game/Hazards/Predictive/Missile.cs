@@ -14,20 +14,20 @@ namespace Cleave.Game.Hazards.Predictive;
 [ContentName("Predictive.Missile")]
 public sealed class Missile : Component
 {
-    [System.ComponentModel.Category("REFERENCES")] public RigidBody? _rb;
-    [System.ComponentModel.Category("REFERENCES")] public SceneObject? _target;
+    [Section("REFERENCES")] public RigidBody? _rb;
+    [Section("REFERENCES")] public SceneObject? _target;
 
-    [System.ComponentModel.Category("MOVEMENT")] public float _speed = 15f;
-    [System.ComponentModel.Category("MOVEMENT")] public float _rotateSpeed = 95f;
+    [Section("MOVEMENT")] public float _speed = 15f;
+    [Section("MOVEMENT")] public float _rotateSpeed = 95f;
 
-    [System.ComponentModel.Category("PREDICTION")] public float _maxDistancePredict = 100f;
-    [System.ComponentModel.Category("PREDICTION")] public float _minDistancePredict = 5f;
-    [System.ComponentModel.Category("PREDICTION")] public float _maxTimePrediction = 5f;
-    [System.ComponentModel.Category("PREDICTION")] public Vector3 _standardPrediction;
-    [System.ComponentModel.Category("PREDICTION")] public Vector3 _deviatedPrediction;
+    [Section("PREDICTION")] public float _maxDistancePredict = 100f;
+    [Section("PREDICTION")] public float _minDistancePredict = 5f;
+    [Section("PREDICTION")] public float _maxTimePrediction = 5f;
+    [Section("PREDICTION")] public Vector3 _standardPrediction;
+    [Section("PREDICTION")] public Vector3 _deviatedPrediction;
 
-    [System.ComponentModel.Category("DEVIATION")] public float _deviationAmount = 50f;
-    [System.ComponentModel.Category("DEVIATION")] public float _deviationSpeed = 2f;
+    [Section("DEVIATION")] public float _deviationAmount = 50f;
+    [Section("DEVIATION")] public float _deviationSpeed = 2f;
 
     private CharacterController? _controller;
 

@@ -7,8 +7,12 @@ namespace Cleave.Game.Prototypes.PaperPlanes;
 /// <summary>The arena: places power-ups at random, at most two at a time, and tilts the camera rig to keep the planes in view.</summary>
 public sealed class Game : Component
 {
-    /// <summary>Power-ups lying in the arena, shared by the whole process.</summary>
-    public static int powerCount;
+    /// <summary>Power-ups lying in the arena, class-wide (one count per running game, the one on this thread).</summary>
+    public static int powerCount
+    {
+        get => ClassWideState.Current?.PowerCount ?? 0;
+        set => ClassWideState.ForWrite("Game.powerCount").PowerCount = value;
+    }
 
     public SceneObject[] planes = [];
     public Transform? cameraRig;
@@ -20,14 +24,15 @@ public sealed class Game : Component
 
     public void PlacePower()
     {
-        if (powerCount > 1)
+        ClassWideState state = ClassWideState.Of(Runtime);
+        if (state.PowerCount > 1)
         {
             return;
         }
         float x = (float)(Runtime.Random.NextDouble() * 40.0 - 20.0);
         float z = (float)(Runtime.Random.NextDouble() * 20.0 - 10.0);
         ArenaResources.Spawn(this, ArenaResources.Powerup, new Vector3(x, 0f, z), Quaternion.Identity);
-        powerCount++;
+        state.PowerCount++;
     }
 
     protected override void Update()

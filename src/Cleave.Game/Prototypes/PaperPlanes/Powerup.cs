@@ -34,6 +34,6 @@ public sealed class Powerup : Component
     {
         // Counted out when it really goes, once, also when the scene closes under it: a count left
         // behind would stop placement for good on the next visit.
-        Game.powerCount--;
+        ClassWideState.Of(Runtime).PowerCount--;
     }
 }

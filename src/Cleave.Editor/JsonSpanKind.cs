@@ -1,0 +1,12 @@
+namespace Cleave.Editor;
+
+public enum JsonSpanKind
+{
+    Object,
+    Array,
+    String,
+    Number,
+    True,
+    False,
+    Null,
+}

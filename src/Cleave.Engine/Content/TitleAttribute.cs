@@ -1,0 +1,8 @@
+namespace Cleave.Engine.Content;
+
+/// <summary>The label the editor shows for a field in place of its name.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = false)]
+public sealed class TitleAttribute(string title) : Attribute
+{
+    public string Title { get; } = title;
+}
