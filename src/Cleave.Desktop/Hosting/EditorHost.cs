@@ -37,7 +37,8 @@ public static class EditorHost
             return 1;
         }
         var editor = SceneEditor.Open(file, isTemplate);
-        if (!NativeWindow.Open(Width, Height, $"Cleave editor: {Path.GetFileName(file)}", ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint,
+        // --window sizes the editor as it sizes the game.
+        if (!NativeWindow.Open(options.WindowSize?.Width ?? Width, options.WindowSize?.Height ?? Height, $"Cleave editor: {Path.GetFileName(file)}", ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint,
                 options.ScreenshotPath is not null ? 0 : 60, ""))
         {
             return 1;

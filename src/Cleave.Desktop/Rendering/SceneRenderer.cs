@@ -50,10 +50,31 @@ internal sealed partial class SceneRenderer : IDisposable
         _depth = new SurfaceShader(Shaders.LitVertex, Shaders.DepthFragment);
         _skinned = new SkinnedMeshDrawer();
         string fontFile = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
-        // Glyphs made large and mipmapped, so big titles and high-DPI screens stay sharp and small text smooth.
-        _font = File.Exists(fontFile) ? Raylib.LoadFontEx(fontFile, 128, null, 0) : Raylib.GetFontDefault();
+        // Glyphs made large and mipmapped, so big titles and high-DPI screens stay sharp and small text smooth; wide
+        // gaps between them in the atlas, so the smaller mipmaps do not blend a neighbour's edge in after a letter.
+        _font = File.Exists(fontFile) ? LoadSpacedFont(fontFile, 128, 24) : Raylib.GetFontDefault();
         Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+    }
+
+    private static unsafe Font LoadSpacedFont(string file, int size, int padding)
+    {
+        byte[] data = File.ReadAllBytes(file);
+        // The printable ASCII range, as raylib loads by default.
+        const int count = 95;
+        fixed (byte* bytes = data)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(bytes, data.Length, size, null, count, FontType.Default);
+            if (glyphs is null)
+            {
+                return Raylib.GetFontDefault();
+            }
+            Rectangle* recs = null;
+            Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, padding, 0);
+            var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = padding, Glyphs = glyphs, Recs = recs, Texture = Raylib.LoadTextureFromImage(atlas) };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
     }
 
     /// <summary>How far the main camera is shaken this frame, along its right and up, in world units.</summary>

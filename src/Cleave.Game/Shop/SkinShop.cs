@@ -22,6 +22,12 @@ public sealed class SkinShop : Component
     public Image? preview;
     public SkinApplier? previewModel;
     public Image? actionImage;
+
+    /// <summary>The tabs' backgrounds: the one shown is lit, the other dimmed.</summary>
+    public Image? heroTab;
+    public Image? weaponTab;
+    public Color selectedTabColor = new(0.95f, 0.7f, 0.24f);
+    public Color otherTabColor = new(0.23f, 0.2f, 0.31f);
     /// <summary>The action's button: not pressable while an ad skin waits for an ad that has not loaded.</summary>
     public Button? actionButton;
     public Ads.AppLovinMaxScript? adManager;
@@ -157,6 +163,14 @@ public sealed class SkinShop : Component
         if (coinsText is not null)
         {
             coinsText.Value = prefs.GetInt(SkinPreferences.CoinsKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (heroTab is not null)
+        {
+            heroTab.Color = _type == SkinType.Hero ? selectedTabColor : otherTabColor;
+        }
+        if (weaponTab is not null)
+        {
+            weaponTab.Color = _type == SkinType.Weapon ? selectedTabColor : otherTabColor;
         }
         SkinScriptable? skin = Selected;
         if (skin is null)
