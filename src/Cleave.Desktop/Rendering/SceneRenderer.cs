@@ -178,7 +178,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         UiRect r = rect.ScreenRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float top = Raylib.GetScreenHeight() - (r.Y + r.Height);
-        Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 4, top - 4, r.Width + 8, r.Height + 8), 4f, new RColor(255, 230, 120, 255));
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X - 4, top - 4, r.Width + 8, r.Height + 8), 0.4f, 8, 4f, new RColor(255, 230, 120, 255));
     }
 
     private void CollectCameras(GameRuntime runtime)
@@ -696,7 +696,11 @@ internal sealed partial class SceneRenderer : IDisposable
             if (obj.GetComponent<RectTransform>() is { } rt)
             {
                 UiRect rect = rt.ScreenRect(w, h);
-                if (obj.GetComponent<EImage>() is { Enabled: true } img)
+                if (obj.GetComponent<EImage>() is { Enabled: true, Sprite: null } plain && obj.GetComponent<Button>() is { } button && rect.Rotation == 0f)
+                {
+                    DrawButton(rect, plain.Color, button.Interactable, h);
+                }
+                else if (obj.GetComponent<EImage>() is { Enabled: true } img)
                 {
                     // A negative scale mirrors the picture (the framing spiral turns so).
                     DrawTexture(img.Sprite?.Texture, img.Visible(rect), img.Color, h, img.Filled ? img.FillAmount : 1f, img.FillMethod,
@@ -713,6 +717,26 @@ internal sealed partial class SceneRenderer : IDisposable
             }
             DrawUiChildren(t, w, h, scale);
         }
+    }
+
+    /// <summary>
+    /// Every button in the one shape the art direction gives: a rounded plate with a darker lip under it, greyed
+    /// when it does nothing.
+    /// </summary>
+    private static void DrawButton(UiRect rect, EColor color, bool interactable, int screenH)
+    {
+        if (!interactable)
+        {
+            float grey = color.R * 0.3f + color.G * 0.59f + color.B * 0.11f;
+            color = new EColor(grey * 0.6f + 0.1f, grey * 0.6f + 0.1f, grey * 0.6f + 0.12f, color.A);
+        }
+        var plate = new Rectangle(rect.X, screenH - (rect.Y + rect.Height), rect.Width, rect.Height);
+        float lip = MathF.Max(2f, rect.Height * 0.06f);
+        // A corner radius of a fifth of the shorter side.
+        const float roundness = 0.4f;
+        var under = new EColor(color.R * 0.55f, color.G * 0.55f, color.B * 0.55f, color.A);
+        Raylib.DrawRectangleRounded(new Rectangle(plate.X, plate.Y + lip, plate.Width, plate.Height), roundness, 8, Convert.Color(under));
+        Raylib.DrawRectangleRounded(plate, roundness, 8, Convert.Color(color));
     }
 
     private void DrawTexture(Engine.Rendering.Texture2D? texture, UiRect rect, EColor color, int screenH, float fill, FillMethod method, bool flip = false, bool mirror = false)
