@@ -53,7 +53,7 @@ public class WindowedFrameBenchmarks
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "Cleave");
+        Raylib.InitWindow(WindowPresenter.DefaultWidth, WindowPresenter.DefaultHeight, "Cleave");
         Raylib.SetTargetFPS(0);
         _data = Path.Combine(Path.GetTempPath(), "cleave-bench", "window-" + Guid.NewGuid().ToString("N"));
         _session = new GameSession(new HostOptions { Scene = scene, DataDir = _data });

@@ -42,23 +42,13 @@ public static class Program
             using var session = new GameSession(options);
             if (options.Edit && !options.Headless)
             {
-                return EditorHost.Run(session);
+                return Run(session, EditorPresenter.Open(session));
             }
             var crashes = new CrashGuard(session);
             try
             {
                 session.Runtime.LoadScene(options.Scene);
-                if (options.Headless)
-                {
-                    int frames = options.Frames ?? session.Replay?.Recording.Frames.Count ?? HeadlessRunner.DefaultFrames;
-                    RunReport report = HeadlessRunner.Run(session, frames);
-                    if (options.ReportPath is not null)
-                    {
-                        report.Write(options.ReportPath);
-                    }
-                    return 0;
-                }
-                return WindowHost.Run(session);
+                return Run(session, options.Headless ? new NoPresenter(session.Runtime) : WindowPresenter.Open(session));
             }
             // A filter, so the report is made before the window closes and while the stack is whole.
             catch (Exception e) when (crashes.Keep(e))
@@ -80,5 +70,24 @@ public static class Program
             Console.Error.WriteLine($"cleave: {e.Message}");
             return e.ExitCode;
         }
+    }
+
+    /// <summary>The one host loop with the mode's presenter; none means it could not open (a line says why).</summary>
+    private static int Run(GameSession session, IPresenter? presenter)
+    {
+        if (presenter is null)
+        {
+            return 1;
+        }
+        RunReport report;
+        using (presenter)
+        {
+            report = HostLoop.Run(session, presenter);
+        }
+        if (session.Options.ReportPath is not null)
+        {
+            report.Write(session.Options.ReportPath);
+        }
+        return 0;
     }
 }

@@ -1,28 +1,30 @@
-using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
+using Cleave.Engine.Rendering;
 using Cleave.Engine.Services;
 
 namespace Cleave.Services;
 
 /// <summary>
-/// Haptics for a screen without a motor: each pattern becomes a shake of the drawn camera whose strength and
-/// length follow the pattern, and a rumble request the host may pass to a gamepad. Runs on unscaled time so slow
-/// motion does not stretch it; only the drawing reads it, so the simulation stays deterministic.
+/// Haptics for a screen without a motor: each pattern becomes a shake of the runtime's one camera shake whose
+/// strength and length follow the pattern, and a rumble request the host may pass to a gamepad. Switched off, it
+/// neither shakes nor rumbles; the player's screen-shake setting turns off the shake (not the rumble).
 /// </summary>
 public sealed class CameraShakeHaptics : IHaptics
 {
     private readonly Clock _clock;
+    private readonly CameraShake _shake;
     private double _start = double.NegativeInfinity;
     private float _strength;
     private float _duration;
-    private float _frequency;
     private int _serial;
 
-    public CameraShakeHaptics(Clock clock)
+    public CameraShakeHaptics(Clock clock, CameraShake shake)
     {
         ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(shake);
         _clock = clock;
+        _shake = shake;
     }
 
     /// <summary>Off: calls are counted but nothing shakes or rumbles.</summary>
@@ -68,24 +70,6 @@ public sealed class CameraShakeHaptics : IHaptics
         Begin(Maths.Clamp01(amplitude), 0.15f, Maths.Clamp01(frequency));
     }
 
-    /// <summary>The camera's offset now (zero when still), in world units along the camera's right and up.</summary>
-    public Vector2 Offset()
-    {
-        if (!Enabled)
-        {
-            return Vector2.Zero;
-        }
-        float t = (float)(_clock.UnscaledTime - _start);
-        if (t < 0f || t >= _duration || _duration <= 0f)
-        {
-            return Vector2.Zero;
-        }
-        float fade = 1f - t / _duration;
-        float amplitude = _strength * MaxOffset * fade * fade;
-        float rate = 25f + 35f * _frequency;
-        return new Vector2(MathF.Sin(t * rate * 6.2831855f), MathF.Cos(t * rate * 4.7f)) * amplitude;
-    }
-
     private void Begin(float strength, float duration, float frequency)
     {
         Requests++;
@@ -101,7 +85,7 @@ public sealed class CameraShakeHaptics : IHaptics
         _start = _clock.UnscaledTime;
         _strength = strength;
         _duration = duration;
-        _frequency = frequency;
         _serial++;
+        _shake.Start(strength * MaxOffset, duration, 25f + 35f * frequency);
     }
 }

@@ -6,7 +6,8 @@ namespace Cleave.Desktop.Tests;
 internal static class CleaveProcess
 {
     /// <summary>Runs it with the arguments and returns what it printed; fails the test unless it exits cleanly in time.</summary>
-    public static string Run(string[] args, int timeoutMs = Timeout.Infinite)
+    /// <remarks>The time is the caller's to give: a hung child must fail its test, not hold the whole run.</remarks>
+    public static string Run(string[] args, int timeoutMs)
     {
         (int code, string output, string error) = Exit(args, timeoutMs);
         Assert.True(code == 0, $"cleave {string.Join(' ', args)} exited {code}: {error}");
@@ -14,7 +15,7 @@ internal static class CleaveProcess
     }
 
     /// <summary>Runs it with the arguments (and variables added to the environment) and returns how it ended and what it printed.</summary>
-    public static (int Code, string Output, string Error) Exit(string[] args, int timeoutMs = Timeout.Infinite, IReadOnlyDictionary<string, string>? environment = null)
+    public static (int Code, string Output, string Error) Exit(string[] args, int timeoutMs, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         foreach (KeyValuePair<string, string> variable in environment ?? new Dictionary<string, string>())

@@ -91,7 +91,7 @@ public sealed class CommandLineTests : IDisposable
         string props = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "Directory.Build.props"));
         string version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
 
-        string output = CleaveProcess.Run(["--version"]);
+        string output = CleaveProcess.Run(["--version"], 60_000);
 
         Assert.Equal($"Cleave {version}", output.Trim());
         Assert.Equal(version, Engine.Diagnostics.BuildInfo.Version);

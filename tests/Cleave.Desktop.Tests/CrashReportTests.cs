@@ -23,7 +23,7 @@ public sealed class CrashReportTests : IDisposable
     {
         string data = _folder.File("data-" + where);
         (int code, _, string error) = CleaveProcess.Exit(["--headless", "--autoplay", "--scene", "Level01", "--frames", "3000", "--seed", "5",
-            "--crash-at", $"300:{where}", "--data-dir", data]);
+            "--crash-at", $"300:{where}", "--data-dir", data], 120_000);
 
         Assert.True(code == CrashGuard.ExitCode, $"exit {code}: {error}");
         string report = Assert.Single(Directory.GetDirectories(Path.Combine(data, CrashReport.FolderName)));
@@ -44,7 +44,7 @@ public sealed class CrashReportTests : IDisposable
         Assert.NotEmpty(File.ReadAllLines(Path.Combine(report, CrashReport.LogFile)));
 
         (int replayCode, _, string replayError) = CleaveProcess.Exit(["--headless", "--replay", Path.Combine(report, CrashReport.RecordingFile),
-            "--data-dir", _folder.File("replay-" + where)]);
+            "--data-dir", _folder.File("replay-" + where)], 120_000);
 
         Assert.True(replayCode == CrashGuard.ExitCode, $"replay exit {replayCode}: {replayError}");
         string message = root.GetProperty("exception").GetProperty("message").GetString()!;
@@ -57,7 +57,7 @@ public sealed class CrashReportTests : IDisposable
     {
         string data = _folder.File("data");
         string shot = _folder.File("crash.png");
-        (int code, _, string error) = CleaveProcess.Exit(["--scene", "FlowDemo", "--frames", "100", "--crash-at", "30:frame", "--screenshot", shot, "--data-dir", data]);
+        (int code, _, string error) = CleaveProcess.Exit(["--scene", "FlowDemo", "--frames", "100", "--crash-at", "30:frame", "--screenshot", shot, "--data-dir", data], 60_000);
 
         Assert.True(code == CrashGuard.ExitCode, $"exit {code}: {error}");
         Assert.True(new FileInfo(shot).Length > 0, "no picture of the message");
@@ -71,12 +71,12 @@ public sealed class CrashReportTests : IDisposable
     public void TheNextLaunchSaysOnceThatAReportWasKept()
     {
         string data = _folder.File("data");
-        (int code, _, _) = CleaveProcess.Exit(["--headless", "--scene", "FlowDemo", "--frames", "100", "--crash-at", "20:frame", "--data-dir", data]);
+        (int code, _, _) = CleaveProcess.Exit(["--headless", "--scene", "FlowDemo", "--frames", "100", "--crash-at", "20:frame", "--data-dir", data], 60_000);
         Assert.Equal(CrashGuard.ExitCode, code);
         string report = Assert.Single(Directory.GetDirectories(Path.Combine(data, CrashReport.FolderName)));
 
-        (int first, _, string told) = CleaveProcess.Exit(["--headless", "--scene", "FlowDemo", "--frames", "5", "--data-dir", data]);
-        (int second, _, string again) = CleaveProcess.Exit(["--headless", "--scene", "FlowDemo", "--frames", "5", "--data-dir", data]);
+        (int first, _, string told) = CleaveProcess.Exit(["--headless", "--scene", "FlowDemo", "--frames", "5", "--data-dir", data], 60_000);
+        (int second, _, string again) = CleaveProcess.Exit(["--headless", "--scene", "FlowDemo", "--frames", "5", "--data-dir", data], 60_000);
 
         Assert.Equal(0, first);
         Assert.Equal(0, second);
@@ -98,7 +98,7 @@ public sealed class CrashReportTests : IDisposable
         }
         using var service = new LoopbackCrashService();
 
-        (int code, _, string error) = CleaveProcess.Exit(["--headless", "--scene", "FlowDemo", "--frames", "100", "--crash-at", "20:frame", "--data-dir", data],
+        (int code, _, string error) = CleaveProcess.Exit(["--headless", "--scene", "FlowDemo", "--frames", "100", "--crash-at", "20:frame", "--data-dir", data], 60_000,
             environment: new Dictionary<string, string> { ["CLEAVE_CRASH_DSN"] = $"http://public0key@127.0.0.1:{service.Port}/42" });
 
         Assert.True(code == CrashGuard.ExitCode, $"exit {code}: {error}");

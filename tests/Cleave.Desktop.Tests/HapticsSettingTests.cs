@@ -21,6 +21,7 @@ public sealed class HapticsSettingTests
         var off = Assert.IsType<CameraShakeHaptics>(second.Runtime.GetService<IHaptics>());
         Assert.False(off.Enabled);
         off.Play(HapticPreset.HeavyImpact);
-        Assert.Equal(System.Numerics.Vector2.Zero, off.Offset());
+        Assert.Equal(System.Numerics.Vector2.Zero, second.Runtime.GetService<Engine.Rendering.CameraShake>()!.Offset());
+        Assert.Equal(0, off.Serial);
     }
 }

@@ -5,6 +5,9 @@ namespace Cleave.Desktop.Tests;
 /// <summary>Same seed, same end, across processes; a recorded run plays again to the same end.</summary>
 public sealed class ReplayTests : IDisposable
 {
+    // A few thousand headless frames take seconds; minutes mean the child hangs on a shared, busy machine.
+    private const int HeadlessTimeoutMs = 180_000;
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cleave-replay-" + Guid.NewGuid().ToString("N"));
 
     [Theory]
@@ -17,7 +20,7 @@ public sealed class ReplayTests : IDisposable
         {
             string report = Path.Combine(_folder, $"run{i}.json");
             CleaveProcess.Run(["--headless", "--autoplay", "--scene", scene, "--seed", "7", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--data-dir", Path.Combine(_folder, $"data{i}"), "--report", report]);
+                "--data-dir", Path.Combine(_folder, $"data{i}"), "--report", report], HeadlessTimeoutMs);
             hashes[i] = StateHashOf(report);
         });
         Assert.Equal(hashes[0], hashes[1]);
@@ -30,10 +33,10 @@ public sealed class ReplayTests : IDisposable
         string recorded = Path.Combine(_folder, "recorded.json");
         string replayed = Path.Combine(_folder, "replayed.json");
         // The player's data is not empty, so the replay has to start from what the recording kept.
-        CleaveProcess.Run(["--headless", "--autoplay", "--scene", "Level01", "--frames", "900", "--data-dir", Path.Combine(_folder, "data"), "--report", Path.Combine(_folder, "warm.json")]);
+        CleaveProcess.Run(["--headless", "--autoplay", "--scene", "Level01", "--frames", "900", "--data-dir", Path.Combine(_folder, "data"), "--report", Path.Combine(_folder, "warm.json")], HeadlessTimeoutMs);
         CleaveProcess.Run(["--headless", "--autoplay", "--scene", "Level01", "--seed", "3", "--frames", "2500", "--data-dir", Path.Combine(_folder, "data"),
-            "--record", recording, "--report", recorded]);
-        CleaveProcess.Run(["--headless", "--replay", recording, "--data-dir", Path.Combine(_folder, "other"), "--report", replayed]);
+            "--record", recording, "--report", recorded], HeadlessTimeoutMs);
+        CleaveProcess.Run(["--headless", "--replay", recording, "--data-dir", Path.Combine(_folder, "other"), "--report", replayed], HeadlessTimeoutMs);
 
         Assert.Equal(StateHashOf(recorded), StateHashOf(replayed));
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(replayed));
@@ -47,9 +50,9 @@ public sealed class ReplayTests : IDisposable
         string recording = Path.Combine(_folder, "run.cleave-replay");
         string recorded = Path.Combine(_folder, "recorded.json");
         CleaveProcess.Run(["--headless", "--autoplay", "--scene", "Level01", "--seed", "4", "--frames", "600", "--data-dir", Path.Combine(_folder, "data"),
-            "--record", recording, "--report", recorded]);
+            "--record", recording, "--report", recorded], HeadlessTimeoutMs);
 
-        string output = CleaveProcess.Run(["--replay", recording, "--data-dir", Path.Combine(_folder, "other")]);
+        string output = CleaveProcess.Run(["--replay", recording, "--data-dir", Path.Combine(_folder, "other")], 120_000);
 
         Assert.Contains($"The replay ended after 600 frames in state {StateHashOf(recorded)}.", output);
     }

@@ -1,5 +1,6 @@
 using Cleave.Desktop.Hosting;
 using Cleave.Engine.Core;
+using Cleave.Engine.StateMachines;
 
 namespace Cleave.Desktop.Tests;
 
@@ -29,11 +30,39 @@ public sealed class ShippedScenesTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void FsmGraphReadsTheScene(string scene)
+    public void FsmGraphDrawsEveryMachineOfTheScene(string scene)
     {
         var output = new StringWriter();
         Assert.Equal(0, Commands.FsmGraphCommand([scene], output));
-        Assert.NotEqual("", output.ToString());
+        string graph = output.ToString();
+
+        // Read on its own, the scene says what the diagrams must hold: one per machine, with its states and start.
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = HostTypes.Create(), IsPlaying = false });
+        var machines = new List<StateMachine>();
+        foreach (SceneObject root in runtime.ReadScene(scene).Roots)
+        {
+            machines.AddRange(root.GetComponentsInChildren<StateMachine>(includeInactive: true));
+        }
+        string[] diagrams = graph.Split("stateDiagram-v2", StringSplitOptions.None);
+        if (machines.Count == 0)
+        {
+            Assert.Contains($"%% {scene} has no state machines", graph);
+            return;
+        }
+        Assert.Equal(machines.Count, diagrams.Length - 1);
+        for (int i = 0; i < machines.Count; i++)
+        {
+            StateMachine machine = machines[i];
+            Assert.EndsWith($"%% {machine.FsmName} on {machine.SceneObject.Path}", diagrams[i].TrimEnd());
+            foreach (FsmState state in machine.States)
+            {
+                Assert.Contains($"state \"{state.Name.Replace("\"", "'").Replace(":", "\\:")}\" as s", diagrams[i + 1]);
+            }
+            if (machine.StartStateName is not null)
+            {
+                Assert.Contains("[*] --> s", diagrams[i + 1]);
+            }
+        }
     }
 
     [Fact]

@@ -29,11 +29,8 @@ internal static class CrashScreen
             }
             if (screenshot is not null)
             {
-                Rlgl.DrawRenderBatchActive();
-                Image image = Raylib.LoadImageFromScreen();
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(screenshot))!);
-                Raylib.ExportImage(image, Path.GetFullPath(screenshot));
-                Raylib.UnloadImage(image);
+                // No runtime's log to tell: the game has stopped.
+                Rendering.Screenshot.Save(screenshot, log: null);
                 screenshot = null;
             }
             Raylib.EndDrawing();

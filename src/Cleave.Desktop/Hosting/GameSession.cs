@@ -1,4 +1,5 @@
 using Cleave.Desktop.Crashes;
+using Cleave.Desktop.Input;
 using Cleave.Desktop.Replays;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
@@ -69,8 +70,8 @@ public sealed class GameSession : IDisposable
         // Every line goes to the log file; memory keeps only what the debug view shows, so a long
         // session holds as much at its end as after a few minutes.
         Runtime.Log.Capacity = 1_000;
-        Runtime.Screen.Width = options.WindowSize?.Width ?? WindowHost.DefaultWidth;
-        Runtime.Screen.Height = options.WindowSize?.Height ?? WindowHost.DefaultHeight;
+        Runtime.Screen.Width = options.WindowSize?.Width ?? WindowPresenter.DefaultWidth;
+        Runtime.Screen.Height = options.WindowSize?.Height ?? WindowPresenter.DefaultHeight;
         if (replay is null)
         {
             try
@@ -96,55 +97,48 @@ public sealed class GameSession : IDisposable
             Console.Error.WriteLine($"cleave: {Notice.LogLine}");
         }
         Runtime.SetService(new DataDirectory(DataDir));
-        Runtime.SetService<IHaptics>(new CameraShakeHaptics(Runtime.Clock) { Enabled = HapticsEnabled(Runtime) });
+        Haptics = new CameraShakeHaptics(Runtime.Clock, Runtime.GetService<Engine.Rendering.CameraShake>()!) { Enabled = HapticsEnabled(Runtime) };
+        Runtime.SetService<IHaptics>(Haptics);
         string remotePath = Path.Combine(DataDir, LocalRemoteConfig.FileName);
         if (replay is not null)
         {
             // A replay reports nothing and keeps nothing: its outbox lives in memory, with no uploads.
-            string contentSettings = Path.Combine(Runtime.Content.Root, "settings.json");
-            ServiceSettings settings = ServiceSettings.Load(Runtime.Settings.Section("services"), contentSettings, null, Environment.GetEnvironmentVariable);
+            ServiceSettings settings = ServiceSettings.Load(Runtime.Settings.File.services, null, Environment.GetEnvironmentVariable);
             Analytics = AnalyticsServices.Start(Runtime, settings, ":memory:");
             Replay = new ReplayPlayer(replay, Runtime);
             if (replay.RemoteConfig is not null)
             {
                 LocalRemoteConfig.Apply(replay.RemoteConfig, options.ReplayPath!, Runtime);
             }
-            Ads = StartAds(Runtime, AdNetworkSettings.Load(Runtime.Settings.Section("ads"), contentSettings,
+            Ads = StartAds(Runtime, AdNetworkSettings.Load(Runtime.Settings.File.ads,
                 replay.RemoteConfig, options.ReplayPath!, Environment.GetEnvironmentVariable));
-            Runtime.BeforeFrame += Replay.Tick;
+            Input = new InputSources(Runtime) { Replay = Replay };
             if (replay.CrashAt is not null && CrashSwitch.TryParse(replay.CrashAt, out CrashSwitch replayed))
             {
                 _crashes = new CrashSwitches(this, replayed, isReplay: true);
             }
-            Runtime.BeforeFrame += CheckFaults;
+            Runtime.BeforeFrame += FrameStarts;
             return;
         }
         Analytics = AnalyticsServices.Start(Runtime, DataDir);
         LocalRemoteConfig.Load(remotePath, Runtime);
         Ads = StartAds(Runtime, DataDir);
-        if (options.Taps.Count > 0)
-        {
-            var taps = new ScriptedTaps(Runtime, options.Taps);
-            Runtime.BeforeFrame += taps.Tick;
-        }
-        if (options.Keys.Count > 0)
-        {
-            var keys = new ScriptedKeys(Runtime, options.Keys);
-            Runtime.BeforeFrame += keys.Tick;
-        }
         if (options.Autoplay)
         {
             Bot = new AutoplayBot(Runtime) { Input = options.Input };
-            Runtime.BeforeFrame += Bot.Tick;
-            var prototypes = new PrototypeBot(Runtime);
-            Runtime.BeforeFrame += prototypes.Tick;
         }
         // Always on: a crash report carries the session from its start, and --record writes the same.
         var header = new Recording { Scene = options.Scene, Seed = options.Seed, RemoteConfig = ReadOrNull(remotePath), GameVersion = Engine.Diagnostics.BuildInfo.Version, CrashAt = options.CrashAt?.ToString() };
         header.Preferences.AddRange(Preferences.ReadAll());
-        // Last in line, so it keeps what the bot and the taps wrote.
         Recorder = new SessionRecorder(header, Runtime);
-        Runtime.BeforeFrame += Recorder.Tick;
+        Input = new InputSources(Runtime)
+        {
+            Taps = options.Taps.Count > 0 ? new ScriptedTaps(Runtime, options.Taps) : null,
+            Keys = options.Keys.Count > 0 ? new ScriptedKeys(Runtime, options.Keys) : null,
+            Bot = Bot,
+            Prototypes = options.Autoplay ? new PrototypeBot(Runtime) : null,
+            Recorder = Recorder,
+        };
         foreach (Services.OutboxUploader uploader in Analytics.Uploaders)
         {
             string thread = $"the {uploader.Service} uploader";
@@ -154,7 +148,7 @@ public sealed class GameSession : IDisposable
         {
             _crashes = new CrashSwitches(this, options.CrashAt, isReplay: false);
         }
-        Runtime.BeforeFrame += CheckFaults;
+        Runtime.BeforeFrame += FrameStarts;
         KeptCrashes = CrashReport.TakeUntold(DataDir);
         if (KeptCrashes.Count > 0)
         {
@@ -183,6 +177,19 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Whether a window is open; a headless run never loads the native window library to ask.</summary>
     internal bool WindowOpen => !Options.Headless && Raylib_cs.Raylib.IsWindowReady();
+
+    /// <summary>What writes each frame's input, in order; the window adds its devices.</summary>
+    public InputSources Input { get; }
+
+    /// <summary>The runtime's haptics, as the window plays them (the gamepad's rumble).</summary>
+    public CameraShakeHaptics Haptics { get; }
+
+    // The session's part of a frame's input moment, in this order: the input, then the faults of the frame before.
+    private void FrameStarts()
+    {
+        Input.Write();
+        CheckFaults();
+    }
 
     // Last before each frame: the cutting workers of the frame before have wholly finished, so what they threw
     // ends the game at the same frame in every run.
@@ -283,11 +290,11 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The ad network with the settings' account and odds, the remote configuration's on top, and the house ads of the content.</summary>
     public static LocalAdNetwork StartAds(GameRuntime runtime, string dataDir) =>
-        StartAds(runtime, AdNetworkSettings.Load(runtime.Settings.Section("ads"), Path.Combine(runtime.Content.Root, "settings.json"),
+        StartAds(runtime, AdNetworkSettings.Load(runtime.Settings.File.ads,
             Path.Combine(dataDir, LocalRemoteConfig.FileName), Environment.GetEnvironmentVariable));
 
     private static LocalAdNetwork StartAds(GameRuntime runtime, AdNetworkSettings settings) =>
-        LocalAdNetwork.Start(runtime, settings, AdInventory.Load(runtime.Content.Root));
+        LocalAdNetwork.Start(runtime, settings, AdInventory.Load(runtime.Content));
 
     /// <summary>The bot that plays when asked to.</summary>
     public AutoplayBot? Bot { get; }
@@ -295,19 +302,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The shipped setting ("haptics": {"enabled": ...}) and the player's preference "haptics" (0 is off) must both allow it.</summary>
     internal static bool HapticsEnabled(GameRuntime runtime)
     {
-        bool shipped = true;
-        if (runtime.Settings.Section("haptics") is { ValueKind: System.Text.Json.JsonValueKind.Object } section
-            && section.TryGetProperty("enabled", out System.Text.Json.JsonElement enabled))
-        {
-            if (enabled.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False)
-            {
-                shipped = enabled.GetBoolean();
-            }
-            else
-            {
-                runtime.Log.Error("content/settings.json: haptics.enabled must be true or false; haptics stay on.");
-            }
-        }
+        bool shipped = runtime.Settings.File.haptics?.enabled ?? true;
         return shipped && runtime.Preferences.GetInt("haptics", 1) != 0;
     }
 

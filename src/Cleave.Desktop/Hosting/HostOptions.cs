@@ -136,19 +136,7 @@ public sealed class HostOptions
             {
                 case "--scene": options.Scene = Value() ?? Fail(ref error, "--scene needs a scene name") ?? options.Scene; break;
                 case "--headless": options.Headless = true; break;
-                case "--frames":
-                    {
-                        string? v = Value();
-                        if (!TryCount(v, int.MaxValue, out int n))
-                        {
-                            error ??= "--frames needs a positive whole number";
-                        }
-                        else
-                        {
-                            options.Frames = n;
-                        }
-                        break;
-                    }
+                case "--frames": options.Frames = Count(Value(), int.MaxValue, ref error, "--frames needs a positive whole number") ?? options.Frames; break;
                 case "--report": options.ReportPath = Value() ?? Fail(ref error, "--report needs a file"); break;
                 case "--screenshot": options.ScreenshotPath = Value() ?? Fail(ref error, "--screenshot needs a file"); break;
                 case "--autoplay": options.Autoplay = true; break;
@@ -239,45 +227,9 @@ public sealed class HostOptions
                         }
                         break;
                     }
-                case "--repeat":
-                    {
-                        string? v = Value();
-                        if (!TryCount(v, 100, out int n))
-                        {
-                            error ??= "--repeat needs a whole number from 1 to 100";
-                        }
-                        else
-                        {
-                            options.Repeat = n;
-                        }
-                        break;
-                    }
-                case "--pace":
-                    {
-                        string? v = Value();
-                        if (!TryCount(v, 1000, out int n))
-                        {
-                            error ??= "--pace needs a whole number of frames a second from 1 to 1000";
-                        }
-                        else
-                        {
-                            options.Pace = n;
-                        }
-                        break;
-                    }
-                case "--memory-every":
-                    {
-                        string? v = Value();
-                        if (!TryCount(v, int.MaxValue, out int n))
-                        {
-                            error ??= "--memory-every needs a positive whole number of seconds";
-                        }
-                        else
-                        {
-                            options.MemoryEvery = n;
-                        }
-                        break;
-                    }
+                case "--repeat": options.Repeat = Count(Value(), 100, ref error, "--repeat needs a whole number from 1 to 100") ?? options.Repeat; break;
+                case "--pace": options.Pace = Count(Value(), 1000, ref error, "--pace needs a whole number of frames a second from 1 to 1000") ?? options.Pace; break;
+                case "--memory-every": options.MemoryEvery = Count(Value(), int.MaxValue, ref error, "--memory-every needs a positive whole number of seconds") ?? options.MemoryEvery; break;
                 case "--record": options.RecordPath = Value() ?? Fail(ref error, "--record needs a file"); break;
                 case "--replay": options.ReplayPath = Value() ?? Fail(ref error, "--replay needs a file"); break;
                 // An empty folder name would fall back to the player's own data folder.
@@ -340,9 +292,16 @@ public sealed class HostOptions
         return options;
     }
 
-    /// <summary>A whole number from 1 to <paramref name="max"/>, written without sign or separators.</summary>
-    private static bool TryCount(string? text, int max, out int n)
-        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1 && n <= max;
+    /// <summary>A whole number from 1 to <paramref name="max"/>, written without sign or separators; else none, and the error.</summary>
+    private static int? Count(string? text, int max, ref string? error, string message)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= max)
+        {
+            return n;
+        }
+        error ??= message;
+        return null;
+    }
 
     private static string? Fail(ref string? error, string message)
     {

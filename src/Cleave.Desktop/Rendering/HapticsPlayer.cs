@@ -1,4 +1,5 @@
 using Cleave.Engine.Core;
+using Cleave.Engine.Rendering;
 using Cleave.Engine.Services;
 using Cleave.Services;
 using Raylib_cs;
@@ -10,22 +11,17 @@ internal sealed class HapticsPlayer
 {
     private int _lastSerial;
 
-    public void Apply(GameRuntime runtime, SceneRenderer renderer)
+    public void Apply(GameRuntime runtime, CameraShakeHaptics haptics, SceneRenderer renderer)
     {
-        if (runtime.GetService<IHaptics>() is not CameraShakeHaptics shake)
-        {
-            renderer.ShakeOffset = default;
-            return;
-        }
-        renderer.ShakeOffset = shake.Offset();
-        if (shake.Serial == _lastSerial)
+        renderer.ShakeOffset = runtime.GetService<CameraShake>()?.Offset() ?? default;
+        if (haptics.Serial == _lastSerial)
         {
             return;
         }
-        _lastSerial = shake.Serial;
-        if (shake.Enabled && Raylib.IsGamepadAvailable(0))
+        _lastSerial = haptics.Serial;
+        if (haptics.Enabled && Raylib.IsGamepadAvailable(0))
         {
-            Raylib.SetGamepadVibration(0, shake.Strength, shake.Strength, shake.Duration);
+            Raylib.SetGamepadVibration(0, haptics.Strength, haptics.Strength, haptics.Duration);
         }
     }
 }

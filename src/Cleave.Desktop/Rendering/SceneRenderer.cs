@@ -132,7 +132,6 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         DrawUi(runtime);
         DrawFocus(runtime);
-        DrawAds(runtime);
         _meshes.EndFrame();
         _skinned.EndFrame();
     }
@@ -184,8 +183,11 @@ internal sealed partial class SceneRenderer : IDisposable
     private void CollectCameras(GameRuntime runtime)
     {
         _cameras.Clear();
-        foreach (ECamera cam in runtime.DrawList.Cameras)
+        // Indexed: a foreach over the read-only list boxes its enumerator every frame.
+        IReadOnlyList<ECamera> cameras = runtime.DrawList.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            ECamera cam = cameras[i];
             if (cam.Enabled && !cam.SceneObject.IsDestroyed && cam.SceneObject.ActiveInHierarchy)
             {
                 int at = _cameras.Count;
@@ -683,6 +685,20 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Screens of the host's own (canvases outside any scene), over the scene's UI, by the same path, in list order.</summary>
+    public void DrawScreens(IReadOnlyList<Canvas> screens)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        for (int i = 0; i < screens.Count; i++)
+        {
+            Canvas canvas = screens[i];
+            if (canvas.SceneObject.ActiveSelf)
+            {
+                DrawUiChildren(canvas.Transform, w, h, canvas.ScaleFactor(w, h));
+            }
+        }
+    }
+
     private void DrawUiChildren(Transform parent, int w, int h, float scale)
     {
         for (int i = 0; i < parent.ChildCount; i++)
@@ -768,9 +784,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.DrawTextEx(_font, text.Value, new Vector2(x, top), size, spacing, Convert.Color(text.Color));
     }
 
-    public void DrawOverlayText(string value, Vector2 topLeft, float size, EColor color)
-        => Raylib.DrawTextEx(_font, value, topLeft, size, size * 0.02f, Convert.Color(color));
-
+    /// <summary>The size of a line of text at a font size, as the UI draws it, for screens that lay text out.</summary>
     public Vector2 Measure(string value, float size) => Raylib.MeasureTextEx(_font, value, size, size * 0.02f);
 
     public void Dispose()
@@ -782,7 +796,6 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             Raylib.UnloadRenderTexture(_scaledView);
         }
-        DisposeAds();
         _lit.Dispose();
         _low.Dispose();
         _depth.Dispose();

@@ -33,6 +33,10 @@ public sealed class Animator : Component, IContentReadable
 
     // The runtime's shared view, looked up once: off-screen animators ask it every frame.
     private CameraView? _view;
+    private bool _inView;
+    private int _inViewAt = -1;
+    private Transform? _inViewTorso;
+    private uint _inViewTorsoVersion;
 
     /// <summary>The definition this animator runs; setting it restarts at the default state.</summary>
     public AnimatorController? Controller
@@ -127,8 +131,25 @@ public sealed class Animator : Component, IContentReadable
         return true;
     }
 
-    // A character is bigger than its torso's point: the margin keeps limbs at the edge posed.
-    private bool InView() => (_view ??= CameraView.Of(Runtime)).MayShow(Runtime, (_rig!.Torso ?? Transform).Position, 0.25f);
+    /// <summary>Off: every off-screen animator asks the view afresh each frame (tests compare the two).</summary>
+    internal static bool KeepViewAnswers = true;
+
+    // A character is bigger than its torso's point: the margin keeps limbs at the edge posed. The answer is kept while
+    // neither the view nor the torso moved: an idle crowd off screen asked the projection a hundred times a frame.
+    private bool InView()
+    {
+        CameraView view = _view ??= CameraView.Of(Runtime);
+        Transform torso = _rig!.Torso ?? Transform;
+        int viewVersion = view.Version(Runtime);
+        if (!KeepViewAnswers || viewVersion != _inViewAt || torso != _inViewTorso || torso._version != _inViewTorsoVersion)
+        {
+            _inView = view.MayShow(Runtime, torso.Position, 0.25f);
+            _inViewAt = viewVersion;
+            _inViewTorso = torso;
+            _inViewTorsoVersion = torso._version;
+        }
+        return _inView;
+    }
 
     protected internal override void OnCopied(Component source, CopyContext context)
     {

@@ -52,14 +52,17 @@ public sealed class HumanoidRig
     }
 
     /// <summary>Rotates a bone from its rest pose by Euler degrees and offsets it from its rest position.</summary>
-    internal void Pose(int bone, Vector3 eulerDegrees, Vector3 offset = default)
+    internal void Pose(int bone, Vector3 eulerDegrees, Vector3 offset = default) => Pose(bone, Mathematics.Maths.Euler(eulerDegrees), offset);
+
+    /// <summary>The bone turned by <paramref name="rotation"/> and moved by <paramref name="offset"/> from its rest pose.</summary>
+    internal void Pose(int bone, Quaternion rotation, Vector3 offset)
     {
         Transform? t = _bones[bone];
         if (t is null || t.IsDestroyed)
         {
             return;
         }
-        t.SetLocalPose(_restPositions[bone] + offset, _restRotations[bone] * Mathematics.Maths.Euler(eulerDegrees));
+        t.SetLocalPose(_restPositions[bone] + offset, _restRotations[bone] * rotation);
     }
 
     public void ResetPose()

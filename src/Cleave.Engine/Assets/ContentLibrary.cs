@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cleave.Engine.Content;
+using Cleave.Engine.Content.Records;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 
@@ -19,7 +20,8 @@ public sealed class ContentLibrary
     {
         Root = Path.GetFullPath(root);
         Registry = registry;
-        Settings = settings ?? ProjectSettings.Load(Path.Combine(Root, "settings.json"));
+        string file = Path.Combine(Root, "settings.json");
+        Settings = settings ?? (File.Exists(file) ? ProjectSettings.From(Read<SettingsFile>(file), NewContext(file)) : new ProjectSettings());
     }
 
     public string Root { get; }
@@ -146,18 +148,66 @@ public sealed class ContentLibrary
         _templates.Clear();
     }
 
+    /// <summary>A content file's JSON (its overlay if one is set); the size limit, UTF-8 and JSON errors name the file.</summary>
     public JsonElement Parse(string file)
+    {
+        string shown = Relative(file);
+        string text = _overlays.TryGetValue(Path.GetFullPath(file), out string? overlaid) ? overlaid : ContentFile.ReadText(file, shown);
+        return ParseText(text, shown);
+    }
+
+    /// <summary>JSON text of a content file (comments and trailing commas allowed); an error names <paramref name="shown"/>, the line and the position.</summary>
+    public static JsonElement ParseText(string text, string shown)
     {
         try
         {
-            string text = _overlays.TryGetValue(Path.GetFullPath(file), out string? overlaid) ? overlaid : ContentFile.ReadText(file, Relative(file));
             using JsonDocument doc = JsonDocument.Parse(text, ContentContext.DocumentOptions);
             return doc.RootElement.Clone();
         }
         catch (JsonException e)
         {
-            throw new ContentException(Relative(file), null, null, $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
+            throw new ContentException(shown, null, null, $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
         }
+    }
+
+    /// <summary>A file the engine names itself (the settings, the ad inventory ...) as its typed record; one error names the file and the place.</summary>
+    public T Read<T>(string file) where T : class => ReadBlock<T>(Parse(file), NewContext(file));
+
+    /// <summary>
+    /// A content file read leniently (one where a bad entry is left out and the rest stays, such as the ad inventory):
+    /// every bad value is added to <paramref name="problems"/>. None when the file cannot be read at all.
+    /// </summary>
+    public T? ReadLenient<T>(string file, List<ContentException> problems) where T : class
+        => Lenient<T>(() => Parse(file), NewContext(file), problems);
+
+    /// <summary>
+    /// A file of the player's (in the data folder, not the content) as its typed record, read leniently: every bad
+    /// value is added to <paramref name="problems"/> and the rest applies. None when the file cannot be read at all.
+    /// </summary>
+    public static T? ReadLenient<T>(string text, string shown, List<ContentException> problems) where T : class
+        => Lenient<T>(() => ParseText(text, shown), new ContentContext(shown, new TypeRegistry()), problems);
+
+    private static T? Lenient<T>(Func<JsonElement> parse, ContentContext context, List<ContentException> problems) where T : class
+    {
+        context.Problems = problems;
+        try
+        {
+            return ReadBlock<T>(parse(), context);
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e);
+            return null;
+        }
+    }
+
+    private static T ReadBlock<T>(JsonElement json, ContentContext context) where T : class
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            throw context.Error("the file is one JSON object");
+        }
+        return ContentReader.ReadBlock<T>(json, context, "$schema");
     }
 
     /// <summary>Every resource of type T in a folder of Resources, by file name; empty for a missing folder.</summary>

@@ -69,6 +69,31 @@ public sealed class ContentContext
 
     public ContentException Error(string reason) => new(File, ObjectPath, Field, reason);
 
+    /// <summary>An error at a member of the value being read (<see cref="Field"/> followed by the member's name).</summary>
+    public ContentException ErrorAt(string member, string reason) => new(File, ObjectPath, Join(Field, member), reason);
+
+    /// <summary>Refuses a member's value: reported and passed over in a lenient read, else thrown.</summary>
+    public void Refuse(string member, string reason)
+    {
+        ContentException problem = ErrorAt(member, reason);
+        if (Problems is null)
+        {
+            throw problem;
+        }
+        Problems.Add(problem);
+    }
+
+    /// <summary>The place of a member inside a field: "ads.units", "states[2]".</summary>
+    public static string Join(string? field, string member)
+        => string.IsNullOrEmpty(field) ? member : member.StartsWith('[') ? field + member : field + "." + member;
+
+    /// <summary>
+    /// When set, the read is lenient (a file of the player's, such as the data folder's settings): a field with a
+    /// bad value is reported here and keeps the value it had, and a bad entry of a list or map is reported and left
+    /// out; the rest of the file still applies.
+    /// </summary>
+    public List<ContentException>? Problems { get; set; }
+
     /// <summary>Runs after every object of the file exists, so references by path can be resolved.</summary>
     public void Defer(Action resolve)
     {

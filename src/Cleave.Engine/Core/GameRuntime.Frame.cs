@@ -8,7 +8,7 @@ public sealed partial class GameRuntime
 
     private List<Component> _startBatch = [];
 
-    /// <summary>Input snapshot the host hands over for the next frame.</summary>
+    /// <summary>The frame's input moment, before the next input becomes current: where it is written (the host's sources, in their own order) and cut completions are handed over.</summary>
     public event Action? BeforeFrame;
 
     /// <summary>Steps headless frames of <see cref="RuntimeOptions.HeadlessDeltaTime"/> each.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 
 namespace Cleave.Engine.Core;
@@ -51,11 +52,7 @@ public sealed partial class GameRuntime
         {
             throw context.Error("a scene file needs an \"objects\" array");
         }
-        if (root.TryGetProperty("materials", out JsonElement materials))
-        {
-            GetService<Rendering.MaterialLibrary>()!.ReadBlock(materials, context);
-        }
-        List<SceneObject> roots = ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
+        List<SceneObject> roots = BuildObjects(root, objects, context);
         (float? timeScale, float? fixedDeltaTime) = ReadSceneSettings(root, context);
         return new SceneFile(name, root, roots, timeScale, fixedDeltaTime);
     }
@@ -85,32 +82,29 @@ public sealed partial class GameRuntime
     public List<SceneObject> AddFromJson(string json, string fileName = "inline")
     {
         _current = this;
-        JsonElement root;
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(json, ContentContext.DocumentOptions);
-            root = doc.RootElement.Clone();
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(fileName, null, null, $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
-        }
+        JsonElement root = ContentLibrary.ParseText(json, fileName);
         var context = new ContentContext(fileName, Registry, Content.Template, this);
         JsonElement objects = root;
         if (root.ValueKind != JsonValueKind.Array && (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out objects)))
         {
             throw context.Error("expected an array of objects or a block with an \"objects\" array");
         }
-        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("materials", out JsonElement materials))
-        {
-            GetService<Rendering.MaterialLibrary>()!.ReadBlock(materials, context);
-        }
-        List<SceneObject> roots = ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
+        List<SceneObject> roots = BuildObjects(root, objects, context);
         foreach (SceneObject obj in roots)
         {
             Adopt(obj);
         }
         return roots;
+    }
+
+    /// <summary>The objects of a block, after the materials it declares (the objects' renderers name them).</summary>
+    private List<SceneObject> BuildObjects(JsonElement root, JsonElement objects, ContentContext context)
+    {
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("materials", out JsonElement materials))
+        {
+            GetService<Rendering.MaterialLibrary>()!.ReadBlock(materials, context);
+        }
+        return ObjectBuilder.BuildAll(objects, context, Settings.NameToLayer);
     }
 
     private static (float? TimeScale, float? FixedDeltaTime) ReadSceneSettings(JsonElement root, ContentContext context)

@@ -48,6 +48,7 @@ public sealed partial class GameRuntime : IDisposable
         CreateSystems();
         SetService(new Audio.AudioQueue());
         SetService(new Rendering.GizmoRecorder());
+        SetService(new Rendering.CameraShake(this));
         SetService(new Rendering.Camera.MainCameraCache());
         SetService(new Rendering.MaterialLibrary(Content.Root));
         SetService(new Slicing.SliceCompletions(this));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
+using Cleave.Engine.Content.Records;
 using Cleave.Engine.Core;
 
 namespace Cleave.Engine.Input;
@@ -24,9 +24,13 @@ public sealed class InputState
         _pressed = GetKeyDown;
         _released = GetKeyUp;
         AddDefaults();
-        if (settings.Section("input") is JsonElement input)
+        foreach ((string name, InputAxisSettings axis) in settings.File.input?.axes ?? [])
         {
-            ReadSettings(input);
+            _axes[name] = new InputAxis(name, axis.positive, axis.negative);
+        }
+        foreach ((string name, Key[] keys) in settings.File.input?.buttons ?? [])
+        {
+            _buttons[name] = keys;
         }
     }
 
@@ -189,58 +193,5 @@ public sealed class InputState
         _buttons["UI Down"] = [Key.DownArrow];
         _buttons["UI Left"] = [Key.LeftArrow];
         _buttons["UI Right"] = [Key.RightArrow];
-    }
-
-    private void ReadSettings(JsonElement input)
-    {
-        if (input.ValueKind != JsonValueKind.Object)
-        {
-            throw new Content.ContentException("content/settings.json", null, "input", "expected an object with \"axes\" and \"buttons\"");
-        }
-        if (input.TryGetProperty("axes", out JsonElement axes) && axes.ValueKind == JsonValueKind.Object)
-        {
-            foreach (JsonProperty p in axes.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Object)
-                {
-                    throw new Content.ContentException("content/settings.json", null, $"input.axes.{p.Name}", "expected an object with \"positive\" and \"negative\" key lists");
-                }
-                _axes[p.Name] = new InputAxis(p.Name, Keys(p.Value, "positive"), Keys(p.Value, "negative"));
-            }
-        }
-        if (input.TryGetProperty("buttons", out JsonElement buttons) && buttons.ValueKind == JsonValueKind.Object)
-        {
-            foreach (JsonProperty p in buttons.EnumerateObject())
-            {
-                _buttons[p.Name] = KeyList(p.Value, $"input.buttons.{p.Name}");
-            }
-        }
-    }
-
-    private static Key[] Keys(JsonElement axis, string side)
-        => axis.TryGetProperty(side, out JsonElement list) ? KeyList(list, $"input.axes.{side}") : [];
-
-    private static Key[] KeyList(JsonElement list, string where)
-    {
-        var keys = new List<Key>();
-        if (list.ValueKind != JsonValueKind.Array)
-        {
-            throw new Content.ContentException("content/settings.json", null, where, "expected a list of key names");
-        }
-        if (list.ValueKind == JsonValueKind.Array)
-        {
-            foreach (JsonElement k in list.EnumerateArray())
-            {
-                if (k.ValueKind == JsonValueKind.String && Enum.TryParse(k.GetString(), out Key key))
-                {
-                    keys.Add(key);
-                }
-                else
-                {
-                    throw new Content.ContentException("content/settings.json", null, where, $"'{k}' is not a key name");
-                }
-            }
-        }
-        return [.. keys];
     }
 }

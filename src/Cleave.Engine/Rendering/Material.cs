@@ -92,64 +92,7 @@ public sealed class Material
     }
 
     internal static Material ReadInline(JsonElement json, ContentContext context, string defaultName)
-    {
-        var material = new Material(defaultName);
-        foreach (JsonProperty p in json.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "$schema":
-                    break;
-                case "name":
-                    material.Name = ReadString(p.Value, context, "name");
-                    break;
-                case "shader":
-                    material.Shader = ReadString(p.Value, context, "shader");
-                    break;
-                case "colorProperty":
-                    material.ColorProperty = ReadString(p.Value, context, "colorProperty");
-                    break;
-                case "color":
-                    material.Color = (Color)ContentReader.Read(typeof(Color), p.Value, context)!;
-                    break;
-                case "colors":
-                    if (p.Value.ValueKind != JsonValueKind.Object)
-                    {
-                        throw context.Error("\"colors\" maps property names to colours");
-                    }
-                    foreach (JsonProperty c in p.Value.EnumerateObject())
-                    {
-                        material.SetColor(c.Name, (Color)ContentReader.Read(typeof(Color), c.Value, context)!);
-                    }
-                    break;
-                case "texture":
-                    material.MainTexture = Texture2D.FromContent(p.Value, context);
-                    break;
-                case "textures":
-                    if (p.Value.ValueKind != JsonValueKind.Object)
-                    {
-                        throw context.Error("\"textures\" maps property names to texture names");
-                    }
-                    foreach (JsonProperty t in p.Value.EnumerateObject())
-                    {
-                        material.SetTexture(t.Name, Texture2D.FromContent(t.Value, context));
-                    }
-                    break;
-                case "offset":
-                    material.MainTextureOffset = (Vector2)ContentReader.Read(typeof(Vector2), p.Value, context)!;
-                    break;
-                case "tiling":
-                    material.MainTextureScale = (Vector2)ContentReader.Read(typeof(Vector2), p.Value, context)!;
-                    break;
-                default:
-                    throw context.Error($"a material has no setting named '{p.Name}'");
-            }
-        }
-        return material;
-    }
-
-    private static string ReadString(JsonElement value, ContentContext context, string what)
-        => value.ValueKind == JsonValueKind.String ? value.GetString()! : throw context.Error($"the material's \"{what}\" must be a string");
+        => ((MaterialBlock)ContentReader.Read(typeof(MaterialBlock), json, context)!).ToMaterial(defaultName);
 
     public override string ToString() => $"{Name} ({Shader})";
 }

@@ -78,29 +78,35 @@ internal sealed partial class MeshCutContext
         return k;
     }
 
-    private void GrowEdgeTable()
+    private void GrowEdgeTable() => GrowTable(ref _edgeKeys, ref _edgeValues, ref _edgeGen, ref _edgeShift, _generation);
+
+    /// <summary>
+    /// Doubles an open-addressed table of this cut (keys, values and the generation that marks a slot used) and
+    /// places its live entries again; the edge and the cell tables grow the same way.
+    /// </summary>
+    private static void GrowTable(ref long[] keys, ref int[] values, ref int[] gens, ref int shift, int generation)
     {
-        long[] keys = _edgeKeys;
-        int[] values = _edgeValues;
-        int[] gens = _edgeGen;
-        int size = keys.Length * 2;
-        _edgeKeys = new long[size];
-        _edgeValues = new int[size];
-        _edgeGen = new int[size];
-        _edgeShift--;
+        long[] oldKeys = keys;
+        int[] oldValues = values;
+        int[] oldGens = gens;
+        int size = oldKeys.Length * 2;
+        keys = new long[size];
+        values = new int[size];
+        gens = new int[size];
+        shift--;
         int mask = size - 1;
-        for (int i = 0; i < keys.Length; i++)
+        for (int i = 0; i < oldKeys.Length; i++)
         {
-            if (gens[i] == _generation)
+            if (oldGens[i] == generation)
             {
-                int slot = HashSlot(keys[i], _edgeShift);
-                while (_edgeGen[slot] == _generation)
+                int slot = HashSlot(oldKeys[i], shift);
+                while (gens[slot] == generation)
                 {
                     slot = (slot + 1) & mask;
                 }
-                _edgeKeys[slot] = keys[i];
-                _edgeValues[slot] = values[i];
-                _edgeGen[slot] = _generation;
+                keys[slot] = oldKeys[i];
+                values[slot] = oldValues[i];
+                gens[slot] = generation;
             }
         }
     }
@@ -250,32 +256,7 @@ internal sealed partial class MeshCutContext
         return -1;
     }
 
-    private void GrowCellTable()
-    {
-        long[] keys = _cellKeys;
-        int[] heads = _cellHeads;
-        int[] gens = _cellGen;
-        int size = keys.Length * 2;
-        _cellKeys = new long[size];
-        _cellHeads = new int[size];
-        _cellGen = new int[size];
-        _cellShift--;
-        int mask = size - 1;
-        for (int i = 0; i < keys.Length; i++)
-        {
-            if (gens[i] == _generation)
-            {
-                int slot = HashSlot(keys[i], _cellShift);
-                while (_cellGen[slot] == _generation)
-                {
-                    slot = (slot + 1) & mask;
-                }
-                _cellKeys[slot] = keys[i];
-                _cellHeads[slot] = heads[i];
-                _cellGen[slot] = _generation;
-            }
-        }
-    }
+    private void GrowCellTable() => GrowTable(ref _cellKeys, ref _cellHeads, ref _cellGen, ref _cellShift, _generation);
 
     /// <summary>Bone weights between two vertices: the four strongest influences, normalised.</summary>
     [SkipLocalsInit]

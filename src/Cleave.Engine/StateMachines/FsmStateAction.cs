@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using Cleave.Engine.Core;
 
@@ -27,26 +26,12 @@ public abstract class FsmStateAction
     public virtual void Reset()
     {
         object fresh = Activator.CreateInstance(GetType())!;
-        foreach (FieldInfo field in DefaultedFields(GetType()))
+        // Every field of the concrete action and its bases below this class (the machine and state stay).
+        foreach (FieldInfo field in SceneDataFields.Of(GetType(), FieldSet.Every))
         {
             field.SetValue(this, field.GetValue(fresh));
         }
     }
-
-    // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
-
-    /// <summary>The fields of the concrete action and its bases below this class (the machine and state stay).</summary>
-    private static FieldInfo[] DefaultedFields(Type type)
-        => FieldsByType.GetOrAdd(type, static t =>
-        {
-            var fields = new List<FieldInfo>();
-            for (Type? c = t; c is not null && c != typeof(FsmStateAction); c = c.BaseType)
-            {
-                fields.AddRange(c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-            }
-            return fields.ToArray();
-        });
 
     public virtual void OnEnter() { }
 

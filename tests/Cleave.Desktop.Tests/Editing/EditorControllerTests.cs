@@ -32,8 +32,8 @@ public sealed class EditorControllerTests : IDisposable
             Preferences = new MemoryPreferencesStore(),
             IsPlaying = false,
         });
-        runtime.Screen.Width = EditorHost.Width;
-        runtime.Screen.Height = EditorHost.Height;
+        runtime.Screen.Width = EditorPresenter.Width;
+        runtime.Screen.Height = EditorPresenter.Height;
         return runtime;
     }
 
@@ -92,7 +92,7 @@ public sealed class EditorControllerTests : IDisposable
         var editor = SceneEditor.Open(Path.Combine(RuntimeOptions.FindContentRoot(), "prefabs", "MissileTurret.prefab.json"), isTemplate: true);
         var controller = new EditorController(runtime, editor);
         // Rows are 20 pixels under a 28-pixel bar; the pointer counts from the bottom.
-        Vector2 Row(int line, float x) => new(x, EditorHost.Height - (28 + 4 + line * 20 + 10));
+        Vector2 Row(int line, float x) => new(x, EditorPresenter.Height - (28 + 4 + line * 20 + 10));
         void Click(Vector2 at)
         {
             Frame(runtime, controller, at, pressed: true);
@@ -101,9 +101,9 @@ public sealed class EditorControllerTests : IDisposable
 
         Click(Row(1, 100));
         Assert.Contains("> Aim (5)", Inspector(runtime)[8]);
-        Click(Row(8, EditorHost.Width - 190));
+        Click(Row(8, EditorPresenter.Width - 190));
         Assert.Contains("> BoxCast  (Physics)", Inspector(runtime)[13]);
-        Click(Row(13, EditorHost.Width - 190));
+        Click(Row(13, EditorPresenter.Width - 190));
 
         string[] rows = [.. Inspector(runtime).Select(r => r.Trim())];
         int at(string row) => Array.IndexOf(rows, row);
@@ -128,7 +128,7 @@ public sealed class EditorControllerTests : IDisposable
             """);
         using GameRuntime runtime = EditRuntime();
         var controller = new EditorController(runtime, SceneEditor.Open(file, isTemplate: true));
-        Vector2 at = new(100, EditorHost.Height - (28 + 4 + 20 + 10));
+        Vector2 at = new(100, EditorPresenter.Height - (28 + 4 + 20 + 10));
         Frame(runtime, controller, at, pressed: true);
         Frame(runtime, controller, at, pressed: false);
 
@@ -162,7 +162,7 @@ public sealed class EditorControllerTests : IDisposable
         using var session = new GameSession(new HostOptions { DataDir = _folder, Edit = true });
         var editor = new SceneEditor(Path.Combine(session.Runtime.Content.Root, "prefabs", "Level03.prefab.json"), _original, isTemplate: true);
         editor.Move(["children", 1], new Vector3(-2.5f, 3f, 0));
-        using GameRuntime play = Assert.IsType<GameRuntime>(EditorHost.StartPlay(session, editor));
+        using GameRuntime play = Assert.IsType<GameRuntime>(EditorPresenter.StartPlay(session, editor));
         play.Step(3);
         SceneObject? level = play.Find("GameRig/Level Root/Level03");
         Assert.NotNull(level);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Tests.Core;
@@ -7,15 +8,16 @@ namespace Cleave.Engine.Tests.Physics;
 /// <summary>Shape sizes the physics library cannot take are reported on the object, never thrown out of the frame.</summary>
 public sealed class ShapeSizeTests
 {
+    // Sizes too small for the library are made its smallest and simulated; sizes it refuses are named in one error.
     [Theory]
-    [InlineData("BoxCollider", "_size", "[0, 0, 0]")]
-    [InlineData("BoxCollider", "_size", "[1e-30, 1e-30, 1e-30]")]
-    [InlineData("BoxCollider", "_size", "[1e30, 1e30, 1e30]")]
-    [InlineData("BoxCollider", "_size", "[-1, 1, 1]")]
-    [InlineData("SphereCollider", "_radius", "0")]
-    [InlineData("SphereCollider", "_radius", "1e30")]
-    [InlineData("CapsuleCollider", "_radius", "1e-30")]
-    public void AnUnusableSizeIsLoggedAndTheRestRuns(string collider, string field, string value)
+    [InlineData("BoxCollider", "_size", "[0, 0, 0]", false)]
+    [InlineData("BoxCollider", "_size", "[1e-30, 1e-30, 1e-30]", false)]
+    [InlineData("BoxCollider", "_size", "[1e30, 1e30, 1e30]", true)]
+    [InlineData("BoxCollider", "_size", "[-1, 1, 1]", false)]
+    [InlineData("SphereCollider", "_radius", "0", false)]
+    [InlineData("SphereCollider", "_radius", "1e30", true)]
+    [InlineData("CapsuleCollider", "_radius", "1e-30", false)]
+    public void AnUnusableSizeIsLoggedAndTheRestRuns(string collider, string field, string value, bool refused)
     {
         using var content = new TempContent();
         content.Write("scenes/Odd.scene.json", $$"""
@@ -28,14 +30,25 @@ public sealed class ShapeSizeTests
         runtime.LoadScene("Odd");
         runtime.Step(30);
 
-        // The good body still falls; the odd one is either simulated or named in one error.
         Assert.True(runtime.Find("Fine")!.Transform.Position.Y < -0.1f);
+        var errors = new List<string>();
         foreach (LogEntry e in runtime.Log.Entries)
         {
             if (e.Level == LogLevel.Error)
             {
-                Assert.Contains("Odd", e.Message);
+                errors.Add(e.Message);
             }
+        }
+        if (refused)
+        {
+            string error = Assert.Single(errors);
+            Assert.Contains($"Odd ({collider}): cannot build its physics shape", error);
+        }
+        else
+        {
+            Assert.Empty(errors);
+            Vector3 odd = runtime.Find("Odd")!.Transform.Position;
+            Assert.True(float.IsFinite(odd.X) && float.IsFinite(odd.Z) && odd.Y < -0.1f, $"the odd body is not simulated: {odd}");
         }
     }
 }

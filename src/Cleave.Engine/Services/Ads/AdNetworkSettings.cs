@@ -1,6 +1,6 @@
-using System.Globalization;
-using System.Text.Json;
+using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
+using Cleave.Engine.Content.Records;
 
 namespace Cleave.Engine.Services.Ads;
 
@@ -57,44 +57,45 @@ public sealed class AdNetworkSettings
 
     public override string ToString() => "AdNetworkSettings (key hidden)";
 
-    public static AdNetworkSettings Load(JsonElement? contentSection, string contentFile, string? remoteConfigPath, Func<string, string?> environment)
+    public static AdNetworkSettings Load(AdSettingsBlock? contentSection, string? remoteConfigPath, Func<string, string?> environment)
     {
         string? remoteText = null;
         if (remoteConfigPath is not null && File.Exists(remoteConfigPath))
         {
             try
             {
-                remoteText = File.ReadAllText(remoteConfigPath);
+                remoteText = ContentFile.ReadText(remoteConfigPath, remoteConfigPath);
             }
-            catch (IOException)
+            catch (ContentException)
             {
                 // The remote configuration reports its own unreadable file; the content values stand.
             }
         }
-        return Load(contentSection, contentFile, remoteText, remoteConfigPath ?? "remote configuration", environment);
+        return Load(contentSection, remoteText, remoteConfigPath ?? "remote configuration", environment);
     }
 
     /// <summary>The settings with a remote configuration given as text (a replay carries the one it was recorded with).</summary>
-    public static AdNetworkSettings Load(JsonElement? contentSection, string contentFile, string? remoteText, string remoteName, Func<string, string?> environment)
+    public static AdNetworkSettings Load(AdSettingsBlock? contentSection, string? remoteText, string remoteName, Func<string, string?> environment)
     {
         var settings = new AdNetworkSettings();
-        if (contentSection is JsonElement section)
+        if (contentSection is not null)
         {
-            settings.Read(section, contentFile, "ads");
+            settings.Apply(contentSection);
         }
         if (remoteText is not null)
         {
-            try
+            var problems = new List<ContentException>();
+            if (ContentLibrary.ReadLenient<RemoteAdSettingsFile>(remoteText, remoteName, problems)?.ads is AdSettingsBlock remote)
             {
-                using JsonDocument doc = JsonDocument.Parse(remoteText, ContentContext.DocumentOptions);
-                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("ads", out JsonElement ads))
-                {
-                    settings.Read(ads, remoteName, "ads");
-                }
+                settings.Apply(remote);
             }
-            catch (JsonException)
+            foreach (ContentException problem in problems)
             {
-                // The remote configuration reports its own broken file; the content values stand.
+                // The remote configuration reports its own broken file; only the ads block's values are ours to report.
+                if (problem.Field is string field && field.StartsWith("ads", StringComparison.Ordinal))
+                {
+                    settings.Errors.Add(problem.Message);
+                }
             }
         }
         if (environment(SdkKeyVariable) is { Length: > 0 } key)
@@ -104,95 +105,35 @@ public sealed class AdNetworkSettings
         return settings;
     }
 
-    /// <summary>Reads one block; exposed for tests.</summary>
-    public void Read(JsonElement root, string file, string place)
+    /// <summary>Lays one block over the values so far: what it names replaces them, per unit for the odds.</summary>
+    public void Apply(AdSettingsBlock block)
     {
-        if (root.ValueKind != JsonValueKind.Object)
+        SdkKey = Text(block.sdkKey, SdkKey);
+        if (block.units is AdUnitsBlock units)
         {
-            Errors.Add($"{file}: {place}: must be an object");
-            return;
+            RewardedAdUnitId = Text(units.rewarded, RewardedAdUnitId);
+            RewardedInterstitialAdUnitId = Text(units.rewardedInterstitial, RewardedInterstitialAdUnitId);
+            MRecAdUnitId = Text(units.mrec, MRecAdUnitId);
         }
-        SdkKey = Text(root, "sdkKey", SdkKey, file, place);
-        if (root.TryGetProperty("units", out JsonElement units))
+        FillRate = block.fillRate ?? FillRate;
+        LatencyMinSeconds = block.latencyMinSeconds ?? LatencyMinSeconds;
+        LatencyMaxSeconds = block.latencyMaxSeconds ?? LatencyMaxSeconds;
+        DisplayFailureRate = block.displayFailureRate ?? DisplayFailureRate;
+        InitializeSeconds = block.initializeSeconds ?? InitializeSeconds;
+        CloseButtonDelaySeconds = block.closeButtonDelaySeconds ?? CloseButtonDelaySeconds;
+        RevenueSpread = block.revenueSpread ?? RevenueSpread;
+        // A block may name only one end of the load time, below the other end of an earlier block.
+        LatencyMaxSeconds = Math.Max(LatencyMaxSeconds, LatencyMinSeconds);
+        foreach ((string unit, AdOddsBlock odds) in block.overrides ?? [])
         {
-            string at = place + ".units";
-            if (units.ValueKind != JsonValueKind.Object)
-            {
-                Errors.Add($"{file}: {at}: must be an object");
-            }
-            else
-            {
-                RewardedAdUnitId = Text(units, "rewarded", RewardedAdUnitId, file, at);
-                RewardedInterstitialAdUnitId = Text(units, "rewardedInterstitial", RewardedInterstitialAdUnitId, file, at);
-                MRecAdUnitId = Text(units, "mrec", MRecAdUnitId, file, at);
-            }
-        }
-        FillRate = Number(root, "fillRate", FillRate, file, place, 0, 1);
-        LatencyMinSeconds = Number(root, "latencyMinSeconds", LatencyMinSeconds, file, place, 0, 60);
-        LatencyMaxSeconds = Number(root, "latencyMaxSeconds", LatencyMaxSeconds, file, place, 0, 60);
-        DisplayFailureRate = Number(root, "displayFailureRate", DisplayFailureRate, file, place, 0, 1);
-        InitializeSeconds = Number(root, "initializeSeconds", InitializeSeconds, file, place, 0, 60);
-        CloseButtonDelaySeconds = Number(root, "closeButtonDelaySeconds", CloseButtonDelaySeconds, file, place, 0, 120);
-        RevenueSpread = Number(root, "revenueSpread", RevenueSpread, file, place, 0, 1);
-        if (LatencyMaxSeconds < LatencyMinSeconds)
-        {
-            Errors.Add($"{file}: {place}.latencyMaxSeconds: must not be below latencyMinSeconds");
-            LatencyMaxSeconds = LatencyMinSeconds;
-        }
-        if (root.TryGetProperty("overrides", out JsonElement overrides))
-        {
-            string at = place + ".overrides";
-            if (overrides.ValueKind != JsonValueKind.Object)
-            {
-                Errors.Add($"{file}: {at}: must be an object of ad units");
-                return;
-            }
-            foreach (JsonProperty unit in overrides.EnumerateObject())
-            {
-                string unitPlace = at + "." + unit.Name;
-                if (unit.Value.ValueKind != JsonValueKind.Object)
-                {
-                    Errors.Add($"{file}: {unitPlace}: must be an object");
-                    continue;
-                }
-                AdUnitOverride o = Overrides.TryGetValue(unit.Name, out AdUnitOverride? known) ? known : new AdUnitOverride();
-                o.FillRate = Optional(unit.Value, "fillRate", o.FillRate, file, unitPlace, 0, 1);
-                o.LatencyMinSeconds = Optional(unit.Value, "latencyMinSeconds", o.LatencyMinSeconds, file, unitPlace, 0, 60);
-                o.LatencyMaxSeconds = Optional(unit.Value, "latencyMaxSeconds", o.LatencyMaxSeconds, file, unitPlace, 0, 60);
-                o.DisplayFailureRate = Optional(unit.Value, "displayFailureRate", o.DisplayFailureRate, file, unitPlace, 0, 1);
-                Overrides[unit.Name] = o;
-            }
+            AdUnitOverride o = Overrides.TryGetValue(unit, out AdUnitOverride? known) ? known : new AdUnitOverride();
+            o.FillRate = odds.fillRate ?? o.FillRate;
+            o.LatencyMinSeconds = odds.latencyMinSeconds ?? o.LatencyMinSeconds;
+            o.LatencyMaxSeconds = odds.latencyMaxSeconds ?? o.LatencyMaxSeconds;
+            o.DisplayFailureRate = odds.displayFailureRate ?? o.DisplayFailureRate;
+            Overrides[unit] = o;
         }
     }
 
-    private string Text(JsonElement root, string name, string current, string file, string place)
-    {
-        if (!root.TryGetProperty(name, out JsonElement value))
-        {
-            return current;
-        }
-        if (value.ValueKind != JsonValueKind.String)
-        {
-            Errors.Add($"{file}: {place}.{name}: must be a text");
-            return current;
-        }
-        return value.GetString()!.Trim();
-    }
-
-    private double Number(JsonElement root, string name, double current, string file, string place, double min, double max)
-        => Optional(root, name, current, file, place, min, max) ?? current;
-
-    private double? Optional(JsonElement root, string name, double? current, string file, string place, double min, double max)
-    {
-        if (!root.TryGetProperty(name, out JsonElement value))
-        {
-            return current;
-        }
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number) || number < min || number > max)
-        {
-            Errors.Add($"{file}: {place}.{name}: must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
-            return current;
-        }
-        return number;
-    }
+    private static string Text(string? value, string current) => value is null ? current : value.Trim();
 }

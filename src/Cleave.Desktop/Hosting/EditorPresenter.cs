@@ -1,20 +1,43 @@
 using Cleave.Desktop.Input;
+using Cleave.Desktop.Overlays;
 using Cleave.Desktop.Rendering;
 using Cleave.Editor;
 using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Persistence;
+using Cleave.Engine.UI;
 using Cleave.Game.Records;
 using Raylib_cs;
 
 namespace Cleave.Desktop.Hosting;
 
 /// <summary>The level editor in a window: the edited file drawn with its gizmos and panels; F5 plays it in a fresh runtime, Escape comes back.</summary>
-public static class EditorHost
+internal sealed class EditorPresenter : IPresenter
 {
     public const int Width = 1280;
     public const int Height = 800;
+
+    private readonly GameSession _session;
+    private readonly EditorController _controller;
+    private readonly SceneRenderer _renderer;
+    private readonly System.Text.StringBuilder _typed = new();
+    private readonly BannerScreen _banner = new("Playing the edited file: Escape returns to the editor");
+    private readonly List<Canvas> _screens;
+    private GameRuntime? _play;
+
+    private EditorPresenter(GameSession session, EditorController controller)
+    {
+        _session = session;
+        _controller = controller;
+        _renderer = new SceneRenderer(session.Runtime.Content.Root)
+        {
+            // The editor draws as the game would on this machine by default.
+            Quality = RenderQuality.For(Engine.Persistence.GraphicsQuality.Auto, RendererInfo.IsSoftware(RendererInfo.Name())),
+        };
+        session.Input.Device = ReadDevices;
+        _screens = [_banner.Canvas];
+    }
 
     /// <summary>The file <paramref name="options"/> asks to edit: a template (--prefab) or a scene, in the source content folder where there is one.</summary>
     public static (string File, bool IsTemplate) FileToEdit(HostOptions options, string contentRoot)
@@ -26,7 +49,8 @@ public static class EditorHost
             : throw new ContentException("content/" + folder, null, null, $"the name '{name}' leaves the {folder} folder and is refused");
     }
 
-    public static int Run(GameSession session)
+    /// <summary>Opens the file and the window; none, with a line on the error stream, when either cannot be.</summary>
+    public static EditorPresenter? Open(GameSession session)
     {
         GameRuntime runtime = session.Runtime;
         HostOptions options = session.Options;
@@ -34,90 +58,86 @@ public static class EditorHost
         if (!File.Exists(file))
         {
             Console.Error.WriteLine($"cleave: there is no {(isTemplate ? "template" : "scene")} {runtime.Content.Relative(file)}");
-            return 1;
+            return null;
         }
         var editor = SceneEditor.Open(file, isTemplate);
         // --window sizes the editor as it sizes the game.
         if (!NativeWindow.Open(options.WindowSize?.Width ?? Width, options.WindowSize?.Height ?? Height, $"Cleave editor: {Path.GetFileName(file)}", ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint,
                 options.ScreenshotPath is not null ? 0 : 60, ""))
         {
-            return 1;
+            return null;
         }
-        try
+        runtime.Screen.Width = Raylib.GetScreenWidth();
+        runtime.Screen.Height = Raylib.GetScreenHeight();
+        return new EditorPresenter(session, new EditorController(runtime, editor));
+    }
+
+    public GameRuntime Stepped => _play ?? _session.Runtime;
+
+    public float? WallFrameLength => Raylib.GetFrameTime();
+
+    public bool Draws => true;
+
+    public bool BeginFrame()
+    {
+        if (Raylib.WindowShouldClose())
         {
-            using var renderer = new SceneRenderer(runtime.Content.Root);
-            runtime.Screen.Width = Raylib.GetScreenWidth();
-            runtime.Screen.Height = Raylib.GetScreenHeight();
-            var controller = new EditorController(runtime, editor);
-            return Loop(session, controller, renderer);
+            return false;
         }
-        finally
+        GameRuntime shown = Stepped;
+        shown.Screen.Width = Raylib.GetScreenWidth();
+        shown.Screen.Height = Raylib.GetScreenHeight();
+        _typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            Raylib.CloseWindow();
+            _typed.Append((char)c);
+        }
+        if (_play is null && Raylib.IsKeyPressed(KeyboardKey.F5))
+        {
+            _play = StartPlay(_session, _controller.Editor);
+            if (_play is not null)
+            {
+                _play.BeforeFrame += new InputSources(_play) { Device = ReadDevices }.Write;
+            }
+        }
+        else if (_play is not null && (Raylib.IsKeyPressed(KeyboardKey.Escape) || _play.QuitRequested))
+        {
+            _play.Dispose();
+            _play = null;
+        }
+        return true;
+    }
+
+    public void AfterStep()
+    {
+        if (_play is null)
+        {
+            _controller.Update(_typed.ToString());
         }
     }
 
-    private static int Loop(GameSession session, EditorController controller, SceneRenderer renderer)
+    public void Present(bool last)
     {
-        GameRuntime runtime = session.Runtime;
-        HostOptions options = session.Options;
-        GameRuntime? play = null;
-        int frame = 0;
-        var typed = new System.Text.StringBuilder();
-        while (!Raylib.WindowShouldClose())
+        Raylib.BeginDrawing();
+        _renderer.Selected = _play is null ? _controller.SelectedObject : null;
+        _renderer.Draw(Stepped);
+        _banner.Update(_play is not null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer.DrawScreens(_screens);
+        if (last && _session.Options.ScreenshotPath is not null)
         {
-            GameRuntime shown = play ?? runtime;
-            shown.Screen.Width = Raylib.GetScreenWidth();
-            shown.Screen.Height = Raylib.GetScreenHeight();
-            typed.Clear();
-            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            {
-                typed.Append((char)c);
-            }
-            InputReader.Read(shown.Input.Next, shown.Screen.Height);
-            float elapsed = options.Frames is null ? Raylib.GetFrameTime() : shown.Options.HeadlessDeltaTime;
-            if (play is null && Raylib.IsKeyPressed(KeyboardKey.F5))
-            {
-                play = StartPlay(session, controller.Editor);
-                continue;
-            }
-            if (play is not null && (Raylib.IsKeyPressed(KeyboardKey.Escape) || play.QuitRequested))
-            {
-                play.Dispose();
-                play = null;
-                continue;
-            }
-            shown.StepFrame(elapsed);
-            if (play is null)
-            {
-                controller.Update(typed.ToString());
-            }
-            Raylib.BeginDrawing();
-            renderer.Selected = play is null ? controller.SelectedObject : null;
-            renderer.Draw(shown);
-            if (play is not null)
-            {
-                renderer.DrawOverlayText("Playing the edited file: Escape returns to the editor", new System.Numerics.Vector2(8, 8), 16, Engine.Mathematics.Color.Yellow);
-            }
-            frame++;
-            bool last = options.Frames is int n && frame >= n;
-            if (last && options.ScreenshotPath is not null)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Image image = Raylib.LoadImageFromScreen();
-                string full = Path.GetFullPath(options.ScreenshotPath);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                Raylib.ExportImage(image, full);
-                Raylib.UnloadImage(image);
-            }
-            Raylib.EndDrawing();
-            if (last)
-            {
-                break;
-            }
+            Screenshot.Save(_session.Options.ScreenshotPath, _session.Runtime.Log);
         }
-        play?.Dispose();
-        return 0;
+        Raylib.EndDrawing();
+    }
+
+    private static void ReadDevices(GameRuntime runtime) => InputReader.Read(runtime.Input.Next, runtime.Screen.Height);
+
+    public void Dispose()
+    {
+        _session.Input.Device = null;
+        _play?.Dispose();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
     }
 
     /// <summary>A fresh runtime playing the edited file as it stands (saved or not), on throw-away preferences.</summary>

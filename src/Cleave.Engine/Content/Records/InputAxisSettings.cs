@@ -1,0 +1,12 @@
+using Cleave.Engine.Input;
+
+namespace Cleave.Engine.Content.Records;
+
+/// <summary>The keys that push a named axis to +1 and to −1.</summary>
+[ContentBlock]
+public sealed class InputAxisSettings
+{
+    public Key[] positive = [];
+
+    public Key[] negative = [];
+}
