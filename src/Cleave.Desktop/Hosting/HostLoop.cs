@@ -33,6 +33,8 @@ internal static class HostLoop
         {
             figures.Renderer = window.RendererName;
             figures.Quality = window.QualityName;
+            figures.AntiAliasing = window.AntiAliasing;
+            figures.Size = window.Size;
         }
         RunReport report = ReportBuilder.Build(session, timers.Frames, allocated, figures);
         report.Memory = memory;

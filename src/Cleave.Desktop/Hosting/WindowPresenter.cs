@@ -93,6 +93,12 @@ public sealed class WindowPresenter : IPresenter
     /// <summary>The quality the last frame was drawn at ("low", "medium", "high").</summary>
     public string QualityName => _renderer.Quality.Name;
 
+    /// <summary>Samples per pixel of the quality's anti-aliasing.</summary>
+    public int AntiAliasing => _renderer.Quality.Samples;
+
+    /// <summary>The window's size in points ("540x960").</summary>
+    public string Size => FormattableString.Invariant($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+
     public bool BeginFrame()
     {
         if (_quit)

@@ -24,4 +24,10 @@ public sealed class WindowFigures
 
     /// <summary>The drawing quality the run used (low, medium, high).</summary>
     public string Quality { get; set; } = "";
+
+    /// <summary>Samples per pixel the quality's anti-aliasing took (1: none), for a bare window to match.</summary>
+    public int AntiAliasing { get; set; } = 1;
+
+    /// <summary>The window's size in points at the end ("540x960").</summary>
+    public string Size { get; set; } = "";
 }
