@@ -6,8 +6,10 @@ namespace Cleave.Engine.Animation;
 [ContentBlock]
 public sealed class AnimatorConditionBlock
 {
+    /// <summary>The parameter compared.</summary>
     public required string parameter;
 
+    /// <summary>How it is compared.</summary>
     public AnimatorConditionMode mode = AnimatorConditionMode.If;
 
     /// <summary>Unused for bools and triggers.</summary>

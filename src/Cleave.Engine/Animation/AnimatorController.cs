@@ -9,6 +9,7 @@ namespace Cleave.Engine.Animation;
 /// </summary>
 public sealed class AnimatorController
 {
+    /// <summary>A controller from its parts; without a default state the first listed plays first.</summary>
     public AnimatorController(IReadOnlyList<AnimatorParameter> parameters, IReadOnlyList<AnimatorState> states,
         IReadOnlyList<AnimatorTransition> transitions, string? defaultState = null)
     {
@@ -18,14 +19,19 @@ public sealed class AnimatorController
         DefaultState = defaultState ?? (states.Count > 0 ? states[0].Name : null);
     }
 
+    /// <summary>Parameters with their types and starting values.</summary>
     public IReadOnlyList<AnimatorParameter> Parameters { get; }
 
+    /// <summary>States, each playing one clip.</summary>
     public IReadOnlyList<AnimatorState> States { get; }
 
+    /// <summary>Transitions in the order they are tried.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions { get; }
 
+    /// <summary>The state played first (the first listed when none was named); none without states.</summary>
     public string? DefaultState { get; }
 
+    /// <summary>The state of that name, or none.</summary>
     public AnimatorState? FindState(string name)
     {
         foreach (AnimatorState s in States)
@@ -64,6 +70,7 @@ public sealed class AnimatorController
         ],
         "Idle");
 
+    /// <summary>The controller a content block describes; an unknown clip, state or parameter is an error naming the place.</summary>
     public static AnimatorController FromContent(JsonElement json, ContentContext context)
     {
         // The built-in controller by name, so a scene need not spell it out.

@@ -6,10 +6,13 @@ namespace Cleave.Engine.Animation;
 [ContentBlock]
 public sealed class AnimatorControllerBlock
 {
+    /// <summary>Its parameters.</summary>
     public AnimatorParameterBlock[] parameters = [];
 
+    /// <summary>Its states; the first plays first unless one is named.</summary>
     public AnimatorStateBlock[] states = [];
 
+    /// <summary>Its transitions, tried in order.</summary>
     public AnimatorTransitionBlock[] transitions = [];
 
     /// <summary>The state it starts in; none: the first.</summary>

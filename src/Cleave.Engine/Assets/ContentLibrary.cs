@@ -16,6 +16,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, object?> _resources = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
 
+    /// <summary>The content folder at <paramref name="root"/>, naming types through <paramref name="registry"/>.</summary>
     public ContentLibrary(string root, TypeRegistry registry, ProjectSettings? settings = null)
     {
         Root = Path.GetFullPath(root);
@@ -24,14 +25,19 @@ public sealed class ContentLibrary
         Settings = settings ?? (File.Exists(file) ? ProjectSettings.From(Read<SettingsFile>(file), NewContext(file)) : new ProjectSettings());
     }
 
+    /// <summary>The content folder.</summary>
     public string Root { get; }
 
+    /// <summary>The folder of records and templates found by path (content/Resources).</summary>
     public string ResourcesRoot => Path.Combine(Root, "Resources");
 
+    /// <summary>The types content may name.</summary>
     public TypeRegistry Registry { get; }
 
+    /// <summary>Layers, tags and the rest of content/settings.json.</summary>
     public ProjectSettings Settings { get; }
 
+    /// <summary>Where warnings while reading go; none drops them.</summary>
     public EngineLog? Log { get; set; }
 
     /// <summary>The runtime this library reads for: templates and records find its materials, textures and sounds.</summary>
@@ -43,6 +49,7 @@ public sealed class ContentLibrary
             ? Path.Combine(Root, "scenes", name + ".scene.json")
             : throw new ContentException("content/scenes", null, null, $"the scene name '{name}' leaves the scenes folder and is refused");
 
+    /// <summary>Names of the scenes in content/scenes, in name order.</summary>
     public IEnumerable<string> SceneNames()
     {
         string folder = Path.Combine(Root, "scenes");
@@ -59,6 +66,7 @@ public sealed class ContentLibrary
     /// <summary>A template from content/prefabs/NAME.prefab.json or Resources/Prefabs/NAME; none if there is none.</summary>
     private readonly Dictionary<string, string> _overlays = new(StringComparer.Ordinal);
 
+    /// <summary>A template from content/prefabs/NAME.prefab.json or Resources/Prefabs/NAME.prefab.json, read once; none if there is none.</summary>
     public SceneObject? Template(string name)
     {
         if (_templates.TryGetValue(name, out SceneObject? cached))
@@ -107,6 +115,7 @@ public sealed class ContentLibrary
         return null;
     }
 
+    /// <summary>Reads one template file; a file that includes itself is a content error.</summary>
     public SceneObject LoadTemplateFile(string file)
     {
         if (!_loading.Add(file))
@@ -128,8 +137,10 @@ public sealed class ContentLibrary
         }
     }
 
+    /// <summary>A reading context for a file, its errors naming it relative to the content folder.</summary>
     public ContentContext NewContext(string file, GameRuntime? runtime = null) => new(Relative(file), Registry, Template, runtime ?? Runtime);
 
+    /// <summary>A path as errors show it: relative to the folder holding content ("content/scenes/Main.scene.json").</summary>
     public string Relative(string file)
     {
         string full = Path.GetFullPath(file);

@@ -9,6 +9,7 @@ namespace Cleave.Engine.Content;
 [AttributeUsage(AttributeTargets.Field, Inherited = false)]
 public sealed class ContentChoicesAttribute(string member) : Attribute
 {
+    /// <summary>The static member holding the allowed names.</summary>
     public string Member { get; } = member;
 
     /// <summary>The names the field of <paramref name="declaring"/> may hold.</summary>

@@ -4,10 +4,13 @@ namespace Cleave.Engine.Content;
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = false)]
 public sealed class ContentRangeAttribute(double minimum, double maximum = double.PositiveInfinity) : Attribute
 {
+    /// <summary>Lowest value allowed.</summary>
     public double Minimum { get; } = minimum;
 
+    /// <summary>Highest value allowed.</summary>
     public double Maximum { get; } = maximum;
 
+    /// <summary>Whether the value is within the range, ends included.</summary>
     public bool Contains(double value) => value >= Minimum && value <= Maximum;
 
     /// <summary>The reason a value outside is refused.</summary>

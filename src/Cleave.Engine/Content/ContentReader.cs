@@ -89,6 +89,7 @@ public static class ContentReader
         return block;
     }
 
+    /// <summary>Reads a JSON value into a field; a value of the wrong type or out of range is an error naming the field.</summary>
     public static void SetField(object target, FieldInfo field, JsonElement value, ContentContext context)
     {
         if (NeedsReferences(field.FieldType))
@@ -180,6 +181,7 @@ public static class ContentReader
         return value;
     }
 
+    /// <summary>Reads a JSON value into a settable property.</summary>
     public static void SetProperty(object target, PropertyInfo property, JsonElement value, ContentContext context)
     {
         if (NeedsReferences(property.PropertyType))
@@ -234,6 +236,7 @@ public static class ContentReader
             ? type.GetGenericArguments()[1]
             : null;
 
+    /// <summary>Reads a JSON value as a value of <paramref name="type"/>.</summary>
     public static object? Read(Type type, JsonElement value, ContentContext context)
     {
         Type? nullable = Nullable.GetUnderlyingType(type);
@@ -501,6 +504,7 @@ public static class ContentReader
         throw Mismatch(type, value, context);
     }
 
+    /// <summary>A colour from "#RRGGBB", "#RRGGBBAA", a name or [r, g, b] / [r, g, b, a].</summary>
     public static Color ReadColor(JsonElement value, ContentContext context)
     {
         if (value.ValueKind == JsonValueKind.String)

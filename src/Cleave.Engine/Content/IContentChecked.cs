@@ -6,5 +6,6 @@ namespace Cleave.Engine.Content;
 /// </summary>
 public interface IContentChecked
 {
+    /// <summary>Checks the fields read together; refuses or throws naming the member at fault.</summary>
     void Check(ContentContext context);
 }

@@ -19,6 +19,7 @@ public static class CallableOperations
     private static readonly ConcurrentDictionary<MethodInfo, Action<Component>> Actions = new();
     private static readonly ConcurrentDictionary<MethodInfo, Func<Component, object?[], object?>> Functions = new();
 
+    /// <summary>Whether content may call the operation by name.</summary>
     public static bool MayCall(MethodInfo method)
     {
         if (method.IsStatic || method.IsSpecialName || method.IsGenericMethodDefinition || method.ContainsGenericParameters)

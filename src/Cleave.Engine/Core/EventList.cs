@@ -20,12 +20,16 @@ public sealed class EventList : ICopyable
         public Action<Component> Call { get; } = CallableOperations.Caller(Method);
     }
 
+    /// <summary>Handlers from content and listeners from code.</summary>
     public int Count => _handlers.Count + _listeners.Count;
 
+    /// <summary>Adds a listener called after the content's handlers.</summary>
     public void AddListener(Action listener) => _listeners.Add(listener);
 
+    /// <summary>Removes a listener added by code.</summary>
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
+    /// <summary>Adds a handler: the parameterless operation of that name on the target; one content may not call is refused.</summary>
     public void Add(Component target, string methodName)
     {
         MethodInfo method = CallableOperations.Find(target.GetType(), methodName)
@@ -33,6 +37,7 @@ public sealed class EventList : ICopyable
         _handlers.Add(new Handler(target, method));
     }
 
+    /// <summary>Calls every handler, then every listener, in order; a failing handler is logged and the rest still run.</summary>
     public void Invoke()
     {
         foreach (Handler h in _handlers.ToArray())
@@ -63,6 +68,7 @@ public sealed class EventList : ICopyable
         }
     }
 
+    /// <inheritdoc/>
     public object CopyWith(CopyContext context)
     {
         var copy = new EventList();

@@ -13,6 +13,7 @@ public sealed class ProjectSettings
     private readonly string[] _layers = new string[32];
     private readonly uint[] _collisionMask = new uint[32];
 
+    /// <summary>Settings with the built-in layers and every pair of layers colliding.</summary>
     public ProjectSettings()
     {
         Array.Fill(_layers, "");
@@ -24,13 +25,16 @@ public sealed class ProjectSettings
         Array.Fill(_collisionMask, uint.MaxValue);
     }
 
+    /// <summary>Tags content may use.</summary>
     public List<string> Tags { get; } = [Core.Tags.Untagged, Core.Tags.MainCamera, Core.Tags.Player];
 
     /// <summary>The settings file as read, for the sections other subsystems use (input, haptics, services, ads).</summary>
     public SettingsFile File { get; private init; } = new();
 
+    /// <summary>The name of a layer slot; empty for an unnamed or invalid one.</summary>
     public string LayerToName(int layer) => layer is >= 0 and < 32 ? _layers[layer] : "";
 
+    /// <summary>The slot of a named layer, or −1.</summary>
     public int NameToLayer(string name)
     {
         for (int i = 0; i < 32; i++)
@@ -43,8 +47,10 @@ public sealed class ProjectSettings
         return -1;
     }
 
+    /// <summary>Whether bodies on the two layers collide.</summary>
     public bool LayersCollide(int a, int b) => (_collisionMask[a & 31] & (1u << (b & 31))) != 0;
 
+    /// <summary>Sets whether bodies on the two layers collide (both ways).</summary>
     public void SetLayersCollide(int a, int b, bool collide)
     {
         if (collide)

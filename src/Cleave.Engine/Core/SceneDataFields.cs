@@ -19,6 +19,7 @@ public static class SceneDataFields
     /// <summary>The fields content may set on this type.</summary>
     public static FieldInfo[] For(Type type) => Of(type, FieldSet.Content);
 
+    /// <summary>The fields of one set, nearest declaration first; computed once per type and set.</summary>
     public static FieldInfo[] Of(Type type, FieldSet set) => Cache.GetOrAdd((type, set), static key => Compute(key.Item1, key.Item2));
 
     /// <summary>A field content may set, by its exact name, or none.</summary>

@@ -11,12 +11,14 @@ public sealed class Material
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
 
+    /// <summary>A material drawn with the named shader ("Lit", "Unlit", "Transparent" ...).</summary>
     public Material(string name = "Material", string shader = "Lit")
     {
         Name = name;
         Shader = shader;
     }
 
+    /// <summary>Name in content and in the material library.</summary>
     public string Name { get; set; }
 
     /// <summary>"Lit", "Unlit", "Transparent", "CrossSection", ...</summary>
@@ -39,6 +41,7 @@ public sealed class Material
         set => SetTexture("_MainTex", value);
     }
 
+    /// <summary>Shift of the main texture's UVs (scrolling textures).</summary>
     public Vector2 MainTextureOffset { get; set; }
 
     /// <summary>How many times the main texture repeats across the surface's texture coordinates.</summary>
@@ -47,18 +50,25 @@ public sealed class Material
     /// <summary>Drawn after the opaque pass, blended, back to front.</summary>
     public bool IsTransparent => Shader == "Transparent" || Color.A < 1f;
 
+    /// <summary>A colour property, or white when unset.</summary>
     public Color GetColor(string property) => _colors.TryGetValue(property, out Color c) ? c : Color.White;
 
+    /// <summary>Sets a colour property.</summary>
     public void SetColor(string property, Color color) => _colors[property] = color;
 
+    /// <summary>Whether a colour property is set.</summary>
     public bool HasColor(string property) => _colors.ContainsKey(property);
 
+    /// <summary>A texture property, or none when unset.</summary>
     public Texture2D? GetTexture(string property) => _textures.TryGetValue(property, out Texture2D? t) ? t : null;
 
+    /// <summary>Sets a texture property (none clears it but keeps it set).</summary>
     public void SetTexture(string property, Texture2D? texture) => _textures[property] = texture;
 
+    /// <summary>Whether a texture property is set.</summary>
     public bool HasTexture(string property) => _textures.ContainsKey(property);
 
+    /// <summary>An independent copy: its properties can change without touching this one.</summary>
     public Material Copy()
     {
         var copy = new Material(Name, Shader) { MainTextureOffset = MainTextureOffset, MainTextureScale = MainTextureScale, ColorProperty = ColorProperty };
@@ -94,5 +104,6 @@ public sealed class Material
     internal static Material ReadInline(JsonElement json, ContentContext context, string defaultName)
         => ((MaterialBlock)ContentReader.Read(typeof(MaterialBlock), json, context)!).ToMaterial(defaultName);
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({Shader})";
 }

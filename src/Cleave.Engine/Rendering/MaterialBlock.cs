@@ -8,6 +8,7 @@ namespace Cleave.Engine.Rendering;
 [ContentBlock]
 public sealed class MaterialBlock
 {
+    /// <summary>The material's name; none takes the file's.</summary>
     public string? name;
 
     /// <summary>Lit, Unlit, Transparent or CrossSection.</summary>
@@ -16,6 +17,7 @@ public sealed class MaterialBlock
     /// <summary>The colour property a colour change writes to.</summary>
     public string? colorProperty;
 
+    /// <summary>The main colour.</summary>
     public Color? color;
 
     /// <summary>Colours by property name.</summary>
@@ -27,6 +29,7 @@ public sealed class MaterialBlock
     /// <summary>Textures by property name.</summary>
     public Dictionary<string, Texture2D?>? textures;
 
+    /// <summary>Shift of the main texture's UVs.</summary>
     public Vector2? offset;
 
     /// <summary>How many times the texture repeats across the surface (u, v).</summary>

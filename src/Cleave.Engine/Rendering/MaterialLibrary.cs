@@ -13,6 +13,7 @@ public sealed class MaterialLibrary
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private readonly string? _folder;
 
+    /// <summary>A library holding "Default", reading other materials from the content root's "materials" folder on first use.</summary>
     public MaterialLibrary(string? contentRoot)
     {
         _folder = contentRoot is null ? null : Path.Combine(contentRoot, "materials");
@@ -30,10 +31,13 @@ public sealed class MaterialLibrary
         return runtime.GetService<MaterialLibrary>()!;
     }
 
+    /// <summary>Adds or replaces a material under its name.</summary>
     public void Add(Material material) => _materials[material.Name] = material;
 
+    /// <summary>A material already known by that name.</summary>
     public bool TryGet(string name, out Material material) => _materials.TryGetValue(name, out material!);
 
+    /// <summary>The named material, read from its file on first use; a missing file or a name outside the folder is a content error.</summary>
     public Material Get(string name, ContentContext context)
     {
         if (_materials.TryGetValue(name, out Material? found))

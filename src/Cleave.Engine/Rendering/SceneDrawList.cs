@@ -20,6 +20,7 @@ public sealed class SceneDrawList : RuntimeSystem
     private readonly List<Light> _lights = [];
     private readonly List<Atmosphere> _atmospheres = [];
 
+    /// <summary>An empty list; the runtime fills it as components come and go.</summary>
     public SceneDrawList(GameRuntime runtime)
         : base(runtime)
     {
@@ -28,8 +29,10 @@ public sealed class SceneDrawList : RuntimeSystem
     /// <summary>Every renderer of the scene not yet destroyed, switched off and inactive ones too.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
+    /// <summary>Every camera of the scene not yet destroyed, in scene order.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>Every light of the scene not yet destroyed, in scene order.</summary>
     public IReadOnlyList<Light> Lights => _lights;
 
     /// <summary>The first light on an active object, or null; a switched-off one still gives the scene its ambient.</summary>
@@ -64,6 +67,7 @@ public sealed class SceneDrawList : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentAdded(Component component)
     {
         switch (component)
@@ -83,6 +87,7 @@ public sealed class SceneDrawList : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentRemoved(Component component)
     {
         switch (component)

@@ -11,6 +11,7 @@ namespace Cleave.Engine.Services;
 /// </summary>
 public sealed class ServiceSettings
 {
+    /// <summary>The file in the data folder holding the player's keys.</summary>
     public const string FileName = "services.json";
 
     /// <summary>The attribution event names that have a token.</summary>
@@ -18,6 +19,7 @@ public sealed class ServiceSettings
 
     private readonly Dictionary<string, string> _eventTokens = new(StringComparer.Ordinal);
 
+    /// <summary>Settings with no service configured.</summary>
     public ServiceSettings()
     {
         foreach (string name in AttributionEventNames)
@@ -26,22 +28,36 @@ public sealed class ServiceSettings
         }
     }
 
+    /// <summary>Fetched to tell whether the network is reachable.</summary>
     public string ProbeUrl { get; set; } = "http://example.com/";
+    /// <summary>Real seconds a web request may take.</summary>
     public double WebRequestTimeoutSeconds { get; set; } = 5;
+    /// <summary>Real seconds the uploaders may take to send what is left at exit.</summary>
     public double ExitFlushSeconds { get; set; } = 2;
+    /// <summary>Most events the outbox keeps.</summary>
     public int OutboxCapRows { get; set; } = 50_000;
 
+    /// <summary>The progression tracker's endpoint.</summary>
     public string ProgressionUrl { get; set; } = "";
+    /// <summary>The progression tracker's game key.</summary>
     public string ProgressionGameKey { get; set; } = "";
+    /// <summary>The progression tracker's secret key.</summary>
     public string ProgressionSecretKey { get; set; } = "";
 
+    /// <summary>The event log's endpoint.</summary>
     public string EventLogUrl { get; set; } = "";
+    /// <summary>The event log's measurement id.</summary>
     public string EventLogMeasurementId { get; set; } = "";
+    /// <summary>The event log's API secret.</summary>
     public string EventLogApiSecret { get; set; } = "";
 
+    /// <summary>The attribution endpoint.</summary>
     public string AttributionUrl { get; set; } = "";
+    /// <summary>The attribution app token.</summary>
     public string AttributionAppToken { get; set; } = "";
+    /// <summary>"sandbox" or "production".</summary>
     public string AttributionEnvironment { get; set; } = "sandbox";
+    /// <summary>A bearer token for the attribution endpoint, if it asks for one.</summary>
     public string AttributionBearerToken { get; set; } = "";
 
     /// <summary>Where crash reports are sent (a DSN of the crash service); empty keeps them on the machine.</summary>
@@ -50,13 +66,17 @@ public sealed class ServiceSettings
     /// <summary>Problems met while reading, each naming the file, the place and the reason.</summary>
     public List<string> Errors { get; } = [];
 
+    /// <summary>Whether the progression tracker has its address and both keys.</summary>
     public bool ProgressionConfigured => ProgressionUrl.Length > 0 && ProgressionGameKey.Length > 0 && ProgressionSecretKey.Length > 0;
+    /// <summary>Whether the event log has its address, id and secret.</summary>
     public bool EventLogConfigured => EventLogUrl.Length > 0 && EventLogMeasurementId.Length > 0 && EventLogApiSecret.Length > 0;
+    /// <summary>Whether the attribution service has its address and app token.</summary>
     public bool AttributionConfigured => AttributionUrl.Length > 0 && AttributionAppToken.Length > 0;
 
     /// <summary>The token of a named attribution event, or empty when none is set.</summary>
     public string EventToken(string eventName) => _eventTokens.TryGetValue(eventName, out string? token) ? token : "";
 
+    /// <summary>Sets the token of an attribution milestone.</summary>
     public void SetEventToken(string eventName, string token) => _eventTokens[eventName] = token;
 
     /// <summary>Replaces every key, secret and token in a text, so the text can be logged or stored.</summary>
@@ -87,6 +107,7 @@ public sealed class ServiceSettings
         }
     }
 
+    /// <summary>A description that never shows a key.</summary>
     public override string ToString() => "ServiceSettings (keys hidden)";
 
     /// <summary>Reads the three layers; a bad value of the data folder's file is reported in <see cref="Errors"/> and the earlier value kept.</summary>

@@ -6,6 +6,7 @@ namespace Cleave.Engine.StateMachines;
 /// <summary>A unit placed in a state: reset (defaults), enter, every frame, exit, gizmos, and finish.</summary>
 public abstract class FsmStateAction
 {
+    /// <summary>Whether the action has finished in the current state; the state sends "FINISHED" once all have.</summary>
     public bool Finished { get; private set; }
 
     /// <summary>The machine this action belongs to.</summary>
@@ -17,6 +18,7 @@ public abstract class FsmStateAction
     /// <summary>The machine's own scene object.</summary>
     public SceneObject Owner => Fsm.SceneObject;
 
+    /// <summary>The runtime of the machine.</summary>
     public GameRuntime Runtime => Fsm.Runtime;
 
     /// <summary>
@@ -33,15 +35,19 @@ public abstract class FsmStateAction
         }
     }
 
+    /// <summary>When the state is entered.</summary>
     public virtual void OnEnter() { }
 
     /// <summary>Every frame while the state is active and the action has not finished.</summary>
     public virtual void OnUpdate() { }
 
+    /// <summary>When the state is left.</summary>
     public virtual void OnExit() { }
 
+    /// <summary>In the debug view: draw gizmos for what the action works on.</summary>
     public virtual void OnDrawGizmos() { }
 
+    /// <summary>Marks the action done for this visit of the state.</summary>
     public void Finish() => Finished = true;
 
     internal void BeginEnter() => Finished = false;
@@ -61,5 +67,6 @@ public abstract class FsmStateAction
     /// <summary>One error line naming the machine, the state and this action.</summary>
     public void LogError(string reason) => Runtime.Log.Error($"{Describe()}: {reason}", Fsm);
 
+    /// <summary>Where the action sits, for log lines: machine, object, state and action.</summary>
     public string Describe() => $"state machine '{Fsm.FsmName}' on '{Fsm.SceneObject.Path}', state '{State?.Name}', action {GetType().Name}";
 }

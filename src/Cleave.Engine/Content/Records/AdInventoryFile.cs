@@ -7,5 +7,6 @@ public sealed class AdInventoryFile
     /// <summary>US dollars per thousand impressions, by format.</summary>
     public AdPricesBlock? ecpm;
 
+    /// <summary>The house ads, in the order the network draws from.</summary>
     public HouseAdBlock[] ads = [];
 }

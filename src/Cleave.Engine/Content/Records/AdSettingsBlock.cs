@@ -28,6 +28,7 @@ public sealed class AdSettingsBlock : AdOddsBlock, IContentChecked
     /// <summary>Odds of single ad units, by unit.</summary>
     public Dictionary<string, AdOddsBlock>? overrides;
 
+    /// <inheritdoc/>
     public void Check(ContentContext context)
     {
         if (latencyMinSeconds is double min && latencyMaxSeconds is double max && max < min)

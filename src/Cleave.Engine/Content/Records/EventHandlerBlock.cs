@@ -4,9 +4,12 @@ namespace Cleave.Engine.Content.Records;
 [ContentBlock]
 public sealed class EventHandlerBlock
 {
+    /// <summary>The path of the object holding the component.</summary>
     public required string @object;
 
+    /// <summary>The component's type name.</summary>
     public required string component;
 
+    /// <summary>The parameterless operation to call.</summary>
     public required string method;
 }

@@ -4,5 +4,6 @@ namespace Cleave.Engine.Content.Records;
 [ContentBlock]
 public sealed class HapticsSettings
 {
+    /// <summary>Whether the game plays haptics at all.</summary>
     public bool enabled = true;
 }

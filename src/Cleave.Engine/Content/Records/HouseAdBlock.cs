@@ -7,6 +7,7 @@ public sealed class HouseAdBlock
     /// <summary>The formats an ad may name.</summary>
     private static readonly string[] FormatNames = ["rewarded", "rewardedInterstitial", "mrec"];
 
+    /// <summary>The creative's name.</summary>
     public required string name;
 
     /// <summary>The network named as serving it.</summary>
@@ -16,12 +17,16 @@ public sealed class HouseAdBlock
     [ContentRange(1, 120)]
     public required double duration;
 
+    /// <summary>Background colour.</summary>
     public required Mathematics.Color background;
 
+    /// <summary>Colour of the title and buttons.</summary>
     public required Mathematics.Color accent;
 
+    /// <summary>The headline.</summary>
     public required string title;
 
+    /// <summary>The line below the headline.</summary>
     public required string text;
 
     /// <summary>Degrees per second the picture turns.</summary>
@@ -31,5 +36,6 @@ public sealed class HouseAdBlock
     [ContentChoices(nameof(FormatNames))]
     public string[] formats = [];
 
+    /// <summary>Shapes drawn as its picture.</summary>
     public HousePictureBlock[] picture = [];
 }

@@ -9,12 +9,16 @@ public sealed class HousePictureBlock
     /// <summary>The built-in meshes a picture may use.</summary>
     public static string[] MeshNames => Rendering.MeshAssets.Names;
 
+    /// <summary>A built-in mesh name.</summary>
     [ContentChoices(nameof(MeshNames))]
     public required string mesh;
 
+    /// <summary>Where the shape sits in the picture.</summary>
     public Vector3 position = Vector3.Zero;
 
+    /// <summary>The shape's size.</summary>
     public Vector3 scale = Vector3.One;
 
+    /// <summary>The shape's colour.</summary>
     public required Mathematics.Color color;
 }

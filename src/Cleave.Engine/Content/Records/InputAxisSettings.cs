@@ -6,7 +6,9 @@ namespace Cleave.Engine.Content.Records;
 [ContentBlock]
 public sealed class InputAxisSettings
 {
+    /// <summary>Keys that push the axis to +1.</summary>
     public Key[] positive = [];
 
+    /// <summary>Keys that push the axis to −1.</summary>
     public Key[] negative = [];
 }

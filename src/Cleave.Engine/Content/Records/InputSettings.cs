@@ -4,7 +4,9 @@ namespace Cleave.Engine.Content.Records;
 [ContentBlock]
 public sealed class InputSettings
 {
+    /// <summary>Named axes and their keys.</summary>
     public Dictionary<string, InputAxisSettings>? axes;
 
+    /// <summary>Named buttons and their keys.</summary>
     public Dictionary<string, Input.Key[]>? buttons;
 }

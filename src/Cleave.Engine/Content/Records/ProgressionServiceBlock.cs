@@ -4,7 +4,10 @@ namespace Cleave.Engine.Content.Records;
 [ContentBlock]
 public sealed class ProgressionServiceBlock
 {
+    /// <summary>The collection endpoint.</summary>
     public string? url;
+    /// <summary>The game key (in services.json or the environment).</summary>
     public string? gameKey;
+    /// <summary>The secret key signing each request (in services.json or the environment, never in content).</summary>
     public string? secretKey;
 }

@@ -10,6 +10,7 @@ public sealed class ServiceSettingsBlock
     /// <summary>Fetched to tell whether the network is reachable.</summary>
     public string? probeUrl;
 
+    /// <summary>Real seconds a web request may take before it fails.</summary>
     [ContentRange(0.1, 600)]
     public double? webRequestTimeoutSeconds;
 

@@ -9,11 +9,13 @@ public sealed class SettingsFile : IContentChecked
     /// <summary>Layer names by number (0 to 31).</summary>
     public Dictionary<string, string>? layers;
 
+    /// <summary>Tags content may use beside the built-in ones.</summary>
     public string[]? tags;
 
     /// <summary>Pairs of layer names that never collide.</summary>
     public string[][]? ignoreCollisions;
 
+    /// <summary>Named axes and buttons and their keys.</summary>
     public InputSettings? input;
 
     /// <summary>Haptic feedback (a camera shake and gamepad rumble on the desktop); the player's preference "haptics" (0 is off) can also turn it off.</summary>
@@ -25,6 +27,7 @@ public sealed class SettingsFile : IContentChecked
     /// <summary>Ad mediation: the account, its ad units and the local network's odds; the remote configuration's "ads" block overrides them.</summary>
     public AdSettingsBlock? ads;
 
+    /// <inheritdoc/>
     public void Check(ContentContext context)
     {
         foreach ((string number, string? name) in layers ?? [])

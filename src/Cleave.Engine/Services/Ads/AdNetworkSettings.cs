@@ -11,30 +11,46 @@ namespace Cleave.Engine.Services.Ads;
 /// </summary>
 public sealed class AdNetworkSettings
 {
+    /// <summary>The environment variable whose value overrides the account's key.</summary>
     public const string SdkKeyVariable = "CLEAVE_AD_SDK_KEY";
 
     /// <summary>Identifies the account; the local network accepts any key and never shows it.</summary>
     public string SdkKey { get; set; } = "";
+    /// <summary>The rewarded ad unit.</summary>
     public string RewardedAdUnitId { get; set; } = "";
+    /// <summary>The rewarded interstitial ad unit.</summary>
     public string RewardedInterstitialAdUnitId { get; set; } = "";
+    /// <summary>The medium-rectangle ad unit.</summary>
     public string MRecAdUnitId { get; set; } = "";
 
+    /// <summary>Share of loads that find an ad.</summary>
     public double FillRate { get; set; } = 0.85;
+    /// <summary>Shortest load time in seconds.</summary>
     public double LatencyMinSeconds { get; set; } = 0.3;
+    /// <summary>Longest load time in seconds.</summary>
     public double LatencyMaxSeconds { get; set; } = 1.5;
+    /// <summary>Share of shows that fail.</summary>
     public double DisplayFailureRate { get; set; } = 0.05;
+    /// <summary>Real seconds the mediation takes to initialise.</summary>
     public double InitializeSeconds { get; set; } = 0.25;
+    /// <summary>Real seconds before a full-screen ad can be closed.</summary>
     public double CloseButtonDelaySeconds { get; set; } = 5;
     /// <summary>An impression pays eCPM / 1000 times a factor drawn from 1 ± this.</summary>
     public double RevenueSpread { get; set; } = 0.25;
 
+    /// <summary>Odds of single units, by unit.</summary>
     public Dictionary<string, AdUnitOverride> Overrides { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Problems met while reading, for the log.</summary>
     public List<string> Errors { get; } = [];
 
+    /// <summary>The fill rate of a unit, its own where it has one.</summary>
     public double FillRateOf(string unit) => Overrides.TryGetValue(unit, out AdUnitOverride? o) && o.FillRate is double v ? v : FillRate;
+    /// <summary>The display failure rate of a unit, its own where it has one.</summary>
     public double DisplayFailureRateOf(string unit) => Overrides.TryGetValue(unit, out AdUnitOverride? o) && o.DisplayFailureRate is double v ? v : DisplayFailureRate;
+    /// <summary>The shortest load time of a unit, its own where it has one.</summary>
     public double LatencyMinOf(string unit) => Overrides.TryGetValue(unit, out AdUnitOverride? o) && o.LatencyMinSeconds is double v ? v : LatencyMinSeconds;
+    /// <summary>The longest load time of a unit, its own where it has one.</summary>
     public double LatencyMaxOf(string unit) => Overrides.TryGetValue(unit, out AdUnitOverride? o) && o.LatencyMaxSeconds is double v ? v : LatencyMaxSeconds;
 
     /// <summary>The format a configured unit serves, or none for an unknown unit.</summary>
@@ -55,8 +71,10 @@ public sealed class AdNetworkSettings
         return unit == MRecAdUnitId ? AdFormat.MRec : null;
     }
 
+    /// <summary>A description that never shows the key.</summary>
     public override string ToString() => "AdNetworkSettings (key hidden)";
 
+    /// <summary>The settings' block, then the remote configuration's, then the environment's key; problems are kept in <see cref="Errors"/>.</summary>
     public static AdNetworkSettings Load(AdSettingsBlock? contentSection, string? remoteConfigPath, Func<string, string?> environment)
     {
         string? remoteText = null;

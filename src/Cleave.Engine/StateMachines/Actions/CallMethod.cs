@@ -6,14 +6,20 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Calls an operation of a component by name (one content may call: public, or marked callable), with arguments taken from fields; reaches registered component types only.</summary>
 public sealed class CallMethod : EveryFrameAction
 {
+    /// <summary>The object whose component is called.</summary>
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
+    /// <summary>The component's type name.</summary>
     public FsmString behaviour = "";
+    /// <summary>The operation to call.</summary>
     public FsmString methodName = "";
+    /// <summary>Arguments, in the operation's order.</summary>
     public FsmVariable[] parameters = [];
+    /// <summary>Where to store what the operation returns.</summary>
     public FsmVariable? storeResult;
 
     private (string? Name, Type? Type) _componentType;
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Component? component = MemberAccess.FindComponent(this, gameObject, behaviour.Value, ref _componentType);

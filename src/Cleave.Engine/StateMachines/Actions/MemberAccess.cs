@@ -79,6 +79,7 @@ public static class MemberAccess
         return value is IConvertible && (type.IsPrimitive || type == typeof(string) || type.IsEnum);
     }
 
+    /// <summary>A value turned into the type a field or parameter wants: an object into its component of that type, a number into an enum or another number type.</summary>
     public static object? Convert(object? value, Type type)
     {
         if (value is null || type.IsInstanceOfType(value))
