@@ -39,6 +39,10 @@ public static class Program
                 Console.Error.WriteLine($"cleave: {reportError}");
                 return 1;
             }
+            if (options.Warmup && !options.Edit)
+            {
+                StartupWarmup.Run();
+            }
             using var session = new GameSession(options);
             if (options.Edit && !options.Headless)
             {
