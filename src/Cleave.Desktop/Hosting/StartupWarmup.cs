@@ -21,7 +21,8 @@ internal static class StartupWarmup
     /// <summary>The level played: cuts, characters, physics, bots and the game's flow.</summary>
     public const string Scene = "Level01";
 
-    public const int Frames = 300;
+    /// <summary>Past the level's end (about frame 535), so its completion runs too.</summary>
+    public const int Frames = 600;
 
     /// <summary>The longest wait for the background compiler to finish what the play queued.</summary>
     private static readonly TimeSpan MaxCompileWait = TimeSpan.FromSeconds(1);
