@@ -61,6 +61,7 @@ public sealed class Animator : Component, IContentReadable
     /// </summary>
     public int OffscreenPoseInterval { get => _offscreenPoseInterval; set => _offscreenPoseInterval = value; }
 
+    /// <summary>Name of the state playing, or none without a controller.</summary>
     public string? CurrentStateName
     {
         get
@@ -80,6 +81,7 @@ public sealed class Animator : Component, IContentReadable
         }
     }
 
+    /// <inheritdoc/>
     public void ReadContent(JsonElement json, ContentContext context)
     {
         if (json.TryGetProperty("controller", out JsonElement controller))
@@ -91,6 +93,7 @@ public sealed class Animator : Component, IContentReadable
         ContentReader.SetFields(this, json, context, ReservedKeys);
     }
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         EnsureInitialised();
@@ -100,6 +103,7 @@ public sealed class Animator : Component, IContentReadable
         _poseStagger = (int)MathF.Abs(MathF.Floor(at.X * 7f + at.Y * 13f + at.Z * 3f)) % Math.Max(1, _offscreenPoseInterval);
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         EnsureInitialised();
@@ -151,6 +155,7 @@ public sealed class Animator : Component, IContentReadable
         return _inView;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCopied(Component source, CopyContext context)
     {
         var from = (Animator)source;
@@ -169,25 +174,34 @@ public sealed class Animator : Component, IContentReadable
 
     // ---- parameters ----------------------------------------------------------------------
 
+    /// <summary>Sets a float or int parameter (an int keeps the whole part); an unknown name or another type is logged.</summary>
     public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
 
+    /// <summary>Sets an int or float parameter; an unknown name or another type is logged.</summary>
     public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
 
+    /// <summary>Sets a bool parameter; an unknown name or another type is logged.</summary>
     public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
 
+    /// <summary>Sets a trigger, which stays set until a transition uses it.</summary>
     public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
 
+    /// <summary>Clears a trigger that no transition has used yet.</summary>
     public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
 
+    /// <summary>A float or int parameter's value; 0 for an unknown name.</summary>
     public float GetFloat(string name) => Get(name, AnimatorParameterType.Float);
 
+    /// <summary>An int or float parameter's value, truncated; 0 for an unknown name.</summary>
     public int GetInteger(string name) => (int)Get(name, AnimatorParameterType.Int);
 
+    /// <summary>A bool parameter's value; false for an unknown name.</summary>
     public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool) != 0f;
 
     /// <summary>Whether a trigger is set and not yet used by a transition.</summary>
     public bool GetTrigger(string name) => Get(name, AnimatorParameterType.Trigger) != 0f;
 
+    /// <summary>Whether the controller declares a parameter of that name.</summary>
     public bool HasParameter(string name)
     {
         EnsureInitialised();
@@ -203,6 +217,7 @@ public sealed class Animator : Component, IContentReadable
         return layer == 0 ? _state?.Clip : null;
     }
 
+    /// <summary>Whether the named state is playing.</summary>
     public bool IsInState(string name)
     {
         EnsureInitialised();

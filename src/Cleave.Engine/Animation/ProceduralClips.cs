@@ -5,13 +5,19 @@ namespace Cleave.Engine.Animation;
 /// <summary>The clips characters play, computed from sines instead of read from keyframes.</summary>
 public static class ProceduralClips
 {
+    /// <summary>A looping breath: the torso bobs and the arms sway a little.</summary>
     public const string Idle = "idle";
+    /// <summary>A looping run cycle.</summary>
     public const string Run = "run";
+    /// <summary>One swing of the weapon arm.</summary>
     public const string Attack = "attack";
+    /// <summary>Arms thrown up and legs kicking, looping.</summary>
     public const string Fall = "fall";
 
+    /// <summary>Every clip name, in a stable order.</summary>
     public static IReadOnlyList<string> Names { get; } = [Idle, Run, Attack, Fall];
 
+    /// <summary>Whether a clip of that name exists.</summary>
     public static bool Exists(string clip) => clip is Idle or Run or Attack or Fall;
 
     /// <summary>Seconds of one cycle of the clip.</summary>

@@ -6,6 +6,7 @@ namespace Cleave.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <inheritdoc/>
     public override void FixedStep(float deltaTime)
     {
         if (deltaTime <= 0f)

@@ -124,7 +124,7 @@ public sealed class AnimatorTests
     [InlineData("""{ "states": [{ "name": "Idle" }], "transitions": [{ "from": "Idle", "to": "B" }] }""", "transitions[0]", "'to' names no state")]
     [InlineData("""{ "states": [{ "name": "A", "clip": "dance" }] }""", "states[0]", "no clip named 'dance'")]
     [InlineData("""{ "states": [{ "name": "A", "clip": "Bailar", "motion": "dance" }] }""", "states[0]", "no motion named 'dance'")]
-    [InlineData("""{ "parameters": [{ "name": "X", "type": "vector" }] }""", "parameters[0]", "not a parameter type")]
+    [InlineData("""{ "parameters": [{ "name": "X", "type": "vector" }] }""", "parameters[0].type", "'vector' is not one of float, int, bool, trigger")]
     [InlineData("""{ "states": [{ "name": "Idle" }], "transitions": [{ "to": "Idle", "conditions": [{ "parameter": "Nope" }] }] }""", "transitions[0]", "names no parameter")]
     public void BrokenControllerNamesFileFieldAndReason(string controller, string field, string reason)
     {
