@@ -39,7 +39,7 @@ public static class Program
                 Console.Error.WriteLine($"cleave: {reportError}");
                 return 1;
             }
-            if (options.Warmup && !options.Edit)
+            if (StartupWarmup.PaysOff(options))
             {
                 StartupWarmup.Run();
             }

@@ -12,8 +12,8 @@ public sealed class StartupWarmupTests
     [InlineData("Main", true, 1, 3000)]
     [InlineData("Main", true, 3, 3000)]
     [InlineData("Level01", true, 7, 1500)]
-    [InlineData("Crowd", false, 7, 600)]
-    [InlineData("Crowd", true, 3, 600)]
+    [InlineData("Crowd", false, 7, 700)]
+    [InlineData("Crowd", true, 3, 700)]
     public void ASeededRunEndsInTheSameStateWithAndWithoutTheWarmUp(string scene, bool autoplay, int seed, int frames)
     {
         using var folder = new TempFolder("cleave-warmup-");

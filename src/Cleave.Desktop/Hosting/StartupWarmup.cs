@@ -27,6 +27,15 @@ internal static class StartupWarmup
     /// <summary>The longest wait for the background compiler to finish what the play queued.</summary>
     private static readonly TimeSpan MaxCompileWait = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// Whether a run gains from it: a headless run longer than the warm-up play. A window skips it: a player's frame
+    /// has 16 ms and the first play's cost a fraction of one, while the half second it takes would hold back the
+    /// window; a short run (a start-up measurement, a one-frame check) would pay more than it saves.
+    /// </summary>
+    public static bool PaysOff(HostOptions options)
+        => options.Warmup && !options.Edit && options.Headless && (options.Frames ?? HostLoop.DefaultFrames) > Frames;
+
+    /// <summary>Plays the level out of sight and waits for the background compiler.</summary>
     public static void Run()
     {
         try
