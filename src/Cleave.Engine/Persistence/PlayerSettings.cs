@@ -22,6 +22,7 @@ public sealed class PlayerSettings
     public const string VSyncKey = "settings_vsync";
     /// <summary>Preference key of <see cref="ScreenShake"/>.</summary>
     public const string ScreenShakeKey = "settings_screen_shake";
+    /// <summary>Preference key of the graphics quality.</summary>
     public const string QualityKey = "settings_quality";
 
     /// <summary>The caps offered, in order; 0 is no cap.</summary>

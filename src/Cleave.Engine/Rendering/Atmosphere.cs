@@ -16,15 +16,19 @@ public sealed class Atmosphere : Component
     /// <summary>The sky at the horizon (the bottom of the view), which distance fog also fades towards.</summary>
     public Color SkyHorizon = new(0.2f, 0.24f, 0.35f);
 
+    /// <summary>The colour distance fog fades towards.</summary>
     public Color FogColor = new(0.2f, 0.24f, 0.35f);
 
-    /// <summary>Distance from the camera where fog begins and where it is whole.</summary>
+    /// <summary>Distance from the camera where fog begins.</summary>
     public float FogStart = 30f;
+    /// <summary>Distance from the camera where fog is whole.</summary>
     public float FogEnd = 160f;
 
     /// <summary>Below this height the fog thickens, to <see cref="HeightFogDensity"/> at <see cref="HeightFogDepth"/> under it.</summary>
     public float HeightFogTop = 0f;
+    /// <summary>How far below <see cref="HeightFogTop"/> the fog reaches its full density.</summary>
     public float HeightFogDepth = 8f;
+    /// <summary>The height fog's density at its full depth, 0 to 1.</summary>
     public float HeightFogDensity = 0.5f;
 
     /// <summary>A light from the side opposite the key light's, without shadow.</summary>
