@@ -33,8 +33,9 @@ internal sealed class ScreenTransition
         _previous.Clear();
         _previous.AddRange(_shown);
         _shown.Clear();
-        foreach (Canvas canvas in canvases)
+        for (int c = 0; c < canvases.Count; c++)
         {
+            Canvas canvas = canvases[c];
             _shown.Add(canvas.SceneObject);
             Cleave.Engine.Core.Transform root = canvas.Transform;
             for (int i = 0; i < root.ChildCount; i++)
