@@ -62,5 +62,21 @@ public sealed class ScreenTransitionTests : IDisposable
         completed.SetActive(true);
         Frame();
         Assert.True(_fade.Alpha > 0.5f);
+        Frame(ScreenTransition.Duration);
+
+        // A menu that stays and shows its panel fades too; a point-anchored bit inside a screen does not.
+        SceneObject pause = Child(root, "Pause", fills: true);
+        SceneObject panel = Child(pause, "Panel", fills: true);
+        panel.SetActive(false);
+        SceneObject offer = Child(completed, "Offer", fills: false);
+        Frame();
+        Frame(ScreenTransition.Duration);
+        Assert.Equal(0f, _fade.Alpha);
+        offer.SetActive(false);
+        Frame();
+        Assert.Equal(0f, _fade.Alpha);
+        panel.SetActive(true);
+        Frame();
+        Assert.True(_fade.Alpha > 0.5f);
     }
 }

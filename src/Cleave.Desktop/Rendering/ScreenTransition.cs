@@ -44,6 +44,16 @@ internal sealed class ScreenTransition
                 if (child.ActiveSelf && IsScreen(child))
                 {
                     _shown.Add(child);
+                    // A menu kept as a holder that shows or hides its panel (pause, settings, consent).
+                    Cleave.Engine.Core.Transform holder = child.Transform;
+                    for (int j = 0; j < holder.ChildCount; j++)
+                    {
+                        SceneObject panel = holder.GetChild(j).SceneObject;
+                        if (panel.ActiveSelf && IsScreen(panel))
+                        {
+                            _shown.Add(panel);
+                        }
+                    }
                 }
             }
         }
