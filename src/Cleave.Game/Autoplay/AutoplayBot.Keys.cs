@@ -96,13 +96,31 @@ public sealed partial class AutoplayBot
         }
         _aimDirection = direction;
         float wanted = _plannedDistance;
+        if (Input == BotInput.Gamepad)
+        {
+            // The stick's lean sets the length, so a tap of the button dashes.
+            float lean = 1f;
+            while (lean > pad.stickDeadZone && pad.LeanDistance(lean - 0.01f) >= wanted)
+            {
+                lean -= 0.01f;
+            }
+            _aimDirection = direction * lean;
+            _holdFrames = 1;
+            return;
+        }
+        _holdFrames = HoldFrames(pad, wanted);
+    }
+
+    /// <summary>Frames the dash key is held for a dash this long (at least the press itself).</summary>
+    private int HoldFrames(PadAim pad, float wanted)
+    {
         float dt = _runtime.Clock.UnscaledDeltaTime > 0f ? _runtime.Clock.UnscaledDeltaTime : _runtime.Options.HeadlessDeltaTime;
-        int frames = 0;
+        int frames = 1;
         while (frames < 240 && pad.DistanceFor(frames * dt) < wanted)
         {
             frames++;
         }
-        _holdFrames = frames;
+        return frames;
     }
 
     private void ContinueHold(InputSnapshot next)
