@@ -67,8 +67,7 @@ public sealed class AnalyticsServices : IDisposable
     /// <summary>Sets up the services for a runtime, with the outbox in the data folder.</summary>
     public static AnalyticsServices Start(GameRuntime runtime, string dataDir, HttpMessageHandler? handler = null, bool startUploaders = true, Func<string, string?>? environment = null)
     {
-        string contentSettings = Path.Combine(runtime.Content.Root, "settings.json");
-        ServiceSettings settings = ServiceSettings.Load(runtime.Settings.Section("services"), contentSettings, dataDir, environment ?? Environment.GetEnvironmentVariable);
+        ServiceSettings settings = ServiceSettings.Load(runtime.Settings.File.services, dataDir, environment ?? Environment.GetEnvironmentVariable);
         return new AnalyticsServices(runtime, settings, Path.Combine(dataDir, OutboxDatabase.FileName), handler, startUploaders);
     }
 

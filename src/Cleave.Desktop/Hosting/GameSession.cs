@@ -103,15 +103,14 @@ public sealed class GameSession : IDisposable
         if (replay is not null)
         {
             // A replay reports nothing and keeps nothing: its outbox lives in memory, with no uploads.
-            string contentSettings = Path.Combine(Runtime.Content.Root, "settings.json");
-            ServiceSettings settings = ServiceSettings.Load(Runtime.Settings.Section("services"), contentSettings, null, Environment.GetEnvironmentVariable);
+            ServiceSettings settings = ServiceSettings.Load(Runtime.Settings.File.services, null, Environment.GetEnvironmentVariable);
             Analytics = AnalyticsServices.Start(Runtime, settings, ":memory:");
             Replay = new ReplayPlayer(replay, Runtime);
             if (replay.RemoteConfig is not null)
             {
                 LocalRemoteConfig.Apply(replay.RemoteConfig, options.ReplayPath!, Runtime);
             }
-            Ads = StartAds(Runtime, AdNetworkSettings.Load(Runtime.Settings.Section("ads"), contentSettings,
+            Ads = StartAds(Runtime, AdNetworkSettings.Load(Runtime.Settings.File.ads,
                 replay.RemoteConfig, options.ReplayPath!, Environment.GetEnvironmentVariable));
             Input = new InputSources(Runtime) { Replay = Replay };
             if (replay.CrashAt is not null && CrashSwitch.TryParse(replay.CrashAt, out CrashSwitch replayed))
@@ -291,11 +290,11 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The ad network with the settings' account and odds, the remote configuration's on top, and the house ads of the content.</summary>
     public static LocalAdNetwork StartAds(GameRuntime runtime, string dataDir) =>
-        StartAds(runtime, AdNetworkSettings.Load(runtime.Settings.Section("ads"), Path.Combine(runtime.Content.Root, "settings.json"),
+        StartAds(runtime, AdNetworkSettings.Load(runtime.Settings.File.ads,
             Path.Combine(dataDir, LocalRemoteConfig.FileName), Environment.GetEnvironmentVariable));
 
     private static LocalAdNetwork StartAds(GameRuntime runtime, AdNetworkSettings settings) =>
-        LocalAdNetwork.Start(runtime, settings, AdInventory.Load(runtime.Content.Root));
+        LocalAdNetwork.Start(runtime, settings, AdInventory.Load(runtime.Content));
 
     /// <summary>The bot that plays when asked to.</summary>
     public AutoplayBot? Bot { get; }
@@ -303,19 +302,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The shipped setting ("haptics": {"enabled": ...}) and the player's preference "haptics" (0 is off) must both allow it.</summary>
     internal static bool HapticsEnabled(GameRuntime runtime)
     {
-        bool shipped = true;
-        if (runtime.Settings.Section("haptics") is { ValueKind: System.Text.Json.JsonValueKind.Object } section
-            && section.TryGetProperty("enabled", out System.Text.Json.JsonElement enabled))
-        {
-            if (enabled.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False)
-            {
-                shipped = enabled.GetBoolean();
-            }
-            else
-            {
-                runtime.Log.Error("content/settings.json: haptics.enabled must be true or false; haptics stay on.");
-            }
-        }
+        bool shipped = runtime.Settings.File.haptics?.enabled ?? true;
         return shipped && runtime.Preferences.GetInt("haptics", 1) != 0;
     }
 

@@ -142,8 +142,11 @@ internal sealed partial class SceneRenderer : IDisposable
     private void CollectCameras(GameRuntime runtime)
     {
         _cameras.Clear();
-        foreach (ECamera cam in runtime.DrawList.Cameras)
+        // Indexed: a foreach over the read-only list boxes its enumerator every frame.
+        IReadOnlyList<ECamera> cameras = runtime.DrawList.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            ECamera cam = cameras[i];
             if (cam.Enabled && !cam.SceneObject.IsDestroyed && cam.SceneObject.ActiveInHierarchy)
             {
                 int at = _cameras.Count;

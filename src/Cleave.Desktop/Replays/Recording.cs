@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 using Cleave.Engine.Input;
 using Cleave.Engine.Persistence;
@@ -97,77 +98,40 @@ public sealed class Recording
         {
             throw new ContentException(path, null, null, $"the recording cannot be read ({e.Message})");
         }
-        try
+        JsonElement json = ContentLibrary.ParseText(ContentFile.Decode(bytes, path), path);
+        var context = new ContentContext(path, new TypeRegistry());
+        if (json.ValueKind != JsonValueKind.Object)
         {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw Bad(path, "", "a recording is a JSON object");
-            }
-            if (!root.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number || version.GetInt32() != FormatVersion)
-            {
-                throw Bad(path, "version", $"only recordings of version {FormatVersion} can be played");
-            }
-            var recording = new Recording
-            {
-                Scene = Text(path, root, "scene"),
-                Seed = root.TryGetProperty("seed", out JsonElement seed) && seed.ValueKind == JsonValueKind.Number && seed.TryGetInt32(out int s)
-                    ? s : throw Bad(path, "seed", "a whole number is needed"),
-            };
-            if (root.TryGetProperty("remoteConfig", out JsonElement remote) && remote.ValueKind == JsonValueKind.String)
-            {
-                recording.RemoteConfig = remote.GetString();
-            }
-            if (root.TryGetProperty("gameVersion", out JsonElement gameVersion) && gameVersion.ValueKind == JsonValueKind.String)
-            {
-                recording.GameVersion = gameVersion.GetString();
-            }
-            if (root.TryGetProperty("crashAt", out JsonElement crashAt) && crashAt.ValueKind != JsonValueKind.Null)
-            {
-                if (crashAt.ValueKind != JsonValueKind.String || !Crashes.CrashSwitch.TryParse(crashAt.GetString()!, out _))
-                {
-                    throw Bad(path, "crashAt", "\"FRAME:WHERE\" with WHERE frame, cut or uploader is needed");
-                }
-                recording.CrashAt = crashAt.GetString();
-            }
-            if (root.TryGetProperty("preferences", out JsonElement prefs))
-            {
-                if (prefs.ValueKind != JsonValueKind.Array)
-                {
-                    throw Bad(path, "preferences", "a list of [key, kind, value] is needed");
-                }
-                int n = 0;
-                foreach (JsonElement p in prefs.EnumerateArray())
-                {
-                    string where = $"preferences[{n++}]";
-                    if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 3 || p[0].ValueKind != JsonValueKind.String
-                        || p[1].GetString() is not ("i" or "f" or "s") || p[2].ValueKind != JsonValueKind.String)
-                    {
-                        throw Bad(path, where, "each preference is [key, \"i\"|\"f\"|\"s\", value]");
-                    }
-                    recording.Preferences.Add(new PreferenceEntry(p[0].GetString()!, p[1].GetString()![0], p[2].GetString()!));
-                }
-            }
-            if (!root.TryGetProperty("frames", out JsonElement frames) || frames.ValueKind != JsonValueKind.Array)
-            {
-                throw Bad(path, "frames", "a list of frames is needed");
-            }
-            int index = 0;
-            foreach (JsonElement f in frames.EnumerateArray())
-            {
-                Decode(path, $"frames[{index++}]", f, recording.Frames);
-            }
-            return recording;
+            throw Bad(path, "", "a recording is a JSON object");
         }
-        catch (JsonException e)
+        if (!json.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != FormatVersion)
         {
-            throw new ContentException(path, null, null, $"the recording is not valid JSON ({e.Message})");
+            throw Bad(path, "version", $"only recordings of version {FormatVersion} can be played");
         }
-        catch (InvalidOperationException e)
+        RecordingFile file = ContentReader.ReadBlock<RecordingFile>(json, context);
+        var recording = new Recording { Scene = file.scene, Seed = file.seed, RemoteConfig = file.remoteConfig, GameVersion = file.gameVersion };
+        if (file.crashAt is not null)
         {
-            throw new ContentException(path, null, null, $"the recording has a value of the wrong kind ({e.Message})");
+            if (!Crashes.CrashSwitch.TryParse(file.crashAt, out _))
+            {
+                throw Bad(path, "crashAt", "\"FRAME:WHERE\" with WHERE frame, cut or uploader is needed");
+            }
+            recording.CrashAt = file.crashAt;
         }
+        for (int n = 0; n < file.preferences.Length; n++)
+        {
+            string[] p = file.preferences[n];
+            if (p is not [string key, "i" or "f" or "s", string value])
+            {
+                throw Bad(path, $"preferences[{n}]", "each preference is [key, \"i\"|\"f\"|\"s\", value]");
+            }
+            recording.Preferences.Add(new PreferenceEntry(key, p[1][0], value));
+        }
+        for (int index = 0; index < file.frames.Length; index++)
+        {
+            Decode(path, $"frames[{index}]", file.frames[index], recording.Frames);
+        }
+        return recording;
     }
 
     private static string Encode(int run, FrameInput f)
@@ -189,9 +153,9 @@ public sealed class Recording
         return text.ToString();
     }
 
-    private static void Decode(string path, string where, JsonElement element, List<FrameInput> into)
+    private static void Decode(string path, string where, string? text, List<FrameInput> into)
     {
-        string[] parts = element.ValueKind == JsonValueKind.String ? element.GetString()!.Split(' ') : [];
+        string[] parts = text is null ? [] : text.Split(' ');
         if (parts.Length < 9
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int run) || run <= 0 || run > MaxFrames
             || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float length) || !(length >= 0f && length < 10f)
@@ -224,9 +188,6 @@ public sealed class Recording
             into.Add(frame);
         }
     }
-
-    private static string Text(string path, JsonElement root, string name)
-        => root.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Bad(path, name, "a string is needed");
 
     private static ContentException Bad(string path, string where, string reason) => new(path, null, where, reason);
 }

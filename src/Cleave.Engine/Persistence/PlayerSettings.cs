@@ -6,13 +6,21 @@ namespace Cleave.Engine.Persistence;
 /// </summary>
 public sealed class PlayerSettings
 {
+    /// <summary>Preference key of <see cref="MasterVolume"/>.</summary>
     public const string MasterVolumeKey = "settings_master_volume";
+    /// <summary>Preference key of <see cref="MusicVolume"/>.</summary>
     public const string MusicVolumeKey = "settings_music_volume";
+    /// <summary>Preference key of <see cref="EffectsVolume"/>.</summary>
     public const string EffectsVolumeKey = "settings_effects_volume";
+    /// <summary>Preference key of <see cref="WindowMode"/>.</summary>
     public const string WindowModeKey = "settings_window_mode";
+    /// <summary>Preference key of <see cref="ResolutionScale"/>.</summary>
     public const string ResolutionScaleKey = "settings_resolution_scale";
+    /// <summary>Preference key of <see cref="FrameRateCap"/>.</summary>
     public const string FrameRateCapKey = "settings_frame_rate_cap";
+    /// <summary>Preference key of <see cref="VSync"/>.</summary>
     public const string VSyncKey = "settings_vsync";
+    /// <summary>Preference key of <see cref="ScreenShake"/>.</summary>
     public const string ScreenShakeKey = "settings_screen_shake";
 
     /// <summary>The caps offered, in order; 0 is no cap.</summary>
@@ -21,15 +29,22 @@ public sealed class PlayerSettings
     /// <summary>The resolution scales offered, in order.</summary>
     public static readonly float[] ResolutionScales = [0.5f, 0.75f, 1f];
 
+    /// <summary>Loudness of everything, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>Loudness of the music, 0 to 1, times the master volume.</summary>
     public float MusicVolume { get; set; } = 0.6f;
+    /// <summary>Loudness of sound effects, 0 to 1, times the master volume.</summary>
     public float EffectsVolume { get; set; } = 0.8f;
+    /// <summary>Windowed, borderless or full screen.</summary>
     public WindowMode WindowMode { get; set; } = WindowMode.Windowed;
 
     /// <summary>The 3D view's resolution as a fraction of the window's; the UI always draws at full resolution.</summary>
     public float ResolutionScale { get; set; } = 1f;
+    /// <summary>Most frames drawn a second; 0 for no cap.</summary>
     public int FrameRateCap { get; set; } = 60;
+    /// <summary>Waits for the display's refresh before showing a frame.</summary>
     public bool VSync { get; set; } = true;
+    /// <summary>Whether hits and cuts shake the camera.</summary>
     public bool ScreenShake { get; set; } = true;
 
     /// <summary>Moves on every save, so the host knows to apply again.</summary>

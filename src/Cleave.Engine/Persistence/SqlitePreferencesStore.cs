@@ -14,6 +14,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
     private readonly SqliteCommand _delete;
     private readonly Dictionary<string, PreferenceValue> _cache = new(StringComparer.Ordinal);
 
+    /// <summary>Opens or creates the file; a damaged one is kept beside a new one. Throws <see cref="PreferencesUnavailableException"/> when none can be used.</summary>
     public SqlitePreferencesStore(string path)
     {
         Path = path;
@@ -112,6 +113,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
     private const int SqliteMismatch = 20;
     private const int SqliteNotADatabase = 26;
 
+    /// <summary>The preferences file.</summary>
     public string Path { get; }
 
     /// <summary>Where a damaged store file was moved before a fresh one was started; none normally.</summary>
@@ -221,16 +223,24 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         }
     }
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) => _cache.TryGetValue(key, out PreferenceValue v) ? v.AsInt(defaultValue) : defaultValue;
+    /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue = 0f) => _cache.TryGetValue(key, out PreferenceValue v) ? v.AsFloat(defaultValue) : defaultValue;
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "") => _cache.TryGetValue(key, out PreferenceValue v) ? v.AsString(defaultValue) : defaultValue;
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => Store(key, new PreferenceValue(PreferenceValue.IntKind, value.ToString(CultureInfo.InvariantCulture)));
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => Store(key, new PreferenceValue(PreferenceValue.FloatKind, value.ToString("R", CultureInfo.InvariantCulture)));
+    /// <inheritdoc/>
     public void SetString(string key, string value) => Store(key, new PreferenceValue(PreferenceValue.StringKind, value ?? ""));
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => _cache.ContainsKey(key);
 
+    /// <inheritdoc/>
     public IReadOnlyList<PreferenceEntry> ReadAll()
     {
         lock (_connection)
@@ -239,6 +249,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         }
     }
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         lock (_connection)
@@ -249,6 +260,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         }
     }
 
+    /// <inheritdoc/>
     public void DeleteAll()
     {
         lock (_connection)
@@ -283,6 +295,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         command.ExecuteNonQuery();
     }
 
+    /// <summary>Closes the file.</summary>
     public void Dispose()
     {
         _upsert.Dispose();

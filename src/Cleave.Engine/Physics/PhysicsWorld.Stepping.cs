@@ -6,6 +6,7 @@ namespace Cleave.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <inheritdoc/>
     public override void FixedStep(float deltaTime)
     {
         if (deltaTime <= 0f)
@@ -171,7 +172,8 @@ public sealed partial class PhysicsWorld
 
     private readonly List<BodyEntry> _targeted = [];
     private readonly List<BodyEntry> _preAwake = [];
-    private readonly List<BodyEntry> _awake = [];
+    private BodyEntry[] _awake = [];
+    private long[] _awakeOrder = [];
 
     /// <summary>A kinematic body given a pose target is placed on it after the step (it swept there during it).</summary>
     internal void Target(BodyEntry e)
@@ -208,18 +210,32 @@ public sealed partial class PhysicsWorld
         _targeted.Clear();
         // Only awake bodies moved, so a sleeping pile costs nothing here. Creation order, as bodies were added:
         // a body nested under another is placed after it, and the library's own order varies with its history.
-        _awake.Clear();
+        // Sorted by key, not through a comparison delegate: a falling pile's 500 bodies were a fifth of the engine's step.
+        int count = 0;
+        bool sorted = true;
         foreach (Jitter2.Dynamics.RigidBody body in _world.RigidBodies.Active)
         {
             if (body.Tag is BodyEntry { IsDynamic: true } e)
             {
-                _awake.Add(e);
+                if (count == _awake.Length)
+                {
+                    Array.Resize(ref _awake, Math.Max(16, count * 2));
+                    Array.Resize(ref _awakeOrder, _awake.Length);
+                }
+                long serial = e.Owner!._serial;
+                sorted &= count == 0 || serial > _awakeOrder[count - 1];
+                _awake[count] = e;
+                _awakeOrder[count++] = serial;
             }
         }
-        _awake.Sort(static (a, b) => a.Owner!._serial.CompareTo(b.Owner!._serial));
-        foreach (BodyEntry e in _awake)
+        if (!sorted)
         {
-            SyncTransform(e);
+            Array.Sort(_awakeOrder, _awake, 0, count);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            SyncTransform(_awake[i]);
+            _awake[i] = null!;
         }
     }
 

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     private readonly List<RigidBody> _flushBodies = [];
     private float _lastStep = 0.02f;
 
+    /// <summary>The runtime's physics world, empty until colliders and bodies appear.</summary>
     public PhysicsWorld(GameRuntime runtime) : base(runtime)
     {
         _world = new World();
@@ -36,6 +37,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         _controllerPre = ControllerPre;
     }
 
+    /// <summary>Acceleration every body with gravity on feels, in units a second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Whether queries hit triggers when they say "use global".</summary>
@@ -44,6 +46,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     /// <summary>Bodies in the simulation, static ones included.</summary>
     public int BodyCount => _bodyList.Count;
 
+    /// <summary>Frees the physics library's world.</summary>
     public void Dispose()
     {
         if (!_world.IsDisposed)
@@ -54,14 +57,19 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
 
     // ---- lifecycle -----------------------------------------------------------------------
 
+    /// <inheritdoc/>
     public override void ComponentEnabled(Component component) => MarkDirty(component);
 
+    /// <inheritdoc/>
     public override void ComponentDisabled(Component component) => MarkDirty(component);
 
+    /// <inheritdoc/>
     public override void ComponentRemoved(Component component) => MarkDirty(component);
 
+    /// <inheritdoc/>
     public override void EndOfFrame() => Flush();
 
+    /// <inheritdoc/>
     public override void SceneUnloaded() => Flush();
 
     private void MarkDirty(Component component)

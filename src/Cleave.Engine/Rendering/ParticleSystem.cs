@@ -11,20 +11,33 @@ namespace Cleave.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
+    /// <summary>Particles emitted a second while playing.</summary>
     public float EmissionRate = 10f;
+    /// <summary>Seconds each particle lives.</summary>
     public float StartLifetime = 1f;
+    /// <summary>Speed at emission, in units a second along the cone.</summary>
     public float StartSpeed = 2f;
+    /// <summary>Diameter at emission.</summary>
     public float StartSize = 0.2f;
+    /// <summary>Diameter at the end of its life.</summary>
     public float EndSize = 0.05f;
+    /// <summary>Colour at emission.</summary>
     public Color StartColor = Color.White;
+    /// <summary>Colour at the end of its life (faded out by default).</summary>
     public Color EndColor = Color.White.WithAlpha(0f);
     /// <summary>Half-angle of the emission cone in degrees.</summary>
     public float ConeAngle = 25f;
+    /// <summary>Share of world gravity (9.81 down) the particles feel; 0 floats.</summary>
     public float GravityModifier;
+    /// <summary>Most particles alive at once; more are not emitted.</summary>
     public int MaxParticles = 500;
+    /// <summary>Starts playing when the component starts.</summary>
     public bool PlayOnAwake = true;
+    /// <summary>Keeps emitting past <see cref="Duration"/>.</summary>
     public bool Looping = true;
+    /// <summary>Seconds of emission for a system that does not loop.</summary>
     public float Duration = 5f;
+    /// <summary>Whose scale sizes the particles and their speed.</summary>
     public ParticleScalingMode ScalingMode = ParticleScalingMode.Hierarchy;
     /// <summary>Counts emitted at once when <see cref="Play"/> starts.</summary>
     public int[] Bursts = [];
@@ -35,10 +48,13 @@ public sealed class ParticleSystem : Renderer
     private float _playedFor;
     private bool _playing;
 
+    /// <summary>Whether the system is emitting.</summary>
     public bool IsPlaying => _playing;
 
+    /// <summary>Particles alive.</summary>
     public int ParticleCount => _count;
 
+    /// <summary>The live particles, for drawing.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     /// <summary>The scale particles' size and speed follow.</summary>
@@ -51,6 +67,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         if (PlayOnAwake && !_playing)
@@ -59,6 +76,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>Starts emitting from the beginning and fires the bursts.</summary>
     public void Play()
     {
         _playing = true;
@@ -72,8 +90,10 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop() => _playing = false;
 
+    /// <summary>Removes every live particle at once.</summary>
     public void Clear() => _count = 0;
 
+    /// <summary>Emits up to <paramref name="count"/> particles at once, within <see cref="MaxParticles"/>.</summary>
     public void Emit(int count)
     {
         if (_particles.Length < MaxParticles)
@@ -102,6 +122,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate() => Simulate(Runtime.Clock.DeltaTime);
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds and emits the ones due.</summary>
@@ -150,6 +171,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <inheritdoc/>
     public override Bounds Bounds
     {
         get

@@ -19,6 +19,7 @@ public sealed class SceneDrawList : RuntimeSystem
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
 
+    /// <summary>An empty list; the runtime fills it as components come and go.</summary>
     public SceneDrawList(GameRuntime runtime)
         : base(runtime)
     {
@@ -27,8 +28,10 @@ public sealed class SceneDrawList : RuntimeSystem
     /// <summary>Every renderer of the scene not yet destroyed, switched off and inactive ones too.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
+    /// <summary>Every camera of the scene not yet destroyed, in scene order.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>Every light of the scene not yet destroyed, in scene order.</summary>
     public IReadOnlyList<Light> Lights => _lights;
 
     /// <summary>The first light on an active object, or null; a switched-off one still gives the scene its ambient.</summary>
@@ -47,6 +50,7 @@ public sealed class SceneDrawList : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentAdded(Component component)
     {
         switch (component)
@@ -63,6 +67,7 @@ public sealed class SceneDrawList : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentRemoved(Component component)
     {
         switch (component)

@@ -16,6 +16,7 @@ public sealed partial class UiSystem : RuntimeSystem
     private readonly List<Canvas> _held = [];
     private Button? _pressed;
 
+    /// <summary>The UI system of a runtime: canvases, presses and focus.</summary>
     public UiSystem(GameRuntime runtime)
         : base(runtime)
     {
@@ -30,6 +31,7 @@ public sealed partial class UiSystem : RuntimeSystem
     /// <summary>Says whether something drawn above the UI takes the keys and buttons too, so none reach a screen under it.</summary>
     public Func<bool>? KeysBlocked { get; set; }
 
+    /// <inheritdoc/>
     public override void AfterUpdate()
     {
         InputState input = Runtime.Input;
@@ -53,6 +55,7 @@ public sealed partial class UiSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void SceneUnloaded()
     {
         _pressed = null;
@@ -102,6 +105,7 @@ public sealed partial class UiSystem : RuntimeSystem
     }
 
     // Every canvas of the scene in scene order, so a frame's UI does not walk every object to find the few.
+    /// <inheritdoc/>
     public override void ComponentAdded(Component component)
     {
         if (component is Canvas canvas)
@@ -116,6 +120,7 @@ public sealed partial class UiSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentRemoved(Component component)
     {
         if (component is Canvas canvas)

@@ -45,7 +45,7 @@ public sealed class RewardedFlowsTests : IDisposable
             DisplayFailureRate = 0,
             CloseButtonDelaySeconds = 1,
         };
-        _network = LocalAdNetwork.Start(_runtime, settings, AdInventory.Load(_runtime.Content.Root));
+        _network = LocalAdNetwork.Start(_runtime, settings, AdInventory.Load(_runtime.Content));
         _runtime.LoadScene("Main");
         Assert.True(_runtime.StepUntil(() => Flow.CurrentStateName == "Start Screen", 600), "the start screen did not come");
     }

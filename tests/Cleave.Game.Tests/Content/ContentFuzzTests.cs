@@ -68,7 +68,13 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
             using var runtime = new GameRuntime(new RuntimeOptions { ContentRoot = root, Registry = TempContent.Registry, Preferences = preferences });
             runtime.LoadScene(scene);
             runtime.Step(20);
-            return null;
+            // The house ads are read apart from any scene, leniently: a damaged one is reported, never thrown.
+            List<string> adErrors = Cleave.Services.Ads.AdInventory.Load(runtime.Content).Errors;
+            if (adErrors.Find(error => !error.Contains(shown, StringComparison.Ordinal)) is string stray)
+            {
+                return $"the error does not name the file: {stray}";
+            }
+            return adErrors.Count > 0 ? "" : null;
         }
         catch (ContentException e)
         {
