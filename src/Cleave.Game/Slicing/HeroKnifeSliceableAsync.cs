@@ -47,6 +47,8 @@ public sealed class HeroKnifeSliceableAsync : SliceableCharacter<HeroKnifeSlicea
 
     private IEnumerator Drift(Transform half, Vector3 direction)
     {
+        // Never downwards: a piece that sank toward the ledge below would hang under the blade's sweep.
+        direction.Y = MathF.Max(direction.Y, 0f);
         for (float moved = 0f; moved < DriftSeconds;)
         {
             float step = MathF.Min(Runtime.Clock.DeltaTime, DriftSeconds - moved);
