@@ -25,6 +25,9 @@ public sealed class WindowReportTests
         Assert.True(window.GetProperty("drawMeanMs").GetDouble() > 0);
         Assert.True(window.GetProperty("stepMeanMs").GetDouble() > 0);
         Assert.True(window.GetProperty("drawP99Ms").GetDouble() >= window.GetProperty("drawMeanMs").GetDouble());
+        // The report names what drew it and at which quality.
+        Assert.False(string.IsNullOrWhiteSpace(window.GetProperty("renderer").GetString()));
+        Assert.Contains(window.GetProperty("quality").GetString(), new[] { "low", "medium", "high" });
         Assert.Equal(2, root.GetProperty("frameWindows").GetArrayLength());
         JsonElement steps = window.GetProperty("stepWindows");
         Assert.Equal(2, steps.GetArrayLength());

@@ -28,7 +28,15 @@ internal static class HostLoop
         {
             memory.Add(Sample(timers.Frames.WallSeconds, timers.Frames.Frames));
         }
-        RunReport report = ReportBuilder.Build(session, timers.Frames, allocated, presenter.Draws ? timers.Figures() : null);
+        WindowFigures? figures = presenter.Draws ? timers.Figures() : null;
+        if (figures is not null && presenter is WindowPresenter window)
+        {
+            figures.Renderer = window.RendererName;
+            figures.Quality = window.QualityName;
+            figures.AntiAliasing = window.AntiAliasing;
+            figures.Size = window.Size;
+        }
+        RunReport report = ReportBuilder.Build(session, timers.Frames, allocated, figures);
         report.Memory = memory;
         for (int play = 1; play < options.Repeat && !session.Runtime.QuitRequested; play++)
         {

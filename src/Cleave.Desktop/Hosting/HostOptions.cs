@@ -17,6 +17,9 @@ public sealed class HostOptions
     /// <summary>What the bot plays with (--input mouse|gamepad|keyboard).</summary>
     public Game.Autoplay.BotInput Input { get; set; } = Game.Autoplay.BotInput.Mouse;
 
+    /// <summary>The drawing quality for this run (--quality low|medium|high), over the player's setting; none keeps the setting.</summary>
+    public Engine.Persistence.GraphicsQuality? Quality { get; set; }
+
     /// <summary>The window's size at the start (--window WIDTHxHEIGHT); none for the default portrait window.</summary>
     public (int Width, int Height)? WindowSize { get; set; }
 
@@ -89,6 +92,7 @@ public sealed class HostOptions
           --screenshot FILE   save a picture of the last frame (window only)
           --autoplay          a bot plays through the pointer
           --input DEVICE      what the bot plays with: mouse (default), gamepad or keyboard
+          --quality LEVEL     draw at low, medium or high quality (default: the setting, which follows the renderer)
           --window WxH        open the window at this size (e.g. 1600x900)
           --key FRAME:KEY     press a key for one frame (names as in content/settings.json: Escape, DownArrow, Enter, ...)
           --tap FRAME:X:Y     tap the screen at a frame (pixels from the lower left);
@@ -136,6 +140,19 @@ public sealed class HostOptions
                 case "--report": options.ReportPath = Value() ?? Fail(ref error, "--report needs a file"); break;
                 case "--screenshot": options.ScreenshotPath = Value() ?? Fail(ref error, "--screenshot needs a file"); break;
                 case "--autoplay": options.Autoplay = true; break;
+                case "--quality":
+                    {
+                        string? v = Value();
+                        if (v is null || !Enum.TryParse(v, ignoreCase: true, out Engine.Persistence.GraphicsQuality level) || level == Engine.Persistence.GraphicsQuality.Auto || !Enum.IsDefined(level) || int.TryParse(v, out _))
+                        {
+                            error ??= "--quality needs low, medium or high";
+                        }
+                        else
+                        {
+                            options.Quality = level;
+                        }
+                        break;
+                    }
                 case "--input":
                     {
                         string? v = Value();

@@ -33,6 +33,8 @@ public sealed class WindowPresenter : IPresenter
     private bool _sceneAnswersEscape;
     private bool _quit;
     private int _presented;
+    private readonly string _rendererName;
+    private readonly bool _software;
 
     private WindowPresenter(GameSession session, bool measuring)
     {
@@ -42,6 +44,9 @@ public sealed class WindowPresenter : IPresenter
         _notice = session.Notice;
         _applier = new SettingsApplier(scripted: _options.Frames is not null || measuring);
         _renderer = new SceneRenderer(_runtime.Content.Root);
+        _rendererName = RendererInfo.Name();
+        _software = RendererInfo.IsSoftware(_rendererName);
+        _runtime.Log.Info($"Drawing with {_rendererName}.");
         _audio = new AudioPlayer(_runtime);
         _sceneAnswersEscape = SceneAnswersEscape(_runtime);
         _ads = new AdScreen(_renderer.Measure);
@@ -65,7 +70,8 @@ public sealed class WindowPresenter : IPresenter
         bool measuring = options.ReportPath is not null;
         // High-DPI: the window is sized in points and drawn at the screen's full pixel density.
         PlayerSettings settings = session.Runtime.GetService<PlayerSettings>()!;
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        // No multisampling in the window: the quality setting's anti-aliasing draws the view larger instead, so it can change at once.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!NativeWindow.Open(options.WindowSize?.Width ?? DefaultWidth, options.WindowSize?.Height ?? DefaultHeight, "Cleave",
                 settings.VSync && !measuring ? flags | ConfigFlags.VSyncHint : flags,
                 options.ScreenshotPath is not null || measuring ? 0 : 60, "; use --headless"))
@@ -80,6 +86,18 @@ public sealed class WindowPresenter : IPresenter
     public float? WallFrameLength => Raylib.GetFrameTime();
 
     public bool Draws => true;
+
+    /// <summary>The GL renderer's own name, for the report.</summary>
+    public string RendererName => _rendererName;
+
+    /// <summary>The quality the last frame was drawn at ("low", "medium", "high").</summary>
+    public string QualityName => _renderer.Quality.Name;
+
+    /// <summary>Samples per pixel of the quality's anti-aliasing.</summary>
+    public int AntiAliasing => _renderer.Quality.Samples;
+
+    /// <summary>The window's size in points ("540x960").</summary>
+    public string Size => FormattableString.Invariant($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
     public bool BeginFrame()
     {
@@ -99,6 +117,7 @@ public sealed class WindowPresenter : IPresenter
         PlayerSettings settings = _runtime.GetService<PlayerSettings>()!;
         _applier.Update(settings);
         _renderer.ViewScale = settings.ResolutionScale;
+        _renderer.Quality = RenderQuality.For(_options.Quality ?? settings.Quality, _software);
         // A scripted run or a replay never pauses by itself: its input is given, not the window's.
         _runtime.Screen.Focused = _options.Frames is not null || _session.Replay is not null || Raylib.IsWindowFocused();
         if (Raylib.IsKeyPressed(KeyboardKey.F1))

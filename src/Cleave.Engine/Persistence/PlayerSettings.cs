@@ -22,6 +22,8 @@ public sealed class PlayerSettings
     public const string VSyncKey = "settings_vsync";
     /// <summary>Preference key of <see cref="ScreenShake"/>.</summary>
     public const string ScreenShakeKey = "settings_screen_shake";
+    /// <summary>Preference key of the graphics quality.</summary>
+    public const string QualityKey = "settings_quality";
 
     /// <summary>The caps offered, in order; 0 is no cap.</summary>
     public static readonly int[] FrameRateCaps = [30, 60, 120, 144, 0];
@@ -47,6 +49,9 @@ public sealed class PlayerSettings
     /// <summary>Whether hits and cuts shake the camera.</summary>
     public bool ScreenShake { get; set; } = true;
 
+    /// <summary>The drawing's quality; Auto follows the renderer (a software one gets Low).</summary>
+    public GraphicsQuality Quality { get; set; } = GraphicsQuality.Auto;
+
     /// <summary>Moves on every save, so the host knows to apply again.</summary>
     public int Version { get; private set; }
 
@@ -70,6 +75,8 @@ public sealed class PlayerSettings
         s.FrameRateCap = Array.IndexOf(FrameRateCaps, cap) >= 0 ? cap : 60;
         s.VSync = prefs.GetInt(VSyncKey, 1) != 0;
         s.ScreenShake = prefs.GetInt(ScreenShakeKey, 1) != 0;
+        int quality = prefs.GetInt(QualityKey, (int)GraphicsQuality.Auto);
+        s.Quality = Enum.IsDefined((GraphicsQuality)quality) ? (GraphicsQuality)quality : GraphicsQuality.Auto;
         return s;
     }
 
@@ -88,6 +95,7 @@ public sealed class PlayerSettings
         prefs.SetInt(FrameRateCapKey, FrameRateCap);
         prefs.SetInt(VSyncKey, VSync ? 1 : 0);
         prefs.SetInt(ScreenShakeKey, ScreenShake ? 1 : 0);
+        prefs.SetInt(QualityKey, (int)Quality);
         Version++;
     }
 

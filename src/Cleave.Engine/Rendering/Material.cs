@@ -44,6 +44,9 @@ public sealed class Material
     /// <summary>Shift of the main texture's UVs (scrolling textures).</summary>
     public Vector2 MainTextureOffset { get; set; }
 
+    /// <summary>How many times the main texture repeats across the surface's texture coordinates.</summary>
+    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+
     /// <summary>Drawn after the opaque pass, blended, back to front.</summary>
     public bool IsTransparent => Shader == "Transparent" || Color.A < 1f;
 
@@ -68,7 +71,7 @@ public sealed class Material
     /// <summary>An independent copy: its properties can change without touching this one.</summary>
     public Material Copy()
     {
-        var copy = new Material(Name, Shader) { MainTextureOffset = MainTextureOffset, ColorProperty = ColorProperty };
+        var copy = new Material(Name, Shader) { MainTextureOffset = MainTextureOffset, MainTextureScale = MainTextureScale, ColorProperty = ColorProperty };
         foreach (KeyValuePair<string, Color> kv in _colors)
         {
             copy._colors[kv.Key] = kv.Value;

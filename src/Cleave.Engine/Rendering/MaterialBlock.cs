@@ -32,6 +32,9 @@ public sealed class MaterialBlock
     /// <summary>Shift of the main texture's UVs.</summary>
     public Vector2? offset;
 
+    /// <summary>How many times the texture repeats across the surface (u, v).</summary>
+    public Vector2? tiling;
+
     /// <summary>The material it describes; <paramref name="defaultName"/> when it names none.</summary>
     public Material ToMaterial(string defaultName)
     {
@@ -57,6 +60,7 @@ public sealed class MaterialBlock
             material.SetTexture(property, value);
         }
         material.MainTextureOffset = offset ?? Vector2.Zero;
+        material.MainTextureScale = tiling ?? Vector2.One;
         return material;
     }
 }

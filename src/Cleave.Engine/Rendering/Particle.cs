@@ -18,4 +18,7 @@ public struct Particle
     public float Size;
     /// <summary>Colour at emission.</summary>
     public Color Color;
+
+    /// <summary>A value in [0, 1) of its own, for the drawing's variety (a coin's turn).</summary>
+    public float Variant;
 }

@@ -18,6 +18,7 @@ public sealed class SceneDrawList : RuntimeSystem
     private readonly List<Renderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
+    private readonly List<Atmosphere> _atmospheres = [];
 
     /// <summary>An empty list; the runtime fills it as components come and go.</summary>
     public SceneDrawList(GameRuntime runtime)
@@ -50,6 +51,22 @@ public sealed class SceneDrawList : RuntimeSystem
         }
     }
 
+    /// <summary>The first atmosphere on an active object, or null.</summary>
+    public Atmosphere? SceneAtmosphere
+    {
+        get
+        {
+            foreach (Atmosphere a in _atmospheres)
+            {
+                if (a.Enabled && !a.SceneObject.IsDestroyed && a.SceneObject.ActiveInHierarchy)
+                {
+                    return a;
+                }
+            }
+            return null;
+        }
+    }
+
     /// <inheritdoc/>
     public override void ComponentAdded(Component component)
     {
@@ -63,6 +80,9 @@ public sealed class SceneDrawList : RuntimeSystem
                 break;
             case Light l:
                 Insert(_lights, l);
+                break;
+            case Atmosphere a:
+                Insert(_atmospheres, a);
                 break;
         }
     }
@@ -80,6 +100,9 @@ public sealed class SceneDrawList : RuntimeSystem
                 break;
             case Light l:
                 Remove(_lights, l);
+                break;
+            case Atmosphere a:
+                Remove(_atmospheres, a);
                 break;
         }
     }

@@ -130,6 +130,11 @@ public sealed partial class AutoplayBot
             }
             return;
         }
+        // A cut's hit-stop holds the game: where things will be is only known once it runs again.
+        if (_runtime.Clock.TimeScale == 0f)
+        {
+            return;
+        }
         if (keys)
         {
             StartHold(next, now);

@@ -79,6 +79,7 @@ public sealed class HeroHazard : Component
         machines.EventData.SceneObject = SceneObject;
         machines.EventData.String = hitText;
         machines.Broadcast(HeroHitEvent);
+        hero.GetComponent<Feedback.HitReaction>()?.Struck(other.ClosestPoint(Transform.Position));
         // A missile is spent on the hero: it blows up there rather than hitting again through the failed screen.
         if (GetComponent<BulletMissile>() is BulletMissile missile)
         {

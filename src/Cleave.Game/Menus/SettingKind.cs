@@ -12,4 +12,5 @@ public enum SettingKind
     VSync,
     ScreenShake,
     SharePlayData,
+    Quality,
 }

@@ -75,6 +75,7 @@ public sealed class SettingsScreen : Component
             case SettingKind.FrameRateCap: s.FrameRateCap = PlayerSettings.FrameRateCaps[Cycle(Array.IndexOf(PlayerSettings.FrameRateCaps, s.FrameRateCap), step, PlayerSettings.FrameRateCaps.Length)]; break;
             case SettingKind.VSync: s.VSync = !s.VSync; break;
             case SettingKind.ScreenShake: s.ScreenShake = !s.ScreenShake; break;
+            case SettingKind.Quality: s.Quality = (GraphicsQuality)Cycle((int)s.Quality, step, 4); break;
             case SettingKind.SharePlayData:
                 if (Runtime.GetService<ITrackingConsent>() is { } consent)
                 {
@@ -105,6 +106,7 @@ public sealed class SettingsScreen : Component
             SettingKind.FrameRateCap => s.FrameRateCap == 0 ? "No cap" : s.FrameRateCap.ToString(CultureInfo.InvariantCulture) + " fps",
             SettingKind.VSync => s.VSync ? "On" : "Off",
             SettingKind.ScreenShake => s.ScreenShake ? "On" : "Off",
+            SettingKind.Quality => s.Quality.ToString(),
             SettingKind.SharePlayData => Runtime.GetService<ITrackingConsent>()?.Status switch
             {
                 ITrackingConsent.Allowed => "Yes",

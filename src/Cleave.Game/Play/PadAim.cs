@@ -43,6 +43,9 @@ public sealed class PadAim : Component
     /// <summary>The direction the next dash goes, in the level's plane.</summary>
     public Vector2 Aim => _aim;
 
+    /// <summary>Whether the hero may dash now (the swipe is waiting for one).</summary>
+    public bool IsArmed => _armed;
+
     /// <summary>Whether "Dash" is being held (the pointer is pressed for it).</summary>
     public bool IsCharging => _held;
 
