@@ -22,8 +22,8 @@ public sealed class AnalyticsServices : IDisposable
         _runtime = runtime;
         Settings = settings;
         Action<LogLevel, string> sink = Write;
-        Outbox = new EventOutbox(outboxPath, settings, sink);
         Consent = new TrackingConsent(runtime.Preferences);
+        Outbox = new EventOutbox(outboxPath, settings, Consent, sink);
         EventLog = new OutboxEventLog(runtime, Outbox, settings);
         Progression = new OutboxProgressionTracker(Outbox);
         Attribution = new OutboxAttributionTracker(Outbox, Consent);
@@ -46,6 +46,7 @@ public sealed class AnalyticsServices : IDisposable
         runtime.SetService(AdRevenue);
         runtime.SetService(settings);
         runtime.SetService(Outbox);
+        runtime.SetService<IPlayData>(Outbox);
         runtime.AddSystem(new OutboxFlushSystem(runtime, Outbox));
         foreach (string error in settings.Errors)
         {

@@ -12,6 +12,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "-3")]
     [InlineData("--frames")]
     [InlineData("--tap", "12:x:4")]
+    [InlineData("--tap", "10:NaN:NaN")]
+    [InlineData("--tap", "10:1:Infinity")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--input", "joystick")]
     [InlineData("--input", "1")]

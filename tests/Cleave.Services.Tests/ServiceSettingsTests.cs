@@ -46,6 +46,8 @@ public sealed class ServiceSettingsTests : IDisposable
     [InlineData("""{ "attribution": { "environment": "live" } }""", "field 'attribution.environment': must be \"sandbox\" or \"production\"")]
     [InlineData("""{ "eventLog": [] }""", "field 'eventLog': expected a EventLogServiceBlock, got an array")]
     [InlineData("""{ "progresion": {} }""", "field 'progresion': ServiceSettingsBlock has no field named 'progresion'")]
+    [InlineData("""{ "progression": { "url": "file:///etc/passwd" } }""", "field 'progression.url': must be an http:// or https:// address")]
+    [InlineData("""{ "eventLog": { "url": "ftp://example.com/" } }""", "field 'eventLog.url': must be an http:// or https:// address")]
     public void ABadValueOfTheDataFolderFileIsOneErrorNamingFileAndPlaceAndTheRestIsKept(string json, string error)
     {
         string file = Path.Combine(_folder, ServiceSettings.FileName);
@@ -76,6 +78,18 @@ public sealed class ServiceSettingsTests : IDisposable
         ServiceSettings settings = ServiceSettings.Load(null, _folder, _ => null);
 
         Assert.StartsWith(file + error, Assert.Single(settings.Errors));
+    }
+
+    [Fact]
+    public void AServiceAddressOtherThanHttpIsRefusedFromTheEnvironmentToo()
+    {
+        var environment = new Dictionary<string, string> { ["CLEAVE_ADJUST_URL"] = "file:///tmp/x", ["CLEAVE_GA_URL"] = "https://collect.example" };
+
+        ServiceSettings settings = ServiceSettings.Load(Content("""{ "attribution": { "url": "http://content" } }"""), _folder, environment.GetValueOrDefault);
+
+        Assert.Equal(["CLEAVE_ADJUST_URL: must be an http:// or https:// address"], settings.Errors);
+        Assert.Equal("http://content", settings.AttributionUrl);
+        Assert.Equal("https://collect.example", settings.ProgressionUrl);
     }
 
     [Fact]

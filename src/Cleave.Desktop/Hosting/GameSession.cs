@@ -23,6 +23,10 @@ public sealed class GameSession : IDisposable
     {
         Options = options;
         Recording? replay = options.ReplayPath is null ? null : Recording.Load(options.ReplayPath);
+        if (replay?.Machine is string machine && machine != InstructionSet.Current)
+        {
+            Console.Error.WriteLine($"cleave: warning: {options.ReplayPath} was recorded on a processor with other vector instructions ({machine}; this one: {InstructionSet.Current}); the run may end differently here");
+        }
         if (replay is not null)
         {
             options.Scene = replay.Scene;
@@ -37,6 +41,7 @@ public sealed class GameSession : IDisposable
             try
             {
                 var store = new SqlitePreferencesStore(Path.Combine(DataDir, "preferences.db"));
+                store.WriteFailed += message => WriteFailed(store, message);
                 Preferences = store;
                 if (store.RecoveredFrom is not null)
                 {
@@ -206,6 +211,29 @@ public sealed class GameSession : IDisposable
     }
 
     private readonly DataFolderLock? _lock;
+
+    /// <summary>The exit code the run ends with: 3 once progress can no longer be saved; 0 normally.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>What the player is told during play when a progress write failed (and when); none normally.</summary>
+    public string? WriteNotice { get; private set; }
+
+    public DateTime WriteNoticeAt { get; private set; }
+
+    // Lost progress is the player's business: said in the window and the log, and where nothing can be written
+    // any more, the game stops rather than play on for nothing.
+    private void WriteFailed(SqlitePreferencesStore store, string message)
+    {
+        WriteNotice = message;
+        WriteNoticeAt = DateTime.UtcNow;
+        Console.Error.WriteLine($"cleave: {message}");
+        Runtime?.Log.Error(message);
+        if (store.Unwritable)
+        {
+            ExitCode = DataFolderException.Unusable;
+            Runtime?.Quit();
+        }
+    }
 
     /// <summary>What the player must be told before playing (damaged saved progress); none normally.</summary>
     public DataNotice? Notice { get; }

@@ -28,6 +28,7 @@ public sealed class WindowPresenter : IPresenter
     private readonly NoticeScreen _notices = new();
     private readonly PauseScreen _pause = new();
     private readonly KeptCrashScreen _keptCrash = new();
+    private readonly ProgressFailedScreen _progressFailed = new();
     private readonly List<Canvas> _screens;
     private DataNotice? _notice;
     private bool _sceneAnswersEscape;
@@ -51,7 +52,7 @@ public sealed class WindowPresenter : IPresenter
         _sceneAnswersEscape = SceneAnswersEscape(_runtime);
         _ads = new AdScreen(_renderer.Measure);
         // Drawn in this order, each over the ones before.
-        _screens = [_ads.Canvas, _figures.Canvas, _notices.Canvas, _pause.Canvas, _keptCrash.Canvas];
+        _screens = [_ads.Canvas, _figures.Canvas, _notices.Canvas, _pause.Canvas, _keptCrash.Canvas, _progressFailed.Canvas];
         // The devices are read while nothing holds them back (the notice about saved progress does).
         session.Input.Device = runtime =>
         {
@@ -177,6 +178,7 @@ public sealed class WindowPresenter : IPresenter
         _notices.Update(_notice, w, h);
         _pause.Update(_notice is null && _runtime.IsPaused && !_sceneAnswersEscape, w, h);
         _keptCrash.Update(_session.KeptCrashes.Count > 0 && _presented < KeptCrashFrames ? _session.KeptCrashes[^1] : null, w, h);
+        _progressFailed.Update(_session.WriteNotice is string failed && DateTime.UtcNow - _session.WriteNoticeAt < TimeSpan.FromSeconds(12) ? failed : null, w, h);
         _presented++;
         _renderer.DrawScreens(_screens);
         if (last && _options.ScreenshotPath is not null)

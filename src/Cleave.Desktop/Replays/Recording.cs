@@ -16,7 +16,8 @@ namespace Cleave.Desktop.Replays;
 /// </summary>
 public sealed class Recording
 {
-    public const int FormatVersion = 1;
+    /// <summary>2 added the gamepad's left stick to each frame; recordings of version 1 still play (without a stick).</summary>
+    public const int FormatVersion = 2;
 
     /// <summary>Larger files are refused rather than read into memory.</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
@@ -36,6 +37,9 @@ public sealed class Recording
     public string? CrashAt { get; set; }
 
     public List<FrameInput> Frames { get; } = [];
+
+    /// <summary>The processor features of the machine that recorded (see <see cref="InstructionSet"/>); none in older recordings.</summary>
+    public string? Machine { get; set; } = InstructionSet.Current;
 
     public void Save(string path)
     {
@@ -62,6 +66,7 @@ public sealed class Recording
             ["gameVersion"] = GameVersion,
             ["scene"] = Scene,
             ["seed"] = Seed,
+            ["machine"] = Machine,
             ["preferences"] = preferences,
             ["remoteConfig"] = RemoteConfig,
             ["crashAt"] = CrashAt,
@@ -92,11 +97,15 @@ public sealed class Recording
             {
                 throw new ContentException(path, null, null, $"the recording is larger than {MaxFileBytes / (1024 * 1024)} MB");
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadRegularFile(path, info.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(path, null, null, $"the recording cannot be read ({e.Message})");
+        }
+        catch (AggregateException e) when (e.InnerException is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(path, null, null, $"the recording cannot be read ({e.InnerException.Message})");
         }
         JsonElement json = ContentLibrary.ParseText(ContentFile.Decode(bytes, path), path);
         var context = new ContentContext(path, new TypeRegistry());
@@ -104,12 +113,16 @@ public sealed class Recording
         {
             throw Bad(path, "", "a recording is a JSON object");
         }
-        if (!json.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != FormatVersion)
+        if (!json.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v is < 1 or > FormatVersion)
         {
-            throw Bad(path, "version", $"only recordings of version {FormatVersion} can be played");
+            throw Bad(path, "version", $"only recordings of versions 1 to {FormatVersion} can be played");
         }
         RecordingFile file = ContentReader.ReadBlock<RecordingFile>(json, context);
-        var recording = new Recording { Scene = file.scene, Seed = file.seed, RemoteConfig = file.remoteConfig, GameVersion = file.gameVersion };
+        if (file.scene.Length == 0 || file.scene.Any(char.IsControl))
+        {
+            throw Bad(path, "scene", "a scene name is needed, without control characters");
+        }
+        var recording = new Recording { Scene = file.scene, Seed = file.seed, RemoteConfig = file.remoteConfig, GameVersion = file.gameVersion, Machine = file.machine };
         if (file.crashAt is not null)
         {
             if (!Crashes.CrashSwitch.TryParse(file.crashAt, out _))
@@ -129,9 +142,29 @@ public sealed class Recording
         }
         for (int index = 0; index < file.frames.Length; index++)
         {
-            Decode(path, $"frames[{index}]", file.frames[index], recording.Frames);
+            Decode(path, $"frames[{index}]", file.frames[index], recording.Frames, v);
         }
         return recording;
+    }
+
+    /// <summary>
+    /// The file's bytes, as many as its size says: a device gives more than its size (0) and endless, a pipe
+    /// may wait for a writer for ever, and neither is a recording.
+    /// </summary>
+    private static byte[] ReadRegularFile(string path, long length)
+    {
+        Task<byte[]?> read = Task.Run(() =>
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            byte[] bytes = new byte[length];
+            stream.ReadExactly(bytes);
+            return stream.ReadByte() < 0 ? bytes : null;
+        });
+        if (!read.Wait(TimeSpan.FromSeconds(5)))
+        {
+            throw new ContentException(path, null, null, "the recording is not a file that can be read (a pipe nothing writes to?)");
+        }
+        return read.Result ?? throw new ContentException(path, null, null, "the recording is not a regular file (a device?)");
     }
 
     private static string Encode(int run, FrameInput f)
@@ -145,7 +178,9 @@ public sealed class Recording
             .Append(f.Buttons.ToString(CultureInfo.InvariantCulture)).Append(' ')
             .Append(f.X.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
             .Append(f.Y.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
-            .Append(f.Wheel.ToString("R", CultureInfo.InvariantCulture));
+            .Append(f.Wheel.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
+            .Append(f.Stick.X.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
+            .Append(f.Stick.Y.ToString("R", CultureInfo.InvariantCulture));
         foreach (Key k in f.Keys)
         {
             text.Append(' ').Append(k);
@@ -153,10 +188,12 @@ public sealed class Recording
         return text.ToString();
     }
 
-    private static void Decode(string path, string where, string? text, List<FrameInput> into)
+    private static void Decode(string path, string where, string? text, List<FrameInput> into, int version)
     {
         string[] parts = text is null ? [] : text.Split(' ');
-        if (parts.Length < 9
+        int fixedParts = version >= 2 ? 11 : 9;
+        float stickX = 0f, stickY = 0f;
+        if (parts.Length < fixedParts
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int run) || run <= 0 || run > MaxFrames
             || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float length) || !(length >= 0f && length < 10f)
             || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
@@ -165,24 +202,28 @@ public sealed class Recording
             || !int.TryParse(parts[5], NumberStyles.None, CultureInfo.InvariantCulture, out int buttons) || buttons > 7
             || !float.TryParse(parts[6], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
             || !float.TryParse(parts[7], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
-            || !float.TryParse(parts[8], NumberStyles.Float, CultureInfo.InvariantCulture, out float wheel))
+            || !float.TryParse(parts[8], NumberStyles.Float, CultureInfo.InvariantCulture, out float wheel)
+            || (version >= 2 && (!float.TryParse(parts[9], NumberStyles.Float, CultureInfo.InvariantCulture, out stickX) || !(stickX is >= -1f and <= 1f)
+                || !float.TryParse(parts[10], NumberStyles.Float, CultureInfo.InvariantCulture, out stickY) || !(stickY is >= -1f and <= 1f))))
         {
-            throw Bad(path, where, "a frame is \"COUNT LENGTH WIDTH HEIGHT PAUSED BUTTONS X Y WHEEL KEY...\"");
+            throw Bad(path, where, version >= 2
+                ? "a frame is \"COUNT LENGTH WIDTH HEIGHT PAUSED BUTTONS X Y WHEEL STICKX STICKY KEY...\" (the stick from -1 to 1)"
+                : "a frame is \"COUNT LENGTH WIDTH HEIGHT PAUSED BUTTONS X Y WHEEL KEY...\"");
         }
-        var keys = new Key[parts.Length - 9];
-        for (int i = 9; i < parts.Length; i++)
+        var keys = new Key[parts.Length - fixedParts];
+        for (int i = fixedParts; i < parts.Length; i++)
         {
             if (!Enum.TryParse(parts[i], ignoreCase: false, out Key key) || !Enum.IsDefined(key) || char.IsDigit(parts[i][0]))
             {
                 throw Bad(path, where, $"'{parts[i]}' is not a key name");
             }
-            keys[i - 9] = key;
+            keys[i - fixedParts] = key;
         }
         if (into.Count + (long)run > MaxFrames)
         {
             throw Bad(path, where, "a recording holds at most 20,000,000 frames");
         }
-        var frame = new FrameInput(length, width, height, parts[4] == "1", buttons, x, y, wheel, keys);
+        var frame = new FrameInput(length, width, height, parts[4] == "1", buttons, x, y, wheel, keys) { Stick = new System.Numerics.Vector2(stickX, stickY) };
         for (int i = 0; i < run; i++)
         {
             into.Add(frame);

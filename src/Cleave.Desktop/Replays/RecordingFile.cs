@@ -21,6 +21,9 @@ public sealed class RecordingFile
     /// <summary>The version of the game that recorded it.</summary>
     public string? gameVersion;
 
+    /// <summary>The processor features of the machine that recorded it.</summary>
+    public string? machine;
+
     /// <summary>Where a crash was forced ("FRAME:WHERE"), for a crash report's recording.</summary>
     public string? crashAt;
 

@@ -23,4 +23,10 @@ public static class ContentLimits
 
     /// <summary>Nesting of JSON arrays and objects.</summary>
     public const int MaxJsonDepth = 128;
+
+    /// <summary>
+    /// The largest size of a number with a fraction (sizes, speeds, times, scales): hundreds of times what any
+    /// shipped file uses, and far below where the physics' single-precision maths turns a body into infinities.
+    /// </summary>
+    public const double MaxNumber = 1e6;
 }

@@ -303,11 +303,11 @@ public static class ContentReader
         }
         if (type == typeof(float))
         {
-            return value.ValueKind == JsonValueKind.Number ? value.GetSingle() : throw Mismatch(type, value, context);
+            return value.ValueKind == JsonValueKind.Number ? Single(value, context) : throw Mismatch(type, value, context);
         }
         if (type == typeof(double))
         {
-            return value.ValueKind == JsonValueKind.Number ? value.GetDouble() : throw Mismatch(type, value, context);
+            return value.ValueKind == JsonValueKind.Number ? Number(value, context) : throw Mismatch(type, value, context);
         }
         if (type.IsEnum)
         {
@@ -523,7 +523,7 @@ public static class ContentReader
     {
         if (value.ValueKind == JsonValueKind.Number && type != typeof(Quaternion))
         {
-            float s = value.GetSingle();
+            float s = Single(value, context);
             float[] same = new float[count];
             Array.Fill(same, s);
             return same;
@@ -534,7 +534,7 @@ public static class ContentReader
             float[] fromObject = new float[count];
             for (int i = 0; i < count; i++)
             {
-                fromObject[i] = value.TryGetProperty(names[i], out JsonElement c) && c.ValueKind == JsonValueKind.Number ? c.GetSingle() : 0f;
+                fromObject[i] = value.TryGetProperty(names[i], out JsonElement c) && c.ValueKind == JsonValueKind.Number ? Single(c, context) : 0f;
             }
             return fromObject;
         }
@@ -550,9 +550,22 @@ public static class ContentReader
             {
                 throw context.Error($"expected {Describe(type)} as an array of {count} numbers, got {Describe(value)}");
             }
-            result[k++] = item.GetSingle();
+            result[k++] = Single(item, context);
         }
         return result;
+    }
+
+    /// <summary>A JSON number as a float, refused when it is not finite or larger than <see cref="ContentLimits.MaxNumber"/>.</summary>
+    public static float Single(JsonElement value, ContentContext context) => (float)Number(value, context);
+
+    /// <summary>A JSON number, refused when it is not finite or larger than <see cref="ContentLimits.MaxNumber"/>.</summary>
+    public static double Number(JsonElement value, ContentContext context)
+    {
+        if (!value.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > ContentLimits.MaxNumber)
+        {
+            throw context.Error($"the number {value.GetRawText()} is out of range (numbers here lie between -{ContentLimits.MaxNumber:0} and {ContentLimits.MaxNumber:0})");
+        }
+        return d;
     }
 
     private static ContentException Mismatch(Type type, JsonElement value, ContentContext context)

@@ -100,7 +100,7 @@ public static class ObjectBuilder
             {
                 string layerName = (string)ContentReader.Read(typeof(string), layer, context)!;
                 int index = layerOf(layerName);
-                obj.Layer = index >= 0 ? index : throw context.Error($"no layer named '{layerName}' in the settings");
+                obj.Layer = index >= 0 ? index : throw context.Error($"no layer named '{layerName}' in the settings (content/settings.json)");
             }
         }
         if (spec.TryGetProperty("active", out JsonElement active))

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         Flush();
         _world.Step(deltaTime, false);
         PostStep();
+        RemoveBroken();
         _stepIndex++;
         DetectContacts();
         DetectTriggers();
@@ -47,7 +48,11 @@ public sealed partial class PhysicsWorld
                 if (t._version != e.SyncedVersion)
                 {
                     e.SyncedVersion = t._version;
-                    if (t.Position != e.SyncedPosition || t.Rotation != e.SyncedRotation)
+                    if (!Finite(t.Position, t.Rotation))
+                    {
+                        Broke(e);
+                    }
+                    else if (t.Position != e.SyncedPosition || t.Rotation != e.SyncedRotation)
                     {
                         body.Position = t.Position.ToJ();
                         body.Orientation = t.Rotation.ToJ();
@@ -100,7 +105,11 @@ public sealed partial class PhysicsWorld
             e.SyncedVersion = t._version;
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
-            if (p != e.SyncedPosition || q != e.SyncedRotation)
+            if (!Finite(p, q))
+            {
+                Broke(e);
+            }
+            else if (p != e.SyncedPosition || q != e.SyncedRotation)
             {
                 e.SyncedPosition = p;
                 e.SyncedRotation = q;
@@ -234,9 +243,58 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < count; i++)
         {
-            SyncTransform(_awake[i]);
+            BodyEntry e = _awake[i];
+            Jitter2.Dynamics.RigidBody body = e.Body;
+            if (Finite(body.Position.ToN(), body.Orientation.ToN()) && Finite(body.Velocity.ToN(), body.AngularVelocity.ToN()))
+            {
+                SyncTransform(e);
+            }
+            else
+            {
+                Broke(e);
+            }
             _awake[i] = null!;
         }
+    }
+
+    private readonly List<BodyEntry> _broken = [];
+
+    private static bool Finite(Vector3 a, Vector3 b) => float.IsFinite(a.X + a.Y + a.Z + b.X + b.Y + b.Z);
+
+    private static bool Finite(Vector3 p, Quaternion q) => float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W);
+
+    private void Broke(BodyEntry e)
+    {
+        if (!_broken.Contains(e))
+        {
+            _broken.Add(e);
+        }
+    }
+
+    /// <summary>
+    /// A body whose pose or velocity is no longer a number would bring down the whole simulation at its next
+    /// step: it leaves the game at once (its object deactivated now, destroyed at the end of the frame), with one error.
+    /// </summary>
+    private void RemoveBroken()
+    {
+        if (_broken.Count == 0)
+        {
+            return;
+        }
+        foreach (BodyEntry e in _broken)
+        {
+            SceneObject? obj = e.Transform.SceneObject;
+            if (e.Removed || obj is null || obj.IsDestroyed)
+            {
+                continue;
+            }
+            Runtime.Log.Error($"Physics: '{obj.Name}' was removed: its position, rotation or velocity is no longer a finite number.", (Component?)e.Owner ?? e.Standalone);
+            obj.SetActive(false);
+            Runtime.Destroy(obj);
+        }
+        _broken.Clear();
+        // The body leaves the library's tree before anything can step or query it again.
+        Flush();
     }
 
     private static void SyncTransform(BodyEntry e)

@@ -232,14 +232,27 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         try
         {
             body.SetMassInertia(mass);
+            if (PositiveDefinite(body.InverseInertia))
+            {
+                return;
+            }
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            // Paper-thin shapes have no usable inertia; a unit sphere's keeps the body simulated.
-            JSymmetricMatrix inertia = JSymmetricMatrix.Identity;
-            inertia = inertia * (0.4f * mass);
-            body.SetMassInertia(inertia, mass, false);
         }
+        // Paper-thin shapes have no usable inertia, and slivers cut from shapes far off the body's centre can sum
+        // to one that is not positive (a body that then spins up without end); a unit sphere's keeps it simulated.
+        JSymmetricMatrix inertia = JSymmetricMatrix.Identity;
+        inertia = inertia * (0.4f * mass);
+        body.SetMassInertia(inertia, mass, false);
+    }
+
+    /// <summary>A symmetric matrix with finite entries whose leading minors are all positive.</summary>
+    internal static bool PositiveDefinite(in JSymmetricMatrix m)
+    {
+        float minor2 = m.M11 * m.M22 - m.M12 * m.M12;
+        float det = m.M11 * (m.M22 * m.M33 - m.M23 * m.M23) - m.M12 * (m.M12 * m.M33 - m.M23 * m.M13) + m.M13 * (m.M12 * m.M23 - m.M22 * m.M13);
+        return float.IsFinite(det) && float.IsFinite(minor2) && m.M11 > 0f && minor2 > 0f && det > 0f;
     }
 
     private float DampingPerStep(float drag)

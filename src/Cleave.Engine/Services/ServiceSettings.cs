@@ -116,7 +116,7 @@ public sealed class ServiceSettings
         var settings = new ServiceSettings();
         if (contentSection is not null)
         {
-            settings.Apply(contentSection);
+            settings.Apply(contentSection, "content/settings.json", "services.");
         }
         if (dataDir is not null)
         {
@@ -132,7 +132,7 @@ public sealed class ServiceSettings
                 {
                     if (ContentLibrary.ReadLenient<ServiceSettingsBlock>(ContentFile.ReadText(path, path), path, problems) is ServiceSettingsBlock file)
                     {
-                        settings.Apply(file);
+                        settings.Apply(file, path, "");
                     }
                 }
                 catch (ContentException e)
@@ -150,28 +150,28 @@ public sealed class ServiceSettings
         return settings;
     }
 
-    private void Apply(ServiceSettingsBlock block)
+    private void Apply(ServiceSettingsBlock block, string file, string prefix)
     {
-        ProbeUrl = Text(block.probeUrl, ProbeUrl);
+        ProbeUrl = Url(block.probeUrl, ProbeUrl, file, prefix + "probeUrl");
         WebRequestTimeoutSeconds = block.webRequestTimeoutSeconds ?? WebRequestTimeoutSeconds;
         ExitFlushSeconds = block.exitFlushSeconds ?? ExitFlushSeconds;
         OutboxCapRows = block.outboxCapRows ?? OutboxCapRows;
         CrashReportDsn = Text(block.crashReportDsn, CrashReportDsn);
         if (block.progression is ProgressionServiceBlock p)
         {
-            ProgressionUrl = Text(p.url, ProgressionUrl);
+            ProgressionUrl = Url(p.url, ProgressionUrl, file, prefix + "progression.url");
             ProgressionGameKey = Text(p.gameKey, ProgressionGameKey);
             ProgressionSecretKey = Text(p.secretKey, ProgressionSecretKey);
         }
         if (block.eventLog is EventLogServiceBlock g)
         {
-            EventLogUrl = Text(g.url, EventLogUrl);
+            EventLogUrl = Url(g.url, EventLogUrl, file, prefix + "eventLog.url");
             EventLogMeasurementId = Text(g.measurementId, EventLogMeasurementId);
             EventLogApiSecret = Text(g.apiSecret, EventLogApiSecret);
         }
         if (block.attribution is AttributionServiceBlock a)
         {
-            AttributionUrl = Text(a.url, AttributionUrl);
+            AttributionUrl = Url(a.url, AttributionUrl, file, prefix + "attribution.url");
             AttributionAppToken = Text(a.appToken, AttributionAppToken);
             AttributionEnvironment = Text(a.environment, AttributionEnvironment);
             AttributionBearerToken = Text(a.bearerToken, AttributionBearerToken);
@@ -184,19 +184,45 @@ public sealed class ServiceSettings
 
     private static string Text(string? value, string current) => value is null ? current : value.Trim();
 
+    /// <summary>A service address: empty (the service is off) or an absolute http or https address; anything else is refused.</summary>
+    private string Url(string? value, string current, string file, string field)
+    {
+        string text = Text(value, current);
+        if (text == current || IsWebAddress(text))
+        {
+            return text;
+        }
+        // The text itself is not repeated: an address can hold a key.
+        Errors.Add($"{file}, field '{field}': must be an http:// or https:// address");
+        return current;
+    }
+
+    private static bool IsWebAddress(string text)
+        => text.Length == 0 || (Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0);
+
     private void ReadEnvironment(Func<string, string?> environment)
     {
         string From(string variable, string current) => environment(variable) is { Length: > 0 } v ? v : current;
+        string UrlFrom(string variable, string current)
+        {
+            string value = From(variable, current);
+            if (value == current || IsWebAddress(value))
+            {
+                return value;
+            }
+            Errors.Add($"{variable}: must be an http:// or https:// address");
+            return current;
+        }
         ProgressionGameKey = From("CLEAVE_GA_GAME_KEY", ProgressionGameKey);
         ProgressionSecretKey = From("CLEAVE_GA_SECRET_KEY", ProgressionSecretKey);
-        ProgressionUrl = From("CLEAVE_GA_URL", ProgressionUrl);
+        ProgressionUrl = UrlFrom("CLEAVE_GA_URL", ProgressionUrl);
         EventLogMeasurementId = From("CLEAVE_GA4_MEASUREMENT_ID", EventLogMeasurementId);
         EventLogApiSecret = From("CLEAVE_GA4_API_SECRET", EventLogApiSecret);
-        EventLogUrl = From("CLEAVE_GA4_URL", EventLogUrl);
+        EventLogUrl = UrlFrom("CLEAVE_GA4_URL", EventLogUrl);
         AttributionAppToken = From("CLEAVE_ADJUST_APP_TOKEN", AttributionAppToken);
-        AttributionUrl = From("CLEAVE_ADJUST_URL", AttributionUrl);
+        AttributionUrl = UrlFrom("CLEAVE_ADJUST_URL", AttributionUrl);
         AttributionBearerToken = From("CLEAVE_ADJUST_BEARER_TOKEN", AttributionBearerToken);
-        ProbeUrl = From("CLEAVE_PROBE_URL", ProbeUrl);
+        ProbeUrl = UrlFrom("CLEAVE_PROBE_URL", ProbeUrl);
         CrashReportDsn = From("CLEAVE_CRASH_DSN", CrashReportDsn);
         foreach (string name in AttributionEventNames)
         {

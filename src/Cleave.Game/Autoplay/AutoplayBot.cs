@@ -69,6 +69,9 @@ public sealed partial class AutoplayBot
 
     public int Clicks { get; private set; }
 
+    /// <summary>Lasers whose last time on the bot remembers.</summary>
+    internal IEnumerable<HeroHazard> BeamsRemembered => _beamLastOn.Keys;
+
     /// <summary>The device it plays with.</summary>
     public BotInput Input { get; set; } = BotInput.Mouse;
 
@@ -470,6 +473,14 @@ public sealed partial class AutoplayBot
         // After the dash the hero falls until a ledge holds it, and all that way lies open to the beam.
         float fall = _runtime.Physics.Raycast(end + Vector3.UnitY * 0.1f, -Vector3.UnitY, out RaycastHit landing, MaxFall, 1, QueryTriggerInteraction.Ignore)
             ? landing.Distance : MaxFall;
+        // A finished level's lasers must not stay reachable through the bot: a soak measures the game, not the bot.
+        foreach (HeroHazard seen in _beamLastOn.Keys)
+        {
+            if (seen.IsDestroyed)
+            {
+                _beamLastOn.Remove(seen);
+            }
+        }
         foreach (HeroHazard hazard in _runtime.FindObjectsOfType<HeroHazard>(includeInactive: true))
         {
             RaycastReflection? beam = hazard.GetComponent<RaycastReflection>();

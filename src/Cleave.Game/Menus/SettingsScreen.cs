@@ -118,6 +118,19 @@ public sealed class SettingsScreen : Component
         };
     }
 
+    /// <summary>Empties what is kept for the analytics services and starts a new installation id; progress stays.</summary>
+    public void DeletePlayData()
+    {
+        if (Runtime.GetService<IPlayData>() is not { } data)
+        {
+            Status("No play data is kept");
+            return;
+        }
+        data.DeletePlayData();
+        Runtime.Log.Info("The play data was deleted and a new installation id started.");
+        Status("Play data deleted");
+    }
+
     public void AskReset() => confirmPanel?.SetActive(true);
 
     public void CancelReset() => confirmPanel?.SetActive(false);

@@ -15,6 +15,8 @@ namespace Cleave.Game.Tests.Content;
 /// </summary>
 public sealed class ContentFuzzTests(ITestOutputHelper output)
 {
+    private const string AdInventoryFile = "ads/house.json";
+
     [Fact]
     public void MutatedShippedFilesLoadOrFailCleanly()
     {
@@ -35,7 +37,8 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
             {
                 int seed = firstSeed + i;
                 var random = new Random(seed);
-                string file = files[random.Next(files.Length)];
+                // Every scene reads the ad inventory, so a fault there is everywhere: it gets a share of its own.
+                string file = i % 8 == 7 ? AdInventoryFile : files[random.Next(files.Length)];
                 string path = Path.Combine(copy.Root, file);
                 byte[] original = File.ReadAllBytes(path);
                 File.WriteAllBytes(path, ContentMutator.Mutate(original, random));

@@ -335,6 +335,29 @@ public sealed class LocalAdNetworkTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("\"picture\": [ { \"mesh\": \"cube\", \"color\": \"#FFFFFF\", \"position\": [0, \"up\", 0] } ]", "position")]
+    [InlineData("\"picture\": [ { \"mesh\": \"cube\", \"color\": \"#FFFFFF\", \"scale\": [1e300, 1, 1] } ]", "scale")]
+    [InlineData("\"picture\": [ { \"mesh\": \"cube\", \"color\": \"#FFFFFF\", \"position\": [0, null, 2147483648] } ]", "position")]
+    [InlineData("\"duration\": 1e400", "duration")]
+    public void ABadNumberInAHouseAdLeavesOutThatAdWithOneErrorNamingTheContentFile(string field, string named)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "cleave-ads-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(Path.Combine(root, AdInventory.FolderName));
+        string good = """{ "name": "good", "network": "n", "title": "t", "text": "x", "duration": 5, "background": "#000000", "accent": "#FFFFFF" }""";
+        string bad = good.Replace("\"good\"", "\"bad\"").Replace("\"duration\": 5", field.StartsWith("\"duration", StringComparison.Ordinal) ? field : "\"duration\": 5, " + field);
+        File.WriteAllText(Path.Combine(root, AdInventory.FolderName, "house.json"), $$"""{ "ads": [ {{bad}}, {{good}} ] }""");
+
+        AdInventory inventory = AdInventory.Load(new Cleave.Engine.Assets.ContentLibrary(root, TypeRegistry.WithEngineTypes()));
+
+        string error = Assert.Single(inventory.Errors);
+        Assert.StartsWith("content/ads/house.json", error);
+        Assert.Contains(named, error);
+        Assert.DoesNotContain(root, error);
+        Directory.Delete(Path.GetDirectoryName(root)!, recursive: true);
+        Assert.Equal("good", Assert.Single(inventory.Ads).Name);
+    }
+
     [Fact]
     public void TheShippedInventoryLoadsCleanAndServesEveryFormat()
     {
