@@ -52,6 +52,7 @@ public sealed partial class ClassWideStateTests
             }
         }
 
-        Assert.DoesNotContain(found, f => !Allowed.ContainsKey(f));
+        string[] unlisted = [.. found.Where(f => !Allowed.ContainsKey(f))];
+        Assert.True(unlisted.Length == 0, "class-wide mutable state outside the listed forwarders: " + string.Join(", ", unlisted));
     }
 }
