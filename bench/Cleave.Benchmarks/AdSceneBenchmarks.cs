@@ -28,13 +28,10 @@ public class AdSceneBenchmarks
         // A long creative, so the ad stays up for every iteration.
         var settings = new AdNetworkSettings { RewardedAdUnitId = "rw", RewardedInterstitialAdUnitId = "ri", MRecAdUnitId = "mr", FillRate = 1, DisplayFailureRate = 0 };
         var inventory = new AdInventory();
-        using (var doc = System.Text.Json.JsonDocument.Parse("""
+        inventory.Read("""
             { "ads": [ { "name": "long", "network": "House", "duration": 120, "background": "#102030", "accent": "#FFCC00",
                          "title": "Long", "text": "A long one", "picture": [ { "mesh": "cube", "color": "#FF0000" } ] } ] }
-            """))
-        {
-            inventory.Read(doc.RootElement, "bench.json");
-        }
+            """, "bench.json");
         LocalAdNetwork.Start(_runtime, settings, inventory);
         _runtime.LoadScene("AdLab");
         _runtime.Step(180);

@@ -81,6 +81,19 @@ public class MeshCutBenchmarks
         return positions.Length + normals.Length + uvs.Length + weights.Length + indices.Length;
     }
 
+    /// <summary>The floor without allocation: what a cut into pooled storage cannot go below.</summary>
+    [Benchmark(Description = "Copy mesh data into existing arrays")]
+    public int CopyMeshDataIntoArrays()
+    {
+        _copies ??= new CopyTarget(_mesh);
+        _mesh.Positions.CopyTo(_copies.Positions, 0);
+        _mesh.Normals.CopyTo(_copies.Normals, 0);
+        _mesh.Uvs.CopyTo(_copies.Uvs, 0);
+        _mesh.BoneWeights.CopyTo(_copies.Weights, 0);
+        _mesh.GetTriangles(0).CopyTo(_copies.Indices, 0);
+        return _copies.Indices.Length;
+    }
+
     [Benchmark(Description = "Cut, 1 thread")]
     public MeshCutResult? Cut() => MeshCutter.Cut(_mesh, _plane);
 
@@ -98,6 +111,17 @@ public class MeshCutBenchmarks
     }
 
     private static T[] Copy<T>(T[] source) => (T[])source.Clone();
+
+    private CopyTarget? _copies;
+
+    private sealed class CopyTarget(Mesh mesh)
+    {
+        public readonly Vector3[] Positions = new Vector3[mesh.Positions.Length];
+        public readonly Vector3[] Normals = new Vector3[mesh.Normals.Length];
+        public readonly Vector2[] Uvs = new Vector2[mesh.Uvs.Length];
+        public readonly BoneWeight[] Weights = new BoneWeight[mesh.BoneWeights.Length];
+        public readonly int[] Indices = new int[mesh.GetTriangles(0).Length];
+    }
 
     /// <summary>Bones spread along Y, each vertex blending the two nearest.</summary>
     private static void Skin(Mesh mesh, int bones)

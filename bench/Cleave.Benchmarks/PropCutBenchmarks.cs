@@ -25,6 +25,10 @@ public class PropCutBenchmarks
     private SliceObject _blade = null!;
     private SceneObject _effect = null!;
     private SceneObject _prop = null!;
+    private Vector3[]? _positions;
+    private Vector3[]? _normals;
+    private Vector2[]? _uvs;
+    private int[]? _indices;
 
     [GlobalSetup]
     public void Setup()
@@ -64,6 +68,21 @@ public class PropCutBenchmarks
         Vector3[] normals = (Vector3[])_mesh.Normals.Clone();
         Vector2[] uvs = (Vector2[])_mesh.Uvs.Clone();
         return positions.Length + normals.Length + uvs.Length;
+    }
+
+    /// <summary>The same floor without allocation, triangles included: what a cut into pooled storage cannot go below.</summary>
+    [Benchmark(Description = "Copy mesh data into existing arrays")]
+    public int CopyVertexDataIntoArrays()
+    {
+        _positions ??= new Vector3[_mesh.Positions.Length];
+        _normals ??= new Vector3[_mesh.Normals.Length];
+        _uvs ??= new Vector2[_mesh.Uvs.Length];
+        _indices ??= new int[_mesh.GetTriangles(0).Length];
+        _mesh.Positions.CopyTo(_positions, 0);
+        _mesh.Normals.CopyTo(_normals, 0);
+        _mesh.Uvs.CopyTo(_uvs, 0);
+        _mesh.GetTriangles(0).CopyTo(_indices, 0);
+        return _indices.Length;
     }
 
     [Benchmark(Description = "Prop cut, main thread")]

@@ -37,7 +37,12 @@ public static class Program
             if (options.ReportPath is not null && RunReport.CheckWritable(options.ReportPath) is { } reportError)
             {
                 Console.Error.WriteLine($"cleave: {reportError}");
-                return 1;
+                // A command-line mistake, not broken content.
+                return 2;
+            }
+            if (StartupWarmup.PaysOff(options))
+            {
+                StartupWarmup.Run();
             }
             using var session = new GameSession(options);
             if (options.Edit && !options.Headless)
@@ -88,6 +93,7 @@ public static class Program
         {
             report.Write(session.Options.ReportPath);
         }
-        return 0;
+        // 3 once progress could no longer be saved.
+        return session.ExitCode;
     }
 }

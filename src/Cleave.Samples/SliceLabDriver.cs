@@ -10,8 +10,9 @@ namespace Cleave.Samples;
 /// <summary>
 /// Drives the slicing lab: every <see cref="interval"/> seconds a plane sweeping around the view axis cuts every
 /// sliceable character (with a fresh identifier) and every "CanSlice" prop; pieces fly apart, shrink below
-/// <see cref="minimumPieceSize"/> out of the game and vanish after <see cref="pieceLifetime"/>. When no whole
-/// character is left the templates are placed again.
+/// <see cref="minimumPieceSize"/> out of the game and vanish after <see cref="pieceLifetime"/>. At most
+/// <see cref="maximumPieces"/> pieces lie about at once: each sweep would otherwise double them all. When no
+/// character is left big enough to cut, the templates are placed again.
 /// </summary>
 public sealed class SliceLabDriver : Component
 {
@@ -20,6 +21,7 @@ public sealed class SliceLabDriver : Component
     public float pieceLifetime = 4f;
     public float minimumPieceSize = 0.3f;
     public float separationSpeed = 1.5f;
+    public int maximumPieces = 48;
     public Color crossSectionColor = new(0.85f, 0.1f, 0.1f);
     public List<SceneObject> characterTemplates = [];
     public List<Vector3> spawnPoints = [];
@@ -48,15 +50,35 @@ public sealed class SliceLabDriver : Component
         _angle += sweepDegrees;
         float radians = _angle * MathF.PI / 180f;
         var normal = new Vector3(MathF.Cos(radians), MathF.Sin(radians), 0.15f * MathF.Sin(radians * 0.5f));
-        CutCharacters(normal);
-        CutProps(normal);
+        // A cut makes two pieces of one.
+        int budget = maximumPieces - CountPieces();
+        CutCharacters(normal, ref budget);
+        CutProps(normal, ref budget);
         RespawnWhenEmpty();
     }
 
-    private void CutCharacters(Vector3 normal)
+    private int CountPieces()
+    {
+        int pieces = 0;
+        foreach (Sliceable sliceable in Runtime.FindObjectsOfType<Sliceable>())
+        {
+            pieces += sliceable.SceneObject.IsDestroyPending ? 0 : 1;
+        }
+        foreach (SceneObject prop in Runtime.FindObjectsWithTag("CanSlice"))
+        {
+            pieces += prop.IsDestroyPending ? 0 : 1;
+        }
+        return pieces;
+    }
+
+    private void CutCharacters(Vector3 normal, ref int budget)
     {
         foreach (Sliceable sliceable in Runtime.FindObjectsOfType<Sliceable>())
         {
+            if (budget <= 0)
+            {
+                return;
+            }
             if (sliceable.IsCutting || !TryWorldBounds(sliceable.SceneObject, out Bounds bounds) || bounds.Size.Length() < minimumPieceSize)
             {
                 continue;
@@ -66,6 +88,7 @@ public sealed class SliceLabDriver : Component
             if (sliceable.RequestSlice(plane, Runtime.SliceIds.Next(), result => Separate(result, n)))
             {
                 Cuts++;
+                budget--;
             }
         }
     }
@@ -86,11 +109,15 @@ public sealed class SliceLabDriver : Component
         Runtime.Destroy(result.NegativeObject, pieceLifetime);
     }
 
-    private void CutProps(Vector3 normal)
+    private void CutProps(Vector3 normal, ref int budget)
     {
         Material cross = _crossSection!;
         foreach (SceneObject prop in Runtime.FindObjectsWithTag("CanSlice"))
         {
+            if (budget <= 0)
+            {
+                return;
+            }
             if (prop.IsDestroyPending || !TryWorldBounds(prop, out Bounds bounds) || bounds.Size.Length() < minimumPieceSize)
             {
                 continue;
@@ -101,6 +128,7 @@ public sealed class SliceLabDriver : Component
                 continue;
             }
             Cuts++;
+            budget--;
             SceneObject upper = hull.CreateUpperHull(prop, cross);
             SceneObject lower = hull.CreateLowerHull(prop, cross);
             MakeLoose(upper, hull.UpperMesh, Vector3.Normalize(normal) * separationSpeed);
@@ -134,9 +162,10 @@ public sealed class SliceLabDriver : Component
         {
             return;
         }
-        foreach (SkinnedMeshRenderer renderer in Runtime.FindObjectsOfType<SkinnedMeshRenderer>())
+        // The hero only watches; a character still big enough to cut keeps the round going.
+        foreach (Sliceable sliceable in Runtime.FindObjectsOfType<Sliceable>())
         {
-            if (!renderer.IsDestroyPending && renderer.Enabled)
+            if (!sliceable.SceneObject.IsDestroyPending && TryWorldBounds(sliceable.SceneObject, out Bounds bounds) && bounds.Size.Length() >= minimumPieceSize)
             {
                 return;
             }

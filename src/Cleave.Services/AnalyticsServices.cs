@@ -22,8 +22,8 @@ public sealed class AnalyticsServices : IDisposable
         _runtime = runtime;
         Settings = settings;
         Action<LogLevel, string> sink = Write;
-        Outbox = new EventOutbox(outboxPath, settings, sink);
         Consent = new TrackingConsent(runtime.Preferences);
+        Outbox = new EventOutbox(outboxPath, settings, Consent, sink);
         EventLog = new OutboxEventLog(runtime, Outbox, settings);
         Progression = new OutboxProgressionTracker(Outbox);
         Attribution = new OutboxAttributionTracker(Outbox, Consent);
@@ -46,6 +46,7 @@ public sealed class AnalyticsServices : IDisposable
         runtime.SetService(AdRevenue);
         runtime.SetService(settings);
         runtime.SetService(Outbox);
+        runtime.SetService<IPlayData>(Outbox);
         runtime.AddSystem(new OutboxFlushSystem(runtime, Outbox));
         foreach (string error in settings.Errors)
         {
@@ -67,8 +68,7 @@ public sealed class AnalyticsServices : IDisposable
     /// <summary>Sets up the services for a runtime, with the outbox in the data folder.</summary>
     public static AnalyticsServices Start(GameRuntime runtime, string dataDir, HttpMessageHandler? handler = null, bool startUploaders = true, Func<string, string?>? environment = null)
     {
-        string contentSettings = Path.Combine(runtime.Content.Root, "settings.json");
-        ServiceSettings settings = ServiceSettings.Load(runtime.Settings.Section("services"), contentSettings, dataDir, environment ?? Environment.GetEnvironmentVariable);
+        ServiceSettings settings = ServiceSettings.Load(runtime.Settings.File.services, dataDir, environment ?? Environment.GetEnvironmentVariable);
         return new AnalyticsServices(runtime, settings, Path.Combine(dataDir, OutboxDatabase.FileName), handler, startUploaders);
     }
 

@@ -12,6 +12,9 @@ namespace Cleave.Services;
 public sealed class EventLogUploader : OutboxUploader
 {
     private static readonly TimeSpan MaxAge = TimeSpan.FromHours(72);
+
+    /// <summary>The parameter that tells copies of one event apart from two events (where the event has room for it).</summary>
+    public const string EventIdParameter = "event_uid";
     private readonly IEventLog _log;
 
     public EventLogUploader(EventOutbox outbox, ServiceSettings settings, HttpClient http, IEventLog log, Action<LogLevel, string> sink)
@@ -70,8 +73,10 @@ public sealed class EventLogUploader : OutboxUploader
                 json.WriteNumber("timestamp_micros", row.TimeMs * 1000);
                 json.WriteStartObject("params");
                 using JsonDocument payload = JsonDocument.Parse(row.Payload);
+                int count = 0;
                 foreach (JsonProperty p in payload.RootElement.GetProperty("params").EnumerateObject())
                 {
+                    count++;
                     if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.Length > 100)
                     {
                         // The service keeps 100 characters of a value; cut here so what is sent is what is kept.
@@ -84,6 +89,12 @@ public sealed class EventLogUploader : OutboxUploader
                 }
                 json.WriteString("session_id", row.Session);
                 json.WriteNumber("engagement_time_msec", 1);
+                if (count < 23)
+                {
+                    // The row's number, one per event of this installation: a copy sent again after a kill
+                    // between the service's answer and the outbox's note of it can be dropped by it.
+                    json.WriteString(EventIdParameter, row.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
                 json.WriteEndObject();
                 json.WriteEndObject();
             }

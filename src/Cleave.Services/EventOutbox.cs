@@ -13,12 +13,13 @@ namespace Cleave.Services;
 /// frame's events are written in one transaction at the end of the frame, so a killed process loses
 /// at most its last frame. Bounded: past the cap the oldest rows go, with one warning and a counter.
 /// </summary>
-public sealed class EventOutbox : IDisposable
+public sealed class EventOutbox : IPlayData, IDisposable
 {
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _insert;
     private readonly ServiceSettings _settings;
     private readonly Action<LogLevel, string> _log;
+    private readonly TrackingConsent _consent;
     private readonly List<PendingEvent> _pending = new(64);
     private readonly Dictionary<string, int> _attempts = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirtyAttempts = new(StringComparer.Ordinal);
@@ -26,11 +27,14 @@ public sealed class EventOutbox : IDisposable
     private readonly Utf8JsonWriter _json;
     private long _rows;
     private bool _warnedFull;
+    private volatile string _installationId;
+    private volatile string _sessionId;
 
-    public EventOutbox(string path, ServiceSettings settings, Action<LogLevel, string> log)
+    public EventOutbox(string path, ServiceSettings settings, TrackingConsent consent, Action<LogLevel, string> log)
     {
         _settings = settings;
         _log = log;
+        _consent = consent;
         Path = path;
         try
         {
@@ -47,10 +51,16 @@ public sealed class EventOutbox : IDisposable
             _connection = OutboxDatabase.Open(Path, out _);
         }
         _json = new Utf8JsonWriter(_buffer);
-        InstallationId = OutboxDatabase.Meta(_connection, "installation_id") ?? NewId("installation_id");
+        _installationId = OutboxDatabase.Meta(_connection, "installation_id") ?? NewId("installation_id");
         SessionNum = (int.TryParse(OutboxDatabase.Meta(_connection, "session_num"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0) + 1;
         OutboxDatabase.SetMeta(_connection, "session_num", SessionNum.ToString(CultureInfo.InvariantCulture));
-        SessionId = Guid.NewGuid().ToString("D");
+        _sessionId = Guid.NewGuid().ToString("D");
+        consent.Answered += ConsentAnswered;
+        if (consent.Status == ITrackingConsent.Denied)
+        {
+            // A launch killed before its answer was written leaves rows of an open question; the stored answer settles them.
+            WithholdPending();
+        }
         Dropped = long.TryParse(OutboxDatabase.Meta(_connection, "dropped"), NumberStyles.None, CultureInfo.InvariantCulture, out long d) ? d : 0;
         // What was waiting goes out at once on this launch, with the keys this launch has.
         OutboxDatabase.Execute(_connection, "UPDATE events SET next_try = 0;");
@@ -67,12 +77,12 @@ public sealed class EventOutbox : IDisposable
         _rows = OutboxDatabase.Scalar(_connection, "SELECT COUNT(*) FROM events;");
         OutboxDatabase.Execute(_connection, "DELETE FROM sent WHERE id NOT IN (SELECT id FROM sent ORDER BY id DESC LIMIT $cap);", ("$cap", settings.OutboxCapRows));
         _insert = _connection.CreateCommand();
-        _insert.CommandText = "INSERT INTO events (service, kind, name, payload, time_utc, session, session_num, configured) VALUES ($s, $k, $n, $p, $t, $session, $num, $c);";
+        _insert.CommandText = "INSERT INTO events (service, kind, name, payload, time_utc, session, session_num, configured, consent) VALUES ($s, $k, $n, $p, $t, $session, $num, $c, $consent);";
         foreach (string p in (string[])["$s", "$k", "$n", "$p", "$session"])
         {
             _insert.Parameters.Add(p, SqliteType.Text);
         }
-        foreach (string p in (string[])["$t", "$num", "$c"])
+        foreach (string p in (string[])["$t", "$num", "$c", "$consent"])
         {
             _insert.Parameters.Add(p, SqliteType.Integer);
         }
@@ -84,14 +94,17 @@ public sealed class EventOutbox : IDisposable
     /// <summary>Why the file could not be opened; none when it was.</summary>
     public string? OpenError { get; }
 
-    /// <summary>A stable id of this installation (client id, user id and device id of the uploads).</summary>
-    public string InstallationId { get; }
+    /// <summary>A stable id of this installation (client id, user id and device id of the uploads); replaced when the player deletes the play data.</summary>
+    public string InstallationId => _installationId;
 
-    /// <summary>A lower-case UUID per launch.</summary>
-    public string SessionId { get; }
+    /// <summary>A lower-case UUID per launch (and a new one after the play data is deleted, so nothing links the two ids).</summary>
+    public string SessionId => _sessionId;
 
     /// <summary>1 for the installation's first launch, counting up.</summary>
-    public int SessionNum { get; }
+    public int SessionNum { get; private set; }
+
+    /// <summary>True while the player allows sharing: the uploaders send nothing otherwise (read from their threads).</summary>
+    public bool SharingAllowed => _consent.IsAllowed;
 
     /// <summary>Events dropped because the outbox was full, over the installation's life.</summary>
     public long Dropped { get; private set; }
@@ -146,6 +159,7 @@ public sealed class EventOutbox : IDisposable
                 _insert.Parameters[5].Value = e.TimeMs;
                 _insert.Parameters[6].Value = SessionNum;
                 _insert.Parameters[7].Value = IsConfigured(e.Service, e.Kind, e.Name) ? 1 : 0;
+                _insert.Parameters[8].Value = _consent.Status;
                 _insert.ExecuteNonQuery();
                 eventLog |= e.Service == ServiceNames.EventLog;
                 progression |= e.Service == ServiceNames.Progression;
@@ -174,6 +188,47 @@ public sealed class EventOutbox : IDisposable
         {
             Written?.Invoke(ServiceNames.Attribution);
         }
+    }
+
+    /// <summary>
+    /// Settles the rows recorded while the question was open. Allowing sends only those and what comes
+    /// after; not allowing keeps every waiting row on this machine for good (the analytics view still shows them).
+    /// </summary>
+    private void ConsentAnswered(int status)
+    {
+        // The frame's events so far were reported before the answer.
+        Flush();
+        if (status == ITrackingConsent.Allowed)
+        {
+            OutboxDatabase.Execute(_connection, "UPDATE events SET consent = $a WHERE consent = $u;", ("$a", ITrackingConsent.Allowed), ("$u", ITrackingConsent.Unanswered));
+        }
+        else
+        {
+            WithholdPending();
+        }
+    }
+
+    private void WithholdPending()
+        => OutboxDatabase.Execute(_connection, "UPDATE events SET consent = $d WHERE consent <> $d;", ("$d", ITrackingConsent.Denied));
+
+    /// <summary>Empties the outbox (waiting, sent and dead events, attempt counts) and starts a new installation id and session.</summary>
+    public void DeletePlayData()
+    {
+        _pending.Clear();
+        _attempts.Clear();
+        _dirtyAttempts.Clear();
+        using (SqliteTransaction transaction = _connection.BeginTransaction())
+        {
+            OutboxDatabase.Execute(_connection, "DELETE FROM events; DELETE FROM sent; DELETE FROM dead_letters; DELETE FROM attempts; DELETE FROM meta;");
+            transaction.Commit();
+        }
+        Interlocked.Exchange(ref _rows, 0);
+        Dropped = 0;
+        _warnedFull = false;
+        _installationId = NewId("installation_id");
+        SessionNum = 1;
+        OutboxDatabase.SetMeta(_connection, "session_num", "1");
+        _sessionId = Guid.NewGuid().ToString("D");
     }
 
     /// <summary>Rows that left the outbox through an uploader (from any thread).</summary>
@@ -326,6 +381,7 @@ public sealed class EventOutbox : IDisposable
         {
             _log(LogLevel.Error, $"The analytics outbox could not write its last events: {e.Message}");
         }
+        _consent.Answered -= ConsentAnswered;
         _insert.Dispose();
         _json.Dispose();
         _connection.Dispose();

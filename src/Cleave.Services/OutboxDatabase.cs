@@ -8,11 +8,15 @@ namespace Cleave.Services;
 internal static class OutboxDatabase
 {
     public const string FileName = "analytics.db";
-    private const int SchemaVersion = 1;
+    private const int SchemaVersion = 2;
+    private const int SqliteError = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    /// <summary>Opens (creating or migrating) the outbox; a damaged file is moved aside, not overwritten.</summary>
+    /// <summary>
+    /// Opens (creating or migrating) the outbox; a damaged file (not a database, a damaged page, tables that are not
+    /// the outbox's) is moved aside, not overwritten, and a new one started.
+    /// </summary>
     public static SqliteConnection Open(string path, out string? recoveredFrom)
     {
         recoveredFrom = null;
@@ -83,7 +87,23 @@ internal static class OutboxDatabase
                     PRAGMA user_version = 1;
                     """);
             }
+            if (version < 2 && !HasColumn(connection, "events", "consent"))
+            {
+                // The consent answer at the time of each report. Rows of older versions were recorded without
+                // knowing it, so they stay on this machine (Denied).
+                Execute(connection, $"ALTER TABLE events ADD COLUMN consent INTEGER NOT NULL DEFAULT {ITrackingConsent.Denied}; PRAGMA user_version = 2;");
+            }
+            if (path != ":memory:")
+            {
+                Verify(connection, path);
+            }
             return connection;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteError)
+        {
+            // Our own statements fail on this file only when its tables are not the outbox's.
+            connection.Dispose();
+            throw new SqliteException($"{path}: the tables are not the outbox's ({e.Message})", SqliteCorrupt);
         }
         catch
         {
@@ -91,6 +111,29 @@ internal static class OutboxDatabase
             throw;
         }
     }
+
+    /// <summary>Every page readable and every table with the columns the game reads and writes.</summary>
+    private static void Verify(SqliteConnection connection, string path)
+    {
+        using (SqliteCommand check = connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check;";
+            if (check.ExecuteScalar() is not "ok")
+            {
+                throw new SqliteException($"{path}: damaged pages", SqliteCorrupt);
+            }
+        }
+        Execute(connection, """
+            SELECT key, value FROM meta LIMIT 0;
+            SELECT id, service, kind, name, payload, time_utc, session, session_num, attempts, next_try, configured, consent FROM events LIMIT 0;
+            SELECT id, service, kind, name, payload, time_utc, session, sent_at FROM sent LIMIT 0;
+            SELECT id, service, kind, name, payload, time_utc, session, attempts, reason, dead_at FROM dead_letters LIMIT 0;
+            SELECT progression, count FROM attempts LIMIT 0;
+            """);
+    }
+
+    private static bool HasColumn(SqliteConnection connection, string table, string column)
+        => Scalar(connection, "SELECT COUNT(*) FROM pragma_table_info($t) WHERE name = $c;", ("$t", table), ("$c", column)) > 0;
 
     public static void Execute(SqliteConnection connection, string sql, params (string Name, object Value)[] parameters)
     {
@@ -129,7 +172,8 @@ internal static class OutboxDatabase
     public static List<OutboxRow> ReadBatch(SqliteConnection connection, string service, long nowMs, int limit)
     {
         using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "SELECT id, kind, name, payload, time_utc, session, session_num, attempts FROM events WHERE service = $s AND configured = 1 AND next_try <= $now ORDER BY id LIMIT $n;";
+        command.CommandText = "SELECT id, kind, name, payload, time_utc, session, session_num, attempts FROM events WHERE service = $s AND configured = 1 AND consent = $allowed AND next_try <= $now ORDER BY id LIMIT $n;";
+        command.Parameters.AddWithValue("$allowed", ITrackingConsent.Allowed);
         command.Parameters.AddWithValue("$s", service);
         command.Parameters.AddWithValue("$now", nowMs);
         command.Parameters.AddWithValue("$n", limit);

@@ -65,12 +65,12 @@ public abstract class OutboxUploader : IDisposable
     public async Task<int> RunPassAsync(CancellationToken cancel = default)
     {
         int delivered = 0;
-        if (Stopped || Outbox.OpenError is not null || !Ready)
+        if (Stopped || Outbox.OpenError is not null || !Outbox.SharingAllowed || !Ready)
         {
             return 0;
         }
         _connection ??= OutboxDatabase.OpenMore(_path);
-        while (!Stopped && Ready)
+        while (!Stopped && Outbox.SharingAllowed && Ready)
         {
             long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             List<OutboxRow> rows = OutboxDatabase.ReadBatch(_connection, Service, now, BatchSize);
@@ -221,15 +221,21 @@ public abstract class OutboxUploader : IDisposable
     }
 
     /// <summary>Sends a request and sorts the answer; network failures and time-outs are retries.</summary>
-    protected async Task<(UploadOutcome Outcome, string Reason, string Body)> PostAsync(HttpRequestMessage request, CancellationToken cancel)
+    protected async Task<(UploadOutcome Outcome, string Reason, string Body)> PostAsync(HttpRequestMessage request, CancellationToken cancel, bool answerNeeded = false)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         timeout.CancelAfter(TimeSpan.FromSeconds(Math.Max(Settings.WebRequestTimeoutSeconds, 10)));
         try
         {
-            using HttpResponseMessage answer = await Http.SendAsync(request, timeout.Token).ConfigureAwait(false);
-            string body = await answer.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
+            using HttpResponseMessage answer = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             int status = (int)answer.StatusCode;
+            if (answer.IsSuccessStatusCode && !answerNeeded)
+            {
+                // Accepted once the status is in: the rows are noted as sent at once, not after a slow body,
+                // which narrows the moment in which a killed game would send them again.
+                return (UploadOutcome.Delivered, $"HTTP {status}", "");
+            }
+            string body = await answer.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
             string reason = $"HTTP {status}" + (body.Length > 0 ? ": " + (body.Length > 300 ? body[..300] : body) : "");
             if (answer.IsSuccessStatusCode)
             {
@@ -252,6 +258,11 @@ public abstract class OutboxUploader : IDisposable
         catch (HttpRequestException e)
         {
             return (UploadOutcome.Retry, $"no answer ({e.HttpRequestError})", "");
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or UriFormatException)
+        {
+            // Settings refuse such addresses; one set in code still must not end the uploader's thread.
+            return (UploadOutcome.Stop, "the service address is not an http or https address", "");
         }
     }
 

@@ -39,7 +39,7 @@ public sealed class ProgressionUploader : OutboxUploader
         string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["platform"] = Platform, ["os_version"] = OsVersion, ["sdk_version"] = SdkVersion });
         long before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         using HttpRequestMessage request = SignedRequest(BaseUrl + "/init", body);
-        (UploadOutcome outcome, string reason, string answer) = await PostAsync(request, cancel).ConfigureAwait(false);
+        (UploadOutcome outcome, string reason, string answer) = await PostAsync(request, cancel, answerNeeded: true).ConfigureAwait(false);
         if (outcome != UploadOutcome.Delivered)
         {
             if (outcome is UploadOutcome.Stop or UploadOutcome.Rejected)

@@ -26,6 +26,9 @@ public sealed class TrackingConsent : ITrackingConsent
 
     public bool PromptPending { get; private set; }
 
+    /// <summary>After each answer, with the new status (on the main thread).</summary>
+    public event Action<int>? Answered;
+
     public void RequestPrompt(Action<int>? answered)
     {
         PromptPending = true;
@@ -40,6 +43,7 @@ public sealed class TrackingConsent : ITrackingConsent
         _status = allow ? ITrackingConsent.Allowed : ITrackingConsent.Denied;
         _preferences.SetInt(PreferenceKey, _status);
         PromptPending = false;
+        Answered?.Invoke(_status);
         Action<int>[] waiting = [.. _waiting];
         _waiting.Clear();
         foreach (Action<int> callback in waiting)

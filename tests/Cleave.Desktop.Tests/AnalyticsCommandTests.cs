@@ -88,6 +88,40 @@ public sealed class AnalyticsCommandTests : IDisposable
     {
         Assert.Equal(1, AnalyticsCommand.Run(new HostOptions { DataDir = _folder }, new StringWriter()));
         Assert.Equal(2, Program.Main(["analytics", "--data-dir", _folder, "extra"]));
+        Assert.Equal(2, Program.Main(["--export", Path.Combine(_folder, "x.json")]));
+    }
+
+    [Fact]
+    public void ReadingAFolderThatIsNotThereDoesNotCreateIt()
+    {
+        string missing = Path.Combine(_folder, "not-here");
+
+        Assert.Equal(1, Program.Main(["analytics", "--data-dir", missing]));
+        Assert.Equal(1, Program.Main(["analytics", "--data-dir", missing, "--export", Path.Combine(_folder, "x.json")]));
+
+        Assert.False(Directory.Exists(missing));
+    }
+
+    [Fact]
+    public void ExportWritesEveryKeptEventAndPreference()
+    {
+        Play();
+        using (var preferences = new Engine.Persistence.SqlitePreferencesStore(Path.Combine(_folder, AnalyticsCommand.PreferencesFile)))
+        {
+            preferences.SetInt("coins", 70);
+        }
+        string file = Path.Combine(_folder, "mine.json");
+
+        Assert.Equal(0, Program.Main(["analytics", "--data-dir", _folder, "--export", file]));
+
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file));
+        JsonElement root = doc.RootElement;
+        Assert.Contains(root.GetProperty("meta").EnumerateArray(), m => m.GetProperty("key").GetString() == "installation_id");
+        // the seven event-log reports and the impression
+        Assert.True(root.GetProperty("events").GetArrayLength() >= 8, root.GetProperty("events").ToString());
+        Assert.Contains(root.GetProperty("events").EnumerateArray(), e => e.GetProperty("name").GetString() == "skin_unlock");
+        Assert.Equal(0, root.GetProperty("sent").GetArrayLength());
+        Assert.Contains(root.GetProperty("preferences").EnumerateArray(), p => p.GetProperty("key").GetString() == "coins" && p.GetProperty("value").GetString() == "70");
     }
 
     public void Dispose()

@@ -12,9 +12,13 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "-3")]
     [InlineData("--frames")]
     [InlineData("--tap", "12:x:4")]
+    [InlineData("--tap", "10:NaN:NaN")]
+    [InlineData("--tap", "10:1:Infinity")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--input", "joystick")]
     [InlineData("--input", "1")]
+    [InlineData("--quality", "ultra")]
+    [InlineData("--quality", "auto")]
     [InlineData("--window", "1600")]
     [InlineData("--window", "10x10")]
     [InlineData("--key", "12:Escap")]
@@ -40,8 +44,9 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void InputWindowAndKeysAreRead()
     {
-        HostOptions options = HostOptions.Parse(["--autoplay", "--input", "Gamepad", "--window", "1600x900", "--key", "120:Escape", "--key", "130:DownArrow"], out string? error);
+        HostOptions options = HostOptions.Parse(["--autoplay", "--input", "Gamepad", "--window", "1600x900", "--key", "120:Escape", "--key", "130:DownArrow", "--quality", "medium"], out string? error);
         Assert.Null(error);
+        Assert.Equal(Engine.Persistence.GraphicsQuality.Medium, options.Quality);
         Assert.Equal(Game.Autoplay.BotInput.Gamepad, options.Input);
         Assert.Equal((1600, 900), options.WindowSize);
         Assert.Equal([(120, Engine.Input.Key.Escape), (130, Engine.Input.Key.DownArrow)], options.Keys);

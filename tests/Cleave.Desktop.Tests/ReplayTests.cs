@@ -26,19 +26,22 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(hashes[0], hashes[1]);
     }
 
-    [Fact]
-    public void ARecordedRunReplaysInAnotherProcessToTheSameState()
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("gamepad")]
+    public void ARecordedRunReplaysInAnotherProcessToTheSameState(string input)
     {
         string recording = Path.Combine(_folder, "run.cleave-replay");
         string recorded = Path.Combine(_folder, "recorded.json");
         string replayed = Path.Combine(_folder, "replayed.json");
         // The player's data is not empty, so the replay has to start from what the recording kept.
         CleaveProcess.Run(["--headless", "--autoplay", "--scene", "Level01", "--frames", "900", "--data-dir", Path.Combine(_folder, "data"), "--report", Path.Combine(_folder, "warm.json")], HeadlessTimeoutMs);
-        CleaveProcess.Run(["--headless", "--autoplay", "--scene", "Level01", "--seed", "3", "--frames", "2500", "--data-dir", Path.Combine(_folder, "data"),
+        CleaveProcess.Run(["--headless", "--autoplay", "--input", input, "--scene", "Level01", "--seed", "3", "--frames", "2500", "--data-dir", Path.Combine(_folder, "data"),
             "--record", recording, "--report", recorded], HeadlessTimeoutMs);
         CleaveProcess.Run(["--headless", "--replay", recording, "--data-dir", Path.Combine(_folder, "other"), "--report", replayed], HeadlessTimeoutMs);
 
         Assert.Equal(StateHashOf(recorded), StateHashOf(replayed));
+        Assert.Contains("\"machine\":", File.ReadAllText(recording));
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(replayed));
         Assert.Equal(2500, doc.RootElement.GetProperty("frames").GetInt32());
         Assert.False(File.Exists(Path.Combine(_folder, "other", "preferences.db")), "a replay must not write the player's preferences");
@@ -75,6 +78,12 @@ public sealed class ReplayTests : IDisposable
     [InlineData("""{"version":1,"scene":"Level01","seed":1,"frames":["1 0.016 540 960 0 9 0 0 0"]}""", "frames[0]")]
     [InlineData("""{"version":1,"scene":"Level01","seed":1,"frames":["1 0.016 540 960 0 0 0 0 0 Sword"]}""", "'Sword' is not a key name")]
     [InlineData("""{"version":1,"scene":"Level01","seed":1,"preferences":[["coins","q","5"]],"frames":[]}""", "preferences[0]")]
+    [InlineData("""{"version":1.5,"scene":"Level01","seed":1,"frames":[]}""", "version")]
+    [InlineData("""{"version":1e10,"scene":"Level01","seed":1,"frames":[]}""", "version")]
+    [InlineData("""{"version":2147483648,"scene":"Level01","seed":1,"frames":[]}""", "version")]
+    [InlineData("""{"version":2,"scene":"Level\u0000","seed":1,"frames":[]}""", "without control characters")]
+    [InlineData("""{"version":2,"scene":"Level01","seed":1,"frames":["1 0.016 540 960 0 0 0 0 0 NaN 0"]}""", "the stick from -1 to 1")]
+    [InlineData("""{"version":2,"scene":"Level01","seed":1,"frames":["1 0.016 540 960 0 0 0 0 0 Space"]}""", "frames[0]")]
     public void ABrokenRecordingIsOneClearError(string text, string reason)
     {
         Directory.CreateDirectory(_folder);
@@ -103,7 +112,59 @@ public sealed class ReplayTests : IDisposable
             File.WriteAllText(Path.Combine(_folder, "blocker"), "");
             report = Path.Combine(_folder, "blocker", "out.json");
         }
-        Assert.Equal(1, Program.Main(["--headless", "--scene", "FlowDemo", "--frames", "20000", "--report", report, "--data-dir", Path.Combine(_folder, "data")]));
+        Assert.Equal(2, Program.Main(["--headless", "--scene", "FlowDemo", "--frames", "20000", "--report", report, "--data-dir", Path.Combine(_folder, "data")]));
+    }
+
+    [Theory]
+    [InlineData("--record", "")]
+    [InlineData("--replay", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--record", "folder")]
+    [InlineData("--replay", "folder")]
+    public void AnEmptyOrFolderPathForARunFileIsACommandLineError(string option, string value)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = value == "folder" ? _folder : value;
+
+        Assert.Equal(2, Program.Main([option, path, "--frames", "1", "--data-dir", Path.Combine(_folder, "data")]));
+    }
+
+    [Fact]
+    public void AReplayOnAnotherInstructionSetSaysBeforeItStartsThatItsEndMayDiffer()
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, "elsewhere.cleave-replay");
+        File.WriteAllText(path, """{"version":2,"scene":"FlowDemo","seed":1,"machine":"riscv64","frames":["30 0.016666668 540 960 0 0 0 0 0 0 0"]}""");
+        var error = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--headless", "--replay", path, "--data-dir", Path.Combine(_folder, "data")]));
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Contains("recorded on a processor with other vector instructions (riscv64", error.ToString());
+        Assert.Contains("may end differently", error.ToString());
+    }
+
+    [Fact]
+    public void ADeviceIsNoRecording()
+    {
+        var error = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(1, Program.Main(["--headless", "--replay", "/dev/zero", "--data-dir", Path.Combine(_folder, "data")]));
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Contains("not a regular file", error.ToString());
     }
 
     private static string StateHashOf(string report)

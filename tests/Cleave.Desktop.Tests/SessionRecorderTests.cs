@@ -25,6 +25,8 @@ public sealed class SessionRecorderTests
                 next.MouseButtons[0] = true;
                 next.PointerPosition = new System.Numerics.Vector2(i * 1.5f, 960 - i);
             }
+            // A pad's stick, aimed for a stretch in the middle.
+            next.LeftStick = i is > 130 and < 180 ? new System.Numerics.Vector2(0.5f, -(i % 5) / 5f) : default;
             runtime.Screen.Width = i < 250 ? 540 : 1600;
             recorder.BeginFrame(i % 7 == 0 ? 0.02f : 1 / 60f, paused: i is > 100 and < 120);
             recorder.Tick();
@@ -47,7 +49,7 @@ public sealed class SessionRecorderTests
     public void PastItsBoundItStopsAndSaysSo()
     {
         using var runtime = new GameRuntime();
-        var recorder = new SessionRecorder(new Recording { Scene = "Main" }, runtime, maxBytes: 31 * 10);
+        var recorder = new SessionRecorder(new Recording { Scene = "Main" }, runtime, maxBytes: 39 * 10);
         for (int i = 0; i < 50; i++)
         {
             runtime.Input.Next.PointerPosition = new System.Numerics.Vector2(i, i);

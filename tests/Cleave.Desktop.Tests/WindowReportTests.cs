@@ -25,6 +25,9 @@ public sealed class WindowReportTests
         Assert.True(window.GetProperty("drawMeanMs").GetDouble() > 0);
         Assert.True(window.GetProperty("stepMeanMs").GetDouble() > 0);
         Assert.True(window.GetProperty("drawP99Ms").GetDouble() >= window.GetProperty("drawMeanMs").GetDouble());
+        // The report names what drew it and at which quality.
+        Assert.False(string.IsNullOrWhiteSpace(window.GetProperty("renderer").GetString()));
+        Assert.Contains(window.GetProperty("quality").GetString(), new[] { "low", "medium", "high" });
         Assert.Equal(2, root.GetProperty("frameWindows").GetArrayLength());
         JsonElement steps = window.GetProperty("stepWindows");
         Assert.Equal(2, steps.GetArrayLength());
@@ -48,6 +51,26 @@ public sealed class WindowReportTests
             }
         }
         Assert.True(body > 2000, $"only {body} body pixels");
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("Level01")]
+    [InlineData("Crowd")]
+    public void ASettledDrawnFrameAllocatesNothingWithTheShippedRuntimeSettings(string scene)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("No DISPLAY: the window test is skipped (run under xvfb-run).");
+            return;
+        }
+        // The game's own process, so its runtime configuration (collector, tiering) is the one a player runs.
+        string folder = Path.Combine(Path.GetTempPath(), "cleave-tests", Guid.NewGuid().ToString("N"));
+        string report = Path.Combine(folder, scene + ".json");
+        CleaveProcess.Run(["--scene", scene, "--frames", "240", "--report", report, "--data-dir", Path.Combine(folder, "data")], 180_000);
+
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(0, doc.RootElement.GetProperty("window").GetProperty("steadyDrawAllocatedBytes").GetInt64());
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -40,12 +40,16 @@ public sealed class AnalyticsFixture : IDisposable
         return settings;
     }
 
-    /// <summary>A new runtime and services on the same outbox (a launch).</summary>
-    public AnalyticsServices Launch(ServiceSettings settings)
+    /// <summary>A new runtime and services on the same outbox (a launch), by default with a player who allows sharing.</summary>
+    public AnalyticsServices Launch(ServiceSettings settings, bool allowSharing = true)
     {
         Directory.CreateDirectory(Folder);
         Runtime = new GameRuntime();
         Services = AnalyticsServices.Start(Runtime, settings, OutboxPath);
+        if (allowSharing)
+        {
+            Services.Consent.Answer(allow: true);
+        }
         _started.Add((Runtime, Services));
         return Services;
     }

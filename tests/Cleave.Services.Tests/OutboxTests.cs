@@ -1,6 +1,7 @@
 using Cleave.Engine.Diagnostics;
 using Cleave.Engine.Services;
 using Cleave.Services;
+using Microsoft.Data.Sqlite;
 
 namespace Cleave.Services.Tests;
 
@@ -148,11 +149,41 @@ public sealed class OutboxTests : IDisposable
         Assert.Contains(_fixture.Column("SELECT reason FROM dead_letters"), r => r.Contains("[redacted]"));
     }
 
-    [Fact]
-    public void ADamagedOutboxIsMovedAsideAndANewOneStarted()
+    [Theory]
+    [InlineData("not a database")]
+    [InlineData("wrong events table")]
+    [InlineData("damaged page")]
+    public void ADamagedOutboxIsMovedAsideAndANewOneStarted(string damage)
     {
         Directory.CreateDirectory(_fixture.Folder);
-        File.WriteAllText(_fixture.OutboxPath, "this is not a database, but somebody's data all the same");
+        switch (damage)
+        {
+            case "not a database":
+                File.WriteAllText(_fixture.OutboxPath, "this is not a database, but somebody's data all the same");
+                break;
+            case "wrong events table":
+                Sql("CREATE TABLE events (x TEXT); PRAGMA user_version = 2;");
+                break;
+            default:
+                _fixture.Launch(AnalyticsFixture.Settings(""));
+                for (int i = 0; i < 300; i++)
+                {
+                    _fixture.Services.EventLog.LogEvent("level_start", [new("level_name", new string('x', 90))]);
+                }
+                _fixture.Close();
+                SqliteConnection.ClearAllPools();
+                // The first page (the file's header and its list of tables) stays whole; every other page's header is overwritten.
+                using (var file = new FileStream(_fixture.OutboxPath, FileMode.Open))
+                {
+                    Assert.True(file.Length > 4096 * 4, $"{file.Length} bytes");
+                    for (long page = 4096; page < file.Length; page += 4096)
+                    {
+                        file.Position = page;
+                        file.Write(Enumerable.Repeat((byte)0xA5, 64).ToArray());
+                    }
+                }
+                break;
+        }
 
         AnalyticsServices services = _fixture.Launch(AnalyticsFixture.Settings(""));
         _fixture.Runtime.Step();
@@ -172,6 +203,17 @@ public sealed class OutboxTests : IDisposable
 
         Assert.Equal(["0", "0"], _fixture.Column("SELECT configured FROM events"));
         Assert.Equal(DependencyStatus.Available, services.EventLog.Check());
+    }
+
+    private void Sql(string sql)
+    {
+        using (var connection = new SqliteConnection($"Data Source={_fixture.OutboxPath};Pooling=False"))
+        {
+            connection.Open();
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
     }
 
     public void Dispose()

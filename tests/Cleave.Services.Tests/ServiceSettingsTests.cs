@@ -1,4 +1,6 @@
-using System.Text.Json;
+using Cleave.Engine.Assets;
+using Cleave.Engine.Content;
+using Cleave.Engine.Content.Records;
 using Cleave.Engine.Services;
 
 namespace Cleave.Services.Tests;
@@ -8,7 +10,13 @@ public sealed class ServiceSettingsTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("cleave-settings-").FullName;
 
-    private static JsonElement Content(string json) => JsonDocument.Parse(json).RootElement;
+    private static ServiceSettingsBlock Content(string json)
+    {
+        var problems = new List<ContentException>();
+        ServiceSettingsBlock block = ContentLibrary.ReadLenient<ServiceSettingsBlock>(json, "content/settings.json", problems)!;
+        Assert.Empty(problems);
+        return block;
+    }
 
     [Fact]
     public void LaterLayersOverrideEarlierOnes()
@@ -18,7 +26,7 @@ public sealed class ServiceSettingsTests : IDisposable
             """);
         var environment = new Dictionary<string, string> { ["CLEAVE_GA_SECRET_KEY"] = "env-secret", ["CLEAVE_ADJUST_TOKEN_LEVEL50"] = "zz9999", ["CLEAVE_GA4_URL"] = "http://127.0.0.1:1" };
 
-        ServiceSettings settings = ServiceSettings.Load(Content("""{ "progression": { "url": "http://content", "gameKey": "" }, "outboxCapRows": 500 }"""), "settings.json", _folder, environment.GetValueOrDefault);
+        ServiceSettings settings = ServiceSettings.Load(Content("""{ "progression": { "url": "http://content", "gameKey": "" }, "outboxCapRows": 500 }"""), _folder, environment.GetValueOrDefault);
 
         Assert.Empty(settings.Errors);
         Assert.Equal("http://content", settings.ProgressionUrl);
@@ -33,20 +41,28 @@ public sealed class ServiceSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "progression": { "gameKey": 5 } }""", "settings.json: services.progression.gameKey: must be a text")]
-    [InlineData("""{ "outboxCapRows": -3 }""", "settings.json: services.outboxCapRows: must be a number from 100")]
-    [InlineData("""{ "attribution": { "environment": "live" } }""", "settings.json: services.attribution.environment: must be \"sandbox\" or \"production\"")]
-    [InlineData("""{ "eventLog": [] }""", "settings.json: services.eventLog: must be an object")]
-    public void ABadValueIsOneErrorNamingFileAndPlaceAndTheRestIsKept(string json, string error)
+    [InlineData("""{ "progression": { "gameKey": 5 } }""", "field 'progression.gameKey': expected a string, got the number 5")]
+    [InlineData("""{ "outboxCapRows": -3 }""", "field 'outboxCapRows': must be a number from 100")]
+    [InlineData("""{ "attribution": { "environment": "live" } }""", "field 'attribution.environment': must be \"sandbox\" or \"production\"")]
+    [InlineData("""{ "eventLog": [] }""", "field 'eventLog': expected a EventLogServiceBlock, got an array")]
+    [InlineData("""{ "progresion": {} }""", "field 'progresion': ServiceSettingsBlock has no field named 'progresion'")]
+    [InlineData("""{ "progression": { "url": "file:///etc/passwd" } }""", "field 'progression.url': must be an http:// or https:// address")]
+    [InlineData("""{ "eventLog": { "url": "ftp://example.com/" } }""", "field 'eventLog.url': must be an http:// or https:// address")]
+    public void ABadValueOfTheDataFolderFileIsOneErrorNamingFileAndPlaceAndTheRestIsKept(string json, string error)
     {
-        ServiceSettings settings = ServiceSettings.Load(Content(json), "settings.json", null, _ => null);
+        string file = Path.Combine(_folder, ServiceSettings.FileName);
+        File.WriteAllText(file, json.Insert(1, """ "probeUrl": "http://kept", """));
 
-        Assert.StartsWith(error, Assert.Single(settings.Errors));
-        Assert.Equal(50_000, settings.OutboxCapRows);
+        ServiceSettings settings = ServiceSettings.Load(Content("""{ "outboxCapRows": 700 }"""), _folder, _ => null);
+
+        Assert.StartsWith($"{file}, {error}", Assert.Single(settings.Errors));
+        Assert.Equal(700, settings.OutboxCapRows);
+        Assert.Equal("sandbox", settings.AttributionEnvironment);
+        Assert.Equal("http://kept", settings.ProbeUrl);
     }
 
     [Theory]
-    [InlineData("truncated", ": line 1: not valid JSON")]
+    [InlineData("truncated", ": not valid JSON (line 1")]
     [InlineData("not UTF-8", ": is not valid UTF-8")]
     [InlineData("a folder", ": cannot be read (a folder stands where the file should be)")]
     public void ABrokenDataFolderFileIsReportedWithItsPath(string damage, string error)
@@ -59,9 +75,21 @@ public sealed class ServiceSettingsTests : IDisposable
             default: Directory.CreateDirectory(file); break;
         }
 
-        ServiceSettings settings = ServiceSettings.Load(null, "settings.json", _folder, _ => null);
+        ServiceSettings settings = ServiceSettings.Load(null, _folder, _ => null);
 
         Assert.StartsWith(file + error, Assert.Single(settings.Errors));
+    }
+
+    [Fact]
+    public void AServiceAddressOtherThanHttpIsRefusedFromTheEnvironmentToo()
+    {
+        var environment = new Dictionary<string, string> { ["CLEAVE_ADJUST_URL"] = "file:///tmp/x", ["CLEAVE_GA_URL"] = "https://collect.example" };
+
+        ServiceSettings settings = ServiceSettings.Load(Content("""{ "attribution": { "url": "http://content" } }"""), _folder, environment.GetValueOrDefault);
+
+        Assert.Equal(["CLEAVE_ADJUST_URL: must be an http:// or https:// address"], settings.Errors);
+        Assert.Equal("http://content", settings.AttributionUrl);
+        Assert.Equal("https://collect.example", settings.ProgressionUrl);
     }
 
     [Fact]

@@ -42,7 +42,10 @@ public sealed class WireFormatTests : IDisposable
         Assert.Equal("level_start", e.GetProperty("name").GetString());
         Assert.True(e.GetProperty("timestamp_micros").GetInt64() > 1_600_000_000_000_000);
         string[] names = [.. e.GetProperty("params").EnumerateObject().Select(p => p.Name)];
-        Assert.Equal(["level", "character", "level_name", "ratio", "session_id", "engagement_time_msec"], names);
+        Assert.Equal(["level", "character", "level_name", "ratio", "session_id", "engagement_time_msec", "event_uid"], names);
+        // One id per event: a copy sent again after a kill can be told from a second event.
+        Assert.Equal(30, _server.ToPath("/mp/collect").SelectMany(p => JsonDocument.Parse(p.Text).RootElement.GetProperty("events").EnumerateArray())
+            .Select(ev => ev.GetProperty("params").GetProperty("event_uid").GetString()).Distinct().Count());
         Assert.Equal(3, e.GetProperty("params").GetProperty("level").GetInt64());
         Assert.Equal(JsonValueKind.String, e.GetProperty("params").GetProperty("character").ValueKind);
         Assert.Equal(services.Outbox.SessionId, e.GetProperty("params").GetProperty("session_id").GetString());
@@ -148,7 +151,7 @@ public sealed class WireFormatTests : IDisposable
     [Fact]
     public async Task AttributionSendsFormsServerToServerOnlyOnceThePlayerAllows()
     {
-        AnalyticsServices services = _fixture.Launch(AnalyticsFixture.Settings(_server.Url));
+        AnalyticsServices services = _fixture.Launch(AnalyticsFixture.Settings(_server.Url), allowSharing: false);
         services.Attribution.TrackEvent("level10");
         services.Attribution.TrackAdRevenue(new AdImpression(0.02, "USD", "net", "unit-9", "INTER", "menu"));
 

@@ -5,12 +5,16 @@ using Microsoft.Data.Sqlite;
 namespace Cleave.Desktop.Hosting;
 
 /// <summary>
-/// analytics [--data-dir DIR] [--json]: what the outbox holds — per service pending, sent and dead
-/// events; per level starts, completions, failures, quits and median time; ad revenue; skin unlocks.
+/// analytics [--data-dir DIR] [--json] [--export FILE]: what the outbox holds — per service pending, kept
+/// here (not shared), sent and dead events; per level starts, completions, failures, quits and median
+/// time; ad revenue; skin unlocks. --export writes every row and preference kept about the player.
 /// </summary>
 public static class AnalyticsCommand
 {
     public const string OutboxFile = "analytics.db";
+    public const string PreferencesFile = "preferences.db";
+
+    private const int Allowed = 3;
 
     private static readonly string[] Services = ["eventLog", "progression", "attribution"];
 
@@ -22,7 +26,8 @@ public static class AnalyticsCommand
             Console.Error.WriteLine($"cleave: analytics takes no argument '{options.CommandArguments[0]}' (options: --data-dir DIR, --json)");
             return 2;
         }
-        string dataDir = DataFolder.Resolve(options.DataDir);
+        // Reading creates nothing: a mistyped folder is an error, not a new empty one.
+        string dataDir = DataFolder.Locate(options.DataDir);
         string path = Path.Combine(dataDir, OutboxFile);
         if (!File.Exists(path))
         {
@@ -33,6 +38,10 @@ public static class AnalyticsCommand
         try
         {
             summary = Read(path);
+            if (options.ExportPath is not null)
+            {
+                return Export(path, Path.Combine(dataDir, PreferencesFile), options.ExportPath, output);
+            }
         }
         catch (Exception e) when (e is SqliteException or JsonException)
         {
@@ -53,6 +62,7 @@ public static class AnalyticsCommand
     private sealed class ServiceCounts
     {
         public long Pending;
+        public long NotShared;
         public long NotConfigured;
         public long Sent;
         public long Dead;
@@ -95,6 +105,7 @@ public static class AnalyticsCommand
             ["services"] = Services.ToDictionary(s => s.Key, s => new Dictionary<string, long>
             {
                 ["pending"] = s.Value.Pending,
+                ["notShared"] = s.Value.NotShared,
                 ["notConfigured"] = s.Value.NotConfigured,
                 ["sent"] = s.Value.Sent,
                 ["dead"] = s.Value.Dead,
@@ -118,10 +129,10 @@ public static class AnalyticsCommand
             output.WriteLine($"Analytics outbox {path}");
             output.WriteLine();
             int width = NameWidth(Services.Keys);
-            output.WriteLine("service".PadRight(width) + " pending  (not configured)  sent     dead");
+            output.WriteLine("service".PadRight(width) + " pending  (not shared)  (not configured)  sent     dead");
             foreach ((string name, ServiceCounts s) in Services)
             {
-                output.WriteLine(string.Format(c, "{0} {1,-8} {2,-17} {3,-8} {4}", name.PadRight(width), s.Pending, s.NotConfigured, s.Sent, s.Dead));
+                output.WriteLine(string.Format(c, "{0} {1,-8} {2,-13} {3,-17} {4,-8} {5}", name.PadRight(width), s.Pending, s.NotShared, s.NotConfigured, s.Sent, s.Dead));
             }
             if (Dropped > 0)
             {
@@ -156,13 +167,15 @@ public static class AnalyticsCommand
     private static Summary Read(string path)
     {
         var summary = new Summary();
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-        connection.Open();
+        using SqliteConnection connection = OpenReadOnly(path);
+        // An outbox of an older version has no consent column: its rows are never sent.
+        string shared = HasColumn(connection, "events", "consent") ? $"consent = {Allowed}" : "0";
         foreach (string service in Services)
         {
             summary.Services[service] = new ServiceCounts
             {
-                Pending = Count(connection, "SELECT COUNT(*) FROM events WHERE service = $s AND configured = 1", service),
+                Pending = Count(connection, $"SELECT COUNT(*) FROM events WHERE service = $s AND configured = 1 AND {shared}", service),
+                NotShared = Count(connection, $"SELECT COUNT(*) FROM events WHERE service = $s AND configured = 1 AND NOT ({shared})", service),
                 NotConfigured = Count(connection, "SELECT COUNT(*) FROM events WHERE service = $s AND configured = 0", service),
                 Sent = Count(connection, "SELECT COUNT(*) FROM sent WHERE service = $s", service),
                 Dead = Count(connection, "SELECT COUNT(*) FROM dead_letters WHERE service = $s", service),
@@ -226,6 +239,69 @@ public static class AnalyticsCommand
             }
         }
         return summary;
+    }
+
+    /// <summary>Writes every row of the outbox and every preference into one JSON file.</summary>
+    private static int Export(string outbox, string preferences, string file, TextWriter output)
+    {
+        var export = new Dictionary<string, object>();
+        using (SqliteConnection connection = OpenReadOnly(outbox))
+        {
+            foreach (string table in (string[])["meta", "events", "sent", "dead_letters", "attempts"])
+            {
+                export[table] = Rows(connection, table);
+            }
+        }
+        if (File.Exists(preferences))
+        {
+            using SqliteConnection connection = OpenReadOnly(preferences);
+            export["preferences"] = Rows(connection, "preferences");
+        }
+        try
+        {
+            File.WriteAllText(file, JsonSerializer.Serialize(export, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"cleave: {file}: the export cannot be written ({e.Message})");
+            return 3;
+        }
+        output.WriteLine($"Wrote all that is kept about the player to {file}");
+        return 0;
+    }
+
+    private static SqliteConnection OpenReadOnly(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    private static List<Dictionary<string, object?>> Rows(SqliteConnection connection, string table)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = $"SELECT * FROM {table};";
+        using SqliteDataReader reader = command.ExecuteReader();
+        var rows = new List<Dictionary<string, object?>>();
+        while (reader.Read())
+        {
+            var row = new Dictionary<string, object?>();
+            for (int i = 0; i < reader.FieldCount; i++)
+            {
+                object value = reader.GetValue(i);
+                row[reader.GetName(i)] = value is DBNull ? null : value;
+            }
+            rows.Add(row);
+        }
+        return rows;
+    }
+
+    private static bool HasColumn(SqliteConnection connection, string table, string column)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = $"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = $c;";
+        command.Parameters.AddWithValue("$c", column);
+        return (long)command.ExecuteScalar()! > 0;
     }
 
     private static long Count(SqliteConnection connection, string sql, string service)

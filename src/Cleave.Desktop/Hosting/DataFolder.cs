@@ -15,6 +15,33 @@ public static class DataFolder
 
     public static string Resolve(string? fromCommandLine) => Choose(fromCommandLine).Path;
 
+    /// <summary>
+    /// The folder a command that only reads looks in: never created, nor an earlier one moved (a mistyped
+    /// folder is an error of that command, not a new empty folder); the standard place unless one is named.
+    /// </summary>
+    public static string Locate(string? fromCommandLine)
+    {
+        string? chosen = fromCommandLine ?? Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(chosen))
+        {
+            chosen = StandardPlace(Current, Environment.GetEnvironmentVariable);
+            if (chosen is null || !Directory.Exists(chosen))
+            {
+                string? earlier = EarlierPlaces(Current, Environment.GetEnvironmentVariable,
+                    Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify)).Find(Directory.Exists);
+                chosen = earlier ?? chosen ?? throw new DataFolderException("no data folder: the system names no home or data folder; choose one with --data-dir", DataFolderException.Unusable);
+            }
+        }
+        try
+        {
+            return Path.GetFullPath(chosen);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            throw new DataFolderException($"the data folder {chosen} cannot be used: {e.Message}", DataFolderException.Unusable, e);
+        }
+    }
+
     /// <summary>The folder for this machine, created if needed.</summary>
     public static DataFolderChoice Choose(string? fromCommandLine)
         => Choose(fromCommandLine, Environment.GetEnvironmentVariable, Current,

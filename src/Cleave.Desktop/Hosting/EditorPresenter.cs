@@ -30,7 +30,11 @@ internal sealed class EditorPresenter : IPresenter
     {
         _session = session;
         _controller = controller;
-        _renderer = new SceneRenderer(session.Runtime.Content.Root);
+        _renderer = new SceneRenderer(session.Runtime.Content.Root)
+        {
+            // The editor draws as the game would on this machine by default.
+            Quality = RenderQuality.For(Engine.Persistence.GraphicsQuality.Auto, RendererInfo.IsSoftware(RendererInfo.Name())),
+        };
         session.Input.Device = ReadDevices;
         _screens = [_banner.Canvas];
     }
@@ -57,7 +61,8 @@ internal sealed class EditorPresenter : IPresenter
             return null;
         }
         var editor = SceneEditor.Open(file, isTemplate);
-        if (!NativeWindow.Open(Width, Height, $"Cleave editor: {Path.GetFileName(file)}", ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint,
+        // --window sizes the editor as it sizes the game.
+        if (!NativeWindow.Open(options.WindowSize?.Width ?? Width, options.WindowSize?.Height ?? Height, $"Cleave editor: {Path.GetFileName(file)}", ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint,
                 options.ScreenshotPath is not null ? 0 : 60, ""))
         {
             return null;

@@ -23,6 +23,10 @@ public sealed class GameSession : IDisposable
     {
         Options = options;
         Recording? replay = options.ReplayPath is null ? null : Recording.Load(options.ReplayPath);
+        if (replay?.Machine is string machine && machine != InstructionSet.Current)
+        {
+            Console.Error.WriteLine($"cleave: warning: {options.ReplayPath} was recorded on a processor with other vector instructions ({machine}; this one: {InstructionSet.Current}); the run may end differently here");
+        }
         if (replay is not null)
         {
             options.Scene = replay.Scene;
@@ -37,6 +41,7 @@ public sealed class GameSession : IDisposable
             try
             {
                 var store = new SqlitePreferencesStore(Path.Combine(DataDir, "preferences.db"));
+                store.WriteFailed += message => WriteFailed(store, message);
                 Preferences = store;
                 if (store.RecoveredFrom is not null)
                 {
@@ -103,15 +108,14 @@ public sealed class GameSession : IDisposable
         if (replay is not null)
         {
             // A replay reports nothing and keeps nothing: its outbox lives in memory, with no uploads.
-            string contentSettings = Path.Combine(Runtime.Content.Root, "settings.json");
-            ServiceSettings settings = ServiceSettings.Load(Runtime.Settings.Section("services"), contentSettings, null, Environment.GetEnvironmentVariable);
+            ServiceSettings settings = ServiceSettings.Load(Runtime.Settings.File.services, null, Environment.GetEnvironmentVariable);
             Analytics = AnalyticsServices.Start(Runtime, settings, ":memory:");
             Replay = new ReplayPlayer(replay, Runtime);
             if (replay.RemoteConfig is not null)
             {
                 LocalRemoteConfig.Apply(replay.RemoteConfig, options.ReplayPath!, Runtime);
             }
-            Ads = StartAds(Runtime, AdNetworkSettings.Load(Runtime.Settings.Section("ads"), contentSettings,
+            Ads = StartAds(Runtime, AdNetworkSettings.Load(Runtime.Settings.File.ads,
                 replay.RemoteConfig, options.ReplayPath!, Environment.GetEnvironmentVariable));
             Input = new InputSources(Runtime) { Replay = Replay };
             if (replay.CrashAt is not null && CrashSwitch.TryParse(replay.CrashAt, out CrashSwitch replayed))
@@ -208,6 +212,29 @@ public sealed class GameSession : IDisposable
 
     private readonly DataFolderLock? _lock;
 
+    /// <summary>The exit code the run ends with: 3 once progress can no longer be saved; 0 normally.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>What the player is told during play when a progress write failed (and when); none normally.</summary>
+    public string? WriteNotice { get; private set; }
+
+    public DateTime WriteNoticeAt { get; private set; }
+
+    // Lost progress is the player's business: said in the window and the log, and where nothing can be written
+    // any more, the game stops rather than play on for nothing.
+    private void WriteFailed(SqlitePreferencesStore store, string message)
+    {
+        WriteNotice = message;
+        WriteNoticeAt = DateTime.UtcNow;
+        Console.Error.WriteLine($"cleave: {message}");
+        Runtime?.Log.Error(message);
+        if (store.Unwritable)
+        {
+            ExitCode = DataFolderException.Unusable;
+            Runtime?.Quit();
+        }
+    }
+
     /// <summary>What the player must be told before playing (damaged saved progress); none normally.</summary>
     public DataNotice? Notice { get; }
 
@@ -291,11 +318,11 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The ad network with the settings' account and odds, the remote configuration's on top, and the house ads of the content.</summary>
     public static LocalAdNetwork StartAds(GameRuntime runtime, string dataDir) =>
-        StartAds(runtime, AdNetworkSettings.Load(runtime.Settings.Section("ads"), Path.Combine(runtime.Content.Root, "settings.json"),
+        StartAds(runtime, AdNetworkSettings.Load(runtime.Settings.File.ads,
             Path.Combine(dataDir, LocalRemoteConfig.FileName), Environment.GetEnvironmentVariable));
 
     private static LocalAdNetwork StartAds(GameRuntime runtime, AdNetworkSettings settings) =>
-        LocalAdNetwork.Start(runtime, settings, AdInventory.Load(runtime.Content.Root));
+        LocalAdNetwork.Start(runtime, settings, AdInventory.Load(runtime.Content));
 
     /// <summary>The bot that plays when asked to.</summary>
     public AutoplayBot? Bot { get; }
@@ -303,19 +330,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The shipped setting ("haptics": {"enabled": ...}) and the player's preference "haptics" (0 is off) must both allow it.</summary>
     internal static bool HapticsEnabled(GameRuntime runtime)
     {
-        bool shipped = true;
-        if (runtime.Settings.Section("haptics") is { ValueKind: System.Text.Json.JsonValueKind.Object } section
-            && section.TryGetProperty("enabled", out System.Text.Json.JsonElement enabled))
-        {
-            if (enabled.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False)
-            {
-                shipped = enabled.GetBoolean();
-            }
-            else
-            {
-                runtime.Log.Error("content/settings.json: haptics.enabled must be true or false; haptics stay on.");
-            }
-        }
+        bool shipped = runtime.Settings.File.haptics?.enabled ?? true;
         return shipped && runtime.Preferences.GetInt("haptics", 1) != 0;
     }
 

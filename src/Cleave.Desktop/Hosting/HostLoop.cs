@@ -28,7 +28,15 @@ internal static class HostLoop
         {
             memory.Add(Sample(timers.Frames.WallSeconds, timers.Frames.Frames));
         }
-        RunReport report = ReportBuilder.Build(session, timers.Frames, allocated, presenter.Draws ? timers.Figures() : null);
+        WindowFigures? figures = presenter.Draws ? timers.Figures() : null;
+        if (figures is not null && presenter is WindowPresenter window)
+        {
+            figures.Renderer = window.RendererName;
+            figures.Quality = window.QualityName;
+            figures.AntiAliasing = window.AntiAliasing;
+            figures.Size = window.Size;
+        }
+        RunReport report = ReportBuilder.Build(session, timers.Frames, allocated, figures);
         report.Memory = memory;
         for (int play = 1; play < options.Repeat && !session.Runtime.QuitRequested; play++)
         {
@@ -65,6 +73,7 @@ internal static class HostLoop
         int? every = memory is null ? null : options.MemoryEvery;
         double nextSample = 0;
         int frame = 0;
+        long due = 0;
         while ((frames is null || frame < frames) && !session.Runtime.QuitRequested)
         {
             long start = Stopwatch.GetTimestamp();
@@ -98,18 +107,35 @@ internal static class HostLoop
             timers.Frames.EndFrame();
             if (options.Pace is int pace)
             {
+                // Frames end on a fixed schedule, so waits shorter than the sleep's millisecond do not add up to a
+                // faster pace; after a stall longer than a frame the schedule starts again rather than racing to catch up.
+                long period = Stopwatch.Frequency / pace;
+                due = due == 0 || start - due > period ? start + period : due + period;
                 // The rest of the frame is waited out, not timed: the figures stay the frame's own.
-                TimeSpan rest = TimeSpan.FromSeconds(1.0 / pace) - Stopwatch.GetElapsedTime(start);
-                if (rest > TimeSpan.Zero)
-                {
-                    Thread.Sleep(rest);
-                }
+                WaitUntil(due);
             }
             if (session.Replay is { Finished: true })
             {
                 // The digest a headless report holds, so a replay on screen can be checked against it.
                 session.Runtime.Log.Info($"The replay ended after {frame} frames in state {StateHash.Of(session.Runtime)}.");
                 break;
+            }
+        }
+    }
+
+    /// <summary>Sleeps whole milliseconds while more than two are left, then yields until the moment.</summary>
+    private static void WaitUntil(long timestamp)
+    {
+        long twoMs = Stopwatch.Frequency / 500;
+        for (long left = timestamp - Stopwatch.GetTimestamp(); left > 0; left = timestamp - Stopwatch.GetTimestamp())
+        {
+            if (left > twoMs)
+            {
+                Thread.Sleep((int)((left - twoMs / 2) * 1000 / Stopwatch.Frequency));
+            }
+            else
+            {
+                Thread.Yield();
             }
         }
     }

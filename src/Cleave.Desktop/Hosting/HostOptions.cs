@@ -17,6 +17,9 @@ public sealed class HostOptions
     /// <summary>What the bot plays with (--input mouse|gamepad|keyboard).</summary>
     public Game.Autoplay.BotInput Input { get; set; } = Game.Autoplay.BotInput.Mouse;
 
+    /// <summary>The drawing quality for this run (--quality low|medium|high), over the player's setting; none keeps the setting.</summary>
+    public Engine.Persistence.GraphicsQuality? Quality { get; set; }
+
     /// <summary>The window's size at the start (--window WIDTHxHEIGHT); none for the default portrait window.</summary>
     public (int Width, int Height)? WindowSize { get; set; }
 
@@ -44,6 +47,9 @@ public sealed class HostOptions
     /// </summary>
     public int? Pace { get; set; }
 
+    /// <summary>Whether a short throwaway play compiles the hot code before the first scene loads (--no-warmup: not).</summary>
+    public bool Warmup { get; set; } = true;
+
     /// <summary>Where to keep the run's seed and input for a replay.</summary>
     public string? RecordPath { get; set; }
 
@@ -59,6 +65,9 @@ public sealed class HostOptions
 
     /// <summary>Machine-readable output of a command (analytics).</summary>
     public bool Json { get; set; }
+
+    /// <summary>Where the analytics command writes all that is kept about the player (--export FILE).</summary>
+    public string? ExportPath { get; set; }
 
     /// <summary>fsm-graph lists the state-machine actions by category instead of drawing a scene.</summary>
     public bool Actions { get; set; }
@@ -77,8 +86,9 @@ public sealed class HostOptions
                                            list the actions by category (with one: their fields and help)
           Cleave new level|test-level|skin NAME
                                            write a record file with the defaults
-          Cleave analytics [--data-dir DIR] [--json]
-                                           what the analytics outbox holds
+          Cleave analytics [--data-dir DIR] [--json] [--export FILE]
+                                           what the analytics outbox holds; --export writes
+                                           all that is kept about the player into FILE
           Cleave schema                    write the content files' JSON Schemas into content/schema
 
         Options:
@@ -89,6 +99,7 @@ public sealed class HostOptions
           --screenshot FILE   save a picture of the last frame (window only)
           --autoplay          a bot plays through the pointer
           --input DEVICE      what the bot plays with: mouse (default), gamepad or keyboard
+          --quality LEVEL     draw at low, medium or high quality (default: the setting, which follows the renderer)
           --window WxH        open the window at this size (e.g. 1600x900)
           --key FRAME:KEY     press a key for one frame (names as in content/settings.json: Escape, DownArrow, Enter, ...)
           --tap FRAME:X:Y     tap the screen at a frame (pixels from the lower left);
@@ -104,6 +115,8 @@ public sealed class HostOptions
                               frame figures go into the report, beside the first's: the warm-up)
           --pace FPS          keep a headless run to at most FPS frames a wall second, as a player's
                               frame rate would (the steps and the report's figures stay the same)
+          --no-warmup         start the first scene at once, without first playing a few hundred frames
+                              out of sight so that the compiled code is ready when play begins
           --version           print the game's version
           --help              this text
 
@@ -132,10 +145,24 @@ public sealed class HostOptions
             {
                 case "--scene": options.Scene = Value() ?? Fail(ref error, "--scene needs a scene name") ?? options.Scene; break;
                 case "--headless": options.Headless = true; break;
+                case "--no-warmup": options.Warmup = false; break;
                 case "--frames": options.Frames = Count(Value(), int.MaxValue, ref error, "--frames needs a positive whole number") ?? options.Frames; break;
                 case "--report": options.ReportPath = Value() ?? Fail(ref error, "--report needs a file"); break;
-                case "--screenshot": options.ScreenshotPath = Value() ?? Fail(ref error, "--screenshot needs a file"); break;
+                case "--screenshot": options.ScreenshotPath = FilePath(Value(), "--screenshot", ref error); break;
                 case "--autoplay": options.Autoplay = true; break;
+                case "--quality":
+                    {
+                        string? v = Value();
+                        if (v is null || !Enum.TryParse(v, ignoreCase: true, out Engine.Persistence.GraphicsQuality level) || level == Engine.Persistence.GraphicsQuality.Auto || !Enum.IsDefined(level) || int.TryParse(v, out _))
+                        {
+                            error ??= "--quality needs low, medium or high";
+                        }
+                        else
+                        {
+                            options.Quality = level;
+                        }
+                        break;
+                    }
                 case "--input":
                     {
                         string? v = Value();
@@ -213,8 +240,8 @@ public sealed class HostOptions
                 case "--repeat": options.Repeat = Count(Value(), 100, ref error, "--repeat needs a whole number from 1 to 100") ?? options.Repeat; break;
                 case "--pace": options.Pace = Count(Value(), 1000, ref error, "--pace needs a whole number of frames a second from 1 to 1000") ?? options.Pace; break;
                 case "--memory-every": options.MemoryEvery = Count(Value(), int.MaxValue, ref error, "--memory-every needs a positive whole number of seconds") ?? options.MemoryEvery; break;
-                case "--record": options.RecordPath = Value() ?? Fail(ref error, "--record needs a file"); break;
-                case "--replay": options.ReplayPath = Value() ?? Fail(ref error, "--replay needs a file"); break;
+                case "--record": options.RecordPath = FilePath(Value(), "--record", ref error); break;
+                case "--replay": options.ReplayPath = FilePath(Value(), "--replay", ref error); break;
                 // An empty folder name would fall back to the player's own data folder.
                 case "--data-dir": options.DataDir = Value() is { Length: > 0 } dir ? dir : Fail(ref error, "--data-dir needs a folder"); break;
                 case "--help" or "-h": options.Help = true; break;
@@ -233,6 +260,7 @@ public sealed class HostOptions
                         break;
                     }
                 case "--json": options.Json = true; break;
+                case "--export": options.ExportPath = Value() is { Length: > 0 } export ? export : Fail(ref error, "--export needs a file"); break;
                 case "--actions": options.Actions = true; break;
                 default:
                     if (arg.StartsWith('-'))
@@ -267,12 +295,30 @@ public sealed class HostOptions
             // A recording holds one play, and a window's run is a player's.
             error ??= "--repeat needs --headless and no --record or --replay";
         }
+        if (options.ExportPath is not null && options.Command != "analytics")
+        {
+            error ??= "--export belongs to the analytics command";
+        }
         if (options.Pace is not null && !options.Headless)
         {
             // A window keeps its own pace: the frame-rate cap and vertical sync.
             error ??= "--pace needs --headless";
         }
         return options;
+    }
+
+    /// <summary>A file named on the command line: not empty, not a folder.</summary>
+    private static string? FilePath(string? value, string option, ref string? error)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return Fail(ref error, $"{option} needs a file");
+        }
+        if (Directory.Exists(value))
+        {
+            return Fail(ref error, $"{option} needs a file, and {value} is a folder");
+        }
+        return value;
     }
 
     /// <summary>A whole number from 1 to <paramref name="max"/>, written without sign or separators; else none, and the error.</summary>

@@ -26,7 +26,7 @@ public readonly record struct ScriptedTap(int Frame, Vector2 Point, Vector2? To 
         var numbers = new float[parts.Length - 1];
         for (int i = 1; i < parts.Length; i++)
         {
-            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i - 1]))
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i - 1]) || !float.IsFinite(numbers[i - 1]))
             {
                 return false;
             }

@@ -28,11 +28,14 @@ public sealed class WindowPresenter : IPresenter
     private readonly NoticeScreen _notices = new();
     private readonly PauseScreen _pause = new();
     private readonly KeptCrashScreen _keptCrash = new();
+    private readonly ProgressFailedScreen _progressFailed = new();
     private readonly List<Canvas> _screens;
     private DataNotice? _notice;
     private bool _sceneAnswersEscape;
     private bool _quit;
     private int _presented;
+    private readonly string _rendererName;
+    private readonly bool _software;
 
     private WindowPresenter(GameSession session, bool measuring)
     {
@@ -42,11 +45,14 @@ public sealed class WindowPresenter : IPresenter
         _notice = session.Notice;
         _applier = new SettingsApplier(scripted: _options.Frames is not null || measuring);
         _renderer = new SceneRenderer(_runtime.Content.Root);
+        _rendererName = RendererInfo.Name();
+        _software = RendererInfo.IsSoftware(_rendererName);
+        _runtime.Log.Info($"Drawing with {_rendererName}.");
         _audio = new AudioPlayer(_runtime);
         _sceneAnswersEscape = SceneAnswersEscape(_runtime);
         _ads = new AdScreen(_renderer.Measure);
         // Drawn in this order, each over the ones before.
-        _screens = [_ads.Canvas, _figures.Canvas, _notices.Canvas, _pause.Canvas, _keptCrash.Canvas];
+        _screens = [_ads.Canvas, _figures.Canvas, _notices.Canvas, _pause.Canvas, _keptCrash.Canvas, _progressFailed.Canvas];
         // The devices are read while nothing holds them back (the notice about saved progress does).
         session.Input.Device = runtime =>
         {
@@ -65,7 +71,8 @@ public sealed class WindowPresenter : IPresenter
         bool measuring = options.ReportPath is not null;
         // High-DPI: the window is sized in points and drawn at the screen's full pixel density.
         PlayerSettings settings = session.Runtime.GetService<PlayerSettings>()!;
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        // No multisampling in the window: the quality setting's anti-aliasing draws the view larger instead, so it can change at once.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!NativeWindow.Open(options.WindowSize?.Width ?? DefaultWidth, options.WindowSize?.Height ?? DefaultHeight, "Cleave",
                 settings.VSync && !measuring ? flags | ConfigFlags.VSyncHint : flags,
                 options.ScreenshotPath is not null || measuring ? 0 : 60, "; use --headless"))
@@ -80,6 +87,18 @@ public sealed class WindowPresenter : IPresenter
     public float? WallFrameLength => Raylib.GetFrameTime();
 
     public bool Draws => true;
+
+    /// <summary>The GL renderer's own name, for the report.</summary>
+    public string RendererName => _rendererName;
+
+    /// <summary>The quality the last frame was drawn at ("low", "medium", "high").</summary>
+    public string QualityName => _renderer.Quality.Name;
+
+    /// <summary>Samples per pixel of the quality's anti-aliasing.</summary>
+    public int AntiAliasing => _renderer.Quality.Samples;
+
+    /// <summary>The window's size in points ("540x960").</summary>
+    public string Size => FormattableString.Invariant($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
     public bool BeginFrame()
     {
@@ -99,6 +118,7 @@ public sealed class WindowPresenter : IPresenter
         PlayerSettings settings = _runtime.GetService<PlayerSettings>()!;
         _applier.Update(settings);
         _renderer.ViewScale = settings.ResolutionScale;
+        _renderer.Quality = RenderQuality.For(_options.Quality ?? settings.Quality, _software);
         // A scripted run or a replay never pauses by itself: its input is given, not the window's.
         _runtime.Screen.Focused = _options.Frames is not null || _session.Replay is not null || Raylib.IsWindowFocused();
         if (Raylib.IsKeyPressed(KeyboardKey.F1))
@@ -158,6 +178,7 @@ public sealed class WindowPresenter : IPresenter
         _notices.Update(_notice, w, h);
         _pause.Update(_notice is null && _runtime.IsPaused && !_sceneAnswersEscape, w, h);
         _keptCrash.Update(_session.KeptCrashes.Count > 0 && _presented < KeptCrashFrames ? _session.KeptCrashes[^1] : null, w, h);
+        _progressFailed.Update(_session.WriteNotice is string failed && DateTime.UtcNow - _session.WriteNoticeAt < TimeSpan.FromSeconds(12) ? failed : null, w, h);
         _presented++;
         _renderer.DrawScreens(_screens);
         if (last && _options.ScreenshotPath is not null)

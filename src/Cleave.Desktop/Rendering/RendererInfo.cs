@@ -3,11 +3,17 @@ using Raylib_cs;
 
 namespace Cleave.Desktop.Rendering;
 
-/// <summary>What draws the window: the OpenGL renderer and version the driver names, for crash reports.</summary>
+/// <summary>
+/// What draws the window: the OpenGL renderer and version the driver names, for crash reports and the windowed
+/// report, and whether that renderer rasterises on the CPU.
+/// </summary>
 internal static class RendererInfo
 {
     private const int GlRenderer = 0x1F01;
     private const int GlVersion = 0x1F02;
+
+    // The names the software rasterisers give themselves.
+    private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swiftshader", "software rasterizer", "basic render"];
 
     /// <summary>Main thread, with the window open; "none" without a window.</summary>
     public static string Describe()
@@ -16,7 +22,27 @@ internal static class RendererInfo
         {
             return "none (no window)";
         }
-        string? renderer = null, version = null;
+        string? renderer = GlString(GlRenderer), version = GlString(GlVersion);
+        return $"{renderer ?? "unknown renderer"}; OpenGL {version ?? "unknown"}; raylib {Rlgl.GetVersion()}";
+    }
+
+    /// <summary>The current context's renderer name, or "unknown" where the GL library cannot be asked.</summary>
+    public static string Name() => (Raylib.IsWindowReady() ? GlString(GlRenderer) : null) ?? "unknown";
+
+    public static bool IsSoftware(string name)
+    {
+        foreach (string soft in SoftwareNames)
+        {
+            if (name.Contains(soft, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static string? GlString(int name)
+    {
         try
         {
             string library = OperatingSystem.IsWindows() ? "opengl32.dll"
@@ -26,15 +52,14 @@ internal static class RendererInfo
                 unsafe
                 {
                     var call = (delegate* unmanaged<int, nint>)getString;
-                    renderer = Marshal.PtrToStringUTF8(call(GlRenderer));
-                    version = Marshal.PtrToStringUTF8(call(GlVersion));
+                    return Marshal.PtrToStringUTF8(call(name));
                 }
             }
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
-            // The names stay unknown; the report still says which OpenGL raylib chose.
+            // The name stays unknown; the report still says which OpenGL raylib chose.
         }
-        return $"{renderer ?? "unknown renderer"}; OpenGL {version ?? "unknown"}; raylib {Rlgl.GetVersion()}";
+        return null;
     }
 }

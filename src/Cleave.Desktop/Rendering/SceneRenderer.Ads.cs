@@ -36,7 +36,7 @@ internal sealed partial class SceneRenderer
         Raylib.ClearBackground(Convert.Color(ad.Background));
         Raylib.BeginMode3D(new Camera3D(new Vector3(0f, 0.3f, -4.2f), new Vector3(0f, 0.1f, 0f), Vector3.UnitY, 40f, CameraProjection.Perspective));
         Rlgl.DisableBackfaceCulling();
-        SetLight(runtime);
+        SetLight(runtime, null, shadowed: false);
         var turn = Matrix4x4.CreateRotationY((float)(elapsed * ad.SpinDegreesPerSecond * Math.PI / 180.0));
         foreach (HousePicturePart part in ad.Picture)
         {

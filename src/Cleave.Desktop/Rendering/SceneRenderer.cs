@@ -19,6 +19,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly SurfaceShader _lit;
+    private readonly SurfaceShader _low;
+    private readonly SurfaceShader _depth;
+    private readonly ShadowMap _shadow = new();
     private readonly SkinnedMeshDrawer _skinned;
     private readonly Font _font;
     private readonly List<ECamera> _cameras = [];
@@ -29,16 +32,49 @@ internal sealed partial class SceneRenderer : IDisposable
     private Vector3 _viewRight = Vector3.UnitX, _viewUp = Vector3.UnitY;
     private Matrix4x4 _view, _projection;
     private int _viewHeight;
+    private SceneLighting _lighting;
+    private int _cullFace;
+    private bool _shadowReady;
+    private ECamera? _shadowCamera;
+
+    /// <summary>The ink of the characters' outline.</summary>
+    private static readonly Vector4 Ink = new(0.078f, 0.055f, 0.11f, 1f);
+
+    /// <summary>How far the outline hull stands off a character's surface, in its own units.</summary>
+    private const float OutlineWidth = 0.022f;
 
     public SceneRenderer(string contentRoot)
     {
         _lit = new SurfaceShader(Shaders.LitVertex, Shaders.LitFragment);
+        _low = new SurfaceShader(Shaders.LowVertex, Shaders.LowFragment);
+        _depth = new SurfaceShader(Shaders.LitVertex, Shaders.DepthFragment);
         _skinned = new SkinnedMeshDrawer();
         string fontFile = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
-        // Glyphs made large and mipmapped, so big titles and high-DPI screens stay sharp and small text smooth.
-        _font = File.Exists(fontFile) ? Raylib.LoadFontEx(fontFile, 128, null, 0) : Raylib.GetFontDefault();
+        // Glyphs made large and mipmapped, so big titles and high-DPI screens stay sharp and small text smooth; wide
+        // gaps between them in the atlas, so the smaller mipmaps do not blend a neighbour's edge in after a letter.
+        _font = File.Exists(fontFile) ? LoadSpacedFont(fontFile, 128, 24) : Raylib.GetFontDefault();
         Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+    }
+
+    private static unsafe Font LoadSpacedFont(string file, int size, int padding)
+    {
+        byte[] data = File.ReadAllBytes(file);
+        // The printable ASCII range, as raylib loads by default.
+        const int count = 95;
+        fixed (byte* bytes = data)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(bytes, data.Length, size, null, count, FontType.Default);
+            if (glyphs is null)
+            {
+                return Raylib.GetFontDefault();
+            }
+            Rectangle* recs = null;
+            Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, padding, 0);
+            var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = padding, Glyphs = glyphs, Recs = recs, Texture = Raylib.LoadTextureFromImage(atlas) };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
     }
 
     /// <summary>How far the main camera is shaken this frame, along its right and up, in world units.</summary>
@@ -54,13 +90,18 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>The 3D view's resolution as a fraction of the window's (the player's resolution scale); the UI stays sharp.</summary>
     public float ViewScale { get; set; } = 1f;
 
+    /// <summary>The shadows, anti-aliasing and effects the drawing may spend on.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.For(Engine.Persistence.GraphicsQuality.Low, softwareRenderer: true);
+
     private RenderTexture2D _scaledView;
+    private readonly ScreenTransition _transition = new();
 
     public void Draw(GameRuntime runtime)
     {
         DrawnMeshes = 0;
         SkippedCharacters = 0;
         CollectCameras(runtime);
+        DrawShadowMap(runtime);
         foreach (ECamera cam in _cameras)
         {
             if (cam.TargetTexture is not null)
@@ -92,16 +133,19 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         DrawUi(runtime);
         DrawFocus(runtime);
+        _transition.Update(_canvases, runtime.Clock.UnscaledDeltaTime);
+        _transition.Draw(w, h);
         _meshes.EndFrame();
         _skinned.EndFrame();
     }
 
     private bool BeginScaledView(int w, int h, out int vw, out int vh)
     {
-        float scale = Math.Clamp(ViewScale, 0.25f, 1f);
+        // Anti-aliasing draws the view larger and shrinks it: several samples for each window pixel.
+        float scale = Math.Clamp(ViewScale * Quality.Supersample, 0.25f, 2f);
         vw = w;
         vh = h;
-        if (scale >= 0.999f)
+        if (MathF.Abs(scale - 1f) < 0.001f)
         {
             return false;
         }
@@ -136,14 +180,17 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         UiRect r = rect.ScreenRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float top = Raylib.GetScreenHeight() - (r.Y + r.Height);
-        Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 4, top - 4, r.Width + 8, r.Height + 8), 4f, new RColor(255, 230, 120, 255));
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X - 4, top - 4, r.Width + 8, r.Height + 8), 0.4f, 8, 4f, new RColor(255, 230, 120, 255));
     }
 
     private void CollectCameras(GameRuntime runtime)
     {
         _cameras.Clear();
-        foreach (ECamera cam in runtime.DrawList.Cameras)
+        // Indexed: a foreach over the read-only list boxes its enumerator every frame.
+        IReadOnlyList<ECamera> cameras = runtime.DrawList.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            ECamera cam = cameras[i];
             if (cam.Enabled && !cam.SceneObject.IsDestroyed && cam.SceneObject.ActiveInHierarchy)
             {
                 int at = _cameras.Count;
@@ -158,9 +205,10 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private unsafe void DrawCamera(GameRuntime runtime, ECamera cam, int width, int height)
     {
+        Atmosphere? atmosphere = runtime.DrawList.SceneAtmosphere;
         if (cam.ClearFlags == CameraClearFlags.SolidColor)
         {
-            Raylib.ClearBackground(Convert.Color(cam.BackgroundColor.WithAlpha(1f)));
+            Raylib.ClearBackground(Convert.Color((atmosphere?.SkyHorizon ?? cam.BackgroundColor).WithAlpha(1f)));
         }
         else if (cam.ClearFlags == CameraClearFlags.Depth)
         {
@@ -190,8 +238,9 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Convert.Matrix(projection));
         Rlgl.SetMatrixModelView(Convert.Matrix(view));
         // Engine front faces wind clockwise on screen; GL's default front is counter-clockwise.
-        Rlgl.SetCullFace(cam.TargetTexture is null ? 0 : 1);
-        SetLight(runtime);
+        _cullFace = cam.TargetTexture is null ? 0 : 1;
+        Rlgl.SetCullFace(_cullFace);
+        SetLight(runtime, atmosphere, cam == _shadowCamera && _shadowReady);
 
         _transparent.Clear();
         IReadOnlyList<Renderer> renderers = runtime.DrawList.Renderers;
@@ -209,6 +258,11 @@ internal sealed partial class SceneRenderer : IDisposable
                 _skinned.Keep(skinned);
                 continue;
             }
+            // Off-view props and ledges cost a software renderer as much as seen ones.
+            if (r is MeshRenderer mesh && !_frustum.MaySee(mesh.Bounds))
+            {
+                continue;
+            }
             if (r is MeshRenderer or SkinnedMeshRenderer && r.SharedMaterial is { IsTransparent: false })
             {
                 DrawRenderer(r);
@@ -218,8 +272,18 @@ internal sealed partial class SceneRenderer : IDisposable
                 _transparent.Add((Vector3.DistanceSquared(_viewPosition, r.Transform.Position), r));
             }
         }
+        if (atmosphere is not null && cam.TargetTexture is null && cam.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            DrawSky(atmosphere, view * projection);
+        }
         // Blended things back to front.
-        _transparent.Sort(static (a, b) => b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder));
+        // Light-adding particles go last: they brighten what is behind them in any order, and smoke drawn over fire would hide it.
+        _transparent.Sort(static (a, b) =>
+        {
+            int additive = IsAdditive(a.Renderer).CompareTo(IsAdditive(b.Renderer));
+            return additive != 0 ? additive
+                : b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        });
         Raylib.BeginBlendMode(BlendMode.Alpha);
         foreach ((_, Renderer r) in _transparent)
         {
@@ -236,14 +300,136 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void SetLight(GameRuntime runtime)
+    /// <summary>
+    /// The sky's gradient on the far plane, drawn after the solid things so only the pixels they left are painted:
+    /// a tower wall filling the view costs no sky.
+    /// </summary>
+    private static void DrawSky(Atmosphere atmosphere, Matrix4x4 viewProjection)
+    {
+        if (!Matrix4x4.Invert(viewProjection, out Matrix4x4 toWorld))
+        {
+            return;
+        }
+        RColor top = Convert.Color(atmosphere.SkyTop.WithAlpha(1f)), bottom = Convert.Color(atmosphere.SkyHorizon.WithAlpha(1f));
+        Vector3 Corner(float x, float y)
+        {
+            Vector4 p = Vector4.Transform(new Vector4(x, y, 0.9999f, 1f), toWorld);
+            return new Vector3(p.X, p.Y, p.Z) / p.W;
+        }
+        Vector3 bl = Corner(-1f, -1f), br = Corner(1f, -1f), tr = Corner(1f, 1f), tl = Corner(-1f, 1f);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private unsafe void SetLight(GameRuntime runtime, Atmosphere? atmosphere, bool shadowed)
     {
         Light? light = runtime.DrawList.SceneLight;
         Vector3 dir = light is not null && light.Enabled ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         EColor lc = light is not null && light.Enabled ? light.Color * light.Intensity : new EColor(0.8f, 0.8f, 0.8f);
         EColor amb = light?.AmbientColor ?? new EColor(0.3f, 0.3f, 0.35f);
-        _lit.SetLight(dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
-        _skinned.Shader.SetLight(dir, new Vector3(lc.R, lc.G, lc.B), new Vector3(amb.R, amb.G, amb.B));
+        // The fill comes from the key's other side and a little from below, so no face is left flat black.
+        Vector3 fillDir = Vector3.Normalize(new Vector3(-dir.X, 0.25f, MathF.Abs(dir.Z) + 0.3f));
+        _lighting = new SceneLighting
+        {
+            LightDirection = dir,
+            LightColor = Rgb(lc),
+            Ambient = Rgb(amb),
+            Ground = atmosphere is null ? Rgb(amb) * 0.6f : Rgb(atmosphere.GroundColor),
+            FillDirection = fillDir,
+            FillColor = atmosphere is null ? Vector3.Zero : Rgb(atmosphere.FillColor),
+            RimColor = atmosphere is null ? Vector3.Zero : Rgb(atmosphere.RimColor),
+            ViewPosition = _viewPosition,
+            FogColor = atmosphere is null ? Vector3.Zero : Rgb(atmosphere.FogColor),
+            FogParams = atmosphere is null ? new Vector4(1e6f, 2e6f, -1e6f, 1f) : new Vector4(atmosphere.FogStart, atmosphere.FogEnd, atmosphere.HeightFogTop, atmosphere.HeightFogDepth),
+            FogHeight = atmosphere?.HeightFogDensity ?? 0f,
+            LightViewProjection = Convert.Matrix(_shadow.View * _shadow.Projection),
+            ShadowTaps = shadowed ? Quality.ShadowTaps : 0,
+            ShadowTexel = 1f / Math.Max(1, _shadow.Size),
+        };
+        MeshSurface.SetScene(_lighting);
+        SkinSurface.SetScene(_lighting);
+        _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? _shadow.Depth : default;
+        _skinned.Shader.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? _shadow.Depth : default;
+    }
+
+    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    /// <summary>The key light's depth over what the main camera sees, when the quality has shadows.</summary>
+    private void DrawShadowMap(GameRuntime runtime)
+    {
+        _shadowReady = false;
+        _shadowCamera = null;
+        foreach (ECamera cam in _cameras)
+        {
+            if (cam.TargetTexture is null && cam.CompareTag(Tags.MainCamera))
+            {
+                _shadowCamera = cam;
+            }
+        }
+        Light? light = runtime.DrawList.SceneLight;
+        if (!_shadow.Resize(Quality.ShadowSize) || _shadowCamera is null || light is not { Enabled: true })
+        {
+            return;
+        }
+        // The square round the point the camera looks at on the play plane, as wide as the view is at the back wall.
+        int w = Raylib.GetScreenWidth(), h = Math.Max(1, Raylib.GetScreenHeight());
+        Transform ct = _shadowCamera.Transform;
+        Vector3 forward = ct.Forward;
+        float along = MathF.Abs(forward.Z) > 0.1f ? -ct.Position.Z / forward.Z : 14f;
+        Vector3 centre = ct.Position + forward * Math.Clamp(along, 1f, 60f);
+        float halfHeight = (along + 8f) * MathF.Tan(_shadowCamera.FieldOfView * MathF.PI / 360f);
+        float radius = Math.Max(halfHeight, halfHeight * w / h) * 1.1f;
+        _shadow.Fit(centre, radius, light.Transform.Rotation);
+
+        _shadow.Begin();
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Convert.Matrix(_shadow.Projection));
+        Rlgl.SetMatrixModelView(Convert.Matrix(_shadow.View));
+        Rlgl.DisableBackfaceCulling();
+        IReadOnlyList<Renderer> renderers = runtime.DrawList.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (!r.Enabled || r.SceneObject.IsDestroyed || !r.SceneObject.ActiveInHierarchy || r.SharedMaterial is not { IsTransparent: false } mat
+                || mat.Shader is "Unlit" or "CrossSection")
+            {
+                continue;
+            }
+            switch (r)
+            {
+                case MeshRenderer mr when mr.GetComponent<MeshFilter>()?.Mesh is { } mesh:
+                    DrawDepth(_meshes.Get(mesh), mr.Transform.LocalToWorld, _depth);
+                    break;
+                case SkinnedMeshRenderer sr when sr.SharedMesh is { } shared:
+                    Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, 1000f, _skinned.DepthShader, out bool onGpu);
+                    DrawDepth(parts, sr.Transform.LocalToWorld, onGpu ? _skinned.DepthShader : _depth);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        _shadow.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _shadowReady = true;
+    }
+
+    private static void DrawDepth(Raylib_cs.Mesh[] parts, Matrix4x4 model, SurfaceShader shader)
+    {
+        Matrix4x4 m = Convert.Matrix(model);
+        for (int s = 0; s < parts.Length; s++)
+        {
+            if (parts[s].VertexCount > 0)
+            {
+                Raylib.DrawMesh(parts[s], shader.Material, m);
+            }
+        }
     }
 
     private void DrawRenderer(Renderer r)
@@ -254,8 +440,10 @@ internal sealed partial class SceneRenderer : IDisposable
                 DrawMesh(mesh, mr.SharedMaterials, mr.Transform.LocalToWorld);
                 break;
             case SkinnedMeshRenderer sr when sr.SharedMesh is { } shared:
-                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, SkinnedLod.ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld, _view, _projection, _viewHeight), out bool onGpu);
-                DrawParts(parts, sr.SharedMaterials, sr.Transform.LocalToWorld, onGpu ? _skinned.Shader : _lit);
+                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, SkinnedLod.ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld, _view, _projection, _viewHeight), SkinSurface, out bool onGpu);
+                SurfaceShader surface = onGpu ? SkinSurface : MeshSurface;
+                DrawParts(parts, sr.SharedMaterials, sr.Transform.LocalToWorld, surface, toon: true);
+                DrawOutline(parts, sr.Transform.LocalToWorld, surface);
                 break;
             case LineRenderer lr:
                 DrawLine(lr);
@@ -272,9 +460,34 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model) => DrawParts(_meshes.Get(mesh), materials, model, _lit);
+    private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model) => DrawParts(_meshes.Get(mesh), materials, model, MeshSurface, toon: false);
 
-    private unsafe void DrawParts(Raylib_cs.Mesh[] parts, EMaterial[] materials, Matrix4x4 model, SurfaceShader surface)
+    // Low quality lights the corners of surfaces, not every pixel: a software renderer's cost is in the pixels.
+    private bool LightsVertices => Quality.Level == Engine.Persistence.GraphicsQuality.Low;
+
+    private SurfaceShader MeshSurface => LightsVertices ? _low : _lit;
+
+    private SurfaceShader SkinSurface => LightsVertices ? _skinned.LowShader : _skinned.Shader;
+
+    /// <summary>The ink line round a character: its surface again, pushed out along the normals, only the back faces.</summary>
+    private void DrawOutline(Raylib_cs.Mesh[] parts, Matrix4x4 model, SurfaceShader surface)
+    {
+        Matrix4x4 m = Convert.Matrix(model);
+        surface.SetOutline(OutlineWidth, Ink);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(_cullFace == 0 ? 1 : 0);
+        for (int s = 0; s < parts.Length; s++)
+        {
+            if (parts[s].VertexCount > 0)
+            {
+                Raylib.DrawMesh(parts[s], surface.Material, m);
+            }
+        }
+        Rlgl.SetCullFace(_cullFace);
+        surface.SetOutline(0f, default);
+    }
+
+    private unsafe void DrawParts(Raylib_cs.Mesh[] parts, EMaterial[] materials, Matrix4x4 model, SurfaceShader surface, bool toon)
     {
         Matrix4x4 m = Convert.Matrix(model);
         for (int s = 0; s < parts.Length; s++)
@@ -285,8 +498,9 @@ internal sealed partial class SceneRenderer : IDisposable
             }
             EMaterial? mat = materials.Length == 0 ? null : materials[Math.Min(s, materials.Length - 1)];
             EColor color = mat?.Color ?? EColor.White;
-            float unlit = mat is not null && mat.Shader is "Unlit" or "CrossSection" ? 1f : 0f;
-            surface.SetSurface(unlit, mat?.MainTextureOffset ?? Vector2.Zero);
+            // A cut face keeps its own colour but takes some light, so it reads as a surface and not a hole.
+            float unlit = mat is null ? 0f : mat.Shader == "Unlit" ? 1f : mat.Shader == "CrossSection" ? 0.55f : 0f;
+            surface.SetSurface(unlit, toon ? 1f : 0f, mat?.MainTextureOffset ?? Vector2.Zero, mat?.MainTextureScale ?? Vector2.One);
             ref Raylib_cs.Material material = ref surface.Material;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(color);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(mat?.MainTexture);
@@ -334,6 +548,21 @@ internal sealed partial class SceneRenderer : IDisposable
     private void DrawTrail(TrailRenderer tr)
     {
         Rlgl.DisableBackfaceCulling();
+        if (Quality.Effects && tr.PositionCount > 1)
+        {
+            // The glow: the trail again, three times as wide and faint, adding light round the bright core.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            for (int i = 0; i + 1 < tr.PositionCount; i++)
+            {
+                float g0 = tr.GetAge01(i), g1 = tr.GetAge01(i + 1);
+                Ribbon(tr.GetPosition(i), tr.GetPosition(i + 1), tr.WidthAt(g0) * 3f, tr.WidthAt(g1) * 3f, Glow(tr.ColorAt(g0)), Glow(tr.ColorAt(g1)));
+            }
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
         for (int i = 0; i + 1 < tr.PositionCount; i++)
         {
             float a0 = tr.GetAge01(i), a1 = tr.GetAge01(i + 1);
@@ -343,21 +572,66 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    private static bool IsAdditive(Renderer r) => r is ParticleSystem { Additive: true };
+
+    private static RColor Glow(EColor c) => Convert.Color(new EColor(c.R, c.G, c.B, c.A * 0.3f));
+
     private void DrawParticles(ParticleSystem ps)
     {
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // Blended blobs must not hide one another by depth; they still sit behind what is in front of them.
+        Rlgl.DisableDepthMask();
+        if (ps.Additive)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+        }
+        Raylib_cs.Texture2D texture = ps.Look switch
+        {
+            ParticleLook.Soft => _textures.Soft,
+            ParticleLook.Coin => _textures.Coin,
+            _ => _textures.White,
+        };
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly Particle p in ps.Particles)
         {
-            Vector3 r = _viewRight * p.Size * 0.5f, u = _viewUp * p.Size * 0.5f;
             RColor c = Convert.Color(p.Color);
-            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Vector3 v0 = p.Position - r - u, v1 = p.Position + r - u, v2 = p.Position + r + u, v3 = p.Position - r + u;
-            Rlgl.Vertex3f(v0.X, v0.Y, v0.Z); Rlgl.Vertex3f(v1.X, v1.Y, v1.Z); Rlgl.Vertex3f(v2.X, v2.Y, v2.Z); Rlgl.Vertex3f(v3.X, v3.Y, v3.Z);
-            Rlgl.End();
+            if (ps.Look == ParticleLook.Spark)
+            {
+                // A streak from where the spark was a moment ago to where it is, as wide as its size.
+                Vector3 tail = p.Position - p.Velocity * 0.04f;
+                Vector3 along = p.Position - tail;
+                Vector3 side = Vector3.Cross(along, _viewPosition - p.Position);
+                side = side.LengthSquared() < 1e-10f ? _viewRight : Vector3.Normalize(side);
+                side *= p.Size * 0.5f;
+                Quad(tail - side, p.Position - side, p.Position + side, tail + side);
+                continue;
+            }
+            float half = p.Size * 0.5f;
+            // A coin turns about its upright: its width swings with the turn.
+            float width = ps.Look == ParticleLook.Coin ? half * MathF.Max(0.15f, MathF.Abs(MathF.Cos(p.Age * 9f + p.Variant * 6.283f))) : half;
+            Vector3 r = _viewRight * width, u = _viewUp * half;
+            Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (ps.Additive)
+        {
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+        }
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(Vector3 v0, Vector3 v1, Vector3 v2, Vector3 v3)
+    {
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(v0.X, v0.Y, v0.Z);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(v1.X, v1.Y, v1.Z);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(v2.X, v2.Y, v2.Z);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(v3.X, v3.Y, v3.Z);
     }
 
     private void DrawSprite(SpriteRenderer spr)
@@ -441,7 +715,11 @@ internal sealed partial class SceneRenderer : IDisposable
             if (obj.GetComponent<RectTransform>() is { } rt)
             {
                 UiRect rect = rt.ScreenRect(w, h);
-                if (obj.GetComponent<EImage>() is { Enabled: true } img)
+                if (obj.GetComponent<EImage>() is { Enabled: true, Sprite: null } plain && obj.GetComponent<Button>() is { } button && rect.Rotation == 0f)
+                {
+                    DrawButton(rect, plain.Color, button.Interactable, h);
+                }
+                else if (obj.GetComponent<EImage>() is { Enabled: true } img)
                 {
                     // A negative scale mirrors the picture (the framing spiral turns so).
                     DrawTexture(img.Sprite?.Texture, img.Visible(rect), img.Color, h, img.Filled ? img.FillAmount : 1f, img.FillMethod,
@@ -458,6 +736,26 @@ internal sealed partial class SceneRenderer : IDisposable
             }
             DrawUiChildren(t, w, h, scale);
         }
+    }
+
+    /// <summary>
+    /// Every button in the one shape the art direction gives: a rounded plate with a darker lip under it, greyed
+    /// when it does nothing.
+    /// </summary>
+    private static void DrawButton(UiRect rect, EColor color, bool interactable, int screenH)
+    {
+        if (!interactable)
+        {
+            float grey = color.R * 0.3f + color.G * 0.59f + color.B * 0.11f;
+            color = new EColor(grey * 0.6f + 0.1f, grey * 0.6f + 0.1f, grey * 0.6f + 0.12f, color.A);
+        }
+        var plate = new Rectangle(rect.X, screenH - (rect.Y + rect.Height), rect.Width, rect.Height);
+        float lip = MathF.Max(2f, rect.Height * 0.06f);
+        // A corner radius of a fifth of the shorter side.
+        const float roundness = 0.4f;
+        var under = new EColor(color.R * 0.55f, color.G * 0.55f, color.B * 0.55f, color.A);
+        Raylib.DrawRectangleRounded(new Rectangle(plate.X, plate.Y + lip, plate.Width, plate.Height), roundness, 8, Convert.Color(under));
+        Raylib.DrawRectangleRounded(plate, roundness, 8, Convert.Color(color));
     }
 
     private void DrawTexture(Engine.Rendering.Texture2D? texture, UiRect rect, EColor color, int screenH, float fill, FillMethod method, bool flip = false, bool mirror = false)
@@ -502,6 +800,9 @@ internal sealed partial class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(_scaledView);
         }
         _lit.Dispose();
+        _low.Dispose();
+        _depth.Dispose();
+        _shadow.Dispose();
         Raylib.UnloadFont(_font);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Cleave.Desktop.Rendering;
 
-/// <summary>The vertex stage that poses a bind mesh by its bone matrices; it feeds the lit surface's fragment stage.</summary>
+/// <summary>The vertex stage that poses a bind mesh by its bone matrices; it feeds the lit surface's fragment stage (or the shadow pass's).</summary>
 internal static class SkinShaders
 {
     /// <summary>Bones a skinned mesh may have to be posed on the GPU; more are posed on the CPU.</summary>
@@ -18,7 +18,12 @@ internal static class SkinShaders
     // Slot 0 of the bones is the identity: a vertex without weights rests on it at weight 1. Weights arrive
     // normalised, so the blend is a fetch per row and bone and no branch. Three rows a bone instead of a whole
     // matrix: a quarter fewer fetches per vertex and 64 bones fit the uniform room every GL 3.3 driver has.
-    public static readonly string SkinVertex = $$"""
+    public static readonly string SkinVertex = Vertex(perVertex: false);
+
+    /// <summary>The skin stage of the low set, which lights the vertices.</summary>
+    public static readonly string LowSkinVertex = Vertex(perVertex: true);
+
+    private static string Vertex(bool perVertex) => $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -26,11 +31,13 @@ internal static class SkinShaders
         in vec4 skinJoints;
         in vec4 skinWeights;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 texOffset;
+        uniform vec2 texScale;
+        uniform float outline;
         uniform vec4 skinBones[{{(MaxBones + 1) * RowsPerBone}}];
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
+        {{Shaders.VertexOutputs(perVertex)}}
         void main()
         {
             ivec4 j = ivec4(skinJoints + 0.5) * {{RowsPerBone}};
@@ -41,8 +48,11 @@ internal static class SkinShaders
             vec4 p = vec4(vertexPosition, 1.0);
             vec3 posed = vec3(dot(r0, p), dot(r1, p), dot(r2, p));
             vec3 normal = vec3(dot(r0.xyz, vertexNormal), dot(r1.xyz, vertexNormal), dot(r2.xyz, vertexNormal));
-            fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
-            fragTexCoord = vertexTexCoord + texOffset;
+            posed += normalize(normal) * outline;
+            vec3 n = normalize(vec3(matNormal * vec4(normal, 0.0)));
+            vec3 world = vec3(matModel * vec4(posed, 1.0));
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            {{Shaders.VertexTail(perVertex)}}
             gl_Position = mvp * vec4(posed, 1.0);
         }
         """;

@@ -9,7 +9,7 @@ namespace Cleave.Desktop.Rendering;
 internal sealed class SkinnedMeshDrawer : IDisposable
 {
     private readonly SkinnedMeshCache _cache;
-    private readonly int _bonesLocation;
+    private readonly int _bonesLocation, _lowBonesLocation, _depthBonesLocation;
     private readonly Vector4[] _bones = new Vector4[(SkinShaders.MaxBones + 1) * SkinShaders.RowsPerBone];
 
     /// <param name="gpu">False poses every skinned mesh on the CPU (for comparing the two).</param>
@@ -17,7 +17,13 @@ internal sealed class SkinnedMeshDrawer : IDisposable
     {
         Shader = new SurfaceShader(SkinShaders.SkinVertex, Shaders.LitFragment);
         _bonesLocation = Shader.Uniform(SkinShaders.BonesUniform);
-        bool usable = gpu && _bonesLocation >= 0;
+        LowShader = new SurfaceShader(SkinShaders.LowSkinVertex, Shaders.LowFragment);
+        _lowBonesLocation = LowShader.Uniform(SkinShaders.BonesUniform);
+        DepthShader = new SurfaceShader(SkinShaders.SkinVertex, Shaders.DepthFragment);
+        _depthBonesLocation = DepthShader.Uniform(SkinShaders.BonesUniform);
+        // One upload of a mesh serves all three shaders, so their joints and weights must sit at the same places.
+        bool usable = gpu && _bonesLocation >= 0 && _lowBonesLocation >= 0 && _depthBonesLocation >= 0
+            && SameInputs(Shader, LowShader) && SameInputs(Shader, DepthShader);
         SkinShaders.WriteRows(Matrix4x4.Identity, _bones);
         _cache = usable
             ? new SkinnedMeshCache(Shader.Attribute(SkinShaders.JointsAttribute), Shader.Attribute(SkinShaders.WeightsAttribute))
@@ -27,11 +33,18 @@ internal sealed class SkinnedMeshDrawer : IDisposable
     /// <summary>The shader that draws what <see cref="Prepare"/> returns with onGpu set.</summary>
     public SurfaceShader Shader { get; }
 
+    /// <summary>The low quality's skin shader, lighting the vertices.</summary>
+    public SurfaceShader LowShader { get; }
+
+    /// <summary>The shader that draws what <see cref="Prepare"/> returns with onGpu set into the shadow map.</summary>
+    public SurfaceShader DepthShader { get; }
+
     /// <summary>
     /// The parts to draw with the renderer's transform; on the GPU the bone matrices are already set on <see cref="Shader"/>,
     /// and a character whose longest side shows <paramref name="pixels"/> long on screen may be drawn coarser.
     /// </summary>
-    public unsafe Raylib_cs.Mesh[] Prepare(SkinnedMeshRenderer renderer, EngineMesh bind, float pixels, out bool onGpu)
+    /// <param name="shader">The drawer's shader the parts are drawn with (<see cref="Shader"/>, <see cref="LowShader"/> or <see cref="DepthShader"/>).</param>
+    public unsafe Raylib_cs.Mesh[] Prepare(SkinnedMeshRenderer renderer, EngineMesh bind, float pixels, SurfaceShader shader, out bool onGpu)
     {
         ReadOnlySpan<Matrix4x4> skin = renderer.UpdateSkin();
         onGpu = _cache.PosesOnGpu(bind, skin.Length);
@@ -46,10 +59,11 @@ internal sealed class SkinnedMeshDrawer : IDisposable
         {
             SkinShaders.WriteRows(skin[b], _bones.AsSpan((b + 1) * SkinShaders.RowsPerBone));
         }
-        Rlgl.EnableShader(Shader.Shader.Id);
+        Rlgl.EnableShader(shader.Shader.Id);
+        int location = ReferenceEquals(shader, DepthShader) ? _depthBonesLocation : ReferenceEquals(shader, LowShader) ? _lowBonesLocation : _bonesLocation;
         fixed (Vector4* bones = _bones)
         {
-            Rlgl.SetUniform(_bonesLocation, bones, (int)ShaderUniformDataType.Vec4, (count + 1) * SkinShaders.RowsPerBone);
+            Rlgl.SetUniform(location, bones, (int)ShaderUniformDataType.Vec4, (count + 1) * SkinShaders.RowsPerBone);
         }
         return parts;
     }
@@ -69,5 +83,11 @@ internal sealed class SkinnedMeshDrawer : IDisposable
     {
         _cache.Dispose();
         Shader.Dispose();
+        LowShader.Dispose();
+        DepthShader.Dispose();
     }
+
+    private static bool SameInputs(SurfaceShader a, SurfaceShader b)
+        => a.Attribute(SkinShaders.JointsAttribute) == b.Attribute(SkinShaders.JointsAttribute)
+            && a.Attribute(SkinShaders.WeightsAttribute) == b.Attribute(SkinShaders.WeightsAttribute);
 }

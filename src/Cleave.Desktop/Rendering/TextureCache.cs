@@ -9,7 +9,7 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, (int Version, Texture2D Texture)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineRenderTexture, (int Version, RenderTexture2D Target)> _targets = new(ReferenceEqualityComparer.Instance);
-    private Texture2D _white;
+    private Texture2D _white, _soft, _coin;
 
     public Texture2D White
     {
@@ -22,6 +22,42 @@ internal sealed class TextureCache : IDisposable
                 Raylib.UnloadImage(img);
             }
             return _white;
+        }
+    }
+
+    /// <summary>A white blob fading to nothing at its edge, for fire, smoke and flashes.</summary>
+    public Texture2D Soft
+    {
+        get
+        {
+            if (_soft.Id == 0)
+            {
+                Image img = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
+                _soft = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+            }
+            return _soft;
+        }
+    }
+
+    /// <summary>A gold coin: a bright face, a darker rim and a glint, on nothing.</summary>
+    public Texture2D Coin
+    {
+        get
+        {
+            if (_coin.Id == 0)
+            {
+                Image img = Raylib.GenImageColor(32, 32, new Color(0, 0, 0, 0));
+                Raylib.ImageDrawCircle(ref img, 16, 16, 15, new Color(176, 112, 20, 255));
+                Raylib.ImageDrawCircle(ref img, 16, 16, 12, new Color(255, 206, 64, 255));
+                Raylib.ImageDrawCircle(ref img, 16, 16, 8, new Color(240, 180, 40, 255));
+                Raylib.ImageDrawCircle(ref img, 12, 11, 3, new Color(255, 250, 210, 255));
+                _coin = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                Raylib.SetTextureFilter(_coin, TextureFilter.Bilinear);
+            }
+            return _coin;
         }
     }
 
@@ -84,6 +120,8 @@ internal sealed class TextureCache : IDisposable
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t.Target);
         if (_white.Id != 0) Raylib.UnloadTexture(_white);
+        if (_soft.Id != 0) Raylib.UnloadTexture(_soft);
+        if (_coin.Id != 0) Raylib.UnloadTexture(_coin);
         _textures.Clear();
         _targets.Clear();
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 using Cleave.Engine.Input;
 using Cleave.Engine.Persistence;
@@ -15,7 +16,8 @@ namespace Cleave.Desktop.Replays;
 /// </summary>
 public sealed class Recording
 {
-    public const int FormatVersion = 1;
+    /// <summary>2 added the gamepad's left stick to each frame; recordings of version 1 still play (without a stick).</summary>
+    public const int FormatVersion = 2;
 
     /// <summary>Larger files are refused rather than read into memory.</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
@@ -35,6 +37,9 @@ public sealed class Recording
     public string? CrashAt { get; set; }
 
     public List<FrameInput> Frames { get; } = [];
+
+    /// <summary>The processor features of the machine that recorded (see <see cref="InstructionSet"/>); none in older recordings.</summary>
+    public string? Machine { get; set; } = InstructionSet.Current;
 
     public void Save(string path)
     {
@@ -61,6 +66,7 @@ public sealed class Recording
             ["gameVersion"] = GameVersion,
             ["scene"] = Scene,
             ["seed"] = Seed,
+            ["machine"] = Machine,
             ["preferences"] = preferences,
             ["remoteConfig"] = RemoteConfig,
             ["crashAt"] = CrashAt,
@@ -91,83 +97,74 @@ public sealed class Recording
             {
                 throw new ContentException(path, null, null, $"the recording is larger than {MaxFileBytes / (1024 * 1024)} MB");
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadRegularFile(path, info.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(path, null, null, $"the recording cannot be read ({e.Message})");
         }
-        try
+        catch (AggregateException e) when (e.InnerException is IOException or UnauthorizedAccessException)
         {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw Bad(path, "", "a recording is a JSON object");
-            }
-            if (!root.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number || version.GetInt32() != FormatVersion)
-            {
-                throw Bad(path, "version", $"only recordings of version {FormatVersion} can be played");
-            }
-            var recording = new Recording
-            {
-                Scene = Text(path, root, "scene"),
-                Seed = root.TryGetProperty("seed", out JsonElement seed) && seed.ValueKind == JsonValueKind.Number && seed.TryGetInt32(out int s)
-                    ? s : throw Bad(path, "seed", "a whole number is needed"),
-            };
-            if (root.TryGetProperty("remoteConfig", out JsonElement remote) && remote.ValueKind == JsonValueKind.String)
-            {
-                recording.RemoteConfig = remote.GetString();
-            }
-            if (root.TryGetProperty("gameVersion", out JsonElement gameVersion) && gameVersion.ValueKind == JsonValueKind.String)
-            {
-                recording.GameVersion = gameVersion.GetString();
-            }
-            if (root.TryGetProperty("crashAt", out JsonElement crashAt) && crashAt.ValueKind != JsonValueKind.Null)
-            {
-                if (crashAt.ValueKind != JsonValueKind.String || !Crashes.CrashSwitch.TryParse(crashAt.GetString()!, out _))
-                {
-                    throw Bad(path, "crashAt", "\"FRAME:WHERE\" with WHERE frame, cut or uploader is needed");
-                }
-                recording.CrashAt = crashAt.GetString();
-            }
-            if (root.TryGetProperty("preferences", out JsonElement prefs))
-            {
-                if (prefs.ValueKind != JsonValueKind.Array)
-                {
-                    throw Bad(path, "preferences", "a list of [key, kind, value] is needed");
-                }
-                int n = 0;
-                foreach (JsonElement p in prefs.EnumerateArray())
-                {
-                    string where = $"preferences[{n++}]";
-                    if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 3 || p[0].ValueKind != JsonValueKind.String
-                        || p[1].GetString() is not ("i" or "f" or "s") || p[2].ValueKind != JsonValueKind.String)
-                    {
-                        throw Bad(path, where, "each preference is [key, \"i\"|\"f\"|\"s\", value]");
-                    }
-                    recording.Preferences.Add(new PreferenceEntry(p[0].GetString()!, p[1].GetString()![0], p[2].GetString()!));
-                }
-            }
-            if (!root.TryGetProperty("frames", out JsonElement frames) || frames.ValueKind != JsonValueKind.Array)
-            {
-                throw Bad(path, "frames", "a list of frames is needed");
-            }
-            int index = 0;
-            foreach (JsonElement f in frames.EnumerateArray())
-            {
-                Decode(path, $"frames[{index++}]", f, recording.Frames);
-            }
-            return recording;
+            throw new ContentException(path, null, null, $"the recording cannot be read ({e.InnerException.Message})");
         }
-        catch (JsonException e)
+        JsonElement json = ContentLibrary.ParseText(ContentFile.Decode(bytes, path), path);
+        var context = new ContentContext(path, new TypeRegistry());
+        if (json.ValueKind != JsonValueKind.Object)
         {
-            throw new ContentException(path, null, null, $"the recording is not valid JSON ({e.Message})");
+            throw Bad(path, "", "a recording is a JSON object");
         }
-        catch (InvalidOperationException e)
+        if (!json.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v is < 1 or > FormatVersion)
         {
-            throw new ContentException(path, null, null, $"the recording has a value of the wrong kind ({e.Message})");
+            throw Bad(path, "version", $"only recordings of versions 1 to {FormatVersion} can be played");
         }
+        RecordingFile file = ContentReader.ReadBlock<RecordingFile>(json, context);
+        if (file.scene.Length == 0 || file.scene.Any(char.IsControl))
+        {
+            throw Bad(path, "scene", "a scene name is needed, without control characters");
+        }
+        var recording = new Recording { Scene = file.scene, Seed = file.seed, RemoteConfig = file.remoteConfig, GameVersion = file.gameVersion, Machine = file.machine };
+        if (file.crashAt is not null)
+        {
+            if (!Crashes.CrashSwitch.TryParse(file.crashAt, out _))
+            {
+                throw Bad(path, "crashAt", "\"FRAME:WHERE\" with WHERE frame, cut or uploader is needed");
+            }
+            recording.CrashAt = file.crashAt;
+        }
+        for (int n = 0; n < file.preferences.Length; n++)
+        {
+            string[] p = file.preferences[n];
+            if (p is not [string key, "i" or "f" or "s", string value])
+            {
+                throw Bad(path, $"preferences[{n}]", "each preference is [key, \"i\"|\"f\"|\"s\", value]");
+            }
+            recording.Preferences.Add(new PreferenceEntry(key, p[1][0], value));
+        }
+        for (int index = 0; index < file.frames.Length; index++)
+        {
+            Decode(path, $"frames[{index}]", file.frames[index], recording.Frames, v);
+        }
+        return recording;
+    }
+
+    /// <summary>
+    /// The file's bytes, as many as its size says: a device gives more than its size (0) and endless, a pipe
+    /// may wait for a writer for ever, and neither is a recording.
+    /// </summary>
+    private static byte[] ReadRegularFile(string path, long length)
+    {
+        Task<byte[]?> read = Task.Run(() =>
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            byte[] bytes = new byte[length];
+            stream.ReadExactly(bytes);
+            return stream.ReadByte() < 0 ? bytes : null;
+        });
+        if (!read.Wait(TimeSpan.FromSeconds(5)))
+        {
+            throw new ContentException(path, null, null, "the recording is not a file that can be read (a pipe nothing writes to?)");
+        }
+        return read.Result ?? throw new ContentException(path, null, null, "the recording is not a regular file (a device?)");
     }
 
     private static string Encode(int run, FrameInput f)
@@ -181,7 +178,9 @@ public sealed class Recording
             .Append(f.Buttons.ToString(CultureInfo.InvariantCulture)).Append(' ')
             .Append(f.X.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
             .Append(f.Y.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
-            .Append(f.Wheel.ToString("R", CultureInfo.InvariantCulture));
+            .Append(f.Wheel.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
+            .Append(f.Stick.X.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
+            .Append(f.Stick.Y.ToString("R", CultureInfo.InvariantCulture));
         foreach (Key k in f.Keys)
         {
             text.Append(' ').Append(k);
@@ -189,10 +188,12 @@ public sealed class Recording
         return text.ToString();
     }
 
-    private static void Decode(string path, string where, JsonElement element, List<FrameInput> into)
+    private static void Decode(string path, string where, string? text, List<FrameInput> into, int version)
     {
-        string[] parts = element.ValueKind == JsonValueKind.String ? element.GetString()!.Split(' ') : [];
-        if (parts.Length < 9
+        string[] parts = text is null ? [] : text.Split(' ');
+        int fixedParts = version >= 2 ? 11 : 9;
+        float stickX = 0f, stickY = 0f;
+        if (parts.Length < fixedParts
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int run) || run <= 0 || run > MaxFrames
             || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float length) || !(length >= 0f && length < 10f)
             || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
@@ -201,32 +202,33 @@ public sealed class Recording
             || !int.TryParse(parts[5], NumberStyles.None, CultureInfo.InvariantCulture, out int buttons) || buttons > 7
             || !float.TryParse(parts[6], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
             || !float.TryParse(parts[7], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
-            || !float.TryParse(parts[8], NumberStyles.Float, CultureInfo.InvariantCulture, out float wheel))
+            || !float.TryParse(parts[8], NumberStyles.Float, CultureInfo.InvariantCulture, out float wheel)
+            || (version >= 2 && (!float.TryParse(parts[9], NumberStyles.Float, CultureInfo.InvariantCulture, out stickX) || !(stickX is >= -1f and <= 1f)
+                || !float.TryParse(parts[10], NumberStyles.Float, CultureInfo.InvariantCulture, out stickY) || !(stickY is >= -1f and <= 1f))))
         {
-            throw Bad(path, where, "a frame is \"COUNT LENGTH WIDTH HEIGHT PAUSED BUTTONS X Y WHEEL KEY...\"");
+            throw Bad(path, where, version >= 2
+                ? "a frame is \"COUNT LENGTH WIDTH HEIGHT PAUSED BUTTONS X Y WHEEL STICKX STICKY KEY...\" (the stick from -1 to 1)"
+                : "a frame is \"COUNT LENGTH WIDTH HEIGHT PAUSED BUTTONS X Y WHEEL KEY...\"");
         }
-        var keys = new Key[parts.Length - 9];
-        for (int i = 9; i < parts.Length; i++)
+        var keys = new Key[parts.Length - fixedParts];
+        for (int i = fixedParts; i < parts.Length; i++)
         {
             if (!Enum.TryParse(parts[i], ignoreCase: false, out Key key) || !Enum.IsDefined(key) || char.IsDigit(parts[i][0]))
             {
                 throw Bad(path, where, $"'{parts[i]}' is not a key name");
             }
-            keys[i - 9] = key;
+            keys[i - fixedParts] = key;
         }
         if (into.Count + (long)run > MaxFrames)
         {
             throw Bad(path, where, "a recording holds at most 20,000,000 frames");
         }
-        var frame = new FrameInput(length, width, height, parts[4] == "1", buttons, x, y, wheel, keys);
+        var frame = new FrameInput(length, width, height, parts[4] == "1", buttons, x, y, wheel, keys) { Stick = new System.Numerics.Vector2(stickX, stickY) };
         for (int i = 0; i < run; i++)
         {
             into.Add(frame);
         }
     }
-
-    private static string Text(string path, JsonElement root, string name)
-        => root.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Bad(path, name, "a string is needed");
 
     private static ContentException Bad(string path, string where, string reason) => new(path, null, where, reason);
 }

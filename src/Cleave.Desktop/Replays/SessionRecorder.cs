@@ -6,7 +6,7 @@ namespace Cleave.Desktop.Replays;
 
 /// <summary>
 /// Keeps what every frame of the session was given, from its start, in a compact form in memory: runs of identical
-/// frames as one entry, about 30 bytes for a frame that differs from the one before. This is what --record writes
+/// frames as one entry, about 40 bytes for a frame that differs from the one before. This is what --record writes
 /// and what a crash report carries. Past <see cref="MaxBytes"/> it stops and says so, so a very long session cannot
 /// grow without bound. Read from any thread (a crash); written on the main thread after the bot and scripted taps.
 /// </summary>
@@ -16,7 +16,7 @@ public sealed class SessionRecorder
     public const long MaxBytes = 64L * 1024 * 1024;
 
     private const int ChunkBytes = 64 * 1024;
-    private const int HeaderBytes = 31;
+    private const int HeaderBytes = 39;
     private const int MaxKeys = 64;
 
     private readonly Recording _header;
@@ -105,6 +105,8 @@ public sealed class SessionRecorder
             BinaryPrimitives.WriteSingleLittleEndian(at[25..], next.Wheel);
             at[29] = (byte)keyCount;
             at[30] = 0;
+            BinaryPrimitives.WriteSingleLittleEndian(at[31..], next.LeftStick.X);
+            BinaryPrimitives.WriteSingleLittleEndian(at[35..], next.LeftStick.Y);
             for (int i = 0; i < keyCount; i++)
             {
                 BinaryPrimitives.WriteUInt16LittleEndian(at[(HeaderBytes + 2 * i)..], (ushort)keys[i]);
@@ -126,7 +128,9 @@ public sealed class SessionRecorder
             || last[16] != (byte)((_paused ? 1 : 0) | (buttons << 1))
             || BinaryPrimitives.ReadInt32LittleEndian(last[17..]) != BitConverter.SingleToInt32Bits(next.PointerPosition.X)
             || BinaryPrimitives.ReadInt32LittleEndian(last[21..]) != BitConverter.SingleToInt32Bits(next.PointerPosition.Y)
-            || BinaryPrimitives.ReadInt32LittleEndian(last[25..]) != BitConverter.SingleToInt32Bits(next.Wheel))
+            || BinaryPrimitives.ReadInt32LittleEndian(last[25..]) != BitConverter.SingleToInt32Bits(next.Wheel)
+            || BinaryPrimitives.ReadInt32LittleEndian(last[31..]) != BitConverter.SingleToInt32Bits(next.LeftStick.X)
+            || BinaryPrimitives.ReadInt32LittleEndian(last[35..]) != BitConverter.SingleToInt32Bits(next.LeftStick.Y))
         {
             return false;
         }
@@ -178,7 +182,10 @@ public sealed class SessionRecorder
                         BinaryPrimitives.ReadSingleLittleEndian(f[17..]),
                         BinaryPrimitives.ReadSingleLittleEndian(f[21..]),
                         BinaryPrimitives.ReadSingleLittleEndian(f[25..]),
-                        keys);
+                        keys)
+                    {
+                        Stick = new System.Numerics.Vector2(BinaryPrimitives.ReadSingleLittleEndian(f[31..]), BinaryPrimitives.ReadSingleLittleEndian(f[35..])),
+                    };
                     for (int i = 0; i < run; i++)
                     {
                         recording.Frames.Add(frame);

@@ -18,4 +18,16 @@ public sealed class WindowFigures
 
     /// <summary>Bytes the drawing allocated after the first second (so the first uploads are left out).</summary>
     public long SteadyDrawAllocatedBytes { get; set; }
+
+    /// <summary>The GL renderer's own name ("llvmpipe ..." for the software one).</summary>
+    public string Renderer { get; set; } = "";
+
+    /// <summary>The drawing quality the run used (low, medium, high).</summary>
+    public string Quality { get; set; } = "";
+
+    /// <summary>Samples per pixel the quality's anti-aliasing took (1: none), for a bare window to match.</summary>
+    public int AntiAliasing { get; set; } = 1;
+
+    /// <summary>The window's size in points at the end ("540x960").</summary>
+    public string Size { get; set; } = "";
 }

@@ -26,11 +26,12 @@ public sealed partial class ContentSchemaGenerator
                 ["description"] = "\"#RRGGBB\", \"#RRGGBBAA\", a colour name, or [r, g, b] / [r, g, b, a] from 0 to 1.",
                 ["oneOf"] = new JsonArray(new JsonObject { ["type"] = "string" }, NumberArray(3), NumberArray(4)),
             },
+            ["key"] = EnumSchema(typeof(Cleave.Engine.Input.Key)),
             ["reference"] = new JsonObject { ["description"] = "The path of an object in this file, or a template name.", ["type"] = new JsonArray("string", "null") },
             ["eventList"] = EventListSchema(),
             ["object"] = ObjectSchema(),
             ["override"] = OverrideSchema(),
-            ["material"] = MaterialSchema(),
+            ["material"] = FileSchema(typeof(Cleave.Engine.Rendering.MaterialBlock), "A material: a shader and its colours and textures.", standalone: false),
             ["variable"] = VariableSchema(),
             ["varRef"] = new JsonObject
             {
@@ -102,13 +103,28 @@ public sealed partial class ContentSchemaGenerator
         };
     }
 
-    private JsonObject FieldsSchema(Type type, string name, IEnumerable<(MemberInfo Member, Type Type)> members, bool allowEnabled)
+    /// <summary>A block's fields (see <see cref="ContentBlockAttribute"/>): no "type" key, and other keys allowed only in a shared file.</summary>
+    private JsonObject BlockSchema(Type type)
+    {
+        JsonObject schema = FieldsSchema(type, null, ComponentMembers(type), allowEnabled: false);
+        if (type.GetCustomAttribute<ContentBlockAttribute>() is { Shared: true })
+        {
+            schema.Remove("additionalProperties");
+        }
+        return schema;
+    }
+
+    /// <param name="name">The "type" a record or component is named by; none for a block.</param>
+    private JsonObject FieldsSchema(Type type, string? name, IEnumerable<(MemberInfo Member, Type Type)> members, bool allowEnabled)
     {
         object? defaults = CreateDefaults(type);
-        var properties = new JsonObject
+        bool block = type.IsDefined(typeof(ContentBlockAttribute), false);
+        var properties = new JsonObject();
+        var requiredNames = new JsonArray();
+        if (name is not null)
         {
-            ["type"] = new JsonObject { ["const"] = name },
-        };
+            properties["type"] = new JsonObject { ["const"] = name };
+        }
         if (allowEnabled)
         {
             properties["enabled"] = new JsonObject { ["type"] = "boolean", ["default"] = true };
@@ -136,15 +152,46 @@ public sealed partial class ContentSchemaGenerator
             }
             // A game property may stand for class-wide state (remote configuration), so its value is no default.
             bool stable = member is FieldInfo || member.DeclaringType?.Assembly == typeof(Component).Assembly;
-            if (stable && defaults is not null && DefaultOf(member, defaults) is JsonNode value)
+            bool required = member.IsDefined(typeof(System.Runtime.CompilerServices.RequiredMemberAttribute), false);
+            if (stable && !required && defaults is not null && DefaultOf(member, defaults) is JsonNode value)
             {
                 schema["default"] = value;
+            }
+            if (member.GetCustomAttribute<ContentChoicesAttribute>() is ContentChoicesAttribute choices)
+            {
+                var names = new JsonArray();
+                foreach (string choice in choices.Names(member.DeclaringType!))
+                {
+                    names.Add(choice);
+                }
+                JsonObject one = new() { ["enum"] = names };
+                schema = memberType == typeof(string) ? one : new JsonObject { ["type"] = "array", ["items"] = one };
+                if (_docs.Summary(member) is string choiceHelp)
+                {
+                    schema = WithDescription(schema, choiceHelp);
+                }
+            }
+            if (block && member is FieldInfo declared && !memberType.IsValueType && !ContentReader.IsNullable(declared))
+            {
+                schema = NotNull(schema);
+            }
+            if (member.GetCustomAttribute<ContentRangeAttribute>() is ContentRangeAttribute range)
+            {
+                schema = WithRange(schema, range);
+            }
+            if (required)
+            {
+                requiredNames.Add(member.Name);
             }
             properties[member.Name] = schema;
         }
         if (type.Name == "Animator")
         {
-            properties["controller"] = new JsonObject { ["description"] = "The animator controller: a built-in name or {parameters, states, transitions, defaultState}.", ["type"] = new JsonArray("string", "object") };
+            properties["controller"] = new JsonObject
+            {
+                ["description"] = "The animator controller: the built-in \"humanoid\", or its parameters, states and transitions.",
+                ["anyOf"] = new JsonArray(new JsonObject { ["const"] = "humanoid" }, BlockSchema(typeof(Cleave.Engine.Animation.AnimatorControllerBlock))),
+            };
         }
         var result = new JsonObject { ["type"] = "object" };
         string? summary = HelpTexts.Help(type) ?? _docs.Summary(type);
@@ -157,12 +204,52 @@ public sealed partial class ContentSchemaGenerator
             result["description"] = summary;
         }
         result["properties"] = properties;
+        if (requiredNames.Count > 0)
+        {
+            result["required"] = requiredNames;
+        }
         result["additionalProperties"] = false;
         return result;
     }
 
+    /// <summary>The schema without its "or null" (a block's field that always holds a value).</summary>
+    private static JsonObject NotNull(JsonObject schema)
+    {
+        if (schema["anyOf"] is JsonArray { Count: 2 } cases && cases[1] is JsonObject last && last["type"]?.GetValue<string>() == "null" && cases[0] is JsonObject first)
+        {
+            JsonObject inner = (JsonObject)first.DeepClone();
+            if (schema["description"] is JsonNode help)
+            {
+                inner = WithDescription(inner, help.GetValue<string>());
+            }
+            return inner;
+        }
+        if (schema["type"] is JsonArray kinds && kinds.Count == 2 && kinds[1]?.GetValue<string>() == "null")
+        {
+            schema["type"] = kinds[0]!.GetValue<string>();
+        }
+        return schema;
+    }
+
+    /// <summary>The number schema (or the number case of a nullable one) with the range's bounds.</summary>
+    private static JsonObject WithRange(JsonObject schema, ContentRangeAttribute range)
+    {
+        JsonObject number = schema["anyOf"] is JsonArray { Count: > 0 } cases && cases[0] is JsonObject first ? first : schema;
+        number["minimum"] = range.Minimum;
+        if (!double.IsPositiveInfinity(range.Maximum))
+        {
+            number["maximum"] = range.Maximum;
+        }
+        return schema;
+    }
+
     /// <summary>What a component's or a record's block may set: its scene fields and public settable properties.</summary>
-    private static IEnumerable<(MemberInfo, Type)> ComponentMembers(Type type)
+    private static IEnumerable<(MemberInfo, Type)> ComponentMembers(Type type) => Members(type, typeof(Component));
+
+    private static IEnumerable<(MemberInfo, Type)> ActionMembers(Type type) => Members(type, typeof(FsmStateAction));
+
+    /// <summary>The content fields, then the public settable properties not of the engine's base class.</summary>
+    private static IEnumerable<(MemberInfo, Type)> Members(Type type, Type engineBase)
     {
         foreach (FieldInfo field in SceneDataFields.For(type))
         {
@@ -170,26 +257,7 @@ public sealed partial class ContentSchemaGenerator
         }
         foreach (PropertyInfo property in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (property.DeclaringType == typeof(Component) || SceneDataFields.FindProperty(type, property.Name) is null)
-            {
-                continue;
-            }
-            yield return (property, property.PropertyType);
-        }
-    }
-
-    private static IEnumerable<(MemberInfo, Type)> ActionMembers(Type type)
-    {
-        foreach (FieldInfo field in FsmFields.For(type))
-        {
-            if (field.IsPublic || field.IsDefined(typeof(SceneDataAttribute)))
-            {
-                yield return (field, field.FieldType);
-            }
-        }
-        foreach (PropertyInfo property in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (property.DeclaringType == typeof(FsmStateAction) || SceneDataFields.FindProperty(type, property.Name) is null)
+            if (property.DeclaringType == engineBase || SceneDataFields.FindProperty(type, property.Name) is null)
             {
                 continue;
             }
@@ -226,30 +294,6 @@ public sealed partial class ContentSchemaGenerator
         ["properties"] = new JsonObject { ["path"] = new JsonObject { ["type"] = "string" }, ["type"] = new JsonObject { ["type"] = "string" }, ["enabled"] = new JsonObject { ["type"] = "boolean" } },
         ["required"] = new JsonArray("type"),
     };
-
-    private static JsonObject MaterialSchema()
-    {
-        var colorMap = new JsonObject { ["type"] = "object", ["additionalProperties"] = Ref("color") };
-        var textureMap = new JsonObject { ["type"] = "object", ["additionalProperties"] = new JsonObject { ["type"] = "string" } };
-        return new JsonObject
-        {
-            ["description"] = "A material: a shader and its colours and textures.",
-            ["type"] = "object",
-            ["properties"] = new JsonObject
-            {
-                ["$schema"] = new JsonObject { ["type"] = "string" },
-                ["name"] = new JsonObject { ["type"] = "string" },
-                ["shader"] = new JsonObject { ["description"] = "Lit, Unlit, Transparent or CrossSection.", ["type"] = "string", ["default"] = "Lit" },
-                ["color"] = Ref("color"),
-                ["colors"] = colorMap,
-                ["texture"] = new JsonObject { ["description"] = "A PNG of content/textures.", ["type"] = "string" },
-                ["textures"] = textureMap,
-                ["colorProperty"] = new JsonObject { ["description"] = "The colour property a colour change writes to.", ["type"] = "string" },
-                ["offset"] = Ref("vector2"),
-            },
-            ["additionalProperties"] = false,
-        };
-    }
 
     private static JsonObject EventListSchema() => new()
     {

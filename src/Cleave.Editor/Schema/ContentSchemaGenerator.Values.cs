@@ -34,6 +34,11 @@ public sealed partial class ContentSchemaGenerator
         {
             return new JsonObject { ["type"] = "number" };
         }
+        if (type == typeof(Cleave.Engine.Input.Key))
+        {
+            // Over a hundred names, used by the settings' key lists and by components: written once.
+            return Ref("key");
+        }
         if (type.IsEnum)
         {
             return EnumSchema(type);
@@ -75,18 +80,29 @@ public sealed partial class ContentSchemaGenerator
             case "Texture2D" or "Sprite":
                 return new JsonObject { ["description"] = "A PNG of content/textures.", ["type"] = new JsonArray("string", "null") };
         }
+        if (ContentReader.MapValueType(type) is Type mapped)
+        {
+            return new JsonObject { ["type"] = new JsonArray("object", "null"), ["additionalProperties"] = Entry(mapped) };
+        }
         Type? element = type.IsArray ? type.GetElementType() : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
         if (element is not null)
         {
-            return new JsonObject { ["type"] = new JsonArray("array", "null"), ["items"] = Value(element) };
+            return new JsonObject { ["type"] = new JsonArray("array", "null"), ["items"] = Entry(element) };
         }
         if (type.IsDefined(typeof(ContentTypeAttribute), false))
         {
             return OrNull(FieldsSchema(type, type.Name, ComponentMembers(type), allowEnabled: false));
         }
+        if (type.IsDefined(typeof(ContentBlockAttribute), false))
+        {
+            return OrNull(BlockSchema(type));
+        }
         // Read by a reader of its own: any JSON.
         return new JsonObject();
     }
+
+    /// <summary>The schema of an entry of a list or map: a block entry is never null.</summary>
+    private JsonObject Entry(Type type) => type.IsDefined(typeof(ContentBlockAttribute), false) ? NotNull(Value(type)) : Value(type);
 
     /// <summary>The schema of an action's field: a literal, a variable or global reference, or null (none).</summary>
     private JsonObject FsmValue(Type type)

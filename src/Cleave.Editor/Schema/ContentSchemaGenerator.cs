@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Cleave.Engine.Content;
+using Cleave.Engine.Content.Records;
 using Cleave.Engine.Content.Schema;
 using Cleave.Engine.Core;
 using Cleave.Engine.Input;
@@ -63,8 +64,8 @@ public sealed partial class ContentSchemaGenerator
             [ContentSchemaNames.PrefabFile] = Root("A template: one object block.", Shared("object")),
             [ContentSchemaNames.RecordFile] = Root("A record: a level, a skin or another data type named by \"type\".", Shared("record")),
             [ContentSchemaNames.MaterialFile] = Root("A named material.", Shared("material")),
-            [ContentSchemaNames.SettingsFile] = Root("Project settings: layers, tags, layer pairs that never collide, input, services, ads.", SettingsRoot()),
-            [ContentSchemaNames.AdsFile] = Root("House ads of the local ad network: the creatives and what each format pays.", AdsRoot()),
+            [ContentSchemaNames.SettingsFile] = Root("Project settings: layers, tags, layer pairs that never collide, input, haptics, services, ads.", FileSchema(typeof(SettingsFile))),
+            [ContentSchemaNames.AdsFile] = Root("House ads of the local ad network: the creatives and what each format pays.", FileSchema(typeof(AdInventoryFile))),
         };
     }
 
@@ -116,61 +117,50 @@ public sealed partial class ContentSchemaGenerator
         ["additionalProperties"] = false,
     };
 
-    private static JsonObject SettingsRoot()
+    /// <summary>A file the engine reads as one block: its record's fields, and the "$schema" it names.</summary>
+    /// <param name="standalone">Written as a file of its own, beside the definitions file (else a definition inside it).</param>
+    private JsonObject FileSchema(Type block, string? description = null, bool standalone = true)
     {
-        var keys = new JsonArray();
-        foreach (string name in Enum.GetNames<Key>())
+        JsonObject schema = BlockSchema(block);
+        if (description is not null)
         {
-            keys.Add(name);
+            schema["description"] = description;
         }
-        var keyList = new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["enum"] = keys } };
-        return new JsonObject
+        var properties = new JsonObject { ["$schema"] = new JsonObject { ["type"] = "string" } };
+        foreach ((string key, JsonNode? value) in (JsonObject)schema["properties"]!)
         {
-            ["type"] = "object",
-            ["properties"] = new JsonObject
-            {
-                ["$schema"] = new JsonObject { ["type"] = "string" },
-                ["layers"] = new JsonObject
+            properties[key] = value?.DeepClone();
+        }
+        schema["properties"] = properties;
+        if (standalone)
+        {
+            PointIntoDefinitions(schema);
+        }
+        return schema;
+    }
+
+    /// <summary>A file's schema stands alone: its references to shared values point into the definitions file.</summary>
+    private static void PointIntoDefinitions(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                if (o["$ref"] is JsonValue r && r.GetValue<string>() is string target && target.StartsWith("#/$defs/", StringComparison.Ordinal))
                 {
-                    ["description"] = "Layer names by number (0 to 31).",
-                    ["type"] = "object",
-                    ["propertyNames"] = new JsonObject { ["pattern"] = "^([0-9]|[12][0-9]|3[01])$" },
-                    ["additionalProperties"] = new JsonObject { ["type"] = "string" },
-                },
-                ["tags"] = new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["type"] = "string" } },
-                ["ignoreCollisions"] = new JsonObject
+                    o["$ref"] = ContentSchemaNames.DefinitionsFile + target;
+                }
+                foreach ((string _, JsonNode? child) in o)
                 {
-                    ["description"] = "Pairs of layer names that never collide.",
-                    ["type"] = "array",
-                    ["items"] = new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["type"] = "string" }, ["minItems"] = 2, ["maxItems"] = 2 },
-                },
-                ["ads"] = AdSettings(),
-                ["haptics"] = new JsonObject
+                    PointIntoDefinitions(child);
+                }
+                break;
+            case JsonArray a:
+                foreach (JsonNode? child in a)
                 {
-                    ["description"] = "Haptic feedback (a camera shake and gamepad rumble on the desktop); the player's preference \"haptics\" (0 is off) can also turn it off.",
-                    ["type"] = "object",
-                    ["properties"] = new JsonObject { ["enabled"] = new JsonObject { ["type"] = "boolean" } },
-                    ["additionalProperties"] = false,
-                },
-                ["input"] = new JsonObject
-                {
-                    ["type"] = "object",
-                    ["properties"] = new JsonObject
-                    {
-                        ["axes"] = new JsonObject
-                        {
-                            ["type"] = "object",
-                            ["additionalProperties"] = new JsonObject
-                            {
-                                ["type"] = "object",
-                                ["properties"] = new JsonObject { ["positive"] = keyList.DeepClone(), ["negative"] = keyList.DeepClone() },
-                            },
-                        },
-                        ["buttons"] = new JsonObject { ["type"] = "object", ["additionalProperties"] = keyList.DeepClone() },
-                    },
-                },
-            },
-        };
+                    PointIntoDefinitions(child);
+                }
+                break;
+        }
     }
 
     private static JsonObject Ref(string definition) => new() { ["$ref"] = "#/$defs/" + definition };

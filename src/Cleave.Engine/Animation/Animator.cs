@@ -33,6 +33,10 @@ public sealed class Animator : Component, IContentReadable
 
     // The runtime's shared view, looked up once: off-screen animators ask it every frame.
     private CameraView? _view;
+    private bool _inView;
+    private int _inViewAt = -1;
+    private Transform? _inViewTorso;
+    private uint _inViewTorsoVersion;
 
     /// <summary>The definition this animator runs; setting it restarts at the default state.</summary>
     public AnimatorController? Controller
@@ -57,6 +61,7 @@ public sealed class Animator : Component, IContentReadable
     /// </summary>
     public int OffscreenPoseInterval { get => _offscreenPoseInterval; set => _offscreenPoseInterval = value; }
 
+    /// <summary>Name of the state playing, or none without a controller.</summary>
     public string? CurrentStateName
     {
         get
@@ -76,6 +81,7 @@ public sealed class Animator : Component, IContentReadable
         }
     }
 
+    /// <inheritdoc/>
     public void ReadContent(JsonElement json, ContentContext context)
     {
         if (json.TryGetProperty("controller", out JsonElement controller))
@@ -87,6 +93,7 @@ public sealed class Animator : Component, IContentReadable
         ContentReader.SetFields(this, json, context, ReservedKeys);
     }
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         EnsureInitialised();
@@ -96,6 +103,7 @@ public sealed class Animator : Component, IContentReadable
         _poseStagger = (int)MathF.Abs(MathF.Floor(at.X * 7f + at.Y * 13f + at.Z * 3f)) % Math.Max(1, _offscreenPoseInterval);
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         EnsureInitialised();
@@ -107,7 +115,7 @@ public sealed class Animator : Component, IContentReadable
         Evaluate();
         if (_applyPose && _rig is not null && PoseDue())
         {
-            ProceduralClips.Sample(_state.MotionClip, _stateTime, _state.Loop, _rig);
+            ProceduralClips.Sample(_state.MotionClip, _stateTime, _state.Loop, _rig, Runtime.Options.ShareIdleWork);
         }
     }
 
@@ -127,9 +135,24 @@ public sealed class Animator : Component, IContentReadable
         return true;
     }
 
-    // A character is bigger than its torso's point: the margin keeps limbs at the edge posed.
-    private bool InView() => (_view ??= CameraView.Of(Runtime)).MayShow(Runtime, (_rig!.Torso ?? Transform).Position, 0.25f);
+    // A character is bigger than its torso's point: the margin keeps limbs at the edge posed. The answer is kept while
+    // neither the view nor the torso moved: an idle crowd off screen asked the projection a hundred times a frame.
+    private bool InView()
+    {
+        CameraView view = _view ??= CameraView.Of(Runtime);
+        Transform torso = _rig!.Torso ?? Transform;
+        int viewVersion = view.Version(Runtime);
+        if (!Runtime.Options.ShareIdleWork || viewVersion != _inViewAt || torso != _inViewTorso || torso._version != _inViewTorsoVersion)
+        {
+            _inView = view.MayShow(Runtime, torso.Position, 0.25f);
+            _inViewAt = viewVersion;
+            _inViewTorso = torso;
+            _inViewTorsoVersion = torso._version;
+        }
+        return _inView;
+    }
 
+    /// <inheritdoc/>
     protected internal override void OnCopied(Component source, CopyContext context)
     {
         var from = (Animator)source;
@@ -148,25 +171,34 @@ public sealed class Animator : Component, IContentReadable
 
     // ---- parameters ----------------------------------------------------------------------
 
+    /// <summary>Sets a float or int parameter (an int keeps the whole part); an unknown name or another type is logged.</summary>
     public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
 
+    /// <summary>Sets an int or float parameter; an unknown name or another type is logged.</summary>
     public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
 
+    /// <summary>Sets a bool parameter; an unknown name or another type is logged.</summary>
     public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
 
+    /// <summary>Sets a trigger, which stays set until a transition uses it.</summary>
     public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
 
+    /// <summary>Clears a trigger that no transition has used yet.</summary>
     public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
 
+    /// <summary>A float or int parameter's value; 0 for an unknown name.</summary>
     public float GetFloat(string name) => Get(name, AnimatorParameterType.Float);
 
+    /// <summary>An int or float parameter's value, truncated; 0 for an unknown name.</summary>
     public int GetInteger(string name) => (int)Get(name, AnimatorParameterType.Int);
 
+    /// <summary>A bool parameter's value; false for an unknown name.</summary>
     public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool) != 0f;
 
     /// <summary>Whether a trigger is set and not yet used by a transition.</summary>
     public bool GetTrigger(string name) => Get(name, AnimatorParameterType.Trigger) != 0f;
 
+    /// <summary>Whether the controller declares a parameter of that name.</summary>
     public bool HasParameter(string name)
     {
         EnsureInitialised();
@@ -182,6 +214,7 @@ public sealed class Animator : Component, IContentReadable
         return layer == 0 ? _state?.Clip : null;
     }
 
+    /// <summary>Whether the named state is playing.</summary>
     public bool IsInState(string name)
     {
         EnsureInitialised();

@@ -6,5 +6,6 @@ namespace Cleave.Engine.Animation;
 /// </summary>
 public sealed record AnimatorTransition(string? From, string To, AnimatorCondition[] Conditions, float ExitTime = -1f)
 {
+    /// <summary>Whether the transition can leave any state (it names no source state).</summary>
     public bool FromAnyState => From is null;
 }

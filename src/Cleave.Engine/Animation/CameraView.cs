@@ -13,6 +13,7 @@ internal sealed class CameraView
     private Matrix4x4 _view;
     private Matrix4x4 _viewProjection;
     private bool _orthographic;
+    private int _version;
 
     public static CameraView Of(GameRuntime runtime)
     {
@@ -25,22 +26,44 @@ internal sealed class CameraView
         return view;
     }
 
-    /// <summary>Whether a point, widened by <paramref name="margin"/> of the view on each side, may show (true without a camera).</summary>
-    public bool MayShow(GameRuntime runtime, Vector3 point, float margin)
+    /// <summary>
+    /// Changes whenever this frame's view differs from the last frame's (another pose, lens or camera): an answer of
+    /// <see cref="MayShow"/> for a point that did not move holds while it stays the same.
+    /// </summary>
+    public int Version(GameRuntime runtime)
     {
         if (_frame != runtime.Clock.FrameCount)
         {
             _frame = runtime.Clock.FrameCount;
             Camera? camera = Camera.MainOf(runtime);
-            _any = camera is not null;
+            bool any = camera is not null;
+            Vector3 eye = default;
+            Matrix4x4 view = default, viewProjection = default;
+            bool orthographic = false;
             if (camera is not null)
             {
-                _eye = camera.Transform.Position;
-                _view = camera.ViewMatrix;
-                _viewProjection = _view * camera.ProjectionMatrix;
-                _orthographic = camera.Orthographic;
+                eye = camera.Transform.Position;
+                view = camera.ViewMatrix;
+                viewProjection = view * camera.ProjectionMatrix;
+                orthographic = camera.Orthographic;
+            }
+            if (any != _any || eye != _eye || view != _view || viewProjection != _viewProjection || orthographic != _orthographic)
+            {
+                _version++;
+                _any = any;
+                _eye = eye;
+                _view = view;
+                _viewProjection = viewProjection;
+                _orthographic = orthographic;
             }
         }
+        return _version;
+    }
+
+    /// <summary>Whether a point, widened by <paramref name="margin"/> of the view on each side, may show (true without a camera).</summary>
+    public bool MayShow(GameRuntime runtime, Vector3 point, float margin)
+    {
+        Version(runtime);
         if (!_any)
         {
             return true;

@@ -6,12 +6,19 @@ namespace Cleave.Engine.Animation;
 /// <summary>The bones of a procedural humanoid found by name below a root, with their rest pose.</summary>
 public sealed class HumanoidRig
 {
+    /// <summary>Bone name looked for below the character.</summary>
     public const string TorsoName = "Torso";
+    /// <summary>Bone name looked for below the character.</summary>
     public const string HeadName = "Head";
+    /// <summary>Bone name looked for below the character.</summary>
     public const string ArmLeftName = "ArmL";
+    /// <summary>Bone name looked for below the character.</summary>
     public const string ArmRightName = "ArmR";
+    /// <summary>Bone name looked for below the character.</summary>
     public const string LegLeftName = "LegL";
+    /// <summary>Bone name looked for below the character.</summary>
     public const string LegRightName = "LegR";
+    /// <summary>Bone name looked for below the character.</summary>
     public const string WeaponName = "Weapon";
 
     private static readonly string[] BoneNames = [TorsoName, HeadName, ArmLeftName, ArmRightName, LegLeftName, LegRightName, WeaponName];
@@ -24,12 +31,19 @@ public sealed class HumanoidRig
     {
     }
 
+    /// <summary>The torso bone, or none when the character lacks one.</summary>
     public Transform? Torso => _bones[0];
+    /// <summary>The head bone, or none.</summary>
     public Transform? Head => _bones[1];
+    /// <summary>The left arm bone, or none.</summary>
     public Transform? ArmLeft => _bones[2];
+    /// <summary>The right arm bone, or none.</summary>
     public Transform? ArmRight => _bones[3];
+    /// <summary>The left leg bone, or none.</summary>
     public Transform? LegLeft => _bones[4];
+    /// <summary>The right leg bone, or none.</summary>
     public Transform? LegRight => _bones[5];
+    /// <summary>The weapon bone, or none.</summary>
     public Transform? Weapon => _bones[6];
 
     /// <summary>The rig below <paramref name="root"/>, or none when it holds none of the humanoid's bones.</summary>
@@ -52,16 +66,20 @@ public sealed class HumanoidRig
     }
 
     /// <summary>Rotates a bone from its rest pose by Euler degrees and offsets it from its rest position.</summary>
-    internal void Pose(int bone, Vector3 eulerDegrees, Vector3 offset = default)
+    internal void Pose(int bone, Vector3 eulerDegrees, Vector3 offset = default) => Pose(bone, Mathematics.Maths.Euler(eulerDegrees), offset);
+
+    /// <summary>The bone turned by <paramref name="rotation"/> and moved by <paramref name="offset"/> from its rest pose.</summary>
+    internal void Pose(int bone, Quaternion rotation, Vector3 offset)
     {
         Transform? t = _bones[bone];
         if (t is null || t.IsDestroyed)
         {
             return;
         }
-        t.SetLocalPose(_restPositions[bone] + offset, _restRotations[bone] * Mathematics.Maths.Euler(eulerDegrees));
+        t.SetLocalPose(_restPositions[bone] + offset, _restRotations[bone] * rotation);
     }
 
+    /// <summary>Puts every bone back in its rest pose.</summary>
     public void ResetPose()
     {
         for (int i = 0; i < _bones.Length; i++)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cleave.Engine.Content;
+using Cleave.Engine.Content.Records;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
 
@@ -15,21 +16,28 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, object?> _resources = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
 
+    /// <summary>The content folder at <paramref name="root"/>, naming types through <paramref name="registry"/>.</summary>
     public ContentLibrary(string root, TypeRegistry registry, ProjectSettings? settings = null)
     {
         Root = Path.GetFullPath(root);
         Registry = registry;
-        Settings = settings ?? ProjectSettings.Load(Path.Combine(Root, "settings.json"));
+        string file = Path.Combine(Root, "settings.json");
+        Settings = settings ?? (File.Exists(file) ? ProjectSettings.From(Read<SettingsFile>(file), NewContext(file)) : new ProjectSettings());
     }
 
+    /// <summary>The content folder.</summary>
     public string Root { get; }
 
+    /// <summary>The folder of records and templates found by path (content/Resources).</summary>
     public string ResourcesRoot => Path.Combine(Root, "Resources");
 
+    /// <summary>The types content may name.</summary>
     public TypeRegistry Registry { get; }
 
+    /// <summary>Layers, tags and the rest of content/settings.json.</summary>
     public ProjectSettings Settings { get; }
 
+    /// <summary>Where warnings while reading go; none drops them.</summary>
     public EngineLog? Log { get; set; }
 
     /// <summary>The runtime this library reads for: templates and records find its materials, textures and sounds.</summary>
@@ -41,6 +49,7 @@ public sealed class ContentLibrary
             ? Path.Combine(Root, "scenes", name + ".scene.json")
             : throw new ContentException("content/scenes", null, null, $"the scene name '{name}' leaves the scenes folder and is refused");
 
+    /// <summary>Names of the scenes in content/scenes, in name order.</summary>
     public IEnumerable<string> SceneNames()
     {
         string folder = Path.Combine(Root, "scenes");
@@ -57,6 +66,7 @@ public sealed class ContentLibrary
     /// <summary>A template from content/prefabs/NAME.prefab.json or Resources/Prefabs/NAME; none if there is none.</summary>
     private readonly Dictionary<string, string> _overlays = new(StringComparer.Ordinal);
 
+    /// <summary>A template from content/prefabs/NAME.prefab.json or Resources/Prefabs/NAME.prefab.json, read once; none if there is none.</summary>
     public SceneObject? Template(string name)
     {
         if (_templates.TryGetValue(name, out SceneObject? cached))
@@ -105,6 +115,7 @@ public sealed class ContentLibrary
         return null;
     }
 
+    /// <summary>Reads one template file; a file that includes itself is a content error.</summary>
     public SceneObject LoadTemplateFile(string file)
     {
         if (!_loading.Add(file))
@@ -126,8 +137,10 @@ public sealed class ContentLibrary
         }
     }
 
+    /// <summary>A reading context for a file, its errors naming it relative to the content folder.</summary>
     public ContentContext NewContext(string file, GameRuntime? runtime = null) => new(Relative(file), Registry, Template, runtime ?? Runtime);
 
+    /// <summary>A path as errors show it: relative to the folder holding content ("content/scenes/Main.scene.json").</summary>
     public string Relative(string file)
     {
         string full = Path.GetFullPath(file);
@@ -146,18 +159,66 @@ public sealed class ContentLibrary
         _templates.Clear();
     }
 
+    /// <summary>A content file's JSON (its overlay if one is set); the size limit, UTF-8 and JSON errors name the file.</summary>
     public JsonElement Parse(string file)
+    {
+        string shown = Relative(file);
+        string text = _overlays.TryGetValue(Path.GetFullPath(file), out string? overlaid) ? overlaid : ContentFile.ReadText(file, shown);
+        return ParseText(text, shown);
+    }
+
+    /// <summary>JSON text of a content file (comments and trailing commas allowed); an error names <paramref name="shown"/>, the line and the position.</summary>
+    public static JsonElement ParseText(string text, string shown)
     {
         try
         {
-            string text = _overlays.TryGetValue(Path.GetFullPath(file), out string? overlaid) ? overlaid : ContentFile.ReadText(file, Relative(file));
             using JsonDocument doc = JsonDocument.Parse(text, ContentContext.DocumentOptions);
             return doc.RootElement.Clone();
         }
         catch (JsonException e)
         {
-            throw new ContentException(Relative(file), null, null, $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
+            throw new ContentException(shown, null, null, $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
         }
+    }
+
+    /// <summary>A file the engine names itself (the settings, the ad inventory ...) as its typed record; one error names the file and the place.</summary>
+    public T Read<T>(string file) where T : class => ReadBlock<T>(Parse(file), NewContext(file));
+
+    /// <summary>
+    /// A content file read leniently (one where a bad entry is left out and the rest stays, such as the ad inventory):
+    /// every bad value is added to <paramref name="problems"/>. None when the file cannot be read at all.
+    /// </summary>
+    public T? ReadLenient<T>(string file, List<ContentException> problems) where T : class
+        => Lenient<T>(() => Parse(file), NewContext(file), problems);
+
+    /// <summary>
+    /// A file of the player's (in the data folder, not the content) as its typed record, read leniently: every bad
+    /// value is added to <paramref name="problems"/> and the rest applies. None when the file cannot be read at all.
+    /// </summary>
+    public static T? ReadLenient<T>(string text, string shown, List<ContentException> problems) where T : class
+        => Lenient<T>(() => ParseText(text, shown), new ContentContext(shown, new TypeRegistry()), problems);
+
+    private static T? Lenient<T>(Func<JsonElement> parse, ContentContext context, List<ContentException> problems) where T : class
+    {
+        context.Problems = problems;
+        try
+        {
+            return ReadBlock<T>(parse(), context);
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e);
+            return null;
+        }
+    }
+
+    private static T ReadBlock<T>(JsonElement json, ContentContext context) where T : class
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            throw context.Error("the file is one JSON object");
+        }
+        return ContentReader.ReadBlock<T>(json, context, "$schema");
     }
 
     /// <summary>Every resource of type T in a folder of Resources, by file name; empty for a missing folder.</summary>

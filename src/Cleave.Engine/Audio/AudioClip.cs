@@ -7,15 +7,19 @@ namespace Cleave.Engine.Audio;
 /// <summary>A sound as mono samples in [-1, 1] at a sample rate.</summary>
 public sealed class AudioClip(string name, float[] samples, int sampleRate)
 {
+    /// <summary>What the clip is called in content and logs.</summary>
     public string Name { get; } = name;
+    /// <summary>Mono samples in [-1, 1].</summary>
     public float[] Samples { get; } = samples;
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; } = sampleRate;
+    /// <summary>Duration in seconds at normal pitch.</summary>
     public float Length => SampleRate > 0 ? Samples.Length / (float)SampleRate : 0f;
 
-    /// <summary>A sine tone with short fades at both ends so it does not click.</summary>
     /// <summary>Longest tone content may ask for; a longer one would only be a way to exhaust memory.</summary>
     public const float MaxToneSeconds = 60f;
 
+    /// <summary>A sine tone with short fades at both ends so it does not click.</summary>
     public static AudioClip Tone(float frequency, float seconds, int sampleRate = 44100, float amplitude = 0.4f)
     {
         int n = Math.Max(1, (int)(seconds * sampleRate));

@@ -10,8 +10,10 @@ public sealed class AudioQueue
     /// <summary>Everything ever asked, for tests and reports.</summary>
     public int TotalRequests { get; private set; }
 
+    /// <summary>Requests waiting for the host.</summary>
     public int Count => _requests.Count;
 
+    /// <summary>Queues a request; past 1,024 waiting, the oldest is dropped.</summary>
     public void Add(in AudioRequest request)
     {
         // Without a host nothing drains the queue; keep it from growing without end.

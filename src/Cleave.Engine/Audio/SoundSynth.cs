@@ -10,6 +10,7 @@ public static class SoundSynth
     // Shared by every runtime, under its lock: a name always makes the same samples, and a made clip is only read.
     private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
 
+    /// <summary>Every name <see cref="Make"/> knows.</summary>
     public static IReadOnlyList<string> Names { get; } = ["slice", "coin", "dash", "boss", "complete", "fail", "click", "music-menu", "music-play"];
 
     /// <summary>The named sound, or none for an unknown name. Made clips are shared.</summary>

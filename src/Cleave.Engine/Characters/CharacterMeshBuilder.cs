@@ -50,6 +50,7 @@ public sealed class CharacterMeshBuilder
         }
     }
 
+    /// <summary>The welded mesh with the bones' bind poses, one sub-mesh per sub-mesh index the parts named.</summary>
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name)

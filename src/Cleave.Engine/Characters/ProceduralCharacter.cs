@@ -19,27 +19,35 @@ public sealed class ProceduralCharacter : Component
 {
     /// <summary>Standing height in world units (the parts scale with it).</summary>
     public float height = 1.8f;
+    /// <summary>Colour of clothes and limbs.</summary>
     public Color bodyColor = new(0.25f, 0.45f, 0.8f);
+    /// <summary>Colour of the head and hands.</summary>
     public Color skinColor = new(0.95f, 0.78f, 0.62f);
+    /// <summary>Colour of the weapon.</summary>
     public Color weaponColor = new(0.75f, 0.75f, 0.8f);
     /// <summary>"sword", "axe" or "none".</summary>
     public string weapon = "sword";
     /// <summary>Mesh density: about 1,200 triangles per detail squared.</summary>
     public int detail = 2;
+    /// <summary>Adds an animator with the humanoid controller (idle, run, attack ...).</summary>
     public bool animated = true;
+    /// <summary>Adds a sliceable so blades can cut the character.</summary>
     public bool sliceable = true;
     /// <summary>Builds a ragdoll below a "Hips" object: a body, a solid capsule and a limited joint per bone, all kinematic.</summary>
     public bool ragdoll;
 
     [SceneData] private bool _built;
 
+    /// <summary>Whether the parts, bones and mesh exist (set once; copies keep it).</summary>
     public bool IsBuilt => _built;
 
     /// <summary>The object the ragdoll's bones hang below, when one was built.</summary>
     public Transform? RagdollRoot => ragdoll && _built ? SceneObject.Transform.Find(HipsName) : null;
 
+    /// <summary>Name of the ragdoll root object below the character.</summary>
     public const string HipsName = "Hips";
 
+    /// <inheritdoc/>
     protected internal override void OnCreate()
     {
         if (!_built)

@@ -7,5 +7,6 @@ namespace Cleave.Engine.Content;
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class ContentNameAttribute(string name) : Attribute
 {
+    /// <summary>The name content uses for the type.</summary>
     public string Name { get; } = name;
 }

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
@@ -10,15 +11,19 @@ using Cleave.Engine.Mathematics;
 namespace Cleave.Engine.Content;
 
 /// <summary>
-/// Turns JSON values into field values of the engine's types. A type of its own may read itself
-/// with a public static <c>FromContent(JsonElement, ContentContext)</c> method.
+/// Turns JSON values into field values of the engine's types, records and blocks (<see cref="ContentBlockAttribute"/>:
+/// every file the engine reads is one), lists and maps. A type of its own may read itself with a public static
+/// <c>FromContent(JsonElement, ContentContext)</c> method.
 /// </summary>
 public static class ContentReader
 {
     // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
     private static readonly ConcurrentDictionary<Type, MethodInfo?> Readers = new();
 
-    /// <summary>Sets the fields named in <paramref name="json"/> on <paramref name="target"/>; skips the keys in <paramref name="reserved"/>.</summary>
+    /// <summary>
+    /// Sets the fields named in <paramref name="json"/> on <paramref name="target"/>; skips the keys in <paramref name="reserved"/>.
+    /// Then the fields marked <c>required</c> must have been named, and a target that checks itself is checked.
+    /// </summary>
     public static void SetFields(object target, JsonElement json, ContentContext context, params string[] reserved)
     {
         if (json.ValueKind != JsonValueKind.Object)
@@ -26,30 +31,65 @@ public static class ContentReader
             throw context.Error($"expected an object of fields for {target.GetType().Name}");
         }
         Type type = target.GetType();
+        string? outer = context.Field;
         foreach (JsonProperty property in json.EnumerateObject())
         {
             if (Array.IndexOf(reserved, property.Name) >= 0)
             {
                 continue;
             }
-            FieldInfo? field = SceneDataFields.Find(type, property.Name);
-            context.Field = property.Name;
-            if (field is not null)
+            context.Field = ContentContext.Join(outer, property.Name);
+            try
             {
-                SetField(target, field, property.Value, context);
+                SetMember(target, type, property, context);
             }
-            else if (SceneDataFields.FindProperty(type, property.Name) is PropertyInfo settable)
+            catch (ContentException problem) when (context.Problems is not null)
             {
-                SetProperty(target, settable, property.Value, context);
+                context.Problems.Add(problem);
             }
-            else
+        }
+        context.Field = outer;
+        foreach (string name in RulesOf(type).Required)
+        {
+            if (!json.TryGetProperty(name, out _))
             {
-                throw context.Error($"{type.Name} has no field named '{property.Name}' that content may set");
+                throw context.ErrorAt(name, $"{type.Name} needs \"{name}\"");
             }
-            context.Field = null;
+        }
+        if (target is IContentChecked checkedTarget)
+        {
+            checkedTarget.Check(context);
+            context.Field = outer;
         }
     }
 
+    private static void SetMember(object target, Type type, JsonProperty property, ContentContext context)
+    {
+        if (SceneDataFields.Find(type, property.Name) is FieldInfo field)
+        {
+            SetField(target, field, property.Value, context);
+        }
+        else if (SceneDataFields.FindProperty(type, property.Name) is PropertyInfo settable)
+        {
+            SetProperty(target, settable, property.Value, context);
+        }
+        else if (!RulesOf(type).Shared)
+        {
+            throw context.Error($"{type.Name} has no field named '{property.Name}' that content may set");
+        }
+    }
+
+    /// <summary>A new <typeparamref name="T"/> with the fields of one JSON object (a whole file's, or a block's).</summary>
+    public static T ReadBlock<T>(JsonElement json, ContentContext context, params string[] reserved) where T : class
+    {
+        // Through reflection, so a block may have required members: the reader checks them itself.
+        var block = (T)Activator.CreateInstance(typeof(T))!;
+        SetFields(block, json, context, reserved);
+        context.RunDeferred();
+        return block;
+    }
+
+    /// <summary>Reads a JSON value into a field; a value of the wrong type or out of range is an error naming the field.</summary>
     public static void SetField(object target, FieldInfo field, JsonElement value, ContentContext context)
     {
         if (NeedsReferences(field.FieldType))
@@ -58,9 +98,90 @@ public static class ContentReader
             context.Defer(() => field.SetValue(target, Read(field.FieldType, captured, context)));
             return;
         }
-        field.SetValue(target, Read(field.FieldType, value, context));
+        object? read = Read(field.FieldType, value, context);
+        MemberRules rules = RulesOf(field);
+        if (read is null && rules.RefusesNull)
+        {
+            // A block says which of its fields may be none; the others always hold a value.
+            throw context.Error($"expected {Describe(field.FieldType)}, got null");
+        }
+        if (rules.Choices is not null)
+        {
+            CheckChoices(read, rules.Choices, context);
+        }
+        field.SetValue(target, InRange(rules, read, context));
     }
 
+    /// <summary>What a member's attributes ask of its value, looked up once per member.</summary>
+    private sealed record MemberRules(ContentRangeAttribute? Range, string[]? Choices, bool RefusesNull);
+
+    /// <summary>A type's fields that must be named, and whether it passes over keys it lacks, looked up once per type.</summary>
+    private sealed record TypeRules(string[] Required, bool Shared);
+
+    // Shared by every runtime: what reflection says of a member never changes, and the dictionaries are thread-safe.
+    private static readonly ConcurrentDictionary<MemberInfo, MemberRules> MemberRulesCache = new();
+    private static readonly ConcurrentDictionary<Type, TypeRules> TypeRulesCache = new();
+
+    private static MemberRules RulesOf(MemberInfo member) => MemberRulesCache.GetOrAdd(member, static m => new MemberRules(
+        m.GetCustomAttribute<ContentRangeAttribute>(),
+        m.GetCustomAttribute<ContentChoicesAttribute>()?.Names(m.DeclaringType!),
+        m is FieldInfo f && !f.FieldType.IsValueType && f.DeclaringType!.IsDefined(typeof(ContentBlockAttribute), false) && !IsNullable(f)));
+
+    private static TypeRules RulesOf(Type type) => TypeRulesCache.GetOrAdd(type, static t =>
+    {
+        var required = new List<string>();
+        foreach (FieldInfo field in SceneDataFields.For(t))
+        {
+            if (field.IsDefined(typeof(RequiredMemberAttribute), false))
+            {
+                required.Add(field.Name);
+            }
+        }
+        return new TypeRules([.. required], t.GetCustomAttribute<ContentBlockAttribute>() is { Shared: true });
+    });
+
+    // Shared by every runtime: what reflection says of a field never changes; the context is not thread-safe, so it is used under its lock.
+    private static readonly NullabilityInfoContext Nullability = new();
+
+    /// <summary>Whether a field is declared to hold none (<c>string?</c>, <c>T[]?</c>).</summary>
+    public static bool IsNullable(FieldInfo field)
+    {
+        lock (Nullability)
+        {
+            return Nullability.Create(field).WriteState != NullabilityState.NotNull;
+        }
+    }
+
+    private static void CheckChoices(object? value, string[] names, ContentContext context)
+    {
+        if (value is string text && Array.IndexOf(names, text) < 0)
+        {
+            throw context.Error($"'{text}' is not one of {string.Join(", ", names)}");
+        }
+        if (value is string[] texts)
+        {
+            for (int i = 0; i < texts.Length; i++)
+            {
+                if (Array.IndexOf(names, texts[i]) < 0)
+                {
+                    throw context.ErrorAt($"[{i}]", $"'{texts[i]}' is not one of {string.Join(", ", names)}");
+                }
+            }
+        }
+    }
+
+    private static object? InRange(MemberRules rules, object? value, ContentContext context)
+    {
+        if (rules.Range is ContentRangeAttribute range
+            && value is IConvertible number and not string and not bool and not Enum
+            && !range.Contains(number.ToDouble(CultureInfo.InvariantCulture)))
+        {
+            throw context.Error(range.Describe());
+        }
+        return value;
+    }
+
+    /// <summary>Reads a JSON value into a settable property.</summary>
     public static void SetProperty(object target, PropertyInfo property, JsonElement value, ContentContext context)
     {
         if (NeedsReferences(property.PropertyType))
@@ -69,7 +190,7 @@ public static class ContentReader
             context.Defer(() => Assign(target, property, Read(property.PropertyType, captured, context), context));
             return;
         }
-        Assign(target, property, Read(property.PropertyType, value, context), context);
+        Assign(target, property, InRange(RulesOf(property), Read(property.PropertyType, value, context), context), context);
     }
 
     private static void Assign(object target, PropertyInfo property, object? value, ContentContext context)
@@ -106,9 +227,16 @@ public static class ContentReader
         {
             return type.GetGenericArguments()[0];
         }
-        return null;
+        return MapValueType(type);
     }
 
+    /// <summary>The value type of a map read from a JSON object (<c>Dictionary&lt;string, T&gt;</c>), or none.</summary>
+    public static Type? MapValueType(Type type)
+        => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string)
+            ? type.GetGenericArguments()[1]
+            : null;
+
+    /// <summary>Reads a JSON value as a value of <paramref name="type"/>.</summary>
     public static object? Read(Type type, JsonElement value, ContentContext context)
     {
         Type? nullable = Nullable.GetUnderlyingType(type);
@@ -175,11 +303,11 @@ public static class ContentReader
         }
         if (type == typeof(float))
         {
-            return value.ValueKind == JsonValueKind.Number ? value.GetSingle() : throw Mismatch(type, value, context);
+            return value.ValueKind == JsonValueKind.Number ? Single(value, context) : throw Mismatch(type, value, context);
         }
         if (type == typeof(double))
         {
-            return value.ValueKind == JsonValueKind.Number ? value.GetDouble() : throw Mismatch(type, value, context);
+            return value.ValueKind == JsonValueKind.Number ? Number(value, context) : throw Mismatch(type, value, context);
         }
         if (type.IsEnum)
         {
@@ -229,6 +357,10 @@ public static class ContentReader
             SceneObject obj = context.ResolveObject(path);
             return obj.GetComponent(type) ?? throw context.Error($"object '{path}' has no {type.Name}");
         }
+        if (MapValueType(type) is Type mapped)
+        {
+            return ReadMap(type, mapped, value, context);
+        }
         Type? element = ElementType(type);
         if (element is not null)
         {
@@ -236,31 +368,113 @@ public static class ContentReader
             {
                 throw Mismatch(type, value, context);
             }
-            int n = value.GetArrayLength();
-            if (type.IsArray)
-            {
-                Array array = Array.CreateInstance(element, n);
-                int i = 0;
-                foreach (JsonElement item in value.EnumerateArray())
-                {
-                    array.SetValue(Read(element, item, context), i++);
-                }
-                return array;
-            }
-            var list = (IList)Activator.CreateInstance(type, n)!;
+            var items = new List<object?>(value.GetArrayLength());
+            string? outer = context.Field;
+            int index = 0;
             foreach (JsonElement item in value.EnumerateArray())
             {
-                list.Add(Read(element, item, context));
+                context.Field = $"{outer}[{index++}]";
+                if (ReadEntry(element, item, context, out object? read))
+                {
+                    items.Add(read);
+                }
             }
-            return list;
+            context.Field = outer;
+            return ToCollection(type, element, items);
         }
-        if (type.IsDefined(typeof(ContentTypeAttribute), false) && value.ValueKind == JsonValueKind.Object)
+        bool record = type.IsDefined(typeof(ContentTypeAttribute), false);
+        if (record || type.IsDefined(typeof(ContentBlockAttribute), false))
         {
-            object record = Activator.CreateInstance(type)!;
-            SetFields(record, value, context, "type");
-            return record;
+            if (value.ValueKind != JsonValueKind.Object)
+            {
+                throw Mismatch(type, value, context);
+            }
+            object block = Activator.CreateInstance(type)!;
+            SetFields(block, value, context, record ? ["type"] : []);
+            return block;
         }
         throw context.Error($"a field of type {type.Name} cannot be set from content");
+    }
+
+    /// <summary>An array or list of <paramref name="type"/> holding <paramref name="items"/> (each of <paramref name="element"/>).</summary>
+    public static object ToCollection(Type type, Type element, List<object?> items)
+    {
+        if (type.IsArray)
+        {
+            Array array = Array.CreateInstance(element, items.Count);
+            for (int i = 0; i < items.Count; i++)
+            {
+                array.SetValue(items[i], i);
+            }
+            return array;
+        }
+        var list = (IList)Activator.CreateInstance(type, items.Count)!;
+        foreach (object? item in items)
+        {
+            list.Add(item);
+        }
+        return list;
+    }
+
+    private static IDictionary ReadMap(Type type, Type valueType, JsonElement value, ContentContext context)
+    {
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            throw Mismatch(type, value, context);
+        }
+        var map = (IDictionary)Activator.CreateInstance(type, StringComparer.Ordinal)!;
+        string? outer = context.Field;
+        foreach (JsonProperty entry in value.EnumerateObject())
+        {
+            context.Field = ContentContext.Join(outer, entry.Name);
+            if (ReadEntry(valueType, entry.Value, context, out object? read))
+            {
+                map[entry.Name] = read;
+            }
+        }
+        context.Field = outer;
+        return map;
+    }
+
+    /// <summary>One entry of a list or map; in a lenient read a bad entry is reported and left out, whole.</summary>
+    private static bool ReadEntry(Type type, JsonElement value, ContentContext context, out object? read)
+    {
+        if (value.ValueKind == JsonValueKind.Null && type.IsDefined(typeof(ContentBlockAttribute), false))
+        {
+            // An entry of blocks is a block; none has no place in the list.
+            ContentException none = context.Error($"expected {Describe(type)}, got null");
+            if (context.Problems is null)
+            {
+                throw none;
+            }
+            context.Problems.Add(none);
+            read = null;
+            return false;
+        }
+        List<ContentException>? problems = context.Problems;
+        if (problems is null)
+        {
+            read = Read(type, value, context);
+            return true;
+        }
+        string? place = context.Field;
+        context.Problems = null;
+        try
+        {
+            read = Read(type, value, context);
+            return true;
+        }
+        catch (ContentException problem)
+        {
+            problems.Add(problem);
+            context.Field = place;
+            read = null;
+            return false;
+        }
+        finally
+        {
+            context.Problems = problems;
+        }
     }
 
     private static object ReadEnum(Type type, JsonElement value, ContentContext context)
@@ -290,6 +504,7 @@ public static class ContentReader
         throw Mismatch(type, value, context);
     }
 
+    /// <summary>A colour from "#RRGGBB", "#RRGGBBAA", a name or [r, g, b] / [r, g, b, a].</summary>
     public static Color ReadColor(JsonElement value, ContentContext context)
     {
         if (value.ValueKind == JsonValueKind.String)
@@ -308,7 +523,7 @@ public static class ContentReader
     {
         if (value.ValueKind == JsonValueKind.Number && type != typeof(Quaternion))
         {
-            float s = value.GetSingle();
+            float s = Single(value, context);
             float[] same = new float[count];
             Array.Fill(same, s);
             return same;
@@ -319,7 +534,7 @@ public static class ContentReader
             float[] fromObject = new float[count];
             for (int i = 0; i < count; i++)
             {
-                fromObject[i] = value.TryGetProperty(names[i], out JsonElement c) && c.ValueKind == JsonValueKind.Number ? c.GetSingle() : 0f;
+                fromObject[i] = value.TryGetProperty(names[i], out JsonElement c) && c.ValueKind == JsonValueKind.Number ? Single(c, context) : 0f;
             }
             return fromObject;
         }
@@ -335,9 +550,22 @@ public static class ContentReader
             {
                 throw context.Error($"expected {Describe(type)} as an array of {count} numbers, got {Describe(value)}");
             }
-            result[k++] = item.GetSingle();
+            result[k++] = Single(item, context);
         }
         return result;
+    }
+
+    /// <summary>A JSON number as a float, refused when it is not finite or larger than <see cref="ContentLimits.MaxNumber"/>.</summary>
+    public static float Single(JsonElement value, ContentContext context) => (float)Number(value, context);
+
+    /// <summary>A JSON number, refused when it is not finite or larger than <see cref="ContentLimits.MaxNumber"/>.</summary>
+    public static double Number(JsonElement value, ContentContext context)
+    {
+        if (!value.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > ContentLimits.MaxNumber)
+        {
+            throw context.Error($"the number {value.GetRawText()} is out of range (numbers here lie between -{ContentLimits.MaxNumber:0} and {ContentLimits.MaxNumber:0})");
+        }
+        return d;
     }
 
     private static ContentException Mismatch(Type type, JsonElement value, ContentContext context)

@@ -14,15 +14,19 @@ public static class HelpTexts
     /// <summary>What actions without a category of their own are listed under.</summary>
     public const string NoCategory = "Other";
 
+    /// <summary>The help text content shows for a member, or none.</summary>
     public static string? Help(MemberInfo member) => member.GetCustomAttribute<DescriptionAttribute>(inherit: true)?.Description;
 
+    /// <summary>The short title of a member, or none.</summary>
     public static string? Title(MemberInfo member) => member.GetCustomAttribute<TitleAttribute>()?.Title;
 
+    /// <summary>The section a member is listed under, or none.</summary>
     public static string? Section(MemberInfo member) => member.GetCustomAttribute<SectionAttribute>()?.Name;
 
     /// <summary>The label of a field: its title when it has one, else its name.</summary>
     public static string Label(MemberInfo member) => Title(member) ?? member.Name;
 
+    /// <summary>The category an action is listed under.</summary>
     public static string Category(Type type) => type.GetCustomAttribute<CategoryAttribute>(inherit: true)?.Category ?? NoCategory;
 
     /// <summary>An action's fields that content sets, in the order they are declared, a base class's first.</summary>

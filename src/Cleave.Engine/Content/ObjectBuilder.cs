@@ -29,6 +29,7 @@ public static class ObjectBuilder
         return roots;
     }
 
+    /// <summary>Builds an object (and its children and components) from its content block, below <paramref name="parent"/>.</summary>
     public static SceneObject Build(JsonElement spec, SceneObject? parent, ContentContext context, Func<string, int> layerOf)
     {
         if (spec.ValueKind != JsonValueKind.Object)
@@ -99,7 +100,7 @@ public static class ObjectBuilder
             {
                 string layerName = (string)ContentReader.Read(typeof(string), layer, context)!;
                 int index = layerOf(layerName);
-                obj.Layer = index >= 0 ? index : throw context.Error($"no layer named '{layerName}' in the settings");
+                obj.Layer = index >= 0 ? index : throw context.Error($"no layer named '{layerName}' in the settings (content/settings.json)");
             }
         }
         if (spec.TryGetProperty("active", out JsonElement active))
@@ -226,6 +227,7 @@ public static class ObjectBuilder
         }
     }
 
+    /// <summary>The component type a block names with "type"; a missing or unknown name is a content error.</summary>
     public static Type ResolveType(JsonElement spec, ContentContext context)
     {
         if (spec.ValueKind != JsonValueKind.Object || !spec.TryGetProperty("type", out JsonElement typeName) || typeName.ValueKind != JsonValueKind.String)

@@ -4,5 +4,6 @@ namespace Cleave.Engine.Content;
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = false)]
 public sealed class SectionAttribute(string name) : Attribute
 {
+    /// <summary>The section's heading.</summary>
     public string Name { get; } = name;
 }

@@ -4,5 +4,6 @@ namespace Cleave.Engine.Content;
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = false)]
 public sealed class TitleAttribute(string title) : Attribute
 {
+    /// <summary>The member's short title.</summary>
     public string Title { get; } = title;
 }

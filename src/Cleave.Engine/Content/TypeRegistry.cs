@@ -27,11 +27,13 @@ public sealed class TypeRegistry
     /// <summary>True once a runtime uses this registry; it takes no more types then.</summary>
     public bool IsClosed { get; private set; }
 
+    /// <summary>Every registered type, in registration order.</summary>
     public IReadOnlyList<Type> Types => _types;
 
     /// <summary>The assemblies added whole, in the order they were added.</summary>
     public IReadOnlyList<Assembly> Assemblies => _assemblies;
 
+    /// <summary>Registers every content type of an assembly; a registry in use refuses more.</summary>
     public TypeRegistry RegisterAssembly(Assembly assembly)
     {
         lock (_byName)
@@ -60,6 +62,7 @@ public sealed class TypeRegistry
         }
     }
 
+    /// <summary>Whether content may name the type: a component, a state-machine action, or a type marked as content.</summary>
     public static bool IsContentType(Type type)
         => typeof(Component).IsAssignableFrom(type)
            || typeof(FsmStateAction).IsAssignableFrom(type)
@@ -69,6 +72,7 @@ public sealed class TypeRegistry
     public static string ContentNameOf(Type type)
         => type.GetCustomAttribute<ContentNameAttribute>(false)?.Name ?? type.Name;
 
+    /// <summary>Registers one type; two types under one name are refused.</summary>
     public TypeRegistry Register(Type type)
     {
         lock (_byName)
@@ -108,6 +112,7 @@ public sealed class TypeRegistry
         }
     }
 
+    /// <summary>The type registered under a content name.</summary>
     public bool TryResolve(string name, out Type type)
     {
         lock (_byName)
@@ -116,6 +121,7 @@ public sealed class TypeRegistry
         }
     }
 
+    /// <summary>Whether this very type is registered (not only its name).</summary>
     public bool Contains(Type type)
     {
         lock (_byName)

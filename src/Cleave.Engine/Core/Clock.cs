@@ -26,26 +26,34 @@ public sealed class Clock
     /// </summary>
     public bool IsCovered { get; set; }
 
+    /// <summary>Seconds of game time between fixed steps (physics, FixedUpdate).</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
+    /// <summary>Longest frame the clock counts; a longer stall is cut to this so the simulation does not leap.</summary>
     public float MaximumDeltaTime { get; set; } = 0.3333f;
 
     /// <summary>Scaled seconds of this frame, or the fixed step inside a fixed update.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
 
+    /// <summary>Real seconds of this frame, not scaled, at most <see cref="MaximumDeltaTime"/>.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since start.</summary>
     public double Time { get; private set; }
 
+    /// <summary>Real seconds since start, not scaled, paused time included.</summary>
     public double UnscaledTime { get; private set; }
 
+    /// <summary>Scaled seconds of the last fixed step's start.</summary>
     public double FixedTime { get; internal set; }
 
+    /// <summary>Wall seconds since the runtime started.</summary>
     public double RealtimeSinceStartup { get; private set; }
 
+    /// <summary>Frames begun since start.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>Whether a fixed step (FixedUpdate and physics) is running now.</summary>
     public bool InFixedStep { get; internal set; }
 
     internal double Accumulator;

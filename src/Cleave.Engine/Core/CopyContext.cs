@@ -12,8 +12,10 @@ public sealed class CopyContext
 
     internal void Add(object original, object copy) => _map[original] = copy;
 
+    /// <summary>The copy of a value inside the copied hierarchy, or the value itself when it is outside it.</summary>
     public T Remap<T>(T value) => (T)RemapObject(value)!;
 
+    /// <summary>The copy of an object, component or collection of them inside the copied hierarchy, or the value itself.</summary>
     public object? RemapObject(object? value)
     {
         switch (value)

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using Cleave.Engine.Content;
+using Cleave.Engine.Content.Records;
 using Cleave.Engine.Diagnostics;
 
 namespace Cleave.Engine.Core;
@@ -16,22 +17,27 @@ public sealed class EventList : ICopyable
 
     private sealed record Handler(Component Target, MethodInfo Method)
     {
-        public Action<Component> Call { get; } = InvokeScheduler.CallerFor(Method);
+        public Action<Component> Call { get; } = CallableOperations.Caller(Method);
     }
 
+    /// <summary>Handlers from content and listeners from code.</summary>
     public int Count => _handlers.Count + _listeners.Count;
 
+    /// <summary>Adds a listener called after the content's handlers.</summary>
     public void AddListener(Action listener) => _listeners.Add(listener);
 
+    /// <summary>Removes a listener added by code.</summary>
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
+    /// <summary>Adds a handler: the parameterless operation of that name on the target; one content may not call is refused.</summary>
     public void Add(Component target, string methodName)
     {
-        MethodInfo method = InvokeScheduler.FindMethod(target.GetType(), methodName)
+        MethodInfo method = CallableOperations.Find(target.GetType(), methodName)
             ?? throw new ArgumentException($"{target.GetType().Name} has no parameterless operation '{methodName}'.");
         _handlers.Add(new Handler(target, method));
     }
 
+    /// <summary>Calls every handler, then every listener, in order; a failing handler is logged and the rest still run.</summary>
     public void Invoke()
     {
         foreach (Handler h in _handlers.ToArray())
@@ -62,6 +68,7 @@ public sealed class EventList : ICopyable
         }
     }
 
+    /// <inheritdoc/>
     public object CopyWith(CopyContext context)
     {
         var copy = new EventList();
@@ -81,30 +88,28 @@ public sealed class EventList : ICopyable
         {
             throw context.Error("an event list is an array of {\"object\", \"component\", \"method\"}");
         }
-        foreach (JsonElement item in json.EnumerateArray())
+        var handlers = (EventHandlerBlock[])ContentReader.Read(typeof(EventHandlerBlock[]), json, context)!;
+        string? place = context.Field;
+        for (int i = 0; i < handlers.Length; i++)
         {
-            string? path = item.TryGetProperty("object", out JsonElement o) ? o.GetString() : null;
-            string? typeName = item.TryGetProperty("component", out JsonElement c) ? c.GetString() : null;
-            string? method = item.TryGetProperty("method", out JsonElement m) ? m.GetString() : null;
-            if (path is null || typeName is null || method is null)
+            EventHandlerBlock handler = handlers[i];
+            context.Field = $"{place}[{i}]";
+            if (!context.Registry.TryResolve(handler.component, out Type type) || !typeof(Component).IsAssignableFrom(type))
             {
-                throw context.Error("each handler needs \"object\", \"component\" and \"method\"");
+                throw context.ErrorAt("component", $"'{handler.component}' is not a known component type");
             }
-            if (!context.Registry.TryResolve(typeName, out Type type) || !typeof(Component).IsAssignableFrom(type))
+            if (CallableOperations.Find(type, handler.method) is null)
             {
-                throw context.Error($"'{typeName}' is not a known component type");
-            }
-            if (InvokeScheduler.FindMethod(type, method) is null)
-            {
-                throw context.Error($"{typeName} has no parameterless operation '{method}'");
+                throw context.ErrorAt("method", $"{handler.component} has no parameterless operation '{handler.method}'");
             }
             context.Defer(() =>
             {
-                SceneObject target = context.ResolveObject(path);
-                Component component = target.GetComponent(type) ?? throw context.Error($"object '{path}' has no {typeName}");
-                list.Add(component, method);
+                SceneObject target = context.ResolveObject(handler.@object);
+                Component component = target.GetComponent(type) ?? throw context.Error($"object '{handler.@object}' has no {handler.component}");
+                list.Add(component, handler.method);
             });
         }
+        context.Field = place;
         return list;
     }
 }

@@ -227,6 +227,7 @@ public sealed partial class GameRuntime
         _pendingDestroy.Add((obj, Clock.Time + Math.Max(0f, delay)));
     }
 
+    /// <summary>Removes the component at the end of the frame, or after the delay in scaled seconds.</summary>
     public void Destroy(Component component, float delay = 0f)
     {
         if (component.IsDestroyed)
@@ -385,6 +386,7 @@ public sealed partial class GameRuntime
         return copy;
     }
 
+    /// <summary>A deep copy of the template at a world pose, below <paramref name="parent"/> when one is given.</summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         SceneObject copy = CopyFor(template, parent);
@@ -438,6 +440,7 @@ public sealed partial class GameRuntime
         return null;
     }
 
+    /// <summary>Every component of type T in the scene, in creation order; inactive ones only when asked.</summary>
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         if (!MayHold(typeof(T)))
@@ -455,6 +458,7 @@ public sealed partial class GameRuntime
         return [.. results];
     }
 
+    /// <summary>The first active object carrying the tag, or none.</summary>
     public SceneObject? FindWithTag(string tag)
     {
         foreach (SceneObject obj in _objects)
@@ -467,6 +471,7 @@ public sealed partial class GameRuntime
         return null;
     }
 
+    /// <summary>Every active object carrying the tag, in creation order.</summary>
     public SceneObject[] FindObjectsWithTag(string tag)
     {
         var results = new List<SceneObject>();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 
 namespace Cleave.Engine.Core;
@@ -81,16 +82,7 @@ public sealed partial class GameRuntime
     public List<SceneObject> AddFromJson(string json, string fileName = "inline")
     {
         _current = this;
-        JsonElement root;
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(json, ContentContext.DocumentOptions);
-            root = doc.RootElement.Clone();
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(fileName, null, null, $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
-        }
+        JsonElement root = ContentLibrary.ParseText(json, fileName);
         var context = new ContentContext(fileName, Registry, Content.Template, this);
         JsonElement objects = root;
         if (root.ValueKind != JsonValueKind.Array && (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out objects)))

@@ -23,6 +23,7 @@ public sealed partial class GameRuntime : IDisposable
     private readonly Dictionary<Type, object> _services = [];
     private readonly bool _ownsPreferences;
 
+    /// <summary>A runtime with its own clock, log, physics, state machines, preferences and services; headless until a host draws it.</summary>
     public GameRuntime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
@@ -66,29 +67,40 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>Makes this runtime current on the calling thread.</summary>
     public void MakeCurrent() => _current = this;
 
+    /// <summary>The options it was made with.</summary>
     public RuntimeOptions Options { get; }
 
+    /// <summary>Game and real time, the fixed step and the frame count.</summary>
     public Clock Clock { get; }
 
+    /// <summary>The runtime's log.</summary>
     public EngineLog Log { get; }
 
+    /// <summary>The types content may name.</summary>
     public TypeRegistry Registry { get; }
 
+    /// <summary>Scenes, templates and resources read from the content folder.</summary>
     public ContentLibrary Content { get; }
 
+    /// <summary>Layers, tags, input and sections of content/settings.json.</summary>
     public ProjectSettings Settings { get; }
 
+    /// <summary>Preferences of this runtime (a file in the game, memory in tests).</summary>
     public IPreferencesStore Preferences { get; }
 
+    /// <summary>The routines running.</summary>
     public RoutineScheduler Routines { get; }
 
+    /// <summary>Delayed calls by name.</summary>
     public InvokeScheduler Invokes { get; }
 
+    /// <summary>The seeded generator every random draw of the simulation uses.</summary>
     public Random Random { get; }
 
     /// <summary>Where this runtime's cuts draw their identifiers; each runtime counts from 1.</summary>
     public Slicing.SliceIdProvider SliceIds { get; } = new();
 
+    /// <summary>Size of the screen the runtime is drawn on, in pixels.</summary>
     public ScreenInfo Screen { get; }
 
     /// <summary>False while a scene is only being edited: then only edit-mode components run.</summary>
@@ -100,6 +112,7 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>Set by the game to ask the host to close.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Asks the host to close at the end of the frame.</summary>
     public void Quit() => QuitRequested = true;
 
     /// <summary>Pauses the game's clock (see <see cref="Clock.IsPaused"/>); menus and the UI keep running.</summary>
@@ -109,25 +122,30 @@ public sealed partial class GameRuntime : IDisposable
         set => Clock.IsPaused = value;
     }
 
+    /// <summary>The scene loaded last, or none.</summary>
     public string? SceneName { get; private set; }
 
     /// <summary>Events sent by name so far (for the report).</summary>
     public IReadOnlyDictionary<string, int> EventCounts => _eventCounts;
 
+    /// <summary>Counts one more event of that name for the report.</summary>
     public void CountEvent(string name)
     {
         _eventCounts.TryGetValue(name, out int n);
         _eventCounts[name] = n + 1;
     }
 
+    /// <summary>Subsystems in the order they step.</summary>
     public IReadOnlyList<RuntimeSystem> Systems => _systems;
 
+    /// <summary>Adds a subsystem that steps after those already added.</summary>
     public T AddSystem<T>(T system) where T : RuntimeSystem
     {
         _systems.Add(system);
         return system;
     }
 
+    /// <summary>The first subsystem of type T, or none.</summary>
     public T? GetSystem<T>() where T : RuntimeSystem
     {
         foreach (RuntimeSystem s in _systems)
@@ -147,6 +165,7 @@ public sealed partial class GameRuntime : IDisposable
     /// </summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>The service registered as T, or none.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
 
     /// <summary>Runs an action on the main thread during the next frame's drain (safe from any thread).</summary>
@@ -167,6 +186,7 @@ public sealed partial class GameRuntime : IDisposable
         }
     }
 
+    /// <summary>Unloads the scene and releases the physics world and the preferences it opened.</summary>
     public void Dispose()
     {
         UnloadScene();

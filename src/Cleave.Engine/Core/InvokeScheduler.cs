@@ -1,16 +1,10 @@
-using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Cleave.Engine.Core;
 
-/// <summary>Delayed calls of a component's parameterless methods by name.</summary>
+/// <summary>Delayed calls of a component's parameterless operations by name (see <see cref="CallableOperations"/>).</summary>
 public sealed class InvokeScheduler
 {
-    // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
-    private static readonly ConcurrentDictionary<MethodInfo, Action<Component>> Callers = new();
-
     private readonly GameRuntime _runtime;
     private readonly List<Pending> _pending = [];
 
@@ -30,37 +24,15 @@ public sealed class InvokeScheduler
         _runtime = runtime;
     }
 
-    /// <summary>The parameterless operation a name may reach on this type (see <see cref="CallableOperations"/>), or none.</summary>
-    public static MethodInfo? FindMethod(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
-    {
-        for (Type? t = key.Item1; t is not null; t = t.BaseType)
-        {
-            MethodInfo? m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
-            if (m is not null)
-            {
-                return CallableOperations.MayCall(m) ? m : null;
-            }
-        }
-        return null;
-    });
-
-    /// <summary>A compiled call of a parameterless method: reflection's Invoke costs far more than a delegate per call.</summary>
-    public static Action<Component> CallerFor(MethodInfo method) => Callers.GetOrAdd(method, static m =>
-    {
-        ParameterExpression target = Expression.Parameter(typeof(Component), "target");
-        Expression call = Expression.Call(Expression.Convert(target, m.DeclaringType!), m);
-        return Expression.Lambda<Action<Component>>(call, target).Compile();
-    });
-
     internal void Schedule(Component owner, string name, float delay, float repeat)
     {
-        MethodInfo? method = FindMethod(owner.GetType(), name);
+        MethodInfo? method = CallableOperations.Find(owner.GetType(), name);
         if (method is null)
         {
             _runtime.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.", owner);
             return;
         }
-        _pending.Add(new Pending { Owner = owner, Name = name, Method = method, Call = CallerFor(method), DueAt = _runtime.Clock.Time + Math.Max(0f, delay), Repeat = repeat });
+        _pending.Add(new Pending { Owner = owner, Name = name, Method = method, Call = CallableOperations.Caller(method), DueAt = _runtime.Clock.Time + Math.Max(0f, delay), Repeat = repeat });
     }
 
     internal void Cancel(Component owner, string? name)

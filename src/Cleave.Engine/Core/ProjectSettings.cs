@@ -1,5 +1,6 @@
-using System.Text.Json;
+using System.Globalization;
 using Cleave.Engine.Content;
+using Cleave.Engine.Content.Records;
 
 namespace Cleave.Engine.Core;
 
@@ -12,6 +13,7 @@ public sealed class ProjectSettings
     private readonly string[] _layers = new string[32];
     private readonly uint[] _collisionMask = new uint[32];
 
+    /// <summary>Settings with the built-in layers and every pair of layers colliding.</summary>
     public ProjectSettings()
     {
         Array.Fill(_layers, "");
@@ -23,13 +25,16 @@ public sealed class ProjectSettings
         Array.Fill(_collisionMask, uint.MaxValue);
     }
 
+    /// <summary>Tags content may use.</summary>
     public List<string> Tags { get; } = [Core.Tags.Untagged, Core.Tags.MainCamera, Core.Tags.Player];
 
-    /// <summary>The raw document, for sections read by other subsystems.</summary>
-    public JsonElement Raw { get; private set; }
+    /// <summary>The settings file as read, for the sections other subsystems use (input, haptics, services, ads).</summary>
+    public SettingsFile File { get; private init; } = new();
 
+    /// <summary>The name of a layer slot; empty for an unnamed or invalid one.</summary>
     public string LayerToName(int layer) => layer is >= 0 and < 32 ? _layers[layer] : "";
 
+    /// <summary>The slot of a named layer, or −1.</summary>
     public int NameToLayer(string name)
     {
         for (int i = 0; i < 32; i++)
@@ -42,8 +47,10 @@ public sealed class ProjectSettings
         return -1;
     }
 
+    /// <summary>Whether bodies on the two layers collide.</summary>
     public bool LayersCollide(int a, int b) => (_collisionMask[a & 31] & (1u << (b & 31))) != 0;
 
+    /// <summary>Sets whether bodies on the two layers collide (both ways).</summary>
     public void SetLayersCollide(int a, int b, bool collide)
     {
         if (collide)
@@ -58,93 +65,34 @@ public sealed class ProjectSettings
         }
     }
 
-    public JsonElement? Section(string name)
-        => Raw.ValueKind == JsonValueKind.Object && Raw.TryGetProperty(name, out JsonElement s) ? s : null;
-
-    public static ProjectSettings Load(string path)
+    /// <summary>
+    /// The settings a file's record gives; a layer pair naming an unknown layer is an error naming the file and the pair.
+    /// </summary>
+    public static ProjectSettings From(SettingsFile file, ContentContext context)
     {
-        var settings = new ProjectSettings();
-        if (!File.Exists(path))
+        var settings = new ProjectSettings { File = file };
+        foreach ((string number, string name) in file.layers ?? [])
         {
-            return settings;
+            settings._layers[int.Parse(number, CultureInfo.InvariantCulture)] = name;
         }
-        var context = new ContentContext(path, new TypeRegistry());
-        JsonDocument doc;
-        try
+        foreach (string tag in file.tags ?? [])
         {
-            doc = JsonDocument.Parse(ContentFile.ReadText(path, path), ContentContext.DocumentOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(path, null, null, $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
-        }
-        JsonElement root = doc.RootElement.Clone();
-        doc.Dispose();
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            throw context.Error("the settings are one JSON object");
-        }
-        settings.Raw = root;
-        if (root.TryGetProperty("layers", out JsonElement layers))
-        {
-            context.Field = "layers";
-            if (layers.ValueKind != JsonValueKind.Object)
+            if (!settings.Tags.Contains(tag))
             {
-                throw context.Error("expected an object of layer number to name");
-            }
-            foreach (JsonProperty p in layers.EnumerateObject())
-            {
-                if (!int.TryParse(p.Name, out int index) || index is < 0 or > 31 || p.Value.ValueKind != JsonValueKind.String)
-                {
-                    throw context.Error($"'{p.Name}' must be a layer number 0 to 31 with a name");
-                }
-                settings._layers[index] = p.Value.GetString()!;
+                settings.Tags.Add(tag);
             }
         }
-        if (root.TryGetProperty("tags", out JsonElement tags))
+        string[][] pairs = file.ignoreCollisions ?? [];
+        for (int i = 0; i < pairs.Length; i++)
         {
-            context.Field = "tags";
-            foreach (string tag in Strings(tags, context))
+            int a = settings.NameToLayer(pairs[i][0]);
+            int b = settings.NameToLayer(pairs[i][1]);
+            if (a < 0 || b < 0)
             {
-                if (!settings.Tags.Contains(tag))
-                {
-                    settings.Tags.Add(tag);
-                }
+                throw context.ErrorAt($"ignoreCollisions[{i}]", $"unknown layer in [{pairs[i][0]}, {pairs[i][1]}]");
             }
-        }
-        if (root.TryGetProperty("ignoreCollisions", out JsonElement ignore))
-        {
-            context.Field = "ignoreCollisions";
-            if (ignore.ValueKind != JsonValueKind.Array)
-            {
-                throw context.Error("expected a list of pairs of layer names");
-            }
-            foreach (JsonElement item in ignore.EnumerateArray())
-            {
-                string[] pair = item.ValueKind == JsonValueKind.Array ? Strings(item, context) : [];
-                if (pair.Length != 2)
-                {
-                    throw context.Error("each entry is a pair of layer names");
-                }
-                int a = settings.NameToLayer(pair[0]);
-                int b = settings.NameToLayer(pair[1]);
-                if (a < 0 || b < 0)
-                {
-                    throw context.Error($"unknown layer in [{pair[0]}, {pair[1]}]");
-                }
-                settings.SetLayersCollide(a, b, false);
-            }
+            settings.SetLayersCollide(a, b, false);
         }
         return settings;
-    }
-
-    private static string[] Strings(JsonElement list, ContentContext context)
-    {
-        string?[]? strings = (string?[]?)ContentReader.Read(typeof(string[]), list, context);
-        if (strings is null || Array.IndexOf(strings, null) >= 0)
-        {
-            throw context.Error("expected a list of names, without null");
-        }
-        return strings!;
     }
 }

@@ -13,8 +13,10 @@ public sealed class Routine
         Stack.Push(body);
     }
 
+    /// <summary>The component that started it; the routine ends with it.</summary>
     public Component Owner { get; }
 
+    /// <summary>Whether it will be resumed again.</summary>
     public bool IsRunning { get; internal set; } = true;
 
     internal double ResumeAt;

@@ -13,8 +13,10 @@ public sealed class RoutineScheduler
         _runtime = runtime;
     }
 
+    /// <summary>Routines running.</summary>
     public int Count => _routines.Count;
 
+    /// <summary>Starts an iterator for its owner, running it at once up to its first yield; an inactive or destroyed owner is logged and starts nothing.</summary>
     public Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
@@ -32,8 +34,10 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    /// <summary>Stops a routine; it is not resumed again.</summary>
     public void Stop(Routine routine) => routine.IsRunning = false;
 
+    /// <summary>Stops every routine of an owner.</summary>
     public void StopAll(Component owner)
     {
         foreach (Routine r in _routines)

@@ -14,14 +14,18 @@ public sealed class SceneFile
         FixedDeltaTime = fixedDeltaTime;
     }
 
+    /// <summary>The scene's name (its file name without extension).</summary>
     public string Name { get; }
 
     /// <summary>The file's top-level block.</summary>
     public JsonElement Settings { get; }
 
+    /// <summary>The top-level objects, in file order.</summary>
     public IReadOnlyList<SceneObject> Roots { get; }
 
+    /// <summary>The clock's time scale the scene asks for, if any.</summary>
     public float? TimeScale { get; }
 
+    /// <summary>The fixed step the scene asks for, if any.</summary>
     public float? FixedDeltaTime { get; }
 }

@@ -20,8 +20,10 @@ public sealed class SceneObject
         _components.Add(Transform);
     }
 
+    /// <summary>Name, as paths in content and the hierarchy show it.</summary>
     public string Name { get; set; }
 
+    /// <summary>Tag; empty or none becomes "Untagged".</summary>
     public string Tag
     {
         get => _tag;
@@ -45,6 +47,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Its place, turn and scale, and its place in the hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>The runtime that owns the object; none for a template.</summary>
@@ -52,19 +55,25 @@ public sealed class SceneObject
 
     internal long Serial { get; set; }
 
+    /// <summary>Its destruction took effect.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>It is marked for destruction at the end of the frame (or after a delay).</summary>
     public bool IsDestroyPending { get; internal set; }
 
     /// <summary>Its destruction is being applied; components added now are not woken.</summary>
     internal bool IsTearingDown { get; set; }
 
+    /// <summary>Whether the object is none or destroyed.</summary>
     public static bool IsNone(SceneObject? obj) => obj is null || obj.IsDestroyed;
 
+    /// <summary>Whether this is a template (a prefab, not in a runtime).</summary>
     public bool IsTemplate => Runtime is null;
 
+    /// <summary>Its own active flag, whatever its parents'.</summary>
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>Active itself and every parent active: only then do its components run.</summary>
     public bool ActiveInHierarchy
     {
         get
@@ -80,10 +89,13 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Its components in order, the transform first.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Whether it carries the tag.</summary>
     public bool CompareTag(string tag) => _tag == tag;
 
+    /// <summary>Switches the object on or off; its components are enabled or disabled when that changes their activity.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active)
@@ -102,8 +114,10 @@ public sealed class SceneObject
 
     // ---- components ----------------------------------------------------------------------
 
+    /// <summary>Adds a component of type T; a second one of a single-instance type is refused.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T), () => new T());
 
+    /// <summary>Adds a component of a type; a second one of a single-instance type is refused.</summary>
     public Component AddComponent(Type type) => AddComponent(type, () => (Component)Activator.CreateInstance(type)!);
 
     private Component AddComponent(Type type, Func<Component> create)
@@ -149,6 +163,7 @@ public sealed class SceneObject
     /// <summary>Every moment some component here overrides, so a physics event finds an object nobody listens on at once.</summary>
     internal MomentFlags _moments;
 
+    /// <summary>The first component of type T on this object, or none.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (Component c in _components)
@@ -161,6 +176,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first component of the type on this object, or none.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (Component c in _components)
@@ -173,6 +189,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every component of type T on this object.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -180,6 +197,7 @@ public sealed class SceneObject
         return [.. list];
     }
 
+    /// <summary>Adds every component of type T on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (Component c in _components)
@@ -191,6 +209,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The first component of type T on this object or a parent.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (Transform? t = Transform; t is not null; t = t.Parent)
@@ -204,6 +223,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first component of type T on this object or below it.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
@@ -281,11 +301,13 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Its world position (the transform's).</summary>
     public Vector3 Position
     {
         get => Transform.Position;
         set => Transform.Position = value;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -17,15 +17,19 @@ public sealed class Transform : Component
     /// <summary>Counts changes to this transform or an ancestor, so per-step readers can skip unchanged ones.</summary>
     internal uint _version;
 
+    /// <summary>The parent transform, or none at the top.</summary>
     public Transform? Parent => _parent;
 
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>A direct child by sibling index.</summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Children in sibling order (read-only view).</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The top of this transform's hierarchy.</summary>
     public Transform Root
     {
         get
@@ -39,12 +43,14 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent; kept normalised.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -59,6 +65,7 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -72,18 +79,21 @@ public sealed class Transform : Component
         set => LocalRotation = Maths.Euler(value);
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get => LocalToWorld.Translation;
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
         get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
+    /// <summary>World rotation as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
         get => Maths.ToEuler(Rotation);
@@ -93,16 +103,20 @@ public sealed class Transform : Component
     /// <summary>World scale, ignoring shear from rotated non-uniform parents.</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The world direction of local +Z; setting it turns the transform to face it.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = Maths.LookRotation(value);
     }
 
+    /// <summary>The world direction of local +Y.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>The world direction of local +X.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>Local space to world space, parents included.</summary>
     public Matrix4x4 LocalToWorld
     {
         get
@@ -117,32 +131,41 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>World space to local space.</summary>
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
 
+    /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
 
+    /// <summary>A world point in local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocal);
 
     /// <summary>Rotates a direction into world space (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
 
+    /// <summary>A world direction in local space (scale ignored).</summary>
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Transforms a vector with rotation and scale but without translation.</summary>
     public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorld);
 
+    /// <summary>A world vector in local space, rotation and scale undone, no translation.</summary>
     public Vector3 InverseTransformVector(Vector3 vector) => Vector3.TransformNormal(vector, WorldToLocal);
 
+    /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>Moves by a world offset.</summary>
     public void Translate(Vector3 delta) => Position += delta;
 
+    /// <summary>Turns by Euler degrees about its own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Maths.Euler(eulerDegrees);
 
+    /// <summary>Turns so <see cref="Forward"/> points at a world point, with world up.</summary>
     public void LookAt(Vector3 worldPoint) => Rotation = Maths.LookRotation(worldPoint - Position);
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
@@ -212,6 +235,7 @@ public sealed class Transform : Component
         return current;
     }
 
+    /// <summary>Whether this is <paramref name="other"/> or below it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (Transform? t = this; t is not null; t = t._parent)
@@ -224,6 +248,7 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>Position among its parent's children; 0 at the top.</summary>
     public int SiblingIndex => _parent is null ? 0 : _parent._children.IndexOf(this);
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);

@@ -9,8 +9,10 @@ public abstract class Wait
     /// <summary>Seconds of real time, not scaled.</summary>
     public static Wait Realtime(float seconds) => new SecondsWait(seconds, realtime: true);
 
+    /// <summary>Until the condition is true, checked once a frame.</summary>
     public static Wait Until(Func<bool> condition) => new UntilWait(condition);
 
+    /// <summary>As long as the condition is true, checked once a frame.</summary>
     public static Wait While(Func<bool> condition) => new UntilWait(() => !condition());
 
     /// <summary>Until after the late updates of this frame.</summary>

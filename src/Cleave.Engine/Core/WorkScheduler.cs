@@ -6,10 +6,13 @@ namespace Cleave.Engine.Core;
 /// </summary>
 public abstract class WorkScheduler
 {
+    /// <summary>Runs work on the thread pool.</summary>
     public static WorkScheduler ThreadPool { get; } = new PoolScheduler();
 
+    /// <summary>Runs work at once on the calling thread.</summary>
     public static WorkScheduler Inline { get; } = new InlineScheduler();
 
+    /// <summary>Runs <paramref name="work"/> with its state, now or later, on this scheduler's threads.</summary>
     public abstract void Queue<TState>(Action<TState> work, TState state);
 
     private sealed class PoolScheduler : WorkScheduler

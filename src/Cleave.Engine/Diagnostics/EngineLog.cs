@@ -7,6 +7,7 @@ public sealed class EngineLog
     private readonly List<Action<LogEntry>> _sinks = [];
     private readonly Func<int> _frame;
 
+    /// <summary>An empty log; <paramref name="frame"/> tells each line's frame number (0 without it).</summary>
     public EngineLog(Func<int>? frame = null)
     {
         _frame = frame ?? (() => 0);
@@ -15,18 +16,27 @@ public sealed class EngineLog
     /// <summary>How many lines are kept in memory; older ones drop off (counts keep going).</summary>
     public int Capacity { get; set; } = 20_000;
 
+    /// <summary>The lines kept, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries => _entries;
 
+    /// <summary>Info lines written since the start, dropped ones included.</summary>
     public int InfoCount { get; private set; }
+    /// <summary>Warnings written since the start, dropped ones included.</summary>
     public int WarningCount { get; private set; }
+    /// <summary>Errors written since the start, dropped ones included.</summary>
     public int ErrorCount { get; private set; }
 
+    /// <summary>Adds a receiver of every line written from now on (console, file ...).</summary>
     public void AddSink(Action<LogEntry> sink) => _sinks.Add(sink);
 
+    /// <summary>Writes an info line; <paramref name="context"/> names the object it is about.</summary>
     public void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+    /// <summary>Writes a warning line.</summary>
     public void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
+    /// <summary>Writes an error line.</summary>
     public void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
+    /// <summary>Writes a line at that level, keeps it and passes it to every sink.</summary>
     public void Write(LogLevel level, string message, object? context)
     {
         var entry = new LogEntry(level, message, LogEntry.Describe(context), _frame());
@@ -50,6 +60,7 @@ public sealed class EngineLog
         }
     }
 
+    /// <summary>Whether a kept line contains the text (at that level, when one is given).</summary>
     public bool Contains(string text, LogLevel? level = null)
     {
         lock (_entries)
@@ -65,6 +76,7 @@ public sealed class EngineLog
         return false;
     }
 
+    /// <summary>How many kept lines are exactly the text.</summary>
     public int Count(string text)
     {
         int n = 0;
@@ -81,6 +93,7 @@ public sealed class EngineLog
         return n;
     }
 
+    /// <summary>The line as the console shows it: "[frame] level: message (context: ...)".</summary>
     public static string Format(LogEntry e)
     {
         string level = e.Level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };

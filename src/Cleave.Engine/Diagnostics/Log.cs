@@ -16,7 +16,10 @@ public static class Log
         return log;
     }
 
+    /// <summary>Writes an info line to the current runtime's log.</summary>
     public static void Info(string message, object? context = null) => Current.Info(message, context);
+    /// <summary>Writes a warning line to the current runtime's log.</summary>
     public static void Warning(string message, object? context = null) => Current.Warning(message, context);
+    /// <summary>Writes an error line to the current runtime's log.</summary>
     public static void Error(string message, object? context = null) => Current.Error(message, context);
 }

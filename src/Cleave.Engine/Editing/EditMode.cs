@@ -12,10 +12,12 @@ namespace Cleave.Engine.Editing;
 /// </summary>
 public sealed class EditMode : RuntimeSystem
 {
+    /// <summary>How fast the edit camera circles the scene.</summary>
     public const float OrbitDegreesPerSecond = 15f;
 
     private float _orbitDegrees;
 
+    /// <summary>Edit mode for a runtime that is not playing: selection and the orbiting camera.</summary>
     public EditMode(GameRuntime runtime) : base(runtime)
     {
     }
@@ -23,8 +25,10 @@ public sealed class EditMode : RuntimeSystem
     /// <summary>The orbiting view that replaces the main camera's; none while playing or without a main camera.</summary>
     public Matrix4x4? View { get; private set; }
 
+    /// <summary>The object picked last, or none.</summary>
     public SceneObject? Selected { get; private set; }
 
+    /// <inheritdoc/>
     public override void EndOfFrame()
     {
         if (Runtime.IsPlaying)
@@ -43,6 +47,7 @@ public sealed class EditMode : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void SceneUnloaded() => Selected = null;
 
     private static Matrix4x4 OrbitView(Camera main, float degrees)

@@ -7,6 +7,7 @@ namespace Cleave.Engine.Editing;
 /// <summary>Finds the object under the pointer in the edit mode: the nearest drawn thing whose bounds the view ray enters.</summary>
 public static class EditPicker
 {
+    /// <summary>The nearest object whose drawn bounds the ray through the screen point enters, or none.</summary>
     public static SceneObject? Pick(GameRuntime runtime, in Matrix4x4 view, in Matrix4x4 projection, Vector2 screenPoint)
     {
         if (!Matrix4x4.Invert(view * projection, out Matrix4x4 inverse))

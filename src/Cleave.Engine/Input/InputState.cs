@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
+using Cleave.Engine.Content.Records;
 using Cleave.Engine.Core;
 
 namespace Cleave.Engine.Input;
@@ -20,15 +20,20 @@ public sealed partial class InputState
     // Made once: a method group passed on each call would allocate a delegate every frame.
     private readonly Func<Key, bool> _held, _pressed, _released;
 
+    /// <summary>Input with the axes and buttons of the settings (and the built-in ones they leave out).</summary>
     public InputState(ProjectSettings settings)
     {
         _held = GetKey;
         _pressed = GetKeyDown;
         _released = GetKeyUp;
         AddDefaults();
-        if (settings.Section("input") is JsonElement input)
+        foreach ((string name, InputAxisSettings axis) in settings.File.input?.axes ?? [])
         {
-            ReadSettings(input);
+            _axes[name] = new InputAxis(name, axis.positive, axis.negative);
+        }
+        foreach ((string name, Key[] keys) in settings.File.input?.buttons ?? [])
+        {
+            _buttons[name] = keys;
         }
         foreach (KeyValuePair<string, InputAxis> a in _axes)
         {
@@ -46,8 +51,10 @@ public sealed partial class InputState
     /// <summary>Pointer position in screen pixels, origin at the lower left.</summary>
     public Vector2 PointerPosition => _current.PointerPosition;
 
+    /// <summary>The pointer as a 3D point (z = 0), in screen pixels.</summary>
     public Vector3 MousePosition => new(_current.PointerPosition, 0f);
 
+    /// <summary>Wheel notches this frame, up positive.</summary>
     public float MouseScrollDelta => _current.Wheel;
 
     /// <summary>The first gamepad's left stick this frame, y up.</summary>
@@ -60,6 +67,7 @@ public sealed partial class InputState
         Next.Wheel = 0f;
     }
 
+    /// <summary>Whether the key (or mouse button, for the mouse keys) is held this frame.</summary>
     public bool GetKey(Key key) => key switch
     {
         Key.Mouse0 => GetMouseButton(0),
@@ -68,6 +76,7 @@ public sealed partial class InputState
         _ => _current.KeysDown.Contains(key),
     };
 
+    /// <summary>Whether the key went down this frame.</summary>
     public bool GetKeyDown(Key key) => key switch
     {
         Key.Mouse0 => GetMouseButtonDown(0),
@@ -76,6 +85,7 @@ public sealed partial class InputState
         _ => _current.KeysDown.Contains(key) && !_previous.KeysDown.Contains(key),
     };
 
+    /// <summary>Whether the key came up this frame.</summary>
     public bool GetKeyUp(Key key) => key switch
     {
         Key.Mouse0 => GetMouseButtonUp(0),
@@ -84,19 +94,25 @@ public sealed partial class InputState
         _ => !_current.KeysDown.Contains(key) && _previous.KeysDown.Contains(key),
     };
 
+    /// <summary>Whether any key or mouse button is held.</summary>
     public bool AnyKey => _current.KeysDown.Count > 0 || _current.MouseButtons[0] || _current.MouseButtons[1] || _current.MouseButtons[2];
 
+    /// <summary>Whether mouse button 0, 1 or 2 is held; false for any other number.</summary>
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && _current.MouseButtons[button];
 
+    /// <summary>Whether the mouse button went down this frame.</summary>
     public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _current.MouseButtons[button] && !_previous.MouseButtons[button];
 
+    /// <summary>Whether the mouse button came up this frame.</summary>
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_current.MouseButtons[button] && _previous.MouseButtons[button];
 
     /// <summary>Touches: the primary button counts as one touch.</summary>
     public int TouchCount => _current.MouseButtons[0] ? 1 : 0;
 
+    /// <summary>Whether the settings define an axis of that name.</summary>
     public bool HasAxis(string name) => _axes.ContainsKey(name);
 
+    /// <summary>Whether the settings define a button of that name.</summary>
     public bool HasButton(string name) => _buttons.ContainsKey(name);
 
     /// <summary>−1, 0 or +1 from the axis keys; 0 for an unknown axis.</summary>
@@ -118,12 +134,16 @@ public sealed partial class InputState
         return value;
     }
 
+    /// <summary>The axis without smoothing; the same as <see cref="GetAxis"/>, which has none.</summary>
     public float GetAxisRaw(string name) => GetAxis(name);
 
+    /// <summary>Whether any key of the named button is held; false for an unknown name.</summary>
     public bool GetButton(string name) => AnyOf(name, _held);
 
+    /// <summary>Whether any key of the named button went down this frame.</summary>
     public bool GetButtonDown(string name) => AnyOf(name, _pressed);
 
+    /// <summary>Whether any key of the named button came up this frame.</summary>
     public bool GetButtonUp(string name) => AnyOf(name, _released);
 
     /// <summary>Whether a named button's keys are held in a snapshot not yet current (what the host just read).</summary>
@@ -199,58 +219,5 @@ public sealed partial class InputState
         _buttons["UI Down"] = [Key.DownArrow];
         _buttons["UI Left"] = [Key.LeftArrow];
         _buttons["UI Right"] = [Key.RightArrow];
-    }
-
-    private void ReadSettings(JsonElement input)
-    {
-        if (input.ValueKind != JsonValueKind.Object)
-        {
-            throw new Content.ContentException("content/settings.json", null, "input", "expected an object with \"axes\" and \"buttons\"");
-        }
-        if (input.TryGetProperty("axes", out JsonElement axes) && axes.ValueKind == JsonValueKind.Object)
-        {
-            foreach (JsonProperty p in axes.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Object)
-                {
-                    throw new Content.ContentException("content/settings.json", null, $"input.axes.{p.Name}", "expected an object with \"positive\" and \"negative\" key lists");
-                }
-                _axes[p.Name] = new InputAxis(p.Name, Keys(p.Value, "positive"), Keys(p.Value, "negative"));
-            }
-        }
-        if (input.TryGetProperty("buttons", out JsonElement buttons) && buttons.ValueKind == JsonValueKind.Object)
-        {
-            foreach (JsonProperty p in buttons.EnumerateObject())
-            {
-                _buttons[p.Name] = KeyList(p.Value, $"input.buttons.{p.Name}");
-            }
-        }
-    }
-
-    private static Key[] Keys(JsonElement axis, string side)
-        => axis.TryGetProperty(side, out JsonElement list) ? KeyList(list, $"input.axes.{side}") : [];
-
-    private static Key[] KeyList(JsonElement list, string where)
-    {
-        var keys = new List<Key>();
-        if (list.ValueKind != JsonValueKind.Array)
-        {
-            throw new Content.ContentException("content/settings.json", null, where, "expected a list of key names");
-        }
-        if (list.ValueKind == JsonValueKind.Array)
-        {
-            foreach (JsonElement k in list.EnumerateArray())
-            {
-                if (k.ValueKind == JsonValueKind.String && Enum.TryParse(k.GetString(), out Key key))
-                {
-                    keys.Add(key);
-                }
-                else
-                {
-                    throw new Content.ContentException("content/settings.json", null, where, $"'{k}' is not a key name");
-                }
-            }
-        }
-        return [.. keys];
     }
 }

@@ -1,6 +1,8 @@
 namespace Cleave.Engine.Input;
 
 /// <summary>Keyboard keys, mouse buttons and the first gamepad's buttons the game can read.</summary>
+// Each key is named for its cap or button: a summary on each would only repeat the name.
+#pragma warning disable CS1591
 public enum Key
 {
     None = 0,
@@ -20,3 +22,4 @@ public enum Key
     GamepadDpadUp, GamepadDpadDown, GamepadDpadLeft, GamepadDpadRight,
     GamepadLeftStickUp, GamepadLeftStickDown, GamepadLeftStickLeft, GamepadLeftStickRight,
 }
+#pragma warning restore CS1591

@@ -5,16 +5,21 @@ namespace Cleave.Engine.Mathematics;
 /// <summary>Vector and scalar helpers that System.Numerics lacks.</summary>
 public static class Maths
 {
+    /// <summary>Multiply degrees by this for radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this for degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Squared-length threshold under which two vectors count as equal.</summary>
     public const float VectorEqualityEpsilon = 9.9999994e-11f;
 
+    /// <summary>The value limited to [0, 1].</summary>
     public static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
 
+    /// <summary>The value limited to [min, max].</summary>
     public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
 
+    /// <summary>From a to b by t, with t clamped to [0, 1].</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
     /// <summary>Unit vector, or zero for a vector of length 1e-5 or less.</summary>
@@ -24,6 +29,7 @@ public static class Maths
         return length > 1e-5f ? v / length : Vector3.Zero;
     }
 
+    /// <summary>The unit vector along v, or zero when v is shorter than 1e-5.</summary>
     public static Vector2 Normalize(Vector2 v)
     {
         float length = v.Length();
@@ -33,11 +39,14 @@ public static class Maths
     /// <summary>Equality within the engine's vector tolerance (squared distance below 1e-10).</summary>
     public static bool ApproximatelyEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < VectorEqualityEpsilon;
 
+    /// <summary>Whether v is shorter than the vector equality tolerance.</summary>
     public static bool IsZero(Vector3 v) => v.LengthSquared() < VectorEqualityEpsilon;
 
+    /// <summary>Moves toward the target by at most <paramref name="maxDelta"/>, never past it.</summary>
     public static float MoveTowards(float current, float target, float maxDelta)
         => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
+    /// <summary>Moves toward the target by at most <paramref name="maxDistance"/>, never past it.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {
         Vector3 delta = target - current;
@@ -80,6 +89,7 @@ public static class Maths
         return output;
     }
 
+    /// <summary>The vector form of the damped spring: each axis eases toward the target, keeping its velocity between calls.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
         float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
@@ -95,6 +105,7 @@ public static class Maths
     public static Quaternion Euler(float x, float y, float z)
         => Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
 
+    /// <summary>The rotation of Euler angles in degrees (z, then x, then y).</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>Euler angles in degrees (x, y, z) of a rotation, each in [0, 360).</summary>
@@ -149,6 +160,7 @@ public static class Maths
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>A rotation whose forward (+Z) is <paramref name="forward"/>, with world up (+Y) as up.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>Rotates <paramref name="from"/> towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
@@ -196,8 +208,10 @@ public static class Maths
         return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + dot));
     }
 
+    /// <summary>The direction mirrored on a surface of the given unit normal.</summary>
     public static Vector3 Reflect(Vector3 direction, Vector3 normal) => direction - 2f * Vector3.Dot(direction, normal) * normal;
 
+    /// <summary>The vector with its part along the plane's normal removed.</summary>
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 planeNormal)
     {
         float sq = planeNormal.LengthSquared();

@@ -6,15 +6,26 @@ namespace Cleave.Engine.Persistence;
 /// </summary>
 public sealed class PlayerSettings
 {
+    /// <summary>Preference key of <see cref="MasterVolume"/>.</summary>
     public const string MasterVolumeKey = "settings_master_volume";
+    /// <summary>Preference key of <see cref="MusicVolume"/>.</summary>
     public const string MusicVolumeKey = "settings_music_volume";
+    /// <summary>Preference key of <see cref="EffectsVolume"/>.</summary>
     public const string EffectsVolumeKey = "settings_effects_volume";
+    /// <summary>Preference key of <see cref="WindowMode"/>.</summary>
     public const string WindowModeKey = "settings_window_mode";
+    /// <summary>Preference key of <see cref="ResolutionScale"/>.</summary>
     public const string ResolutionScaleKey = "settings_resolution_scale";
+    /// <summary>Preference key of <see cref="FrameRateCap"/>.</summary>
     public const string FrameRateCapKey = "settings_frame_rate_cap";
+    /// <summary>Preference key of <see cref="VSync"/>.</summary>
     public const string VSyncKey = "settings_vsync";
+    /// <summary>Preference key of <see cref="ScreenShake"/>.</summary>
     public const string ScreenShakeKey = "settings_screen_shake";
+    /// <summary>Preference key of <see cref="UiScale"/>.</summary>
     public const string UiScaleKey = "settings_ui_scale";
+    /// <summary>Preference key of the graphics quality.</summary>
+    public const string QualityKey = "settings_quality";
 
     /// <summary>The caps offered, in order; 0 is no cap.</summary>
     public static readonly int[] FrameRateCaps = [30, 60, 120, 144, 0];
@@ -25,19 +36,28 @@ public sealed class PlayerSettings
     /// <summary>The UI scales offered, in order.</summary>
     public static readonly float[] UiScales = [0.8f, 0.9f, 1f, 1.1f, 1.2f, 1.3f, 1.4f];
 
+    /// <summary>Loudness of everything, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>Loudness of the music, 0 to 1, times the master volume.</summary>
     public float MusicVolume { get; set; } = 0.6f;
+    /// <summary>Loudness of sound effects, 0 to 1, times the master volume.</summary>
     public float EffectsVolume { get; set; } = 0.8f;
+    /// <summary>Windowed, borderless or full screen.</summary>
     public WindowMode WindowMode { get; set; } = WindowMode.Windowed;
 
     /// <summary>The 3D view's resolution as a fraction of the window's; the UI always draws at full resolution.</summary>
     public float ResolutionScale { get; set; } = 1f;
+    /// <summary>Most frames drawn a second; 0 for no cap.</summary>
     public int FrameRateCap { get; set; } = 60;
+    /// <summary>Waits for the display's refresh before showing a frame.</summary>
     public bool VSync { get; set; } = true;
+    /// <summary>Whether hits and cuts shake the camera.</summary>
     public bool ScreenShake { get; set; } = true;
 
     /// <summary>How much larger than its fitted size the UI is laid out.</summary>
     public float UiScale { get; set; } = 1f;
+    /// <summary>The drawing's quality; Auto follows the renderer (a software one gets Low).</summary>
+    public GraphicsQuality Quality { get; set; } = GraphicsQuality.Auto;
 
     /// <summary>Moves on every save, so the host knows to apply again.</summary>
     public int Version { get; private set; }
@@ -63,6 +83,8 @@ public sealed class PlayerSettings
         s.VSync = prefs.GetInt(VSyncKey, 1) != 0;
         s.ScreenShake = prefs.GetInt(ScreenShakeKey, 1) != 0;
         s.UiScale = Nearest(UiScales, prefs.GetFloat(UiScaleKey, s.UiScale));
+        int quality = prefs.GetInt(QualityKey, (int)GraphicsQuality.Auto);
+        s.Quality = Enum.IsDefined((GraphicsQuality)quality) ? (GraphicsQuality)quality : GraphicsQuality.Auto;
         return s;
     }
 
@@ -83,6 +105,7 @@ public sealed class PlayerSettings
         prefs.SetInt(VSyncKey, VSync ? 1 : 0);
         prefs.SetInt(ScreenShakeKey, ScreenShake ? 1 : 0);
         prefs.SetFloat(UiScaleKey, UiScale);
+        prefs.SetInt(QualityKey, (int)Quality);
         Version++;
     }
 

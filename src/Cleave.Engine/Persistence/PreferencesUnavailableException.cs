@@ -4,7 +4,9 @@ namespace Cleave.Engine.Persistence;
 public sealed class PreferencesUnavailableException(string path, string reason, Exception? inner = null)
     : IOException($"{path}: the saved progress cannot be used: {reason}", inner)
 {
+    /// <summary>The preferences file that cannot be used.</summary>
     public string Path { get; } = path;
 
+    /// <summary>Why, in words for the player.</summary>
     public string Reason { get; } = reason;
 }

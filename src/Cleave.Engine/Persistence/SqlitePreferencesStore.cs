@@ -9,11 +9,13 @@ namespace Cleave.Engine.Persistence;
 /// </summary>
 public sealed class SqlitePreferencesStore : IPreferencesStore
 {
-    private readonly SqliteConnection _connection = null!;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _delete;
+    private readonly object _lock = new();
+    private SqliteConnection _connection = null!;
+    private SqliteCommand _upsert;
+    private SqliteCommand _delete;
     private readonly Dictionary<string, PreferenceValue> _cache = new(StringComparer.Ordinal);
 
+    /// <summary>Opens or creates the file; a damaged one is kept beside a new one. Throws <see cref="PreferencesUnavailableException"/> when none can be used.</summary>
     public SqlitePreferencesStore(string path)
     {
         Path = path;
@@ -40,9 +42,14 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
             {
                 _connection = OpenAndRead(path);
             }
-            catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt or SqliteError or SqliteMismatch)
+            catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt or SqliteError or SqliteMismatch or SqliteReadOnly)
             {
-                damage = e.SqliteErrorCode is SqliteError or SqliteMismatch ? $"its table is not the one the game writes ({e.Message})" : $"it is damaged ({e.Message})";
+                damage = e.SqliteErrorCode switch
+                {
+                    SqliteError or SqliteMismatch => $"its table is not the one the game writes ({e.Message})",
+                    SqliteReadOnly => "it cannot be written (a read-only file)",
+                    _ => $"it is damaged ({e.Message})",
+                };
             }
             catch (SqliteException e)
             {
@@ -112,6 +119,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
     private const int SqliteMismatch = 20;
     private const int SqliteNotADatabase = 26;
 
+    /// <summary>The preferences file.</summary>
     public string Path { get; }
 
     /// <summary>Where a damaged store file was moved before a fresh one was started; none normally.</summary>
@@ -122,6 +130,15 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
 
     /// <summary>How many entries of a damaged file could still be read and were carried over.</summary>
     public int Salvaged { get; }
+
+    /// <summary>
+    /// After a write failed during play: the line to show the player (the store went on in a fresh file beside the
+    /// failed one, which is kept), or, when <see cref="Unwritable"/>, why nothing can be saved any more.
+    /// </summary>
+    public event Action<string>? WriteFailed;
+
+    /// <summary>True once no write can be made at all: the game must stop rather than play on losing progress.</summary>
+    public bool Unwritable { get; private set; }
 
     private static string Unusable(SqliteException e) => e.SqliteErrorCode switch
     {
@@ -195,6 +212,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
             Execute(connection, "PRAGMA journal_mode=WAL;");
             Execute(connection, "PRAGMA synchronous=NORMAL;");
             Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value TEXT NOT NULL);");
+            Probe(connection);
             return connection;
         }
         catch
@@ -202,6 +220,30 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Every page readable, and a write that could be made: a damaged index, a read-only file or a table without
+    /// its key would otherwise let the game play on while every write of its progress fails.
+    /// </summary>
+    private static void Probe(SqliteConnection connection)
+    {
+        using (SqliteCommand check = connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check;";
+            if (check.ExecuteScalar() is not "ok")
+            {
+                throw new SqliteException("damaged pages", SqliteCorrupt);
+            }
+        }
+        using SqliteTransaction transaction = connection.BeginTransaction();
+        using (SqliteCommand write = connection.CreateCommand())
+        {
+            write.Transaction = transaction;
+            write.CommandText = "INSERT INTO preferences (key, kind, value) VALUES ('', 's', '') ON CONFLICT(key) DO UPDATE SET kind = excluded.kind; DELETE FROM preferences WHERE key = '';";
+            write.ExecuteNonQuery();
+        }
+        transaction.Rollback();
     }
 
     private void ReadRows(SqliteConnection connection)
@@ -221,56 +263,126 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         }
     }
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) => _cache.TryGetValue(key, out PreferenceValue v) ? v.AsInt(defaultValue) : defaultValue;
+    /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue = 0f) => _cache.TryGetValue(key, out PreferenceValue v) ? v.AsFloat(defaultValue) : defaultValue;
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "") => _cache.TryGetValue(key, out PreferenceValue v) ? v.AsString(defaultValue) : defaultValue;
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => Store(key, new PreferenceValue(PreferenceValue.IntKind, value.ToString(CultureInfo.InvariantCulture)));
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => Store(key, new PreferenceValue(PreferenceValue.FloatKind, value.ToString("R", CultureInfo.InvariantCulture)));
+    /// <inheritdoc/>
     public void SetString(string key, string value) => Store(key, new PreferenceValue(PreferenceValue.StringKind, value ?? ""));
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => _cache.ContainsKey(key);
 
+    /// <inheritdoc/>
     public IReadOnlyList<PreferenceEntry> ReadAll()
     {
-        lock (_connection)
+        lock (_lock)
         {
             return PreferenceValue.Sorted(_cache);
         }
     }
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
-        lock (_connection)
+        lock (_lock)
         {
-            _delete.Parameters["$key"].Value = key;
-            _delete.ExecuteNonQuery();
             _cache.Remove(key);
+            Write(() =>
+            {
+                _delete.Parameters["$key"].Value = key;
+                _delete.ExecuteNonQuery();
+            });
         }
     }
 
+    /// <inheritdoc/>
     public void DeleteAll()
     {
-        lock (_connection)
+        lock (_lock)
         {
-            Execute("DELETE FROM preferences;");
             _cache.Clear();
+            Write(() => Execute("DELETE FROM preferences;"));
         }
     }
 
     private void Store(string key, PreferenceValue value)
     {
-        lock (_connection)
+        lock (_lock)
         {
             if (_cache.TryGetValue(key, out PreferenceValue old) && old == value)
             {
                 return;
             }
-            _upsert.Parameters["$key"].Value = key;
-            _upsert.Parameters["$kind"].Value = value.Kind.ToString();
-            _upsert.Parameters["$value"].Value = value.Text;
-            _upsert.ExecuteNonQuery();
             _cache[key] = value;
+            Write(() => Upsert(key, value));
+        }
+    }
+
+    private void Upsert(string key, PreferenceValue value)
+    {
+        _upsert.Parameters["$key"].Value = key;
+        _upsert.Parameters["$kind"].Value = value.Kind.ToString();
+        _upsert.Parameters["$value"].Value = value.Text;
+        _upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>One write; when it fails, everything known goes into a fresh file beside the failed one (kept), or the store says nothing can be saved.</summary>
+    private void Write(Action write)
+    {
+        if (Unwritable)
+        {
+            return;
+        }
+        try
+        {
+            write();
+            return;
+        }
+        catch (SqliteException e)
+        {
+            string kept = Path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try
+            {
+                _upsert.Dispose();
+                _delete.Dispose();
+                _connection.Dispose();
+                File.Move(Path, kept, overwrite: true);
+                foreach (string suffix in (string[])["-wal", "-shm"])
+                {
+                    if (File.Exists(Path + suffix))
+                    {
+                        File.Move(Path + suffix, kept + suffix, overwrite: true);
+                    }
+                }
+                _connection = OpenAndRead(Path);
+                _upsert = _connection.CreateCommand();
+                _delete = _connection.CreateCommand();
+                Prepare();
+                using (SqliteTransaction transaction = _connection.BeginTransaction())
+                {
+                    _upsert.Transaction = transaction;
+                    foreach (KeyValuePair<string, PreferenceValue> entry in _cache)
+                    {
+                        Upsert(entry.Key, entry.Value);
+                    }
+                    transaction.Commit();
+                    _upsert.Transaction = null;
+                }
+                WriteFailed?.Invoke($"Progress could not be saved in {Path} ({Unusable(e)}); it is saved in a new file now, and the old one is kept as {System.IO.Path.GetFileName(kept)}.");
+            }
+            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                Unwritable = true;
+                WriteFailed?.Invoke($"Progress cannot be saved in {Path}: {Unusable(e)}, and no new file can be written there ({again.Message}).");
+            }
         }
     }
 
@@ -283,6 +395,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         command.ExecuteNonQuery();
     }
 
+    /// <summary>Closes the file.</summary>
     public void Dispose()
     {
         _upsert.Dispose();

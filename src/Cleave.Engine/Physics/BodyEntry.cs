@@ -52,7 +52,7 @@ internal sealed class BodyEntry(Jitter2.Dynamics.RigidBody body, RigidBody? owne
         }
     }
 
-    /// <summary>A joint came (+1) or went (-1) between this body and <paramref name="partner"/>.</summary>
+    /// <summary>A joint came (+1) or went (−1) between bodies <paramref name="a"/> and <paramref name="b"/>.</summary>
     public static void Join(BodyEntry a, BodyEntry b, int change)
     {
         if (change > 0)

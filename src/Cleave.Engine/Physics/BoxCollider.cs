@@ -10,17 +10,20 @@ public sealed class BoxCollider : Collider
     [SceneData] private Vector3 _center;
     [SceneData] private Vector3 _size = Vector3.One;
 
+    /// <summary>Centre of the box in the object's local space.</summary>
     public Vector3 Center
     {
         get => _center;
         set { _center = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
+    /// <summary>Full edge lengths in local space, scaled by the object.</summary>
     public Vector3 Size
     {
         get => _size;
         set { _size = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
+    /// <inheritdoc/>
     public override Bounds Bounds => new Bounds(_center, _size).Transformed(Transform.LocalToWorld);
 }

@@ -12,30 +12,35 @@ public sealed class CapsuleCollider : Collider
     [SceneData] private float _height = 2f;
     [SceneData] private int _direction = 1;
 
+    /// <summary>Centre of the capsule in the object's local space.</summary>
     public Vector3 Center
     {
         get => _center;
         set { _center = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
+    /// <summary>Radius of the rounded ends and the middle, in local units.</summary>
     public float Radius
     {
         get => _radius;
         set { _radius = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
+    /// <summary>Full height, ends included, in local units.</summary>
     public float Height
     {
         get => _height;
         set { _height = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
+    /// <summary>The axis the capsule runs along: 0 for X, 1 for Y, 2 for Z.</summary>
     public int Direction
     {
         get => _direction;
         set { _direction = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
+    /// <inheritdoc/>
     public override Bounds Bounds
     {
         get

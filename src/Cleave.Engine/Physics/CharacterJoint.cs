@@ -11,6 +11,7 @@ public sealed class CharacterJoint : Joint
 
     /// <summary>Degrees of twist about the axis.</summary>
     public float LowTwistLimit { get => _lowTwistLimit; set { _lowTwistLimit = value; Changed(); } }
+    /// <summary>Degrees of twist about the axis, the other way.</summary>
     public float HighTwistLimit { get => _highTwistLimit; set { _highTwistLimit = value; Changed(); } }
 
     /// <summary>Degrees the axis may tilt away from its rest direction.</summary>

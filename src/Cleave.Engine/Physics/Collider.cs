@@ -11,6 +11,7 @@ public abstract class Collider : Component
 {
     [SceneData] private bool _isTrigger;
 
+    /// <summary>A trigger reports overlaps (trigger moments) and blocks nothing.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;

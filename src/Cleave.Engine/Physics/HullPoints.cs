@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Cleave.Engine.Rendering;
 
 namespace Cleave.Engine.Physics;
@@ -25,10 +26,34 @@ public static class HullPoints
         int n = Directions.Length;
         Span<int> most = stackalloc int[n];
         Span<int> least = stackalloc int[n];
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ExtremesWide(positions, most, least);
+        }
+        else
+        {
+            Extremes(positions, most, least);
+        }
+        var points = new List<Vector3>(2 * n);
+        for (int d = 0; d < n; d++)
+        {
+            AddOnce(points, positions[most[d]]);
+            AddOnce(points, positions[least[d]]);
+        }
+        Thicken(points);
+        return new Mesh(mesh.Name + " Hull") { Positions = [.. points] };
+    }
+
+    /// <summary>For each direction, the first vertex with the largest and the first with the smallest dot product.</summary>
+    internal static void Extremes(ReadOnlySpan<Vector3> positions, Span<int> most, Span<int> least)
+    {
+        int n = Directions.Length;
         Span<float> high = stackalloc float[n];
         Span<float> low = stackalloc float[n];
         high.Fill(float.NegativeInfinity);
         low.Fill(float.PositiveInfinity);
+        most.Clear();
+        least.Clear();
         ReadOnlySpan<Vector3> directions = Directions;
         for (int i = 0; i < positions.Length; i++)
         {
@@ -48,14 +73,59 @@ public static class HullPoints
                 }
             }
         }
-        var points = new List<Vector3>(2 * n);
-        for (int d = 0; d < n; d++)
+    }
+
+    /// <summary>
+    /// <see cref="Extremes"/> with all 13 directions in two vectors at once: the same products and sums in the same
+    /// order, so the same vertices win. A cut piece's hull was a quarter of a prop cut.
+    /// </summary>
+    internal static void ExtremesWide(ReadOnlySpan<Vector3> positions, Span<int> most, Span<int> least)
+    {
+        (Vector256<float> dx0, Vector256<float> dy0, Vector256<float> dz0) = (WideX[0], WideY[0], WideZ[0]);
+        (Vector256<float> dx1, Vector256<float> dy1, Vector256<float> dz1) = (WideX[1], WideY[1], WideZ[1]);
+        Vector256<float> high0 = Vector256.Create(float.NegativeInfinity), high1 = high0;
+        Vector256<float> low0 = Vector256.Create(float.PositiveInfinity), low1 = low0;
+        Vector256<int> most0 = Vector256<int>.Zero, most1 = most0, least0 = most0, least1 = most0;
+        for (int i = 0; i < positions.Length; i++)
         {
-            AddOnce(points, positions[most[d]]);
-            AddOnce(points, positions[least[d]]);
+            Vector3 p = positions[i];
+            Vector256<float> x = Vector256.Create(p.X), y = Vector256.Create(p.Y), z = Vector256.Create(p.Z);
+            Vector256<int> index = Vector256.Create(i);
+            Vector256<float> r0 = x * dx0 + y * dy0 + z * dz0;
+            Vector256<float> r1 = x * dx1 + y * dy1 + z * dz1;
+            Vector256<float> up0 = Vector256.GreaterThan(r0, high0), up1 = Vector256.GreaterThan(r1, high1);
+            Vector256<float> down0 = Vector256.LessThan(r0, low0), down1 = Vector256.LessThan(r1, low1);
+            high0 = Vector256.ConditionalSelect(up0, r0, high0);
+            high1 = Vector256.ConditionalSelect(up1, r1, high1);
+            low0 = Vector256.ConditionalSelect(down0, r0, low0);
+            low1 = Vector256.ConditionalSelect(down1, r1, low1);
+            most0 = Vector256.ConditionalSelect(up0.AsInt32(), index, most0);
+            most1 = Vector256.ConditionalSelect(up1.AsInt32(), index, most1);
+            least0 = Vector256.ConditionalSelect(down0.AsInt32(), index, least0);
+            least1 = Vector256.ConditionalSelect(down1.AsInt32(), index, least1);
         }
-        Thicken(points);
-        return new Mesh(mesh.Name + " Hull") { Positions = [.. points] };
+        Span<int> lanes = stackalloc int[16];
+        most0.CopyTo(lanes);
+        most1.CopyTo(lanes[8..]);
+        lanes[..Directions.Length].CopyTo(most);
+        least0.CopyTo(lanes);
+        least1.CopyTo(lanes[8..]);
+        lanes[..Directions.Length].CopyTo(least);
+    }
+
+    // The directions' components lane by lane, 16 lanes for 13 directions (the last three repeat the first).
+    private static readonly Vector256<float>[] WideX = Wide(d => d.X);
+    private static readonly Vector256<float>[] WideY = Wide(d => d.Y);
+    private static readonly Vector256<float>[] WideZ = Wide(d => d.Z);
+
+    private static Vector256<float>[] Wide(Func<Vector3, float> component)
+    {
+        Span<float> lanes = stackalloc float[16];
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            lanes[i] = component(Directions[i % Directions.Length]);
+        }
+        return [Vector256.Create((ReadOnlySpan<float>)lanes[..8]), Vector256.Create((ReadOnlySpan<float>)lanes[8..])];
     }
 
     /// <summary>

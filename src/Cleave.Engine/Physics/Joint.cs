@@ -11,6 +11,7 @@ public abstract class Joint : Component
     [SceneData] private Vector3 _anchor;
     [SceneData] private Vector3 _axis = Vector3.UnitX;
 
+    /// <summary>The body this one is jointed to; none joints it to a fixed point in the world.</summary>
     public RigidBody? ConnectedBody { get => _connectedBody; set { _connectedBody = value; Changed(); } }
 
     /// <summary>Whether the two joined bodies still collide with each other.</summary>
@@ -22,5 +23,6 @@ public abstract class Joint : Component
     /// <summary>The main axis in this object's local space (twist axis of a character joint).</summary>
     public Vector3 Axis { get => _axis; set { _axis = value; Changed(); } }
 
+    /// <summary>Tells the physics world to rebuild the joint after a setting changed.</summary>
     protected void Changed() => _owner?.Runtime?.Physics.JointChanged(this);
 }

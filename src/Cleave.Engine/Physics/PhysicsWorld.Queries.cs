@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
 
     // ---- ray casts -----------------------------------------------------------------------
 
+    /// <summary>The nearest collider the ray meets within <paramref name="maxDistance"/>, on the layers of the mask.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         hit = default;
@@ -48,9 +49,11 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Whether the ray meets any collider within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
+    /// <summary>Every collider the ray meets within <paramref name="maxDistance"/>, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         RaycastAll(origin, direction, _hitScratch, maxDistance, layerMask, triggers);
@@ -133,6 +136,7 @@ public sealed partial class PhysicsWorld
 
     // ---- overlaps ------------------------------------------------------------------------
 
+    /// <summary>Colliders touching the sphere, in creation order.</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = DefaultMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         OverlapSphere(center, radius, _colliderScratch, layerMask, triggers);
@@ -179,6 +183,7 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
+    /// <summary>Colliders touching the sphere into <paramref name="results"/>, as many as fit; returns how many.</summary>
     public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = DefaultMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         int n = Math.Min(OverlapSphere(center, radius, _colliderScratch, layerMask, triggers), results.Length);
@@ -186,12 +191,14 @@ public sealed partial class PhysicsWorld
         return n;
     }
 
+    /// <summary>Colliders touching the turned box, in creation order.</summary>
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         OverlapBox(center, halfExtents, orientation, _colliderScratch, layerMask, triggers);
         return _colliderScratch.Count == 0 ? [] : [.. _colliderScratch];
     }
 
+    /// <summary>Colliders touching the axis-aligned box, in creation order.</summary>
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, int layerMask = DefaultMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => OverlapBox(center, halfExtents, Quaternion.Identity, layerMask, triggers);
 
@@ -211,6 +218,7 @@ public sealed partial class PhysicsWorld
         return Overlap(shape, q, p, box, results, layerMask, triggers);
     }
 
+    /// <summary>Colliders touching the box into <paramref name="results"/>, as many as fit; returns how many.</summary>
     public int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = DefaultMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         int n = Math.Min(OverlapBox(center, halfExtents, orientation, _colliderScratch, layerMask, triggers), results.Length);
@@ -270,6 +278,7 @@ public sealed partial class PhysicsWorld
 
     // ---- sweeps --------------------------------------------------------------------------
 
+    /// <summary>The first collider a box swept along <paramref name="direction"/> meets within <paramref name="maxDistance"/>.</summary>
     public bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit, Quaternion orientation, float maxDistance = float.PositiveInfinity, int layerMask = DefaultMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         hit = default;
@@ -284,9 +293,11 @@ public sealed partial class PhysicsWorld
             && SweepHit(proxy, pointB, normal, direction, lambda, out hit);
     }
 
+    /// <summary>The first collider an axis-aligned box swept along <paramref name="direction"/> meets, at any distance.</summary>
     public bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit)
         => BoxCast(center, halfExtents, direction, out hit, Quaternion.Identity);
 
+    /// <summary>The first collider a sphere swept along <paramref name="direction"/> meets within <paramref name="maxDistance"/>.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         hit = default;

@@ -6,6 +6,7 @@ namespace Cleave.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <inheritdoc/>
     public override void FixedStep(float deltaTime)
     {
         if (deltaTime <= 0f)
@@ -19,6 +20,7 @@ public sealed partial class PhysicsWorld
         Flush();
         _world.Step(deltaTime, false);
         PostStep();
+        RemoveBroken();
         _stepIndex++;
         DetectContacts();
         DetectTriggers();
@@ -46,7 +48,11 @@ public sealed partial class PhysicsWorld
                 if (t._version != e.SyncedVersion)
                 {
                     e.SyncedVersion = t._version;
-                    if (t.Position != e.SyncedPosition || t.Rotation != e.SyncedRotation)
+                    if (!Finite(t.Position, t.Rotation))
+                    {
+                        Broke(e);
+                    }
+                    else if (t.Position != e.SyncedPosition || t.Rotation != e.SyncedRotation)
                     {
                         body.Position = t.Position.ToJ();
                         body.Orientation = t.Rotation.ToJ();
@@ -99,7 +105,11 @@ public sealed partial class PhysicsWorld
             e.SyncedVersion = t._version;
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
-            if (p != e.SyncedPosition || q != e.SyncedRotation)
+            if (!Finite(p, q))
+            {
+                Broke(e);
+            }
+            else if (p != e.SyncedPosition || q != e.SyncedRotation)
             {
                 e.SyncedPosition = p;
                 e.SyncedRotation = q;
@@ -171,7 +181,8 @@ public sealed partial class PhysicsWorld
 
     private readonly List<BodyEntry> _targeted = [];
     private readonly List<BodyEntry> _preAwake = [];
-    private readonly List<BodyEntry> _awake = [];
+    private BodyEntry[] _awake = [];
+    private long[] _awakeOrder = [];
 
     /// <summary>A kinematic body given a pose target is placed on it after the step (it swept there during it).</summary>
     internal void Target(BodyEntry e)
@@ -208,19 +219,82 @@ public sealed partial class PhysicsWorld
         _targeted.Clear();
         // Only awake bodies moved, so a sleeping pile costs nothing here. Creation order, as bodies were added:
         // a body nested under another is placed after it, and the library's own order varies with its history.
-        _awake.Clear();
+        // Sorted by key, not through a comparison delegate: a falling pile's 500 bodies were a fifth of the engine's step.
+        int count = 0;
+        bool sorted = true;
         foreach (Jitter2.Dynamics.RigidBody body in _world.RigidBodies.Active)
         {
             if (body.Tag is BodyEntry { IsDynamic: true } e)
             {
-                _awake.Add(e);
+                if (count == _awake.Length)
+                {
+                    Array.Resize(ref _awake, Math.Max(16, count * 2));
+                    Array.Resize(ref _awakeOrder, _awake.Length);
+                }
+                long serial = e.Owner!._serial;
+                sorted &= count == 0 || serial > _awakeOrder[count - 1];
+                _awake[count] = e;
+                _awakeOrder[count++] = serial;
             }
         }
-        _awake.Sort(static (a, b) => a.Owner!._serial.CompareTo(b.Owner!._serial));
-        foreach (BodyEntry e in _awake)
+        if (!sorted)
         {
-            SyncTransform(e);
+            Array.Sort(_awakeOrder, _awake, 0, count);
         }
+        for (int i = 0; i < count; i++)
+        {
+            BodyEntry e = _awake[i];
+            Jitter2.Dynamics.RigidBody body = e.Body;
+            if (Finite(body.Position.ToN(), body.Orientation.ToN()) && Finite(body.Velocity.ToN(), body.AngularVelocity.ToN()))
+            {
+                SyncTransform(e);
+            }
+            else
+            {
+                Broke(e);
+            }
+            _awake[i] = null!;
+        }
+    }
+
+    private readonly List<BodyEntry> _broken = [];
+
+    private static bool Finite(Vector3 a, Vector3 b) => float.IsFinite(a.X + a.Y + a.Z + b.X + b.Y + b.Z);
+
+    private static bool Finite(Vector3 p, Quaternion q) => float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W);
+
+    private void Broke(BodyEntry e)
+    {
+        if (!_broken.Contains(e))
+        {
+            _broken.Add(e);
+        }
+    }
+
+    /// <summary>
+    /// A body whose pose or velocity is no longer a number would bring down the whole simulation at its next
+    /// step: it leaves the game at once (its object deactivated now, destroyed at the end of the frame), with one error.
+    /// </summary>
+    private void RemoveBroken()
+    {
+        if (_broken.Count == 0)
+        {
+            return;
+        }
+        foreach (BodyEntry e in _broken)
+        {
+            SceneObject? obj = e.Transform.SceneObject;
+            if (e.Removed || obj is null || obj.IsDestroyed)
+            {
+                continue;
+            }
+            Runtime.Log.Error($"Physics: '{obj.Name}' was removed: its position, rotation or velocity is no longer a finite number.", (Component?)e.Owner ?? e.Standalone);
+            obj.SetActive(false);
+            Runtime.Destroy(obj);
+        }
+        _broken.Clear();
+        // The body leaves the library's tree before anything can step or query it again.
+        Flush();
     }
 
     private static void SyncTransform(BodyEntry e)

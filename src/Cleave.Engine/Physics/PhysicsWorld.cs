@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     private readonly List<RigidBody> _flushBodies = [];
     private float _lastStep = 0.02f;
 
+    /// <summary>The runtime's physics world, empty until colliders and bodies appear.</summary>
     public PhysicsWorld(GameRuntime runtime) : base(runtime)
     {
         _world = new World();
@@ -36,6 +37,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         _controllerPre = ControllerPre;
     }
 
+    /// <summary>Acceleration every body with gravity on feels, in units a second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Whether queries hit triggers when they say "use global".</summary>
@@ -44,6 +46,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     /// <summary>Bodies in the simulation, static ones included.</summary>
     public int BodyCount => _bodyList.Count;
 
+    /// <summary>Frees the physics library's world.</summary>
     public void Dispose()
     {
         if (!_world.IsDisposed)
@@ -54,14 +57,19 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
 
     // ---- lifecycle -----------------------------------------------------------------------
 
+    /// <inheritdoc/>
     public override void ComponentEnabled(Component component) => MarkDirty(component);
 
+    /// <inheritdoc/>
     public override void ComponentDisabled(Component component) => MarkDirty(component);
 
+    /// <inheritdoc/>
     public override void ComponentRemoved(Component component) => MarkDirty(component);
 
+    /// <inheritdoc/>
     public override void EndOfFrame() => Flush();
 
+    /// <inheritdoc/>
     public override void SceneUnloaded() => Flush();
 
     private void MarkDirty(Component component)
@@ -224,14 +232,27 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         try
         {
             body.SetMassInertia(mass);
+            if (PositiveDefinite(body.InverseInertia))
+            {
+                return;
+            }
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            // Paper-thin shapes have no usable inertia; a unit sphere's keeps the body simulated.
-            JSymmetricMatrix inertia = JSymmetricMatrix.Identity;
-            inertia = inertia * (0.4f * mass);
-            body.SetMassInertia(inertia, mass, false);
         }
+        // Paper-thin shapes have no usable inertia, and slivers cut from shapes far off the body's centre can sum
+        // to one that is not positive (a body that then spins up without end); a unit sphere's keeps it simulated.
+        JSymmetricMatrix inertia = JSymmetricMatrix.Identity;
+        inertia = inertia * (0.4f * mass);
+        body.SetMassInertia(inertia, mass, false);
+    }
+
+    /// <summary>A symmetric matrix with finite entries whose leading minors are all positive.</summary>
+    internal static bool PositiveDefinite(in JSymmetricMatrix m)
+    {
+        float minor2 = m.M11 * m.M22 - m.M12 * m.M12;
+        float det = m.M11 * (m.M22 * m.M33 - m.M23 * m.M23) - m.M12 * (m.M12 * m.M33 - m.M23 * m.M13) + m.M13 * (m.M12 * m.M23 - m.M22 * m.M13);
+        return float.IsFinite(det) && float.IsFinite(minor2) && m.M11 > 0f && minor2 > 0f && det > 0f;
     }
 
     private float DampingPerStep(float drag)

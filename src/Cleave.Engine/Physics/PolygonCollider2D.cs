@@ -23,13 +23,16 @@ public sealed class PolygonCollider2D : Component
         }
     }
 
+    /// <summary>Shift of every point in the object's local x–y.</summary>
     public Vector2 Offset { get => _offset; set { _offset = value; Version++; } }
 
     /// <summary>Changes each time the points or offset change, so users of the shape know to refresh.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Paths held; always 1.</summary>
     public int PathCount => 1;
 
+    /// <summary>Replaces path 0's points; any other index is refused.</summary>
     public void SetPath(int index, Vector2[] points)
     {
         if (index != 0)
@@ -39,6 +42,7 @@ public sealed class PolygonCollider2D : Component
         Points = points;
     }
 
+    /// <summary>Path 0's points; any other index is refused.</summary>
     public Vector2[] GetPath(int index) => index == 0 ? _points : throw new ArgumentOutOfRangeException(nameof(index), index, "a polygon collider holds one path");
 
     /// <summary>A corner in world space (x–y).</summary>

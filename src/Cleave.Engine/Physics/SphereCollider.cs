@@ -10,17 +10,20 @@ public sealed class SphereCollider : Collider
     [SceneData] private Vector3 _center;
     [SceneData] private float _radius = 0.5f;
 
+    /// <summary>Centre of the sphere in the object's local space.</summary>
     public Vector3 Center
     {
         get => _center;
         set { _center = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
+    /// <summary>Radius in local units, scaled by the object's largest scale.</summary>
     public float Radius
     {
         get => _radius;
         set { _radius = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
     }
 
+    /// <inheritdoc/>
     public override Bounds Bounds => new Bounds(_center, new Vector3(_radius * 2f)).Transformed(Transform.LocalToWorld);
 }

@@ -14,13 +14,16 @@ public sealed class Camera : Component
     [SceneData] private float _nearClip = 0.3f;
     [SceneData] private float _farClip = 1000f;
 
+    /// <summary>Projects without perspective; <see cref="OrthographicSize"/> sets the view's height.</summary>
     public bool Orthographic;
 
     /// <summary>Half the view's height in world units, for an orthographic camera.</summary>
     public float OrthographicSize = 5f;
 
+    /// <summary>What a solid-colour clear fills the view with.</summary>
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>What the view is cleared to before this camera draws.</summary>
     public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
 
     /// <summary>Cameras draw in rising depth; the higher one is drawn over the lower.</summary>
@@ -31,11 +34,16 @@ public sealed class Camera : Component
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get => _fieldOfView; set => _fieldOfView = value; }
+    /// <summary>Distance in front of the camera where drawing starts.</summary>
     public float NearClip { get => _nearClip; set => _nearClip = value; }
+    /// <summary>Distance in front of the camera where drawing stops.</summary>
     public float FarClip { get => _farClip; set => _farClip = value; }
 
+    /// <summary>Width in pixels of what the camera draws into (its texture, or the screen).</summary>
     public int PixelWidth => TargetTexture?.Width ?? Math.Max(1, Runtime.Screen.Width);
+    /// <summary>Height in pixels of what the camera draws into (its texture, or the screen).</summary>
     public int PixelHeight => TargetTexture?.Height ?? Math.Max(1, Runtime.Screen.Height);
+    /// <summary>Width over height of what the camera draws into.</summary>
     public float Aspect => PixelWidth / (float)PixelHeight;
 
     /// <summary>The first enabled, active camera tagged "MainCamera" in the runtime on this thread (remembered until it stops qualifying).</summary>
@@ -48,6 +56,7 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>The main camera of that runtime (the first enabled, active one tagged "MainCamera"), or none.</summary>
     public static Camera? MainOf(GameRuntime runtime)
     {
         MainCameraCache cache = runtime.GetService<MainCameraCache>()!;
@@ -88,6 +97,7 @@ public sealed class Camera : Component
     /// <summary>Camera space to clip space: near maps to depth −1, far to +1, w is the distance in front.</summary>
     public Matrix4x4 ProjectionMatrix => Projection(Aspect);
 
+    /// <summary>Camera space to clip space for a view of the given width over height.</summary>
     public Matrix4x4 Projection(float aspect)
     {
         float n = _nearClip, f = _farClip;
@@ -108,6 +118,7 @@ public sealed class Camera : Component
             0, 0, -2f * f * n / (f - n), 0);
     }
 
+    /// <summary>Viewport coordinates of a world point: (0, 0) lower left to (1, 1) upper right; z is the distance in front.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         Vector3 v = Vector3.Transform(world, ViewMatrix);
@@ -131,6 +142,7 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(Vector3 screen)
         => ViewportToWorldPoint(new Vector3(screen.X / PixelWidth, screen.Y / PixelHeight, screen.Z));
 
+    /// <summary>The world point at viewport (x, y) and distance z in front of the camera.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         float nx = viewport.X * 2f - 1f, ny = viewport.Y * 2f - 1f;
@@ -152,6 +164,7 @@ public sealed class Camera : Component
         return new Ray(near, Vector3.Normalize(far - near));
     }
 
+    /// <summary>The ray from the near plane through screen pixel (x, y).</summary>
     public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
 
     /// <summary>Remembers the main camera of one runtime.</summary>

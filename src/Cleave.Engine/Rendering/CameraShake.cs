@@ -17,6 +17,7 @@ public sealed class CameraShake
     private float _seconds;
     private float _rate;
 
+    /// <summary>The shake of that runtime's main camera, still until started.</summary>
     public CameraShake(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);

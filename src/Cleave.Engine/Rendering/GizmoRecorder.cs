@@ -14,14 +14,19 @@ public sealed class GizmoRecorder
     private readonly List<GizmoLine> _debugLines = [];
     private readonly List<double> _debugUntil = [];
 
+    /// <summary>Colour of the lines recorded next.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Gizmo lines recorded this frame.</summary>
     public IReadOnlyList<GizmoLine> GizmoLines => _gizmos;
 
+    /// <summary>Debug lines still within their duration.</summary>
     public IReadOnlyList<GizmoLine> DebugLines => _debugLines;
 
+    /// <summary>Records one gizmo line in the current colour.</summary>
     public void Line(Vector3 from, Vector3 to) => _gizmos.Add(new GizmoLine(from, to, Color));
 
+    /// <summary>Records the twelve edges of a box of <paramref name="size"/> round <paramref name="centre"/>, placed by <paramref name="frame"/>.</summary>
     public void WireBox(Vector3 centre, Vector3 size, in Matrix4x4 frame)
     {
         Vector3 h = size * 0.5f;
@@ -43,6 +48,7 @@ public sealed class GizmoRecorder
         }
     }
 
+    /// <summary>Records three circles round the centre, one in each axis plane.</summary>
     public void WireSphere(Vector3 centre, float radius, int segments = 24)
     {
         for (int axis = 0; axis < 3; axis++)

@@ -11,12 +11,14 @@ public sealed class Material
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
 
+    /// <summary>A material drawn with the named shader ("Lit", "Unlit", "Transparent" ...).</summary>
     public Material(string name = "Material", string shader = "Lit")
     {
         Name = name;
         Shader = shader;
     }
 
+    /// <summary>Name in content and in the material library.</summary>
     public string Name { get; set; }
 
     /// <summary>"Lit", "Unlit", "Transparent", "CrossSection", ...</summary>
@@ -39,26 +41,37 @@ public sealed class Material
         set => SetTexture("_MainTex", value);
     }
 
+    /// <summary>Shift of the main texture's UVs (scrolling textures).</summary>
     public Vector2 MainTextureOffset { get; set; }
+
+    /// <summary>How many times the main texture repeats across the surface's texture coordinates.</summary>
+    public Vector2 MainTextureScale { get; set; } = Vector2.One;
 
     /// <summary>Drawn after the opaque pass, blended, back to front.</summary>
     public bool IsTransparent => Shader == "Transparent" || Color.A < 1f;
 
+    /// <summary>A colour property, or white when unset.</summary>
     public Color GetColor(string property) => _colors.TryGetValue(property, out Color c) ? c : Color.White;
 
+    /// <summary>Sets a colour property.</summary>
     public void SetColor(string property, Color color) => _colors[property] = color;
 
+    /// <summary>Whether a colour property is set.</summary>
     public bool HasColor(string property) => _colors.ContainsKey(property);
 
+    /// <summary>A texture property, or none when unset.</summary>
     public Texture2D? GetTexture(string property) => _textures.TryGetValue(property, out Texture2D? t) ? t : null;
 
+    /// <summary>Sets a texture property (none clears it but keeps it set).</summary>
     public void SetTexture(string property, Texture2D? texture) => _textures[property] = texture;
 
+    /// <summary>Whether a texture property is set.</summary>
     public bool HasTexture(string property) => _textures.ContainsKey(property);
 
+    /// <summary>An independent copy: its properties can change without touching this one.</summary>
     public Material Copy()
     {
-        var copy = new Material(Name, Shader) { MainTextureOffset = MainTextureOffset, ColorProperty = ColorProperty };
+        var copy = new Material(Name, Shader) { MainTextureOffset = MainTextureOffset, MainTextureScale = MainTextureScale, ColorProperty = ColorProperty };
         foreach (KeyValuePair<string, Color> kv in _colors)
         {
             copy._colors[kv.Key] = kv.Value;
@@ -89,61 +102,8 @@ public sealed class Material
     }
 
     internal static Material ReadInline(JsonElement json, ContentContext context, string defaultName)
-    {
-        var material = new Material(defaultName);
-        foreach (JsonProperty p in json.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "$schema":
-                    break;
-                case "name":
-                    material.Name = ReadString(p.Value, context, "name");
-                    break;
-                case "shader":
-                    material.Shader = ReadString(p.Value, context, "shader");
-                    break;
-                case "colorProperty":
-                    material.ColorProperty = ReadString(p.Value, context, "colorProperty");
-                    break;
-                case "color":
-                    material.Color = (Color)ContentReader.Read(typeof(Color), p.Value, context)!;
-                    break;
-                case "colors":
-                    if (p.Value.ValueKind != JsonValueKind.Object)
-                    {
-                        throw context.Error("\"colors\" maps property names to colours");
-                    }
-                    foreach (JsonProperty c in p.Value.EnumerateObject())
-                    {
-                        material.SetColor(c.Name, (Color)ContentReader.Read(typeof(Color), c.Value, context)!);
-                    }
-                    break;
-                case "texture":
-                    material.MainTexture = Texture2D.FromContent(p.Value, context);
-                    break;
-                case "textures":
-                    if (p.Value.ValueKind != JsonValueKind.Object)
-                    {
-                        throw context.Error("\"textures\" maps property names to texture names");
-                    }
-                    foreach (JsonProperty t in p.Value.EnumerateObject())
-                    {
-                        material.SetTexture(t.Name, Texture2D.FromContent(t.Value, context));
-                    }
-                    break;
-                case "offset":
-                    material.MainTextureOffset = (Vector2)ContentReader.Read(typeof(Vector2), p.Value, context)!;
-                    break;
-                default:
-                    throw context.Error($"a material has no setting named '{p.Name}'");
-            }
-        }
-        return material;
-    }
+        => ((MaterialBlock)ContentReader.Read(typeof(MaterialBlock), json, context)!).ToMaterial(defaultName);
 
-    private static string ReadString(JsonElement value, ContentContext context, string what)
-        => value.ValueKind == JsonValueKind.String ? value.GetString()! : throw context.Error($"the material's \"{what}\" must be a string");
-
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({Shader})";
 }

@@ -13,6 +13,7 @@ public sealed class MaterialLibrary
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private readonly string? _folder;
 
+    /// <summary>A library holding "Default", reading other materials from the content root's "materials" folder on first use.</summary>
     public MaterialLibrary(string? contentRoot)
     {
         _folder = contentRoot is null ? null : Path.Combine(contentRoot, "materials");
@@ -30,10 +31,13 @@ public sealed class MaterialLibrary
         return runtime.GetService<MaterialLibrary>()!;
     }
 
+    /// <summary>Adds or replaces a material under its name.</summary>
     public void Add(Material material) => _materials[material.Name] = material;
 
+    /// <summary>A material already known by that name.</summary>
     public bool TryGet(string name, out Material material) => _materials.TryGetValue(name, out material!);
 
+    /// <summary>The named material, read from its file on first use; a missing file or a name outside the folder is a content error.</summary>
     public Material Get(string name, ContentContext context)
     {
         if (_materials.TryGetValue(name, out Material? found))
@@ -50,22 +54,17 @@ public sealed class MaterialLibrary
         {
             throw context.Error($"there is no material named '{name}' (looked in content/materials)");
         }
-        JsonElement json;
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(ContentFile.ReadText(file, Path.Combine("content", "materials", name + ".json")), ContentContext.DocumentOptions);
-            json = doc.RootElement.Clone();
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(Path.Combine("content", "materials", name + ".json"), null, null, $"not valid JSON: {e.Message}");
-        }
-        var fileContext = new ContentContext(Path.Combine("content", "materials", name + ".json"), context.Registry, null, context.Runtime);
+        string shown = Path.Combine("content", "materials", name + ".json");
+        // Through the runtime's content, so a material being edited is read as the editor holds it.
+        JsonElement json = context.Runtime is GameRuntime runtime
+            ? runtime.Content.Parse(file)
+            : Assets.ContentLibrary.ParseText(ContentFile.ReadText(file, shown), shown);
+        var fileContext = new ContentContext(shown, context.Registry, null, context.Runtime);
         if (json.ValueKind != JsonValueKind.Object)
         {
             throw fileContext.Error("a material file holds one object {\"shader\", \"color\", ...}");
         }
-        Material material = Material.ReadInline(json, fileContext, name);
+        Material material = ContentReader.ReadBlock<MaterialBlock>(json, fileContext, "$schema").ToMaterial(name);
         _materials[name] = material;
         return material;
     }
@@ -79,7 +78,7 @@ public sealed class MaterialLibrary
         }
         foreach (JsonProperty p in block.EnumerateObject())
         {
-            context.Field = p.Name;
+            context.Field = ContentContext.Join("materials", p.Name);
             if (p.Value.ValueKind != JsonValueKind.Object)
             {
                 throw context.Error("a material is an object {\"shader\", \"color\", ...}");

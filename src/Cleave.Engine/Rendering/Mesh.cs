@@ -20,30 +20,36 @@ public sealed class Mesh
     private int[][] _subMeshes = [[]];
     private Bounds _bounds;
 
+    /// <summary>An empty mesh with one empty sub-mesh.</summary>
     public Mesh(string name = "Mesh")
     {
         Name = name;
     }
 
+    /// <summary>Name in logs and the debug view.</summary>
     public string Name { get; set; }
 
     /// <summary>Changes on every edit.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Number of vertices (the length of <see cref="Positions"/>).</summary>
     public int VertexCount => _positions.Length;
 
+    /// <summary>Vertex positions; setting them recomputes the bounds.</summary>
     public Vector3[] Positions
     {
         get => _positions;
         set { _positions = value ?? []; RecalculateBounds(); Touch(); }
     }
 
+    /// <summary>Vertex normals, one per position (or none).</summary>
     public Vector3[] Normals
     {
         get => _normals;
         set { _normals = value ?? []; Touch(); }
     }
 
+    /// <summary>Texture coordinates, one per position (or none).</summary>
     public Vector2[] Uvs
     {
         get => _uvs;
@@ -64,6 +70,7 @@ public sealed class Mesh
         set { _bindPoses = value ?? []; Touch(); }
     }
 
+    /// <summary>Number of index lists; at least 1. Growing adds empty ones, shrinking drops the last.</summary>
     public int SubMeshCount
     {
         get => _subMeshes.Length;
@@ -83,10 +90,13 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>The box round every position, as of the last change of positions.</summary>
     public Bounds Bounds => _bounds;
 
+    /// <summary>The index list of one sub-mesh, three indices a triangle.</summary>
     public int[] GetTriangles(int subMesh) => _subMeshes[subMesh];
 
+    /// <summary>Replaces one sub-mesh's indices, adding sub-meshes up to it when needed.</summary>
     public void SetTriangles(int[] triangles, int subMesh)
     {
         if (subMesh >= _subMeshes.Length)
@@ -115,6 +125,7 @@ public sealed class Mesh
         return all;
     }
 
+    /// <summary>Recomputes the bounds after the position array was changed in place.</summary>
     public void RecalculateBounds() => _bounds = ComputeBounds(_positions);
 
     /// <summary>Area-weighted vertex normals from the triangles (clockwise front faces).</summary>

@@ -10,8 +10,10 @@ namespace Cleave.Engine.Rendering;
 /// </summary>
 public static class MeshAssets
 {
+    /// <summary>Every built-in mesh name content may use.</summary>
     public static readonly string[] Names = ["cube", "sphere", "plane", "quad", "cylinder", "capsule"];
 
+    /// <summary>A new mesh of a built-in name; false for an unknown name.</summary>
     public static bool TryCreate(string name, out Mesh mesh)
     {
         mesh = name switch
@@ -38,6 +40,7 @@ public static class MeshAssets
         return TryCreate(name, out Mesh mesh) ? mesh : throw context.Error($"there is no built-in mesh named '{name}' (known: {string.Join(", ", Names)})");
     }
 
+    /// <summary>A unit cube round the origin, with flat normals per face.</summary>
     public static Mesh Cube()
     {
         var b = new Builder("cube");
@@ -56,6 +59,7 @@ public static class MeshAssets
         return b.Build();
     }
 
+    /// <summary>A unit square in the XY plane facing −Z.</summary>
     public static Mesh Quad()
     {
         var b = new Builder("quad");
@@ -68,6 +72,7 @@ public static class MeshAssets
         return b.Build();
     }
 
+    /// <summary>A flat square of <paramref name="size"/> in the XZ plane facing up, of cells × cells squares.</summary>
     public static Mesh Grid(string name, float size, int cells = 10)
     {
         var b = new Builder(name);
@@ -90,8 +95,10 @@ public static class MeshAssets
         return b.Build();
     }
 
+    /// <summary>A sphere of diameter 1.</summary>
     public static Mesh Sphere(int segments, int rings) => Rounded("sphere", segments, rings, 0f);
 
+    /// <summary>A capsule of diameter 1 and height 2 along Y.</summary>
     public static Mesh Capsule(int segments, int rings) => Rounded("capsule", segments, rings | 1, 0.5f);
 
     // A latitude-longitude sphere of radius 0.5; a capsule pushes each hemisphere out by halfStretch.
@@ -122,6 +129,7 @@ public static class MeshAssets
         return b.Build();
     }
 
+    /// <summary>A cylinder of diameter 1 and height 2 along Y, capped.</summary>
     public static Mesh Cylinder(int segments)
     {
         var b = new Builder("cylinder");

@@ -10,8 +10,10 @@ public sealed class MeshFilter : Component, IContentReadable
 {
     [SceneData] private Mesh? _mesh;
 
+    /// <summary>The mesh the object's renderer draws and its mesh collider can use.</summary>
     public Mesh? Mesh { get => _mesh; set => _mesh = value; }
 
+    /// <inheritdoc/>
     public void ReadContent(JsonElement json, ContentContext context)
     {
         foreach (JsonProperty p in json.EnumerateObject())

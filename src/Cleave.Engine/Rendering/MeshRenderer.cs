@@ -5,6 +5,7 @@ namespace Cleave.Engine.Rendering;
 /// <summary>Draws the mesh of the object's mesh filter.</summary>
 public sealed class MeshRenderer : Renderer
 {
+    /// <inheritdoc/>
     public override Bounds Bounds
     {
         get

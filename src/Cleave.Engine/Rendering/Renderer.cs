@@ -15,6 +15,7 @@ public abstract class Renderer : Component
     /// <summary>The shared materials (one per sub-mesh).</summary>
     public Material[] SharedMaterials { get => _materials; set { _materials = value ?? []; _ownsFirst = false; } }
 
+    /// <summary>The first material; setting it replaces all of them with this one.</summary>
     public Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
@@ -80,6 +81,7 @@ public abstract class Renderer : Component
 
     private static readonly System.Numerics.Vector3 Vector3Zero = System.Numerics.Vector3.Zero;
 
+    /// <inheritdoc/>
     protected internal override void OnCopied(Component source, CopyContext context)
     {
         // A copy owns its own material array; copied materials stay shared until written through Material.

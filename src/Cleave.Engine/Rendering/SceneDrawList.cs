@@ -18,7 +18,9 @@ public sealed class SceneDrawList : RuntimeSystem
     private readonly List<Renderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
+    private readonly List<Atmosphere> _atmospheres = [];
 
+    /// <summary>An empty list; the runtime fills it as components come and go.</summary>
     public SceneDrawList(GameRuntime runtime)
         : base(runtime)
     {
@@ -27,8 +29,10 @@ public sealed class SceneDrawList : RuntimeSystem
     /// <summary>Every renderer of the scene not yet destroyed, switched off and inactive ones too.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
+    /// <summary>Every camera of the scene not yet destroyed, in scene order.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>Every light of the scene not yet destroyed, in scene order.</summary>
     public IReadOnlyList<Light> Lights => _lights;
 
     /// <summary>The first light on an active object, or null; a switched-off one still gives the scene its ambient.</summary>
@@ -47,6 +51,23 @@ public sealed class SceneDrawList : RuntimeSystem
         }
     }
 
+    /// <summary>The first atmosphere on an active object, or null.</summary>
+    public Atmosphere? SceneAtmosphere
+    {
+        get
+        {
+            foreach (Atmosphere a in _atmospheres)
+            {
+                if (a.Enabled && !a.SceneObject.IsDestroyed && a.SceneObject.ActiveInHierarchy)
+                {
+                    return a;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <inheritdoc/>
     public override void ComponentAdded(Component component)
     {
         switch (component)
@@ -60,9 +81,13 @@ public sealed class SceneDrawList : RuntimeSystem
             case Light l:
                 Insert(_lights, l);
                 break;
+            case Atmosphere a:
+                Insert(_atmospheres, a);
+                break;
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentRemoved(Component component)
     {
         switch (component)
@@ -75,6 +100,9 @@ public sealed class SceneDrawList : RuntimeSystem
                 break;
             case Light l:
                 Remove(_lights, l);
+                break;
+            case Atmosphere a:
+                Remove(_atmospheres, a);
                 break;
         }
     }

@@ -12,12 +12,16 @@ public sealed class SkinnedMeshRenderer : Renderer
     [SceneData] private Transform? _rootBone;
     private Matrix4x4[] _skin = [];
 
+    /// <summary>The skinned mesh; shared, not copied.</summary>
     public Mesh? SharedMesh { get => _sharedMesh; set => _sharedMesh = value; }
 
+    /// <summary>The transforms that pose the mesh, one per bind pose, in the mesh's bone order.</summary>
     public Transform[] Bones { get => _bones; set => _bones = value ?? []; }
 
+    /// <summary>The bone the character's place is judged by (the torso); none for the object itself.</summary>
     public Transform? RootBone { get => _rootBone; set => _rootBone = value; }
 
+    /// <inheritdoc/>
     public override Bounds Bounds
     {
         get

@@ -13,6 +13,7 @@ public class Texture2D
 {
     private Color[]? _pixels;
 
+    /// <summary>A white texture of that size whose pixels code can set.</summary>
     public Texture2D(int width, int height, string name = "Texture")
     {
         Width = Math.Max(1, width);
@@ -27,20 +28,25 @@ public class Texture2D
         (Width, Height) = PngSize(file);
     }
 
+    /// <summary>Name in content and logs.</summary>
     public string Name { get; set; }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; protected set; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; protected set; }
 
     /// <summary>The PNG file the pixels come from, if any.</summary>
     public string? FilePath { get; }
 
+    /// <summary>Changes whenever the pixels do, so the host knows to upload them again.</summary>
     public int Version { get; private set; }
 
     /// <summary>Generated pixels, row by row from the bottom; none for a file texture.</summary>
     public Color[]? Pixels => _pixels;
 
+    /// <summary>Sets one pixel (rows from the bottom); outside the texture it is ignored. Call <see cref="Apply"/> after.</summary>
     public void SetPixel(int x, int y, Color color)
     {
         _pixels ??= new Color[Width * Height];
@@ -50,9 +56,11 @@ public class Texture2D
         }
     }
 
+    /// <summary>One pixel, or white outside the texture or for a file texture.</summary>
     public Color GetPixel(int x, int y)
         => _pixels is not null && (uint)x < (uint)Width && (uint)y < (uint)Height ? _pixels[y * Width + x] : Color.White;
 
+    /// <summary>Replaces every pixel (rows from the bottom) and applies them; the count must be width × height.</summary>
     public void SetPixels(Color[] pixels)
     {
         if (pixels.Length != Width * Height)
@@ -66,6 +74,7 @@ public class Texture2D
     /// <summary>Marks the pixels changed so the host uploads them again.</summary>
     public void Apply() => Version++;
 
+    /// <summary>A 1×1 texture of one colour.</summary>
     public static Texture2D Solid(Color color, string name = "Solid")
     {
         var t = new Texture2D(1, 1, name);
@@ -146,5 +155,6 @@ public class Texture2D
         return (w, h);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} {Width}x{Height}";
 }

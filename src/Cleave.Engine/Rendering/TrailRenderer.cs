@@ -6,20 +6,29 @@ namespace Cleave.Engine.Rendering;
 /// <summary>A ribbon left behind a moving object: points older than <see cref="Time"/> seconds fade out and go.</summary>
 public sealed class TrailRenderer : Renderer
 {
+    /// <summary>Seconds a point stays before it fades out.</summary>
     public float Time = 0.5f;
+    /// <summary>Width at the newest point.</summary>
     public float StartWidth = 0.2f;
+    /// <summary>Width at the oldest point.</summary>
     public float EndWidth;
+    /// <summary>Colour at the newest point.</summary>
     public Color StartColor = Color.White;
+    /// <summary>Colour at the oldest point (faded out by default).</summary>
     public Color EndColor = Color.White.WithAlpha(0f);
+    /// <summary>Distance the object must move before a new point is laid.</summary>
     public float MinVertexDistance = 0.05f;
+    /// <summary>Whether new points are laid; old ones fade either way.</summary>
     public bool Emitting = true;
 
     private Vector3[] _points = new Vector3[32];
     private double[] _times = new double[32];
     private int _count;
 
+    /// <summary>Points in the trail.</summary>
     public int PositionCount => _count;
 
+    /// <summary>One point, oldest first.</summary>
     public Vector3 GetPosition(int index) => _points[index];
 
     /// <summary>How far through its life point <paramref name="index"/> is (0 new, 1 about to go).</summary>
@@ -29,14 +38,19 @@ public sealed class TrailRenderer : Renderer
         return Time <= 0f ? 1f : Maths.Clamp01((float)((now - _times[index]) / Time));
     }
 
+    /// <summary>Width at a point that far through its life.</summary>
     public float WidthAt(float age01) => StartWidth + (EndWidth - StartWidth) * age01;
 
+    /// <summary>Colour at a point that far through its life.</summary>
     public Color ColorAt(float age01) => Color.Lerp(StartColor, EndColor, age01);
 
+    /// <summary>Removes every point at once.</summary>
     public void Clear() => _count = 0;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Clear();
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         double now = Runtime.Clock.Time;
@@ -72,6 +86,7 @@ public sealed class TrailRenderer : Renderer
         _count++;
     }
 
+    /// <inheritdoc/>
     public override Bounds Bounds
     {
         get

@@ -8,6 +8,7 @@ public sealed class AdRevenueFeed
 {
     private readonly List<Action<AdImpression>> _subscribers = [];
 
+    /// <summary>Calls the subscriber with every paid impression from now on.</summary>
     public void Subscribe(Action<AdImpression> subscriber)
     {
         if (!_subscribers.Contains(subscriber))
@@ -16,6 +17,7 @@ public sealed class AdRevenueFeed
         }
     }
 
+    /// <summary>Stops calling the subscriber.</summary>
     public void Unsubscribe(Action<AdImpression> subscriber) => _subscribers.Remove(subscriber);
 
     /// <summary>One paid impression, from the ad manager.</summary>

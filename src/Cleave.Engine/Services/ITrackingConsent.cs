@@ -6,10 +6,14 @@ namespace Cleave.Engine.Services;
 /// </summary>
 public interface ITrackingConsent
 {
+    /// <summary>No answer yet.</summary>
     public const int Unanswered = 0;
+    /// <summary>The player said no.</summary>
     public const int Denied = 2;
+    /// <summary>The player said yes.</summary>
     public const int Allowed = 3;
 
+    /// <summary>The answer: <see cref="Unanswered"/>, <see cref="Denied"/> or <see cref="Allowed"/>.</summary>
     int Status { get; }
 
     /// <summary>True from a request until the answer.</summary>

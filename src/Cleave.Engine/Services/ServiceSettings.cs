@@ -1,6 +1,6 @@
-using System.Globalization;
-using System.Text.Json;
+using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
+using Cleave.Engine.Content.Records;
 
 namespace Cleave.Engine.Services;
 
@@ -11,6 +11,7 @@ namespace Cleave.Engine.Services;
 /// </summary>
 public sealed class ServiceSettings
 {
+    /// <summary>The file in the data folder holding the player's keys.</summary>
     public const string FileName = "services.json";
 
     /// <summary>The attribution event names that have a token.</summary>
@@ -18,6 +19,7 @@ public sealed class ServiceSettings
 
     private readonly Dictionary<string, string> _eventTokens = new(StringComparer.Ordinal);
 
+    /// <summary>Settings with no service configured.</summary>
     public ServiceSettings()
     {
         foreach (string name in AttributionEventNames)
@@ -26,22 +28,36 @@ public sealed class ServiceSettings
         }
     }
 
+    /// <summary>Fetched to tell whether the network is reachable.</summary>
     public string ProbeUrl { get; set; } = "http://example.com/";
+    /// <summary>Real seconds a web request may take.</summary>
     public double WebRequestTimeoutSeconds { get; set; } = 5;
+    /// <summary>Real seconds the uploaders may take to send what is left at exit.</summary>
     public double ExitFlushSeconds { get; set; } = 2;
+    /// <summary>Most events the outbox keeps.</summary>
     public int OutboxCapRows { get; set; } = 50_000;
 
+    /// <summary>The progression tracker's endpoint.</summary>
     public string ProgressionUrl { get; set; } = "";
+    /// <summary>The progression tracker's game key.</summary>
     public string ProgressionGameKey { get; set; } = "";
+    /// <summary>The progression tracker's secret key.</summary>
     public string ProgressionSecretKey { get; set; } = "";
 
+    /// <summary>The event log's endpoint.</summary>
     public string EventLogUrl { get; set; } = "";
+    /// <summary>The event log's measurement id.</summary>
     public string EventLogMeasurementId { get; set; } = "";
+    /// <summary>The event log's API secret.</summary>
     public string EventLogApiSecret { get; set; } = "";
 
+    /// <summary>The attribution endpoint.</summary>
     public string AttributionUrl { get; set; } = "";
+    /// <summary>The attribution app token.</summary>
     public string AttributionAppToken { get; set; } = "";
+    /// <summary>"sandbox" or "production".</summary>
     public string AttributionEnvironment { get; set; } = "sandbox";
+    /// <summary>A bearer token for the attribution endpoint, if it asks for one.</summary>
     public string AttributionBearerToken { get; set; } = "";
 
     /// <summary>Where crash reports are sent (a DSN of the crash service); empty keeps them on the machine.</summary>
@@ -50,13 +66,17 @@ public sealed class ServiceSettings
     /// <summary>Problems met while reading, each naming the file, the place and the reason.</summary>
     public List<string> Errors { get; } = [];
 
+    /// <summary>Whether the progression tracker has its address and both keys.</summary>
     public bool ProgressionConfigured => ProgressionUrl.Length > 0 && ProgressionGameKey.Length > 0 && ProgressionSecretKey.Length > 0;
+    /// <summary>Whether the event log has its address, id and secret.</summary>
     public bool EventLogConfigured => EventLogUrl.Length > 0 && EventLogMeasurementId.Length > 0 && EventLogApiSecret.Length > 0;
+    /// <summary>Whether the attribution service has its address and app token.</summary>
     public bool AttributionConfigured => AttributionUrl.Length > 0 && AttributionAppToken.Length > 0;
 
     /// <summary>The token of a named attribution event, or empty when none is set.</summary>
     public string EventToken(string eventName) => _eventTokens.TryGetValue(eventName, out string? token) ? token : "";
 
+    /// <summary>Sets the token of an attribution milestone.</summary>
     public void SetEventToken(string eventName, string token) => _eventTokens[eventName] = token;
 
     /// <summary>Replaces every key, secret and token in a text, so the text can be logged or stored.</summary>
@@ -87,15 +107,16 @@ public sealed class ServiceSettings
         }
     }
 
+    /// <summary>A description that never shows a key.</summary>
     public override string ToString() => "ServiceSettings (keys hidden)";
 
-    /// <summary>Reads the three layers; a bad value is reported in <see cref="Errors"/> and the earlier value kept.</summary>
-    public static ServiceSettings Load(JsonElement? contentSection, string contentFile, string? dataDir, Func<string, string?> environment)
+    /// <summary>Reads the three layers; a bad value of the data folder's file is reported in <see cref="Errors"/> and the earlier value kept.</summary>
+    public static ServiceSettings Load(ServiceSettingsBlock? contentSection, string? dataDir, Func<string, string?> environment)
     {
         var settings = new ServiceSettings();
-        if (contentSection is JsonElement section)
+        if (contentSection is not null)
         {
-            settings.Read(section, contentFile, "services");
+            settings.Apply(contentSection, "content/settings.json", "services.");
         }
         if (dataDir is not null)
         {
@@ -106,19 +127,22 @@ public sealed class ServiceSettings
             }
             else if (File.Exists(path))
             {
+                var problems = new List<ContentException>();
                 try
                 {
-                    using JsonDocument doc = JsonDocument.Parse(ContentFile.ReadText(path, path), ContentContext.DocumentOptions);
-                    settings.Read(doc.RootElement, path, "");
-                }
-                catch (JsonException e)
-                {
-                    settings.Errors.Add($"{path}: line {(e.LineNumber ?? 0) + 1}: not valid JSON ({e.Message.Split('.')[0]})");
+                    if (ContentLibrary.ReadLenient<ServiceSettingsBlock>(ContentFile.ReadText(path, path), path, problems) is ServiceSettingsBlock file)
+                    {
+                        settings.Apply(file, path, "");
+                    }
                 }
                 catch (ContentException e)
                 {
                     // Unreadable, too large or not UTF-8; the message names the file and says which.
-                    settings.Errors.Add(e.Message);
+                    problems.Add(e);
+                }
+                foreach (ContentException problem in problems)
+                {
+                    settings.Errors.Add(problem.Message);
                 }
             }
         }
@@ -126,115 +150,83 @@ public sealed class ServiceSettings
         return settings;
     }
 
-    private void Read(JsonElement root, string file, string place)
+    private void Apply(ServiceSettingsBlock block, string file, string prefix)
     {
-        if (root.ValueKind != JsonValueKind.Object)
+        ProbeUrl = Url(block.probeUrl, ProbeUrl, file, prefix + "probeUrl");
+        WebRequestTimeoutSeconds = block.webRequestTimeoutSeconds ?? WebRequestTimeoutSeconds;
+        ExitFlushSeconds = block.exitFlushSeconds ?? ExitFlushSeconds;
+        OutboxCapRows = block.outboxCapRows ?? OutboxCapRows;
+        CrashReportDsn = Text(block.crashReportDsn, CrashReportDsn);
+        if (block.progression is ProgressionServiceBlock p)
         {
-            Errors.Add($"{file}: {Place(place, "")}: must be an object");
-            return;
+            ProgressionUrl = Url(p.url, ProgressionUrl, file, prefix + "progression.url");
+            ProgressionGameKey = Text(p.gameKey, ProgressionGameKey);
+            ProgressionSecretKey = Text(p.secretKey, ProgressionSecretKey);
         }
-        ProbeUrl = Text(root, "probeUrl", ProbeUrl, file, place);
-        WebRequestTimeoutSeconds = Number(root, "webRequestTimeoutSeconds", WebRequestTimeoutSeconds, file, place, 0.1, 600);
-        ExitFlushSeconds = Number(root, "exitFlushSeconds", ExitFlushSeconds, file, place, 0, 60);
-        OutboxCapRows = (int)Number(root, "outboxCapRows", OutboxCapRows, file, place, 100, 10_000_000);
-        CrashReportDsn = Text(root, "crashReportDsn", CrashReportDsn, file, place);
-        if (Section(root, "progression", file, place) is JsonElement p)
+        if (block.eventLog is EventLogServiceBlock g)
         {
-            string at = Place(place, "progression");
-            ProgressionUrl = Text(p, "url", ProgressionUrl, file, at);
-            ProgressionGameKey = Text(p, "gameKey", ProgressionGameKey, file, at);
-            ProgressionSecretKey = Text(p, "secretKey", ProgressionSecretKey, file, at);
+            EventLogUrl = Url(g.url, EventLogUrl, file, prefix + "eventLog.url");
+            EventLogMeasurementId = Text(g.measurementId, EventLogMeasurementId);
+            EventLogApiSecret = Text(g.apiSecret, EventLogApiSecret);
         }
-        if (Section(root, "eventLog", file, place) is JsonElement g)
+        if (block.attribution is AttributionServiceBlock a)
         {
-            string at = Place(place, "eventLog");
-            EventLogUrl = Text(g, "url", EventLogUrl, file, at);
-            EventLogMeasurementId = Text(g, "measurementId", EventLogMeasurementId, file, at);
-            EventLogApiSecret = Text(g, "apiSecret", EventLogApiSecret, file, at);
-        }
-        if (Section(root, "attribution", file, place) is JsonElement a)
-        {
-            string at = Place(place, "attribution");
-            AttributionUrl = Text(a, "url", AttributionUrl, file, at);
-            AttributionAppToken = Text(a, "appToken", AttributionAppToken, file, at);
-            AttributionEnvironment = Text(a, "environment", AttributionEnvironment, file, at);
-            AttributionBearerToken = Text(a, "bearerToken", AttributionBearerToken, file, at);
-            if (AttributionEnvironment is not ("sandbox" or "production"))
+            AttributionUrl = Url(a.url, AttributionUrl, file, prefix + "attribution.url");
+            AttributionAppToken = Text(a.appToken, AttributionAppToken);
+            AttributionEnvironment = Text(a.environment, AttributionEnvironment);
+            AttributionBearerToken = Text(a.bearerToken, AttributionBearerToken);
+            foreach (string name in AttributionEventNames)
             {
-                Errors.Add($"{file}: {Place(at, "environment")}: must be \"sandbox\" or \"production\"");
-                AttributionEnvironment = "sandbox";
-            }
-            if (Section(a, "eventTokens", file, at) is JsonElement tokens)
-            {
-                foreach (string name in AttributionEventNames)
-                {
-                    _eventTokens[name] = Text(tokens, name, _eventTokens[name], file, Place(at, "eventTokens"));
-                }
+                _eventTokens[name] = Text(a.eventTokens?.Of(name), _eventTokens[name]);
             }
         }
     }
 
+    private static string Text(string? value, string current) => value is null ? current : value.Trim();
+
+    /// <summary>A service address: empty (the service is off) or an absolute http or https address; anything else is refused.</summary>
+    private string Url(string? value, string current, string file, string field)
+    {
+        string text = Text(value, current);
+        if (text == current || IsWebAddress(text))
+        {
+            return text;
+        }
+        // The text itself is not repeated: an address can hold a key.
+        Errors.Add($"{file}, field '{field}': must be an http:// or https:// address");
+        return current;
+    }
+
+    private static bool IsWebAddress(string text)
+        => text.Length == 0 || (Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0);
+
     private void ReadEnvironment(Func<string, string?> environment)
     {
         string From(string variable, string current) => environment(variable) is { Length: > 0 } v ? v : current;
+        string UrlFrom(string variable, string current)
+        {
+            string value = From(variable, current);
+            if (value == current || IsWebAddress(value))
+            {
+                return value;
+            }
+            Errors.Add($"{variable}: must be an http:// or https:// address");
+            return current;
+        }
         ProgressionGameKey = From("CLEAVE_GA_GAME_KEY", ProgressionGameKey);
         ProgressionSecretKey = From("CLEAVE_GA_SECRET_KEY", ProgressionSecretKey);
-        ProgressionUrl = From("CLEAVE_GA_URL", ProgressionUrl);
+        ProgressionUrl = UrlFrom("CLEAVE_GA_URL", ProgressionUrl);
         EventLogMeasurementId = From("CLEAVE_GA4_MEASUREMENT_ID", EventLogMeasurementId);
         EventLogApiSecret = From("CLEAVE_GA4_API_SECRET", EventLogApiSecret);
-        EventLogUrl = From("CLEAVE_GA4_URL", EventLogUrl);
+        EventLogUrl = UrlFrom("CLEAVE_GA4_URL", EventLogUrl);
         AttributionAppToken = From("CLEAVE_ADJUST_APP_TOKEN", AttributionAppToken);
-        AttributionUrl = From("CLEAVE_ADJUST_URL", AttributionUrl);
+        AttributionUrl = UrlFrom("CLEAVE_ADJUST_URL", AttributionUrl);
         AttributionBearerToken = From("CLEAVE_ADJUST_BEARER_TOKEN", AttributionBearerToken);
-        ProbeUrl = From("CLEAVE_PROBE_URL", ProbeUrl);
+        ProbeUrl = UrlFrom("CLEAVE_PROBE_URL", ProbeUrl);
         CrashReportDsn = From("CLEAVE_CRASH_DSN", CrashReportDsn);
         foreach (string name in AttributionEventNames)
         {
             _eventTokens[name] = From("CLEAVE_ADJUST_TOKEN_" + name.ToUpperInvariant(), _eventTokens[name]);
         }
-    }
-
-    private static string Place(string place, string name) => place.Length == 0 ? (name.Length == 0 ? "top level" : name) : name.Length == 0 ? place : place + "." + name;
-
-    private JsonElement? Section(JsonElement root, string name, string file, string place)
-    {
-        if (!root.TryGetProperty(name, out JsonElement value))
-        {
-            return null;
-        }
-        if (value.ValueKind != JsonValueKind.Object)
-        {
-            Errors.Add($"{file}: {Place(place, name)}: must be an object");
-            return null;
-        }
-        return value;
-    }
-
-    private string Text(JsonElement root, string name, string current, string file, string place)
-    {
-        if (!root.TryGetProperty(name, out JsonElement value))
-        {
-            return current;
-        }
-        if (value.ValueKind != JsonValueKind.String)
-        {
-            Errors.Add($"{file}: {Place(place, name)}: must be a text");
-            return current;
-        }
-        return value.GetString()!.Trim();
-    }
-
-    private double Number(JsonElement root, string name, double current, string file, string place, double min, double max)
-    {
-        if (!root.TryGetProperty(name, out JsonElement value))
-        {
-            return current;
-        }
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number) || number < min || number > max)
-        {
-            Errors.Add($"{file}: {Place(place, name)}: must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
-            return current;
-        }
-        return number;
     }
 }

@@ -6,13 +6,16 @@ namespace Cleave.Engine.Services;
 /// </summary>
 public sealed class WebRequestOperation
 {
+    /// <summary>A request for the address, not yet done.</summary>
     public WebRequestOperation(string url)
     {
         Url = url;
     }
 
+    /// <summary>The address asked for.</summary>
     public string Url { get; }
 
+    /// <summary>Whether it has completed, well or not.</summary>
     public bool IsDone { get; private set; }
 
     /// <summary>True when the request failed: no network, time-out, or an HTTP error status.</summary>
@@ -21,6 +24,7 @@ public sealed class WebRequestOperation
     /// <summary>Why it failed, without the address; none on success.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>The HTTP status, or 0 when no answer came.</summary>
     public int StatusCode { get; private set; }
 
     /// <summary>Called on the main thread by the web request service.</summary>

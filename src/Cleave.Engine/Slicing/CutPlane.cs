@@ -10,9 +10,12 @@ namespace Cleave.Engine.Slicing;
 /// </summary>
 public struct CutPlane : IEquatable<CutPlane>
 {
+    /// <summary>Unit normal; the positive side is the one it points into.</summary>
     public Vector3 Normal;
+    /// <summary>Signed offset: a point p is on the plane where dot(Normal, p) + Distance = 0.</summary>
     public float Distance;
 
+    /// <summary>A plane from its normal and offset as they are.</summary>
     public CutPlane(Vector3 normal, float distance)
     {
         Normal = normal;
@@ -71,10 +74,16 @@ public struct CutPlane : IEquatable<CutPlane>
         return length > 1e-5f ? new CutPlane(n / length, p.W / length) : default;
     }
 
+    /// <summary>Exact equality of normal and offset.</summary>
     public readonly bool Equals(CutPlane other) => Normal == other.Normal && Distance == other.Distance;
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is CutPlane p && Equals(p);
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => HashCode.Combine(Normal, Distance);
+    /// <summary>Exact equality of normal and offset.</summary>
     public static bool operator ==(CutPlane a, CutPlane b) => a.Equals(b);
+    /// <summary>Whether normal or offset differ at all.</summary>
     public static bool operator !=(CutPlane a, CutPlane b) => !a.Equals(b);
+    /// <inheritdoc/>
     public override readonly string ToString() => FormattableString.Invariant($"Normal: {Normal}, Distance: {Distance}");
 }

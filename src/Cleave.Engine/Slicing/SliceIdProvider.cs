@@ -8,6 +8,7 @@ public sealed class SliceIdProvider
 {
     private int _last;
 
+    /// <summary>The next identifier: one more than the last.</summary>
     public int Next() => Interlocked.Increment(ref _last);
 
     /// <summary>The last identifier handed out (0 before the first).</summary>

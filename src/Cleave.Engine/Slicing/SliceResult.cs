@@ -6,6 +6,7 @@ namespace Cleave.Engine.Slicing;
 /// <summary>What the character slicer hands to a cut's completion.</summary>
 public sealed class SliceResult
 {
+    /// <summary>Whether the plane cut the character in two.</summary>
     public bool Sliced { get; init; }
 
     /// <summary>The cut mesh pieces; none when nothing usable was cut.</summary>

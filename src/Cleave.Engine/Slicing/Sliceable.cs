@@ -80,6 +80,7 @@ public sealed partial class Sliceable : Component
         return true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCopied(Component source, CopyContext context)
     {
         // A piece remembers the attack that made it, so the same swing does not cut it again.

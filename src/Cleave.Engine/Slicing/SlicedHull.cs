@@ -21,14 +21,17 @@ public sealed class SlicedHull
     /// <summary>The side the plane's normal points into, in the cut object's local space.</summary>
     public Mesh UpperMesh { get; }
 
+    /// <summary>The side the plane's normal points away from, in the cut object's local space.</summary>
     public Mesh LowerMesh { get; }
 
     /// <summary>The sub-mesh that closes each half; drawn with the cross-section material.</summary>
     public int CapSubMeshIndex { get; }
 
+    /// <summary>A new object named "…_upper" drawing the upper half, at the original's world pose.</summary>
     public SceneObject CreateUpperHull(SceneObject original, Material? crossSectionMaterial = null)
         => CreateHull(original, UpperMesh, original.Name + "_upper", crossSectionMaterial ?? _crossSection);
 
+    /// <summary>A new object named "…_lower" drawing the lower half, at the original's world pose.</summary>
     public SceneObject CreateLowerHull(SceneObject original, Material? crossSectionMaterial = null)
         => CreateHull(original, LowerMesh, original.Name + "_lower", crossSectionMaterial ?? _crossSection);
 

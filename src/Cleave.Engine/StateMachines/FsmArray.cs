@@ -9,17 +9,22 @@ public sealed class FsmArray : FsmVariable
 {
     private object?[] _values = [];
 
+    /// <summary>An empty literal array of scene objects.</summary>
     public FsmArray() : this("") { }
 
+    /// <summary>An empty array variable called <paramref name="name"/> of the element type.</summary>
     public FsmArray(string name, FsmVariableType elementType = FsmVariableType.GameObject) : base(name)
     {
         ElementType = elementType;
     }
 
+    /// <inheritdoc/>
     public override FsmVariableType VariableType => FsmVariableType.Array;
 
+    /// <summary>The type of each element.</summary>
     public FsmVariableType ElementType { get; set; }
 
+    /// <summary>Number of elements.</summary>
     public int Length => _values.Length;
 
     /// <summary>The elements; writing replaces them (dropped while none).</summary>
@@ -35,8 +40,10 @@ public sealed class FsmArray : FsmVariable
         }
     }
 
+    /// <summary>One element, or none outside the array.</summary>
     public object? Get(int index) => (uint)index < (uint)_values.Length ? _values[index] : null;
 
+    /// <summary>Replaces one element; outside the array, or while none, nothing happens.</summary>
     public void Set(int index, object? value)
     {
         if (!IsNone && (uint)index < (uint)_values.Length)
@@ -45,6 +52,7 @@ public sealed class FsmArray : FsmVariable
         }
     }
 
+    /// <summary>Grows (with empty elements) or shrinks to the length; negative lengths are ignored.</summary>
     public void Resize(int length)
     {
         if (!IsNone && length >= 0 && length != _values.Length)
@@ -53,14 +61,17 @@ public sealed class FsmArray : FsmVariable
         }
     }
 
+    /// <summary>Removes every element.</summary>
     public void Clear() => Values = [];
 
+    /// <inheritdoc/>
     public override object? RawValue
     {
         get => _values;
         set => Values = value as object?[] ?? (value is System.Collections.IEnumerable e ? [.. e.Cast<object?>()] : []);
     }
 
+    /// <summary>An unbound field: reads give nothing, writes are dropped.</summary>
     public static FsmArray None() => new() { IsNone = true };
 
     internal override void ReadLiteral(JsonElement json, ContentContext context)

@@ -8,20 +8,26 @@ public sealed class FsmEnum : FsmVariable
 {
     private int _value;
 
+    /// <summary>An unbound-type literal holding 0.</summary>
     public FsmEnum() : this("") { }
 
+    /// <summary>An enum variable called <paramref name="name"/> of the type, holding <paramref name="value"/> as a number.</summary>
     public FsmEnum(string name, Type? enumType = null, int value = 0) : base(name)
     {
         EnumType = enumType;
         _value = value;
     }
 
+    /// <summary>A literal holding the enum value.</summary>
     public FsmEnum(Enum value) : this("", value.GetType(), Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture)) { }
 
+    /// <inheritdoc/>
     public override FsmVariableType VariableType => FsmVariableType.Enum;
 
+    /// <summary>The enum type, when known.</summary>
     public Type? EnumType { get; internal set; }
 
+    /// <summary>The value as a number.</summary>
     public int IntValue
     {
         get => _value;
@@ -41,14 +47,17 @@ public sealed class FsmEnum : FsmVariable
         set => IntValue = Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The value as the enum type T.</summary>
     public T Get<T>() where T : struct, Enum => (T)Enum.ToObject(typeof(T), _value);
 
+    /// <inheritdoc/>
     public override object? RawValue
     {
         get => Value;
         set => Value = value ?? 0;
     }
 
+    /// <summary>An unbound field: reads give 0, writes are dropped.</summary>
     public static FsmEnum None() => new() { IsNone = true };
 
     internal override void ReadLiteral(JsonElement json, ContentContext context)

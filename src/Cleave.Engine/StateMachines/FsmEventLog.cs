@@ -6,17 +6,22 @@ public sealed class FsmEventLog : IReadOnlyList<string>
     private readonly string[] _items;
     private int _start;
 
+    /// <summary>An empty log keeping the last <paramref name="capacity"/> events.</summary>
     public FsmEventLog(int capacity = 8)
     {
         _items = new string[capacity];
     }
 
+    /// <summary>Events kept.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Most events kept.</summary>
     public int Capacity => _items.Length;
 
+    /// <summary>An event by age, 0 the oldest kept.</summary>
     public string this[int index] => (uint)index < (uint)Count ? _items[(_start + index) % _items.Length] : throw new ArgumentOutOfRangeException(nameof(index));
 
+    /// <summary>Keeps an event; when full, the oldest goes.</summary>
     public void Add(string name)
     {
         if (Count < _items.Length)
@@ -30,12 +35,14 @@ public sealed class FsmEventLog : IReadOnlyList<string>
         }
     }
 
+    /// <summary>Forgets every event.</summary>
     public void Clear()
     {
         Count = 0;
         _start = 0;
     }
 
+    /// <summary>The events kept, oldest first.</summary>
     public IEnumerator<string> GetEnumerator()
     {
         for (int i = 0; i < Count; i++)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 using Cleave.Engine.Core;
 
@@ -8,24 +7,8 @@ namespace Cleave.Engine.StateMachines;
 /// <summary>Walks the fields of actions: binds globals when a machine wakes, and copies machines for instantiated objects.</summary>
 internal static class FsmFields
 {
-    // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
-
-    public static FieldInfo[] For(Type type) => Cache.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (Type? x = t; x is not null && x != typeof(FsmStateAction) && x != typeof(object); x = x.BaseType)
-        {
-            foreach (FieldInfo f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!f.IsInitOnly && !f.Name.Contains('<'))
-                {
-                    fields.Add(f);
-                }
-            }
-        }
-        return [.. fields];
-    });
+    /// <summary>Every field a rewrite of an action walks (see <see cref="FieldSet.Mutable"/>).</summary>
+    public static FieldInfo[] For(Type type) => SceneDataFields.Of(type, FieldSet.Mutable);
 
     public static void BindGlobals(StateMachine machine, FsmVariables globals)
     {

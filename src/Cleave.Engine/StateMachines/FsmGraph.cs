@@ -5,6 +5,7 @@ namespace Cleave.Engine.StateMachines;
 /// <summary>Writes a state machine as a Mermaid stateDiagram-v2.</summary>
 public static class FsmGraph
 {
+    /// <summary>The machine as a Mermaid state diagram: states, their actions, and a transition per event.</summary>
     public static string ToMermaid(StateMachine machine)
     {
         var sb = new StringBuilder();

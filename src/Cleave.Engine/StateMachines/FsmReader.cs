@@ -229,7 +229,7 @@ internal static class FsmReader
                 continue;
             }
             context.Field = $"{where} {name}.{p.Name}";
-            FieldInfo? field = FindField(type, p.Name);
+            FieldInfo? field = SceneDataFields.Find(type, p.Name);
             if (field is not null)
             {
                 object? current = field.GetValue(action);
@@ -252,18 +252,6 @@ internal static class FsmReader
         }
         context.Field = null;
         return action;
-    }
-
-    private static FieldInfo? FindField(Type type, string name)
-    {
-        foreach (FieldInfo f in FsmFields.For(type))
-        {
-            if (f.Name == name && (f.IsPublic || f.IsDefined(typeof(SceneDataAttribute))))
-            {
-                return f;
-            }
-        }
-        return null;
     }
 
     private static bool IsFsmType(Type type)
@@ -310,21 +298,7 @@ internal static class FsmReader
         {
             items.Add(ReadFsmValue(element, item, template, machine, context));
         }
-        if (type.IsArray)
-        {
-            Array array = Array.CreateInstance(element, items.Count);
-            for (int i = 0; i < items.Count; i++)
-            {
-                array.SetValue(items[i], i);
-            }
-            return array;
-        }
-        var list = (IList)Activator.CreateInstance(type, items.Count)!;
-        foreach (object? item in items)
-        {
-            list.Add(item);
-        }
-        return list;
+        return ContentReader.ToCollection(type, element, items);
     }
 
     private static FsmOwnerDefault ReadOwner(JsonElement json, StateMachine machine, ContentContext context)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using Cleave.Engine.Core;
 
@@ -7,6 +6,7 @@ namespace Cleave.Engine.StateMachines;
 /// <summary>A unit placed in a state: reset (defaults), enter, every frame, exit, gizmos, and finish.</summary>
 public abstract class FsmStateAction
 {
+    /// <summary>Whether the action has finished in the current state; the state sends "FINISHED" once all have.</summary>
     public bool Finished { get; private set; }
 
     /// <summary>The machine this action belongs to.</summary>
@@ -18,6 +18,7 @@ public abstract class FsmStateAction
     /// <summary>The machine's own scene object.</summary>
     public SceneObject Owner => Fsm.SceneObject;
 
+    /// <summary>The runtime of the machine.</summary>
     public GameRuntime Runtime => Fsm.Runtime;
 
     /// <summary>
@@ -27,36 +28,26 @@ public abstract class FsmStateAction
     public virtual void Reset()
     {
         object fresh = Activator.CreateInstance(GetType())!;
-        foreach (FieldInfo field in DefaultedFields(GetType()))
+        // Every field of the concrete action and its bases below this class (the machine and state stay).
+        foreach (FieldInfo field in SceneDataFields.Of(GetType(), FieldSet.Every))
         {
             field.SetValue(this, field.GetValue(fresh));
         }
     }
 
-    // Shared by every runtime: what reflection says of a type never changes, and the dictionary is thread-safe.
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
-
-    /// <summary>The fields of the concrete action and its bases below this class (the machine and state stay).</summary>
-    private static FieldInfo[] DefaultedFields(Type type)
-        => FieldsByType.GetOrAdd(type, static t =>
-        {
-            var fields = new List<FieldInfo>();
-            for (Type? c = t; c is not null && c != typeof(FsmStateAction); c = c.BaseType)
-            {
-                fields.AddRange(c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-            }
-            return fields.ToArray();
-        });
-
+    /// <summary>When the state is entered.</summary>
     public virtual void OnEnter() { }
 
     /// <summary>Every frame while the state is active and the action has not finished.</summary>
     public virtual void OnUpdate() { }
 
+    /// <summary>When the state is left.</summary>
     public virtual void OnExit() { }
 
+    /// <summary>In the debug view: draw gizmos for what the action works on.</summary>
     public virtual void OnDrawGizmos() { }
 
+    /// <summary>Marks the action done for this visit of the state.</summary>
     public void Finish() => Finished = true;
 
     internal void BeginEnter() => Finished = false;
@@ -76,5 +67,6 @@ public abstract class FsmStateAction
     /// <summary>One error line naming the machine, the state and this action.</summary>
     public void LogError(string reason) => Runtime.Log.Error($"{Describe()}: {reason}", Fsm);
 
+    /// <summary>Where the action sits, for log lines: machine, object, state and action.</summary>
     public string Describe() => $"state machine '{Fsm.FsmName}' on '{Fsm.SceneObject.Path}', state '{State?.Name}', action {GetType().Name}";
 }

@@ -13,6 +13,7 @@ public sealed class FsmSystem : RuntimeSystem
 
     private sealed record Delayed(StateMachine? Target, string EventName, double At, FsmEventData Data);
 
+    /// <summary>The state machines of a runtime, with their global variables and shared event data.</summary>
     public FsmSystem(GameRuntime runtime) : base(runtime)
     {
         runtime.SceneLoaded += _ => EnsureSceneGlobals();
@@ -24,6 +25,7 @@ public sealed class FsmSystem : RuntimeSystem
     /// <summary>Named global variables, held by reference; they live as long as the runtime.</summary>
     public FsmVariables Globals { get; } = new();
 
+    /// <summary>Every machine of the runtime, in the order they were added.</summary>
     public IReadOnlyList<StateMachine> Machines => _machines;
 
     /// <summary>Sends an event to every state machine of the runtime.</summary>
@@ -50,6 +52,7 @@ public sealed class FsmSystem : RuntimeSystem
         }
     }
 
+    /// <summary>The first machine with that name, or none.</summary>
     public StateMachine? FindMachine(string fsmName)
     {
         foreach (StateMachine m in _machines)
@@ -78,6 +81,7 @@ public sealed class FsmSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void AfterUpdate()
     {
         if (_delayed.Count == 0)
@@ -140,6 +144,7 @@ public sealed class FsmSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentAdded(Component component)
     {
         if (component is StateMachine machine)
@@ -148,6 +153,7 @@ public sealed class FsmSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentRemoved(Component component)
     {
         if (component is StateMachine machine)
@@ -157,6 +163,7 @@ public sealed class FsmSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void SceneUnloaded()
     {
         _delayed.Clear();

@@ -12,6 +12,7 @@ namespace Cleave.Engine.StateMachines;
 /// </summary>
 public abstract class FsmVariable
 {
+    /// <summary>A variable of that name; empty for a literal.</summary>
     protected FsmVariable(string name)
     {
         Name = name;
@@ -23,8 +24,10 @@ public abstract class FsmVariable
     /// <summary>Unbound: reads give the default, writes are dropped.</summary>
     public bool IsNone { get; set; }
 
+    /// <summary>What kind of value it holds.</summary>
     public abstract FsmVariableType VariableType { get; }
 
+    /// <summary>The value boxed, for code that works on any variable type.</summary>
     public abstract object? RawValue { get; set; }
 
     /// <summary>The set this variable belongs to (a machine's or the globals); none for a literal.</summary>
@@ -47,6 +50,7 @@ public abstract class FsmVariable
         return copy;
     }
 
+    /// <summary>A new variable of a type, holding its default.</summary>
     public static FsmVariable Create(FsmVariableType type, string name) => type switch
     {
         FsmVariableType.Bool => new FsmBool(name),
@@ -62,6 +66,7 @@ public abstract class FsmVariable
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };
 
+    /// <summary>The .NET type of a variable type's values.</summary>
     public static Type ClrTypeOf(FsmVariableType type) => type switch
     {
         FsmVariableType.Bool => typeof(FsmBool),
@@ -95,6 +100,7 @@ public abstract class FsmVariable
         }
     }
 
+    /// <summary>The name content uses for a variable type.</summary>
     public static string TypeName(FsmVariableType type) => type switch
     {
         FsmVariableType.Vector3 => "vector3",
@@ -102,6 +108,7 @@ public abstract class FsmVariable
         _ => type.ToString().ToLowerInvariant(),
     };
 
+    /// <inheritdoc/>
     public override string ToString()
     {
         string value = IsNone ? "none" : Convert.ToString(RawValue, CultureInfo.InvariantCulture) ?? "null";
@@ -114,11 +121,13 @@ public abstract class FsmVariable<T> : FsmVariable
 {
     private T _value;
 
+    /// <summary>A variable of that name holding <paramref name="value"/>.</summary>
     protected FsmVariable(string name, T value) : base(name)
     {
         _value = value;
     }
 
+    /// <summary>The value; writes while none are dropped.</summary>
     public T Value
     {
         get => _value;
@@ -131,12 +140,14 @@ public abstract class FsmVariable<T> : FsmVariable
         }
     }
 
+    /// <inheritdoc/>
     public override object? RawValue
     {
         get => _value;
         set => Value = Coerce(value);
     }
 
+    /// <summary>Turns a boxed value into T: none gives the default, numbers convert between number types, anything else throws.</summary>
     protected virtual T Coerce(object? value)
     {
         if (value is T typed)

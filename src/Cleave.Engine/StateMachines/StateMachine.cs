@@ -21,19 +21,25 @@ public sealed class StateMachine : Component, IContentReadable
     private bool _finishedSent;
     private bool _entered;
 
+    /// <summary>The machine's name: events sent "to a machine by name" find it by this.</summary>
     public string FsmName { get => _fsmName; set => _fsmName = value; }
 
+    /// <summary>The machine's own variables.</summary>
     public FsmVariables Variables { get; private set; } = new();
 
+    /// <summary>Its states, in file order.</summary>
     public List<FsmState> States { get; private set; } = [];
 
+    /// <summary>Transitions taken from any state.</summary>
     public List<FsmTransition> GlobalTransitions { get; private set; } = [];
 
     /// <summary>Globals this machine declares (with the value to give them when it was written).</summary>
     internal List<(FsmVariable Variable, bool HasValue)> DeclaredGlobals { get; private set; } = [];
 
+    /// <summary>The state it starts in; the first state when none is named.</summary>
     public string? StartStateName { get; set; }
 
+    /// <summary>The state it is in, or none before it starts.</summary>
     public FsmState? ActiveState { get; private set; }
 
     /// <summary>The current state's name, empty before the machine starts.</summary>
@@ -63,6 +69,7 @@ public sealed class StateMachine : Component, IContentReadable
     /// <summary>Stopped after running in a loop; it ignores events from then on.</summary>
     public bool IsHalted { get; private set; }
 
+    /// <summary>The state of that name, or none.</summary>
     public FsmState? FindState(string name)
     {
         foreach (FsmState s in States)
@@ -75,10 +82,12 @@ public sealed class StateMachine : Component, IContentReadable
         return null;
     }
 
+    /// <inheritdoc/>
     public void ReadContent(JsonElement json, ContentContext context) => FsmReader.Read(this, json, context);
 
     // ---- moments -------------------------------------------------------------------------
 
+    /// <inheritdoc/>
     protected internal override void OnCreate()
     {
         FsmSystem system = Runtime.StateMachines;
@@ -98,6 +107,7 @@ public sealed class StateMachine : Component, IContentReadable
         FsmFields.BindGlobals(this, system.Globals);
     }
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         FsmState? start = StartStateName is null ? (States.Count > 0 ? States[0] : null) : FindState(StartStateName);
@@ -115,6 +125,7 @@ public sealed class StateMachine : Component, IContentReadable
         _beforeStart.Clear();
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         FsmState? state = ActiveState;
@@ -147,6 +158,7 @@ public sealed class StateMachine : Component, IContentReadable
         CheckFinished(version);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDrawGizmos()
     {
         if (ActiveState is null)
@@ -159,14 +171,19 @@ public sealed class StateMachine : Component, IContentReadable
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnTriggerEnter(Collider other) => PhysicsEvent("TRIGGER ENTER", other, null);
 
+    /// <inheritdoc/>
     protected internal override void OnTriggerExit(Collider other) => PhysicsEvent("TRIGGER EXIT", other, null);
 
+    /// <inheritdoc/>
     protected internal override void OnCollisionEnter(Collision collision) => PhysicsEvent("COLLISION ENTER", collision.Collider, collision);
 
+    /// <inheritdoc/>
     protected internal override void OnCollisionExit(Collision collision) => PhysicsEvent("COLLISION EXIT", collision.Collider, collision);
 
+    /// <inheritdoc/>
     protected internal override void OnCopied(Component source, CopyContext context) => FsmFields.CopyMachine((StateMachine)source, this, context);
 
     // ---- events --------------------------------------------------------------------------

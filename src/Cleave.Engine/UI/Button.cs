@@ -5,7 +5,9 @@ namespace Cleave.Engine.UI;
 /// <summary>A clickable element; a click invokes <see cref="OnClick"/>.</summary>
 public sealed class Button : Component
 {
+    /// <summary>Handlers called in order on each click.</summary>
     public EventList OnClick = new();
+    /// <summary>Whether clicks, keys and pads reach it; a switched-off button still shows.</summary>
     public bool Interactable = true;
 
     /// <summary>Takes the keyboard and gamepad focus first when its screen shows.</summary>

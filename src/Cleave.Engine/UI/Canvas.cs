@@ -10,6 +10,7 @@ namespace Cleave.Engine.UI;
 [SingleInstance]
 public sealed class Canvas : Component
 {
+    /// <summary>The layout size in reference units; the canvas scales it uniformly to fit the window.</summary>
     public Vector2 ReferenceResolution = new(540f, 960f);
 
     /// <summary>Higher draws over lower.</summary>

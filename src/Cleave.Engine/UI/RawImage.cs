@@ -7,6 +7,8 @@ namespace Cleave.Engine.UI;
 /// <summary>A texture shown as it is on the screen UI (a render texture, for one).</summary>
 public sealed class RawImage : Component
 {
+    /// <summary>The texture shown; none shows the colour alone.</summary>
     public Texture2D? Texture;
+    /// <summary>Tint multiplied with the texture.</summary>
     public Color Color = Color.White;
 }

@@ -11,11 +11,17 @@ namespace Cleave.Engine.UI;
 [SingleInstance]
 public sealed class RectTransform : Component
 {
+    /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin = new(0.5f, 0.5f);
+    /// <summary>Upper-right anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMax = new(0.5f, 0.5f);
+    /// <summary>The point of the element, as a fraction of its size, that sits at the anchored position and turns.</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
+    /// <summary>Where the pivot sits, from the anchors' reference point.</summary>
     public Vector2 AnchoredPosition;
+    /// <summary>Size beyond the span of the anchors (the whole size when both anchors meet).</summary>
     public Vector2 SizeDelta = new(100f, 100f);
+    /// <summary>Turn about the pivot, in degrees, added to the parent's.</summary>
     public float Rotation;
 
     /// <summary>The canvas above this element, if any.</summary>
@@ -62,6 +68,7 @@ public sealed class RectTransform : Component
         return new UiRect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale, r.Rotation, r.PivotPoint * scale);
     }
 
+    /// <summary>The element's rectangle in screen pixels for the runtime's screen size.</summary>
     public UiRect ScreenRect() => ScreenRect(Runtime.Screen.Width, Runtime.Screen.Height);
 
     /// <summary>Size in reference units.</summary>

@@ -16,6 +16,7 @@ public sealed partial class UiSystem : RuntimeSystem
     private readonly List<Canvas> _held = [];
     private Button? _pressed;
 
+    /// <summary>The UI system of a runtime: canvases, presses and focus.</summary>
     public UiSystem(GameRuntime runtime)
         : base(runtime)
     {
@@ -33,6 +34,7 @@ public sealed partial class UiSystem : RuntimeSystem
     /// <summary>Something taking the next key for itself (a rebinding): while set, keys neither move the focus nor click.</summary>
     public object? KeyCapture { get; set; }
 
+    /// <inheritdoc/>
     public override void AfterUpdate()
     {
         InputState input = Runtime.Input;
@@ -56,6 +58,7 @@ public sealed partial class UiSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void SceneUnloaded()
     {
         _pressed = null;
@@ -106,6 +109,7 @@ public sealed partial class UiSystem : RuntimeSystem
     }
 
     // Every canvas of the scene in scene order, so a frame's UI does not walk every object to find the few.
+    /// <inheritdoc/>
     public override void ComponentAdded(Component component)
     {
         if (component is Canvas canvas)
@@ -120,6 +124,7 @@ public sealed partial class UiSystem : RuntimeSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void ComponentRemoved(Component component)
     {
         if (component is Canvas canvas)

@@ -22,7 +22,7 @@ public sealed class BonusChest : Component
 
     // The ad manager's show operations are the flow's to call by name; the chest calls it the same way.
     private static readonly Action<Component> ShowAd =
-        InvokeScheduler.CallerFor(InvokeScheduler.FindMethod(typeof(AppLovinMaxScript), "ShowRewardedInterstitialAd")!);
+        CallableOperations.Caller(CallableOperations.Find(typeof(AppLovinMaxScript), "ShowRewardedInterstitialAd")!);
 
     private bool _due;
     private bool _opening;

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
@@ -40,51 +40,50 @@ public static class LocalRemoteConfig
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // With the content files' limits: at most their size, and UTF-8.
+            text = ContentFile.ReadText(path, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (ContentException e)
         {
-            log.Error($"{path}: remote configuration cannot be read ({e.Message}); it is not applied.");
+            log.Error($"{path}: remote configuration cannot be read ({e.Reason}); it is not applied.");
             return false;
         }
         return Apply(text, path, runtime);
     }
 
-    /// <summary>Applies remote configuration from its JSON text to the runtime's store; <paramref name="source"/> names it in errors.</summary>
+    /// <summary>
+    /// Applies remote configuration from its JSON text to the runtime's store; <paramref name="source"/> names it in
+    /// errors. A value of the wrong kind is reported and left out; a file that is no JSON object is not applied.
+    /// </summary>
     public static bool Apply(string json, string source, GameRuntime runtime)
     {
-        string path = source;
         EngineLog log = runtime.Log;
         ClassWideState store = ClassWideState.Of(runtime);
-        try
+        var problems = new List<ContentException>();
+        RemoteConfigFile? file = ContentLibrary.ReadLenient<RemoteConfigFile>(json, source, problems);
+        if (file is null)
         {
-            using JsonDocument doc = JsonDocument.Parse(json, ContentContext.DocumentOptions);
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                log.Error($"{path}: remote configuration must be a JSON object; it is not applied.");
-                return false;
-            }
-            if (root.TryGetProperty("levelFailedButtonColor", out JsonElement color) && color.ValueKind == JsonValueKind.String)
-            {
-                store.LevelFailedButtonColor = color.GetString();
-            }
-            if (root.TryGetProperty("killingDialogTextIsOpen", out JsonElement text) && text.ValueKind is JsonValueKind.True or JsonValueKind.False)
-            {
-                store.KillingDialogTextIsOpen = text.GetBoolean();
-            }
-            if (root.TryGetProperty("killingDialogSoundIsOpen", out JsonElement sound) && sound.ValueKind is JsonValueKind.True or JsonValueKind.False)
-            {
-                store.KillingDialogSoundIsOpen = sound.GetBoolean();
-            }
-            store.RemoteConfigIsReady = true;
-            log.Info("Remote configuration is ready.");
-            return true;
-        }
-        catch (JsonException e)
-        {
-            log.Error($"{path}: remote configuration cannot be read ({e.Message}); it is not applied.");
+            log.Error($"{source}: remote configuration cannot be read ({problems[0].Reason}); it is not applied.");
             return false;
         }
+        foreach (ContentException problem in problems)
+        {
+            log.Warning($"{problem.Message}; that value is not applied.");
+        }
+        if (file.levelFailedButtonColor is string color)
+        {
+            store.LevelFailedButtonColor = color;
+        }
+        if (file.killingDialogTextIsOpen is bool text)
+        {
+            store.KillingDialogTextIsOpen = text;
+        }
+        if (file.killingDialogSoundIsOpen is bool sound)
+        {
+            store.KillingDialogSoundIsOpen = sound;
+        }
+        store.RemoteConfigIsReady = true;
+        log.Info("Remote configuration is ready.");
+        return true;
     }
 }

@@ -13,4 +13,5 @@ public enum SettingKind
     ScreenShake,
     SharePlayData,
     UiScale,
+    Quality,
 }

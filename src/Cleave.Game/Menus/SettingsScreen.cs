@@ -84,6 +84,7 @@ public sealed class SettingsScreen : Component
             case SettingKind.VSync: s.VSync = !s.VSync; break;
             case SettingKind.ScreenShake: s.ScreenShake = !s.ScreenShake; break;
             case SettingKind.UiScale: s.UiScale = Step(PlayerSettings.UiScales, s.UiScale, step); break;
+            case SettingKind.Quality: s.Quality = (GraphicsQuality)Cycle((int)s.Quality, step, 4); break;
             case SettingKind.SharePlayData:
                 if (Runtime.GetService<ITrackingConsent>() is { } consent)
                 {
@@ -115,6 +116,7 @@ public sealed class SettingsScreen : Component
             SettingKind.VSync => s.VSync ? "On" : "Off",
             SettingKind.ScreenShake => s.ScreenShake ? "On" : "Off",
             SettingKind.UiScale => Percent(s.UiScale),
+            SettingKind.Quality => s.Quality.ToString(),
             SettingKind.SharePlayData => Runtime.GetService<ITrackingConsent>()?.Status switch
             {
                 ITrackingConsent.Allowed => "Yes",
@@ -124,6 +126,19 @@ public sealed class SettingsScreen : Component
             },
             _ => "",
         };
+    }
+
+    /// <summary>Empties what is kept for the analytics services and starts a new installation id; progress stays.</summary>
+    public void DeletePlayData()
+    {
+        if (Runtime.GetService<IPlayData>() is not { } data)
+        {
+            Status("No play data is kept");
+            return;
+        }
+        data.DeletePlayData();
+        Runtime.Log.Info("The play data was deleted and a new installation id started.");
+        Status("Play data deleted");
     }
 
     public void AskReset() => confirmPanel?.SetActive(true);

@@ -71,18 +71,35 @@ public sealed class HeroMotor : Component
     /// </summary>
     public void DashFromDrag(Vector3 pressScreen, Vector3 releaseScreen)
     {
-        Camera? camera = Camera.MainOf(Runtime);
-        if (camera is null)
+        if (Camera.MainOf(Runtime) is null)
         {
             Runtime.Log.Warning("The hero cannot aim a dash: the scene has no camera.", this);
             return;
+        }
+        if (DragToDash(pressScreen, releaseScreen, out Vector3 direction, out float distance))
+        {
+            StartDash(direction, distance);
+        }
+    }
+
+    /// <summary>The dash a drag between two screen points would give (the aim preview shows it); false without a camera or a drag.</summary>
+    public bool DragToDash(Vector3 pressScreen, Vector3 releaseScreen, out Vector3 direction, out float distance)
+    {
+        direction = Vector3.Zero;
+        distance = 0f;
+        Camera? camera = Camera.MainOf(Runtime);
+        if (camera is null)
+        {
+            return false;
         }
         float depth = Vector3.Dot(Transform.Position - camera.Transform.Position, camera.Transform.Forward);
         Vector3 from = camera.ScreenToWorldPoint(new Vector3(pressScreen.X, pressScreen.Y, depth));
         Vector3 to = camera.ScreenToWorldPoint(new Vector3(releaseScreen.X, releaseScreen.Y, depth));
         Vector3 drag = (to - from) * dragToDash;
         drag.Z = 0f;
-        StartDash(drag, Maths.Clamp(drag.Length(), minDash, maxDash));
+        direction = drag;
+        distance = Maths.Clamp(drag.Length(), minDash, maxDash);
+        return drag != Vector3.Zero;
     }
 
     private void StartDash(Vector3 direction, float distance)

@@ -46,6 +46,18 @@ public sealed class LevelLoader : Component
 
     public float LevelTop { get; private set; }
 
+    /// <summary>Seconds the last completed level took.</summary>
+    public float LastSeconds { get; private set; }
+
+    /// <summary>The best time of the last completed level, this run's included.</summary>
+    public float LastBestSeconds { get; private set; }
+
+    /// <summary>Coins won in the last completed level.</summary>
+    public int LastCoins { get; private set; }
+
+    /// <summary>Levels completed since the game started (moves when the figures above change).</summary>
+    public int CompletedCount { get; private set; }
+
     /// <summary>Whether a level is built and being played.</summary>
     public bool IsPlaying => !SceneObject.IsNone(_instance);
 
@@ -64,6 +76,7 @@ public sealed class LevelLoader : Component
         }
         SceneObject? template;
         float top;
+        string? theme = null;
         if (testLevel >= 0 && levelManager.testLeveList is { Length: > 0 } tests)
         {
             LevelTestScriptable record = tests[testLevel % tests.Length];
@@ -74,6 +87,7 @@ public sealed class LevelLoader : Component
             int number = Math.Max(1, CurrentLevelNumber);
             LevelScriptable record = levels[(number - 1) % levels.Length];
             (template, top, CurrentLevelName, HasBoss, BossHealth) = (record.levelPrefab, record.levelBorderTop, record.levelName ?? "", record.levelBoss, record.levelBossHealth);
+            theme = record.theme;
         }
         else
         {
@@ -90,6 +104,10 @@ public sealed class LevelLoader : Component
         _startCoins = Runtime.Preferences.GetInt(Shop.SkinPreferences.CoinsKey, 0);
         _instance = Runtime.Instantiate(template, levelRoot);
         _instance.Name = template.Name;
+        foreach (Themes.ThemeApplier applier in Runtime.FindObjectsOfType<Themes.ThemeApplier>())
+        {
+            applier.ApplyTheme(theme);
+        }
         if (!IsNone(confinerBounds))
         {
             confinerBounds!.UpdateConfinerTopBounds(top);
@@ -103,7 +121,11 @@ public sealed class LevelLoader : Component
     {
         Runtime.GetService<LevelLog>()!.End("completed", Runtime.Clock.Time);
         int number = CurrentLevelNumber;
-        KeepBest(number, (float)(Runtime.Clock.Time - _startTime), Runtime.Preferences.GetInt(Shop.SkinPreferences.CoinsKey, 0) - _startCoins);
+        LastSeconds = (float)(Runtime.Clock.Time - _startTime);
+        LastCoins = Math.Max(0, Runtime.Preferences.GetInt(Shop.SkinPreferences.CoinsKey, 0) - _startCoins);
+        CompletedCount++;
+        KeepBest(number, LastSeconds, LastCoins);
+        LastBestSeconds = TryGetBest(number, out float best, out _) ? best : LastSeconds;
         if (levelNumberOverride <= 0)
         {
             int reached = Math.Max(ReachedLevelNumber, number + 1);

@@ -3,7 +3,7 @@ using Cleave.Engine.Core;
 
 namespace Cleave.Game.Records;
 
-/// <summary>One level of the game: its number, name, content template, top border and boss.</summary>
+/// <summary>One level of the game: its number, name, content template, top border, boss and place.</summary>
 [ContentType]
 public sealed class LevelScriptable
 {
@@ -13,4 +13,7 @@ public sealed class LevelScriptable
     public float levelBorderTop;
     public bool levelBoss;
     public int levelBossHealth;
+
+    /// <summary>The place the level is played in: a theme record's name in Resources/Themes (none: the default place).</summary>
+    public string? theme;
 }

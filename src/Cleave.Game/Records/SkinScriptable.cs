@@ -28,6 +28,9 @@ public sealed class SkinScriptable
     public string? remoteConfigKey;
     public string? remoteConfigListIndex;
 
+    /// <summary>The name the shop shows ("Electric sword"); none shows the id with a capital.</summary>
+    public string? displayName;
+
     /// <summary>The skin type as analytics reports it: "hero" for the hero, "weapon" for anything else.</summary>
     public static string AnalyticsType(SkinType type) => type == SkinType.Hero ? "hero" : "weapon";
 }

@@ -21,7 +21,15 @@ public sealed class SkinShop : Component
     public Text? pageText;
     public Image? preview;
     public SkinApplier? previewModel;
+    /// <summary>The weapon tab's picture: the blade alone, shown instead of the character.</summary>
+    public SkinApplier? previewBlade;
     public Image? actionImage;
+
+    /// <summary>The tabs' backgrounds: the one shown is lit, the other dimmed.</summary>
+    public Image? heroTab;
+    public Image? weaponTab;
+    public Color selectedTabColor = new(0.95f, 0.7f, 0.24f);
+    public Color otherTabColor = new(0.23f, 0.2f, 0.31f);
     /// <summary>The action's button: not pressable while an ad skin waits for an ad that has not loaded.</summary>
     public Button? actionButton;
     public Ads.AppLovinMaxScript? adManager;
@@ -158,6 +166,14 @@ public sealed class SkinShop : Component
         {
             coinsText.Value = prefs.GetInt(SkinPreferences.CoinsKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+        if (heroTab is not null)
+        {
+            heroTab.Color = _type == SkinType.Hero ? selectedTabColor : otherTabColor;
+        }
+        if (weaponTab is not null)
+        {
+            weaponTab.Color = _type == SkinType.Weapon ? selectedTabColor : otherTabColor;
+        }
         SkinScriptable? skin = Selected;
         if (skin is null)
         {
@@ -168,7 +184,7 @@ public sealed class SkinShop : Component
             return;
         }
         string name = skin.skinName ?? "";
-        Set(nameText, Title(name));
+        Set(nameText, skin.displayName is { Length: > 0 } shown ? shown : Title(name));
         Set(rarityText, skin.skinRarity ?? "");
         Set(pageText, $"{_index + 1} / {_shown.Count}");
         SkinPalette? palette = Runtime.FindObjectOfType<SkinPalette>();
@@ -182,11 +198,20 @@ public sealed class SkinShop : Component
             string weapon = skin.skinType == SkinType.Weapon ? name : SkinPreferences.Equipped(prefs, SkinType.Weapon);
             previewModel.Show(hero, weapon);
         }
+        if (previewBlade is not null)
+        {
+            // Held by the character the blade is seen end-on; the weapon tab shows it on its own.
+            bool blade = skin.skinType == SkinType.Weapon;
+            previewBlade.SceneObject.SetActive(blade);
+            previewModel?.SceneObject.SetActive(!blade);
+            previewBlade.Show("", name);
+        }
         bool owned = SkinPreferences.Owns(prefs, skin);
         bool equipped = owned && SkinPreferences.Equipped(prefs, skin.skinType) == name;
         if (equipped)
         {
-            Set(statusText, "Equipped");
+            // Said once, on the button.
+            Set(statusText, "");
             Set(actionLabel, "Equipped");
             Tint(equipColor);
         }
@@ -198,9 +223,13 @@ public sealed class SkinShop : Component
         }
         else if (skin.isPaid)
         {
-            Set(statusText, skin.isReward ? $"or watch ads: {SkinPreferences.AdsWatched(prefs, skin)} / {skin.adsLimit}" : "For sale");
+            int coins = prefs.GetInt(SkinPreferences.CoinsKey, 0);
+            bool affordable = coins >= skin.price;
+            Set(statusText, skin.isReward ? $"or watch ads: {SkinPreferences.AdsWatched(prefs, skin)} / {skin.adsLimit}"
+                : affordable ? "For sale" : $"You need {skin.price - coins} more coins");
             Set(actionLabel, $"Buy {skin.price}");
-            Tint(buyColor);
+            // Short of coins the button looks as it acts: it buys nothing.
+            Tint(affordable ? buyColor : lockedColor);
         }
         else if (skin.isReward)
         {

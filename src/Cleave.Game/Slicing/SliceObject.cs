@@ -41,7 +41,7 @@ public sealed class SliceObject : Component
         {
             return false;
         }
-        Material material = getSliceMaterial(prop);
+        Material material = prop.GetComponent<CutFace>()?.material ?? getSliceMaterial(prop);
         SlicedHull? hull = Slice(prop, material);
         if (hull is null)
         {

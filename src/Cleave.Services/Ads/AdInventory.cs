@@ -1,9 +1,6 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
+using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
-using Cleave.Engine.Mathematics;
-using Cleave.Engine.Rendering;
+using Cleave.Engine.Content.Records;
 using Cleave.Engine.Services.Ads;
 
 namespace Cleave.Services.Ads;
@@ -30,10 +27,11 @@ public sealed class AdInventory
     /// <summary>US dollars per thousand impressions.</summary>
     public double Ecpm(AdFormat format) => _ecpm[format];
 
-    public static AdInventory Load(string contentRoot)
+    /// <summary>The house ads of every file of content/ads; a bad file or entry is reported and left out.</summary>
+    public static AdInventory Load(ContentLibrary content)
     {
         var inventory = new AdInventory();
-        string folder = Path.Combine(contentRoot, FolderName);
+        string folder = Path.Combine(content.Root, FolderName);
         if (!Directory.Exists(folder))
         {
             return inventory;
@@ -42,71 +40,74 @@ public sealed class AdInventory
         Array.Sort(files, StringComparer.Ordinal);
         foreach (string file in files)
         {
-            try
+            var problems = new List<ContentException>();
+            if (content.ReadLenient<AdInventoryFile>(file, problems) is AdInventoryFile read)
             {
-                using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), ContentContext.DocumentOptions);
-                inventory.Read(doc.RootElement, file);
+                inventory.Add(read);
             }
-            catch (JsonException e)
+            foreach (ContentException problem in problems)
             {
-                inventory.Errors.Add($"{file}: line {(e.LineNumber ?? 0) + 1}: not valid JSON");
-            }
-            catch (IOException e)
-            {
-                inventory.Errors.Add($"{file}: cannot be read ({e.GetType().Name})");
+                inventory.Errors.Add(problem.Message);
             }
         }
         return inventory;
     }
 
-    /// <summary>Reads one inventory document (exposed for tests).</summary>
-    public void Read(JsonElement root, string file)
+    /// <summary>Adds the prices and ads of one inventory file's text (<paramref name="shown"/> names it in errors); what is bad is reported and left out.</summary>
+    public void Read(string json, string shown)
     {
-        if (root.ValueKind != JsonValueKind.Object)
+        var problems = new List<ContentException>();
+        if (ContentLibrary.ReadLenient<AdInventoryFile>(json, shown, problems) is AdInventoryFile read)
         {
-            Errors.Add($"{file}: top level: must be an object");
-            return;
+            Add(read);
         }
-        if (root.TryGetProperty("ecpm", out JsonElement ecpm))
+        foreach (ContentException problem in problems)
         {
-            foreach (AdFormat format in Enum.GetValues<AdFormat>())
+            Errors.Add(problem.Message);
+        }
+    }
+
+    /// <summary>Adds one file's prices and ads.</summary>
+    public void Add(AdInventoryFile file)
+    {
+        foreach (AdFormat format in Enum.GetValues<AdFormat>())
+        {
+            double? price = format switch
             {
-                string key = FormatKey(format);
-                if (ecpm.ValueKind == JsonValueKind.Object && ecpm.TryGetProperty(key, out JsonElement v))
-                {
-                    if (v.ValueKind == JsonValueKind.Number && v.GetDouble() >= 0)
-                    {
-                        _ecpm[format] = v.GetDouble();
-                    }
-                    else
-                    {
-                        Errors.Add($"{file}: ecpm.{key}: must be a number of at least 0");
-                    }
-                }
+                AdFormat.Rewarded => file.ecpm?.rewarded,
+                AdFormat.RewardedInterstitial => file.ecpm?.rewardedInterstitial,
+                _ => file.ecpm?.mrec,
+            };
+            if (price is double p)
+            {
+                _ecpm[format] = p;
             }
         }
-        if (!root.TryGetProperty("ads", out JsonElement ads))
+        foreach (HouseAdBlock ad in file.ads)
         {
-            return;
-        }
-        if (ads.ValueKind != JsonValueKind.Array)
-        {
-            Errors.Add($"{file}: ads: must be an array");
-            return;
-        }
-        int index = 0;
-        foreach (JsonElement ad in ads.EnumerateArray())
-        {
-            string place = $"ads[{index.ToString(CultureInfo.InvariantCulture)}]";
-            index++;
-            if (ReadAd(ad, file, place, out string? error) is HouseAd house)
+            var picture = new List<HousePicturePart>(ad.picture.Length);
+            foreach (HousePictureBlock part in ad.picture)
             {
-                Ads.Add(house);
+                picture.Add(new HousePicturePart(part.mesh, part.position, part.scale, part.color));
             }
-            else
+            var formats = new List<AdFormat>(ad.formats.Length);
+            foreach (string format in ad.formats)
             {
-                Errors.Add($"{file}: {place}{error}");
+                formats.Add(ParseFormat(format)!.Value);
             }
+            Ads.Add(new HouseAd
+            {
+                Name = ad.name,
+                Network = ad.network,
+                DurationSeconds = ad.duration,
+                Background = ad.background,
+                Accent = ad.accent,
+                Title = ad.title,
+                Text = ad.text,
+                SpinDegreesPerSecond = ad.spin,
+                Picture = picture,
+                Formats = formats,
+            });
         }
     }
 
@@ -117,81 +118,6 @@ public sealed class AdInventory
         _ => "mrec",
     };
 
-    private static HouseAd? ReadAd(JsonElement ad, string file, string place, out string? error)
-    {
-        error = null;
-        if (ad.ValueKind != JsonValueKind.Object)
-        {
-            error = ": must be an object";
-            return null;
-        }
-        string? name = Str(ad, "name"), network = Str(ad, "network"), title = Str(ad, "title"), text = Str(ad, "text");
-        if (name is null || network is null || title is null || text is null)
-        {
-            error = $".{(name is null ? "name" : network is null ? "network" : title is null ? "title" : "text")}: a text is required";
-            return null;
-        }
-        if (!ad.TryGetProperty("duration", out JsonElement d) || d.ValueKind != JsonValueKind.Number || d.GetDouble() < 1 || d.GetDouble() > 120)
-        {
-            error = ".duration: must be a number of seconds from 1 to 120";
-            return null;
-        }
-        if (!Color.TryParse(Str(ad, "background"), out Color background) || !Color.TryParse(Str(ad, "accent"), out Color accent))
-        {
-            error = ".background/accent: must be colours (\"#RRGGBB\")";
-            return null;
-        }
-        var formats = new List<AdFormat>();
-        if (ad.TryGetProperty("formats", out JsonElement fs))
-        {
-            foreach (JsonElement f in fs.ValueKind == JsonValueKind.Array ? fs.EnumerateArray() : default)
-            {
-                AdFormat? known = f.ValueKind == JsonValueKind.String ? ParseFormat(f.GetString()!) : null;
-                if (known is not AdFormat format)
-                {
-                    error = $".formats: unknown format {f.GetRawText()} (rewarded, rewardedInterstitial, mrec)";
-                    return null;
-                }
-                formats.Add(format);
-            }
-        }
-        var picture = new List<HousePicturePart>();
-        if (ad.TryGetProperty("picture", out JsonElement parts) && parts.ValueKind == JsonValueKind.Array)
-        {
-            int i = 0;
-            foreach (JsonElement part in parts.EnumerateArray())
-            {
-                string partPlace = $".picture[{i.ToString(CultureInfo.InvariantCulture)}]";
-                i++;
-                string? mesh = Str(part, "mesh");
-                if (mesh is null || Array.IndexOf(MeshAssets.Names, mesh) < 0)
-                {
-                    error = $"{partPlace}.mesh: must be one of {string.Join(", ", MeshAssets.Names)}";
-                    return null;
-                }
-                if (!Color.TryParse(Str(part, "color"), out Color color))
-                {
-                    error = $"{partPlace}.color: must be a colour";
-                    return null;
-                }
-                picture.Add(new HousePicturePart(mesh, Vec(part, "position", Vector3.Zero), Vec(part, "scale", Vector3.One), color));
-            }
-        }
-        return new HouseAd
-        {
-            Name = name,
-            Network = network,
-            DurationSeconds = d.GetDouble(),
-            Background = background,
-            Accent = accent,
-            Title = title,
-            Text = text,
-            SpinDegreesPerSecond = ad.TryGetProperty("spin", out JsonElement s) && s.ValueKind == JsonValueKind.Number ? s.GetDouble() : 45,
-            Picture = picture,
-            Formats = formats,
-        };
-    }
-
     private static AdFormat? ParseFormat(string text) => text switch
     {
         "rewarded" => AdFormat.Rewarded,
@@ -199,16 +125,4 @@ public sealed class AdInventory
         "mrec" => AdFormat.MRec,
         _ => null,
     };
-
-    private static string? Str(JsonElement e, string name)
-        => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-
-    private static Vector3 Vec(JsonElement e, string name, Vector3 fallback)
-    {
-        if (!e.TryGetProperty(name, out JsonElement v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
-        {
-            return fallback;
-        }
-        return new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle());
-    }
 }

@@ -124,7 +124,7 @@ public sealed class AnimatorTests
     [InlineData("""{ "states": [{ "name": "Idle" }], "transitions": [{ "from": "Idle", "to": "B" }] }""", "transitions[0]", "'to' names no state")]
     [InlineData("""{ "states": [{ "name": "A", "clip": "dance" }] }""", "states[0]", "no clip named 'dance'")]
     [InlineData("""{ "states": [{ "name": "A", "clip": "Bailar", "motion": "dance" }] }""", "states[0]", "no motion named 'dance'")]
-    [InlineData("""{ "parameters": [{ "name": "X", "type": "vector" }] }""", "parameters[0]", "not a parameter type")]
+    [InlineData("""{ "parameters": [{ "name": "X", "type": "vector" }] }""", "parameters[0].type", "'vector' is not one of float, int, bool, trigger")]
     [InlineData("""{ "states": [{ "name": "Idle" }], "transitions": [{ "to": "Idle", "conditions": [{ "parameter": "Nope" }] }] }""", "transitions[0]", "names no parameter")]
     public void BrokenControllerNamesFileFieldAndReason(string controller, string field, string reason)
     {
@@ -203,5 +203,55 @@ public sealed class AnimatorTests
         before = Arm(hidden);
         runtime.Step();
         Assert.NotEqual(before, Arm(hidden));
+    }
+
+    [Fact]
+    public void SharedPosesAndKeptViewAnswersLeaveEveryBoneWhereItWouldBe()
+    {
+        // A crowd half in view of a turning camera, some switching clips, one walking across: the savings must not
+        // move a single bone by a bit, or seeded runs would end differently.
+        string saving = CrowdBones(save: true);
+        string plain = CrowdBones(save: false);
+        Assert.Equal(plain, saving);
+    }
+
+    private static string CrowdBones(bool save)
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { ShareIdleWork = save });
+        SceneObject eye = runtime.CreateObject("Eye");
+        eye.Tag = Tags.MainCamera;
+        eye.AddComponent<Cleave.Engine.Rendering.Camera>();
+        var crowd = new List<Animator>();
+        for (int i = 0; i < 24; i++)
+        {
+            var root = new SceneObject("Idler" + i);
+            root.Transform.LocalPosition = new System.Numerics.Vector3(6f * (i - 12), 0f, 10f + i % 3);
+            Cleave.Engine.Characters.ProceduralCharacter character = root.AddComponent<Cleave.Engine.Characters.ProceduralCharacter>();
+            character.detail = 1;
+            runtime.Adopt(root);
+            crowd.Add(root.GetComponent<Animator>()!);
+        }
+        runtime.Step();
+        var text = new System.Text.StringBuilder();
+        for (int frame = 0; frame < 240; frame++)
+        {
+            // The view holds still for stretches, so kept answers are used, and then turns.
+            eye.Transform.Rotation = Cleave.Engine.Mathematics.Maths.Euler(0f, 50f * MathF.Sin(frame / 30 * 0.7f), 0f);
+            if (frame % 40 == 10)
+            {
+                crowd[frame / 40 * 3].SetFloat("Speed", frame % 80 == 10 ? 2f : 0f);
+            }
+            crowd[5].Transform.Position += new System.Numerics.Vector3(0.3f, 0f, 0f);
+            runtime.Step();
+            foreach (SceneObject obj in runtime.Objects)
+            {
+                System.Numerics.Vector3 p = obj.Transform.Position;
+                System.Numerics.Quaternion r = obj.Transform.Rotation;
+                text.Append(BitConverter.SingleToInt32Bits(p.X)).Append(BitConverter.SingleToInt32Bits(p.Y)).Append(BitConverter.SingleToInt32Bits(p.Z))
+                    .Append(BitConverter.SingleToInt32Bits(r.X)).Append(BitConverter.SingleToInt32Bits(r.Y)).Append(BitConverter.SingleToInt32Bits(r.Z))
+                    .Append(BitConverter.SingleToInt32Bits(r.W)).Append(';');
+            }
+        }
+        return text.ToString();
     }
 }

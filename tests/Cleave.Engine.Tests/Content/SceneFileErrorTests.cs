@@ -22,11 +22,19 @@ public sealed class SceneFileErrorTests
         { """{ "objects": [{ "name": "Hero", "layer": 40 }] }""", "Hero", "layer", "0 to 31" },
         { """{ "objects": [{ "name": "Hero", "layer": "Lava" }] }""", "Hero", "layer", "no layer named 'Lava'" },
         { """{ "objects": [{ "name": "Hero", "position": [1, 2] }] }""", "Hero", "position", "array of 3 numbers" },
+        { """{ "objects": [{ "name": "Hero", "scale": [2147483648, 1, 1] }] }""", "Hero", "scale", "the number 2147483648 is out of range" },
+        { """{ "objects": [{ "name": "Hero", "scale": 1e8 }] }""", "Hero", "scale", "the number 1e8 is out of range" },
+        { """{ "objects": [{ "name": "Hero", "position": { "x": 3.4e38 } }] }""", "Hero", "position", "out of range" },
+        { """{ "objects": [{ "name": "Hero", "rotation": [0, 1e400, 0] }] }""", "Hero", "rotation", "the number 1e400 is out of range" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Linker", "speed": -1e300 }] }] }""", "Hero", "speed", "out of range" },
         { """{ "objects": [{ "name": "Hero" }], "timeScale": "slow" }""", null, "timeScale", "expected a number" },
         { """{ "scene": [] }""", null, null, "\"objects\" array" },
-        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Linker", "onFire": [{ "object": 5, "component": "Linker", "method": "Hit" }] }] }] }""", "Hero", "onFire", "cannot be read as" },
-        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Linker", "onFire": [{ "object": "Hero", "component": "Linker", "method": "Nope" }] }] }] }""", "Hero", "onFire", "no parameterless operation 'Nope'" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Linker", "onFire": [{ "object": 5, "component": "Linker", "method": "Hit" }] }] }] }""", "Hero", "onFire[0].object", "expected a string, got the number 5" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Linker", "onFire": [{ "object": "Hero", "component": "Linker", "method": "Nope" }] }] }] }""", "Hero", "onFire[0].method", "no parameterless operation 'Nope'" },
         { """{ "objects": [{ "name": "Hero", "prefab": "Nobody" }] }""", "Hero", "prefab", "no template named 'Nobody'" },
+        { """{ "materials": { "Glow": { "shader": "Unlit", "colour": "red" } }, "objects": [] }""", null, "materials.Glow.colour", "MaterialBlock has no field named 'colour'" },
+        { """{ "materials": { "Glow": { "colors": { "_Rim": "glowing" } } }, "objects": [] }""", null, "materials.Glow.colors._Rim", "'glowing' is not a colour" },
+        { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Animator", "controller": { "states": [{ "name": "Idle", "speed": "fast" }] } }] }] }""", "Hero", "controller.states[0].speed", "expected a number" },
         { """{ "objects": [{ "name": "Hero", "children": [{ "tag": "Enemy" }] }] }""", "Hero/?", null, "needs a \"name\"" },
         { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Counter" }], "overrides": [null] }] }""", "Hero", "overrides", "each override is an object" },
         { """{ "objects": [{ "name": "Hero", "components": [{ "type": "Counter" }], "overrides": [[1]] }] }""", "Hero", "overrides", "each override is an object" },
@@ -194,27 +202,29 @@ public sealed class SceneFileErrorTests
     [InlineData("{ \"layers\": { \"40\": \"Deep\" } }", "layer number 0 to 31")]
     [InlineData("[1, 2]", "one JSON object")]
     [InlineData("{ \"ignoreCollisions\": [[\"Player\", \"Lava\"]] }", "unknown layer")]
-    [InlineData("{ \"ignoreCollisions\": null }", "list of pairs")]
     [InlineData("{ \"ignoreCollisions\": [null] }", "pair of layer names")]
     [InlineData("{ \"ignoreCollisions\": [[\"Default\", null]] }", "without null")]
-    [InlineData("{ \"tags\": null }", "without null")]
     [InlineData("{ \"tags\": [\"Enemy\", null] }", "without null")]
     [InlineData("{ \"tags\": \"Enemy\" }", "expected a String[]")]
+    [InlineData("{ \"ads\": { \"fillRate\": 1.5 } }", "field 'ads.fillRate': must be a number from 0 to 1")]
+    [InlineData("{ \"services\": { \"progression\": { \"url\": 5 } } }", "field 'services.progression.url': expected a string")]
+    [InlineData("{ \"haptics\": { \"enabled\": \"yes\" } }", "field 'haptics.enabled': expected true or false")]
+    [InlineData("{ \"physics\": {} }", "SettingsFile has no field named 'physics'")]
     public void BrokenSettingsNameTheFileAndReason(string text, string reason)
     {
         using var content = new TempContent();
         string file = content.Write("settings.json", text);
-        var error = Assert.Throws<ContentException>(() => ProjectSettings.Load(file));
-        Assert.Contains("settings.json", error.Message);
+        var error = Assert.Throws<ContentException>(() => TestKit.Runtime(content.Root).Dispose());
+        Assert.StartsWith("content/settings.json", error.Message);
         Assert.Contains(reason, error.Message);
     }
 
     [Theory]
     [InlineData("{ \"input\": 3 }", "'input'")]
     [InlineData("{ \"input\": { \"axes\": { \"Horizontal\": [\"A\"] } } }", "'input.axes.Horizontal'")]
-    [InlineData("{ \"input\": { \"axes\": { \"Horizontal\": { \"positive\": 5 } } } }", "'input.axes.positive'")]
+    [InlineData("{ \"input\": { \"axes\": { \"Horizontal\": { \"positive\": 5 } } } }", "'input.axes.Horizontal.positive'")]
     [InlineData("{ \"input\": { \"buttons\": { \"Jump\": \"Space\" } } }", "'input.buttons.Jump'")]
-    [InlineData("{ \"input\": { \"buttons\": { \"Jump\": [\"Sword\"] } } }", "not a key name")]
+    [InlineData("{ \"input\": { \"buttons\": { \"Jump\": [\"Sword\"] } } }", "field 'input.buttons.Jump[0]': 'Sword' is not one of Key")]
     public void InputSettingsOfTheWrongKindAreOneError(string text, string reason)
     {
         using var content = new TempContent();

@@ -23,6 +23,7 @@ public sealed class PlayerSettingsTests : IDisposable
             s.FrameRateCap = 144;
             s.VSync = false;
             s.ScreenShake = false;
+            s.Quality = GraphicsQuality.Medium;
             s.Save(prefs);
             Assert.Equal(before + 1, s.Version);
         }
@@ -35,6 +36,7 @@ public sealed class PlayerSettingsTests : IDisposable
             Assert.Equal(144, s.FrameRateCap);
             Assert.False(s.VSync);
             Assert.False(s.ScreenShake);
+            Assert.Equal(GraphicsQuality.Medium, s.Quality);
             Assert.Equal(0.1f, s.MusicGain, 5);
             Assert.Equal(0f, s.EffectsGain);
         }
@@ -55,14 +57,16 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownWindowModeOrFrameCapFallsBackToTheDefaults()
+    public void AnUnknownWindowModeFrameCapOrQualityFallsBackToTheDefaults()
     {
         using var prefs = new MemoryPreferencesStore();
         prefs.SetInt(PlayerSettings.WindowModeKey, 9);
         prefs.SetInt(PlayerSettings.FrameRateCapKey, 75);
+        prefs.SetInt(PlayerSettings.QualityKey, 7);
         PlayerSettings s = PlayerSettings.Load(prefs);
         Assert.Equal(WindowMode.Windowed, s.WindowMode);
         Assert.Equal(60, s.FrameRateCap);
+        Assert.Equal(GraphicsQuality.Auto, s.Quality);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

@@ -195,6 +195,102 @@ public sealed class DamagedPreferencesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("table without its key", "its table is not the one the game writes")]
+    [InlineData("damaged index page", "it is damaged")]
+    public void AFileWhoseWritesWouldAllFailIsSetAsideAtTheStart(string kind, string reason)
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "prefs.db");
+        if (kind == "table without its key")
+        {
+            Sql(file, "CREATE TABLE preferences (key TEXT NOT NULL, kind TEXT NOT NULL, value TEXT NOT NULL); INSERT INTO preferences VALUES ('coins', 'i', '540');");
+        }
+        else
+        {
+            using (var store = new SqlitePreferencesStore(file))
+            {
+                for (int i = 0; i < 400; i++)
+                {
+                    store.SetString("skin_" + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture), new string('s', 40));
+                }
+                store.SetInt("coins", 540);
+            }
+            Sql(file, "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA journal_mode = DELETE;");
+            long index = Scalar(file, "SELECT rootpage FROM sqlite_master WHERE type = 'index';");
+            using var bytes = new FileStream(file, FileMode.Open);
+            bytes.Position = (index - 1) * 4096;
+            bytes.Write(Enumerable.Repeat((byte)0x5A, 4096).ToArray());
+        }
+
+        using (var store = new SqlitePreferencesStore(file))
+        {
+            Assert.NotNull(store.RecoveredFrom);
+            Assert.Contains(reason, store.DamageReason);
+            Assert.Equal(540, store.GetInt("coins"));
+            store.SetInt("coins", 600);
+        }
+        using var again = new SqlitePreferencesStore(file);
+        Assert.Null(again.RecoveredFrom);
+        Assert.Equal(600, again.GetInt("coins"));
+    }
+
+    [Fact]
+    public void AWriteThatFailsDuringPlayGoesOnInAFreshFileAndKeepsTheFailedOne()
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "prefs.db");
+        var told = new List<string>();
+        using (var store = new SqlitePreferencesStore(file))
+        {
+            store.WriteFailed += told.Add;
+            store.SetInt("level_number", 4);
+            // Another program takes the table's key away while the game runs.
+            Sql(file, "ALTER TABLE preferences RENAME TO old; CREATE TABLE preferences (key TEXT, kind TEXT, value TEXT); INSERT INTO preferences SELECT * FROM old; DROP TABLE old;");
+
+            store.SetInt("coins", 75);
+
+            Assert.False(store.Unwritable);
+            Assert.Contains("it is saved in a new file now", Assert.Single(told));
+            store.SetInt("coins", 80);
+        }
+        Assert.Single(Directory.GetFiles(_folder, "prefs.db.broken-*"));
+        using var again = new SqlitePreferencesStore(file);
+        Assert.Null(again.RecoveredFrom);
+        Assert.Equal((4, 80), (again.GetInt("level_number"), again.GetInt("coins")));
+    }
+
+    [Fact]
+    public void WhenNoFileCanBeWrittenTheStoreSaysSo()
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "prefs.db");
+        var told = new List<string>();
+        using var store = new SqlitePreferencesStore(file);
+        store.WriteFailed += told.Add;
+        Sql(file, "ALTER TABLE preferences RENAME TO old; CREATE TABLE preferences (key TEXT, kind TEXT, value TEXT);");
+        // Folders where the failed file would be set aside: it cannot be moved, so nothing new can start.
+        for (int s = -1; s < 30; s++)
+        {
+            Directory.CreateDirectory(file + ".broken-" + DateTime.UtcNow.AddSeconds(s).ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        store.SetInt("coins", 75);
+
+        Assert.True(store.Unwritable);
+        Assert.Contains("Progress cannot be saved", Assert.Single(told));
+        Assert.Equal(75, store.GetInt("coins"));
+    }
+
+    private static long Scalar(string file, string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return System.Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     [Fact]
     public void ARowWithNullIsSkippedAndTheRestIsRead()
     {

@@ -54,6 +54,29 @@ public sealed class HullPointsTests
         Assert.True(Vector3.Distance(hull.Bounds.Min, positions.Aggregate(Vector3.Min)) < 0.05f);
     }
 
+    [Theory]
+    [InlineData(0)] // a sphere: ties between its seam copies
+    [InlineData(1)] // scattered points far from the origin
+    [InlineData(2)] // a grid: many equal products along every direction
+    public void TheWideSearchPicksTheSameVerticesAsTheOneByOne(int kind)
+    {
+        // The hull decides how a piece lands: a faster search must keep the very same points, ties included.
+        var random = new Random(11 + kind);
+        Vector3[] positions = kind switch
+        {
+            0 => Primitives.Sphere(0.5f, 24, 12).Positions,
+            1 => [.. Enumerable.Range(0, 3000).Select(_ => new Vector3(1000f + (float)random.NextDouble(), -250f * (float)random.NextDouble(), (float)random.NextDouble() * 1e-3f))],
+            _ => [.. Enumerable.Range(0, 1000).Select(i => new Vector3(i % 10, i / 10 % 10, i / 100) * 0.1f)],
+        };
+        Span<int> most = stackalloc int[13], least = stackalloc int[13], wideMost = stackalloc int[13], wideLeast = stackalloc int[13];
+
+        HullPoints.Extremes(positions, most, least);
+        HullPoints.ExtremesWide(positions, wideMost, wideLeast);
+
+        Assert.Equal(most.ToArray(), wideMost.ToArray());
+        Assert.Equal(least.ToArray(), wideLeast.ToArray());
+    }
+
     [Fact]
     public void TooFewVerticesGiveNoHull()
         => Assert.Null(HullPoints.From(new Mesh { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] }));

@@ -32,6 +32,34 @@ public sealed class RigidBodyTests
     }
 
     [Theory]
+    [InlineData("velocity")]
+    [InlineData("spin")]
+    [InlineData("position")]
+    public void ABodyWhoseStateIsNoLongerANumberLeavesTheGameWithOneError(string broken)
+    {
+        using var runtime = new GameRuntime();
+        PhysicsScene.Box(runtime, "Floor", Vector3.Zero, new Vector3(10f, 1f, 10f));
+        SceneObject crate = PhysicsScene.Box(runtime, "Crate", new Vector3(-2f, 3f, 0f), Vector3.One);
+        RigidBody body = PhysicsScene.Body(crate);
+        SceneObject other = PhysicsScene.Box(runtime, "Other", new Vector3(2f, 3f, 0f), Vector3.One);
+        PhysicsScene.Body(other);
+        runtime.Step(5);
+
+        switch (broken)
+        {
+            case "velocity": body.Velocity = new Vector3(float.NaN, 0f, 0f); break;
+            case "spin": body.AngularVelocity = new Vector3(0f, float.PositiveInfinity, 0f); break;
+            default: crate.Transform.Position = new Vector3(0f, float.NaN, 0f); break;
+        }
+        runtime.Step(150);
+
+        Assert.True(crate.IsDestroyed);
+        Assert.Equal(1, runtime.Log.ErrorCount);
+        Assert.True(runtime.Log.Contains("'Crate' was removed", Diagnostics.LogLevel.Error));
+        Assert.InRange(other.Transform.Position.Y, 0.95f, 1.05f);
+    }
+
+    [Theory]
     [InlineData("Pieces", "Player", true)]
     [InlineData("Pieces", "Enemy", false)]
     public void LayersThatIgnoreEachOtherPassThrough(string fallingLayer, string floorLayer, bool passesThrough)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Diagnostics;
+using Cleave.Engine.Physics;
 using Cleave.Engine.Tests.Core;
 
 namespace Cleave.Engine.Tests.Physics;
@@ -20,14 +21,24 @@ public sealed class ShapeSizeTests
     public void AnUnusableSizeIsLoggedAndTheRestRuns(string collider, string field, string value, bool refused)
     {
         using var content = new TempContent();
+        // Content refuses numbers this large at load; code can still set them, and the physics must hold.
+        string set = refused ? "" : $", \"{field}\": {value}";
         content.Write("scenes/Odd.scene.json", $$"""
             { "objects": [
-              { "name": "Odd", "components": [{ "type": "RigidBody" }, { "type": "{{collider}}", "{{field}}": {{value}} }] },
+              { "name": "Odd", "components": [{ "type": "RigidBody" }, { "type": "{{collider}}"{{set}} }] },
               { "name": "Fine", "components": [{ "type": "RigidBody" }, { "type": "BoxCollider" }] }
             ] }
             """);
         using GameRuntime runtime = TestKit.Runtime(content.Root);
         runtime.LoadScene("Odd");
+        if (refused)
+        {
+            switch (runtime.Find("Odd")!.GetComponent<Collider>())
+            {
+                case BoxCollider box: box.Size = new Vector3(1e30f); break;
+                case SphereCollider sphere: sphere.Radius = 1e30f; break;
+            }
+        }
         runtime.Step(30);
 
         Assert.True(runtime.Find("Fine")!.Transform.Position.Y < -0.1f);

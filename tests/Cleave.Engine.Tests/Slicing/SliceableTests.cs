@@ -84,6 +84,42 @@ public sealed class SliceableTests
         Assert.True(completionFrame > requestFrame, $"completed in frame {completionFrame}, requested in {requestFrame}");
     }
 
+    [Theory]
+    [InlineData(5, new[] { 5 })]
+    [InlineData(8, new[] { 8 })]
+    [InlineData(19, new[] { 8, 8, 3 })]
+    public void ABurstOfCutsCompletesInRequestOrderWithinTheFrameBudget(int cuts, int[] perFrame)
+    {
+        // Real workers: each frame waits only for the cuts whose turn it is, whatever order the workers finish in.
+        using var runtime = new GameRuntime();
+        var sliceables = new Sliceable[cuts];
+        for (int i = 0; i < cuts; i++)
+        {
+            sliceables[i] = SliceTestScene.Character(runtime, position: new Vector3(3f * i, 0f, 0f)).GetComponent<Sliceable>()!;
+        }
+        runtime.Step(3);
+        int requestFrame = runtime.Clock.FrameCount;
+        var order = new List<int>();
+        var frames = new List<int>();
+        for (int i = 0; i < cuts; i++)
+        {
+            int index = i;
+            Assert.True(sliceables[i].RequestSlice(SliceTestScene.AcrossX(3f * i), runtime.SliceIds.Next(), r =>
+            {
+                Assert.True(r.Sliced);
+                order.Add(index);
+                frames.Add(runtime.Clock.FrameCount);
+            }));
+        }
+        SliceTestScene.StepUntil(runtime, () => order.Count == cuts);
+
+        Assert.Equal(Enumerable.Range(0, cuts), order);
+        int[] counts = frames.GroupBy(f => f).OrderBy(g => g.Key).Select(g => g.Count()).ToArray();
+        Assert.Equal(perFrame, counts);
+        Assert.Equal(requestFrame + 1, frames[0]);
+        Assert.Equal(Enumerable.Range(requestFrame + 1, perFrame.Length), frames.Distinct());
+    }
+
     [Fact]
     public void TwoRuntimesCuttingOnPoolWorkersAtOnceEachGetTheirOwnHalves()
     {

@@ -66,6 +66,52 @@ public sealed class MainSceneAnalyticsTests : IDisposable
         Assert.Contains("tutorial", Names(outbox, ServiceNames.Attribution));
     }
 
+    [Fact]
+    public void DontAllowOnTheConsentScreenSendsNothingAndDeletingThePlayDataEmptiesTheOutbox()
+    {
+        using var server = new Cleave.Services.Tests.LoopbackServer();
+        var settings = new ServiceSettings
+        {
+            ProgressionUrl = server.Url, ProgressionGameKey = "gamekey0001", ProgressionSecretKey = "secret0001",
+            EventLogUrl = server.Url, EventLogMeasurementId = "G-TEST0001", EventLogApiSecret = "mpsecret0001",
+            AttributionUrl = server.Url, AttributionAppToken = "apptoken0001", ExitFlushSeconds = 0.5,
+        };
+        settings.SetEventToken("tutorial", "tut001");
+        string outbox = Path.Combine(_folder, "analytics.db");
+        var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()), Preferences = _prefs });
+        AnalyticsServices services = AnalyticsServices.Start(runtime, settings, outbox, startUploaders: true);
+        var bot = new AutoplayBot(runtime);
+        runtime.BeforeFrame += bot.Tick;
+        runtime.LoadScene("Main");
+
+        Assert.True(runtime.StepUntil(() => runtime.FindObjectOfType<ConsentScreen>()!.panel!.ActiveSelf, 10), "the consent screen did not show");
+        runtime.FindObjectOfType<ConsentScreen>()!.panel!.Transform.Find("Deny")!.SceneObject.GetComponent<Engine.UI.Button>()!.Click();
+        Assert.True(runtime.StepUntil(() => runtime.GetService<LevelLog>()!.Runs.Count(r => r.Outcome == "completed") >= 2, 8000), "two levels were not completed");
+        Assert.Equal(ITrackingConsent.Denied, services.Consent.Status);
+        services.Outbox.Flush();
+        long kept = CountRows(outbox);
+        string id = services.Outbox.InstallationId;
+
+        var screen = runtime.FindObjectOfType<Game.Menus.SettingsScreen>()!;
+        screen.DeletePlayData();
+        Assert.Equal(0, CountRows(outbox));
+        Assert.NotEqual(id, services.Outbox.InstallationId);
+        runtime.Dispose();
+        services.Dispose();
+
+        Assert.True(kept > 0, "nothing was kept here");
+        Assert.Empty(server.Requests);
+    }
+
+    private static long CountRows(string outbox)
+    {
+        using var connection = new SqliteConnection($"Data Source={outbox};Pooling=False");
+        connection.Open();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT (SELECT COUNT(*) FROM events) + (SELECT COUNT(*) FROM sent) + (SELECT COUNT(*) FROM dead_letters);";
+        return (long)command.ExecuteScalar()!;
+    }
+
     internal static List<string> Names(string outbox, string service)
     {
         using var connection = new SqliteConnection($"Data Source={outbox};Pooling=False");

@@ -15,6 +15,8 @@ namespace Cleave.Game.Tests.Content;
 /// </summary>
 public sealed class ContentFuzzTests(ITestOutputHelper output)
 {
+    private const string AdInventoryFile = "ads/house.json";
+
     [Fact]
     public void MutatedShippedFilesLoadOrFailCleanly()
     {
@@ -35,7 +37,8 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
             {
                 int seed = firstSeed + i;
                 var random = new Random(seed);
-                string file = files[random.Next(files.Length)];
+                // Every scene reads the ad inventory, so a fault there is everywhere: it gets a share of its own.
+                string file = i % 8 == 7 ? AdInventoryFile : files[random.Next(files.Length)];
                 string path = Path.Combine(copy.Root, file);
                 byte[] original = File.ReadAllBytes(path);
                 File.WriteAllBytes(path, ContentMutator.Mutate(original, random));
@@ -68,7 +71,13 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
             using var runtime = new GameRuntime(new RuntimeOptions { ContentRoot = root, Registry = TempContent.Registry, Preferences = preferences });
             runtime.LoadScene(scene);
             runtime.Step(20);
-            return null;
+            // The house ads are read apart from any scene, leniently: a damaged one is reported, never thrown.
+            List<string> adErrors = Cleave.Services.Ads.AdInventory.Load(runtime.Content).Errors;
+            if (adErrors.Find(error => !error.Contains(shown, StringComparison.Ordinal)) is string stray)
+            {
+                return $"the error does not name the file: {stray}";
+            }
+            return adErrors.Count > 0 ? "" : null;
         }
         catch (ContentException e)
         {

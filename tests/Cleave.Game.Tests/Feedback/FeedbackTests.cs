@@ -90,4 +90,21 @@ public sealed class FeedbackTests
         Assert.True(game.Runtime.StepUntil(() => game.Runtime.Find("Screens/Failed/Reason")?.GetComponent<Text>()!.Value.Length > 0, 200), "the failed screen did not show");
         Assert.Equal(line, game.Runtime.Find("Screens/Failed/Reason")!.GetComponent<Text>()!.Value);
     }
+
+    [Fact]
+    public void TheFailedScreenLeadsBackToTheStartScreenWithoutAQuit()
+    {
+        using var game = new MainMenus();
+        game.PlayUntil("Playing");
+        game.Flow.Variables.FindFloat("timeLeft")!.Value = 0.2f;
+        Assert.True(game.Runtime.StepUntil(() => game.Runtime.Find("Screens/Failed/Menu") is { ActiveInHierarchy: true }, 200), "the failed screen did not show");
+        game.Runtime.Step(5);
+        game.Runtime.Find("Screens/Failed/Menu")!.GetComponent<Button>()!.Click();
+        Assert.True(game.Runtime.StepUntil(() => game.Runtime.Find("Screens/Start") is { ActiveSelf: true }, 120), "the start screen did not come back");
+        Assert.False(game.Runtime.Find("Screens/Failed") is { ActiveSelf: true });
+        Assert.False(game.Runtime.FindObjectOfType<LevelLoader>()!.IsPlaying);
+        // The run ended as failed; going to the menu afterwards is no second ending.
+        Assert.Equal("failed", game.Runtime.GetService<Engine.Diagnostics.LevelLog>()!.Runs[^1].Outcome);
+        Assert.Equal(0, game.Runtime.Log.ErrorCount);
+    }
 }

@@ -14,8 +14,8 @@ public sealed class ControlsPageTests
         game.Press(Key.DownArrow, 3);
         game.Press(Key.RightArrow);
         game.Press(Key.Enter);
-        // The ten rows from the first row's "<", then the Controls button.
-        game.Press(Key.DownArrow, 10);
+        // The eleven rows from the first row's "<", then the Controls button.
+        game.Press(Key.DownArrow, 11);
         Assert.Equal("Controls", game.FocusedName);
         game.Press(Key.Enter);
         ControlsPage page = game.Runtime.FindObjectOfType<ControlsPage>()!;

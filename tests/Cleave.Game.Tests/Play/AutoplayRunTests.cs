@@ -68,6 +68,25 @@ public sealed class AutoplayRunTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheBotForgetsTheLasersOfAFinishedLevel()
+    {
+        using var preferences = new MemoryPreferencesStore();
+        preferences.SetInt(LevelLoader.LevelNumberKey, 3);
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = GameTypes.Register(TypeRegistry.WithEngineTypes()), Preferences = preferences });
+        var bot = new AutoplayBot(runtime);
+        runtime.BeforeFrame += bot.Tick;
+        runtime.LoadScene("Main");
+
+        Assert.True(runtime.StepUntil(() => bot.BeamsRemembered.Any(), 6000), "the bot never looked at a laser");
+        int ended = runtime.GetService<LevelLog>()!.Runs.Count;
+        Assert.True(runtime.StepUntil(() => runtime.GetService<LevelLog>()!.Runs.Count > ended, 12000), "the laser level never ended");
+        // Held lasers are let go the next time the bot looks for them, on its first dashes of the next level.
+        int swipes = bot.Swipes;
+        Assert.True(runtime.StepUntil(() => bot.Swipes >= swipes + 2, 3000), "the bot did not dash in the next level");
+        Assert.DoesNotContain(bot.BeamsRemembered, h => h.IsDestroyed);
+    }
+
     private static int CompletedCount(GameRuntime runtime)
     {
         int n = 0;

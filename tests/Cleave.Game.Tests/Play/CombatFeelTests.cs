@@ -36,6 +36,14 @@ public sealed class CombatFeelTests
 
         Assert.True(runtime.StepUntil(() => log.Runs.Count > 0 && log.Runs[0].Outcome is not null, 3600), "the level did not end");
         Assert.Equal("completed", log.Runs[0].Outcome);
+        // A last cut of an enemy holds the game still first (hit-stop), then slow motion runs.
+        int held = 0;
+        while (runtime.Clock.TimeScale == 0f && held < 10)
+        {
+            runtime.Step();
+            held++;
+        }
+        Assert.InRange(held, 0, 5);
         runtime.Step(2);
         Assert.Equal(0.25f, runtime.Clock.TimeScale);
         Assert.Equal(0.005f, runtime.Clock.FixedDeltaTime, 6);
@@ -47,7 +55,7 @@ public sealed class CombatFeelTests
         Assert.Equal(time, runtime.Clock.Time);
         runtime.IsPaused = false;
 
-        int slowFrames = 12;
+        int slowFrames = 12 + held;
         while (runtime.Clock.TimeScale < 1f && slowFrames < 600)
         {
             runtime.Step();

@@ -66,6 +66,22 @@ public sealed class SliceObjectTests
         Assert.Equal(0, f.Runtime.Log.ErrorCount);
     }
 
+    [Fact]
+    public void APropsOwnCutFaceComesBeforeItsName()
+    {
+        using var f = new SlicingFixture();
+        SliceObject slicer = Blade(f, new Vector3(0f, 0.2f, 0f), Quaternion.Identity);
+        SceneObject prop = Prop(f, "WaterBarrel", Vector3.Zero);
+        var wood = new Material("Wood");
+        prop.AddComponent<CutFace>().material = wood;
+
+        f.Runtime.Step(2);
+
+        SceneObject upper = Assert.Single(Live(f), o => o.Name == "WaterBarrel_upper");
+        Assert.Same(wood, upper.GetComponent<MeshRenderer>()!.SharedMaterials[^1]);
+        Assert.Equal("Water", slicer.getSliceMaterial(prop).Name);
+    }
+
     [Theory]
     [InlineData("Untagged", 0.2f)]
     [InlineData(SliceObject.PropTag, 3f)]

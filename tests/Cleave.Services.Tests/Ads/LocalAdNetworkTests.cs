@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
+using Cleave.Engine.Content;
+using Cleave.Engine.Content.Records;
 using Cleave.Engine.Core;
 using Cleave.Engine.Input;
 using Cleave.Engine.Mathematics;
@@ -45,12 +47,11 @@ public sealed class LocalAdNetworkTests : IDisposable
     private static AdInventory Inventory(double durationSeconds)
     {
         var inventory = new AdInventory();
-        using JsonDocument doc = JsonDocument.Parse($$"""
+        inventory.Read($$"""
             { "ecpm": { "rewarded": 20, "rewardedInterstitial": 10, "mrec": 2 },
               "ads": [ { "name": "blades", "network": "House", "duration": {{durationSeconds}}, "background": "#102030", "accent": "#FFCC00",
                          "title": "Blades", "text": "Cut", "picture": [ { "mesh": "cube", "color": "#FF0000" } ] } ] }
-            """);
-        inventory.Read(doc.RootElement, "test.json");
+            """, "test.json");
         Assert.Empty(inventory.Errors);
         return inventory;
     }
@@ -269,30 +270,40 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void BadSettingsAndInventoryEntriesAreNamedAndTheRestIsKept()
+    public void BadRemoteSettingsAndInventoryEntriesAreNamedAndTheRestIsKept()
     {
-        var settings = new AdNetworkSettings();
-        using (JsonDocument doc = JsonDocument.Parse("""{ "fillRate": 2, "units": { "rewarded": "rw" }, "overrides": { "rw": { "fillRate": 0.1 }, "x": 3 } }"""))
-        {
-            settings.Read(doc.RootElement, "settings.json", "ads");
-        }
-        Assert.Equal(["settings.json: ads.fillRate: must be a number from 0 to 1", "settings.json: ads.overrides.x: must be an object"], settings.Errors);
-        Assert.Equal(0.85, settings.FillRate);
+        AdNetworkSettings settings = AdNetworkSettings.Load(new AdSettingsBlock { units = new AdUnitsBlock { rewarded = "rw" } },
+            """{ "levelFailedButtonColor": 7, "ads": { "fillRate": 2, "latencyMinSeconds": 1, "overrides": { "rw": { "fillRate": 0.1 }, "x": 3 } } }""", "remote.json", _ => null);
+        Assert.Equal([
+            "remote.json, field 'ads.fillRate': must be a number from 0 to 1",
+            "remote.json, field 'ads.overrides.x': expected a AdOddsBlock, got the number 3",
+        ], settings.Errors);
+        Assert.Equal((0.85, 1.0, 1.5), (settings.FillRate, settings.LatencyMinSeconds, settings.LatencyMaxSeconds));
         Assert.Equal(0.1, settings.FillRateOf("rw"));
 
         var inventory = new AdInventory();
-        using (JsonDocument doc = JsonDocument.Parse("""
-            { "ads": [ { "name": "a", "network": "n", "title": "t", "text": "x", "duration": 5, "background": "#000000", "accent": "#FFFFFF", "picture": [ { "mesh": "teapot", "color": "#FFFFFF" } ] },
+        inventory.Read("""
+            { "ecpm": { "rewarded": -1, "mrec": 3 },
+              "ads": [ { "name": "a", "network": "n", "title": "t", "text": "x", "duration": 5, "background": "#000000", "accent": "#FFFFFF", "picture": [ { "mesh": "teapot", "color": "#FFFFFF" } ] },
                        { "name": "b", "network": "n", "title": "t", "text": "x", "duration": 5, "background": "#000000", "accent": "#FFFFFF", "formats": ["banner"] },
+                       { "name": "d", "network": "n", "title": "t", "text": "x", "duration": 500, "background": "#000000", "accent": "#FFFFFF" },
+                       { "network": "n", "title": "t", "text": "x", "duration": 5, "background": "#000000", "accent": "#FFFFFF" },
                        { "name": "c", "network": "n", "title": "t", "text": "x", "duration": 5, "background": "#000000", "accent": "#FFFFFF" } ] }
-            """))
+            """, "house.json");
+        string[] expected = [
+            "house.json, field 'ecpm.rewarded': must be a number of at least 0",
+            "house.json, field 'ads[0].picture[0].mesh': 'teapot' is not one of cube, sphere",
+            "house.json, field 'ads[1].formats[0]': 'banner' is not one of rewarded, rewardedInterstitial, mrec",
+            "house.json, field 'ads[2].duration': must be a number from 1 to 120",
+            "house.json, field 'ads[3].name': HouseAdBlock needs \"name\"",
+        ];
+        Assert.Equal(expected.Length, inventory.Errors.Count);
+        for (int i = 0; i < expected.Length; i++)
         {
-            inventory.Read(doc.RootElement, "house.json");
+            Assert.StartsWith(expected[i], inventory.Errors[i]);
         }
-        Assert.Equal(2, inventory.Errors.Count);
-        Assert.StartsWith("house.json: ads[0].picture[0].mesh: must be one of", inventory.Errors[0]);
-        Assert.StartsWith("house.json: ads[1].formats: unknown format \"banner\"", inventory.Errors[1]);
         Assert.Equal("c", Assert.Single(inventory.Ads).Name);
+        Assert.Equal((10.0, 3.0), (inventory.Ecpm(AdFormat.Rewarded), inventory.Ecpm(AdFormat.MRec)));
     }
 
     [Fact]
@@ -304,9 +315,9 @@ public sealed class LocalAdNetworkTests : IDisposable
         {
             string remote = Path.Combine(folder, "remote-config.json");
             File.WriteAllText(remote, """{ "levelFailedButtonColor": "red", "ads": { "fillRate": 0.5, "overrides": { "rw": { "displayFailureRate": 1 } } } }""");
-            using JsonDocument content = JsonDocument.Parse("""{ "sdkKey": "", "units": { "rewarded": "rw", "mrec": "mr" }, "fillRate": 0.9, "displayFailureRate": 0.1 }""");
+            var content = new AdSettingsBlock { sdkKey = "", units = new AdUnitsBlock { rewarded = "rw", mrec = "mr" }, fillRate = 0.9, displayFailureRate = 0.1 };
 
-            AdNetworkSettings settings = AdNetworkSettings.Load(content.RootElement, "settings.json", remote, name => name == AdNetworkSettings.SdkKeyVariable ? "key-from-env" : null);
+            AdNetworkSettings settings = AdNetworkSettings.Load(content, remote, name => name == AdNetworkSettings.SdkKeyVariable ? "key-from-env" : null);
 
             Assert.Empty(settings.Errors);
             Assert.Equal(("rw", "mr", "key-from-env"), (settings.RewardedAdUnitId, settings.MRecAdUnitId, settings.SdkKey));
@@ -315,7 +326,7 @@ public sealed class LocalAdNetworkTests : IDisposable
             Assert.DoesNotContain("key-from-env", settings.ToString());
 
             File.WriteAllText(remote, "{ not json");
-            AdNetworkSettings kept = AdNetworkSettings.Load(content.RootElement, "settings.json", remote, _ => null);
+            AdNetworkSettings kept = AdNetworkSettings.Load(content, remote, _ => null);
             Assert.Equal(0.9, kept.FillRate);
         }
         finally
@@ -324,10 +335,33 @@ public sealed class LocalAdNetworkTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("\"picture\": [ { \"mesh\": \"cube\", \"color\": \"#FFFFFF\", \"position\": [0, \"up\", 0] } ]", "position")]
+    [InlineData("\"picture\": [ { \"mesh\": \"cube\", \"color\": \"#FFFFFF\", \"scale\": [1e300, 1, 1] } ]", "scale")]
+    [InlineData("\"picture\": [ { \"mesh\": \"cube\", \"color\": \"#FFFFFF\", \"position\": [0, null, 2147483648] } ]", "position")]
+    [InlineData("\"duration\": 1e400", "duration")]
+    public void ABadNumberInAHouseAdLeavesOutThatAdWithOneErrorNamingTheContentFile(string field, string named)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "cleave-ads-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(Path.Combine(root, AdInventory.FolderName));
+        string good = """{ "name": "good", "network": "n", "title": "t", "text": "x", "duration": 5, "background": "#000000", "accent": "#FFFFFF" }""";
+        string bad = good.Replace("\"good\"", "\"bad\"").Replace("\"duration\": 5", field.StartsWith("\"duration", StringComparison.Ordinal) ? field : "\"duration\": 5, " + field);
+        File.WriteAllText(Path.Combine(root, AdInventory.FolderName, "house.json"), $$"""{ "ads": [ {{bad}}, {{good}} ] }""");
+
+        AdInventory inventory = AdInventory.Load(new Cleave.Engine.Assets.ContentLibrary(root, TypeRegistry.WithEngineTypes()));
+
+        string error = Assert.Single(inventory.Errors);
+        Assert.StartsWith("content/ads/house.json", error);
+        Assert.Contains(named, error);
+        Assert.DoesNotContain(root, error);
+        Directory.Delete(Path.GetDirectoryName(root)!, recursive: true);
+        Assert.Equal("good", Assert.Single(inventory.Ads).Name);
+    }
+
     [Fact]
     public void TheShippedInventoryLoadsCleanAndServesEveryFormat()
     {
-        AdInventory shipped = AdInventory.Load(RuntimeOptions.FindContentRoot());
+        AdInventory shipped = AdInventory.Load(new Cleave.Engine.Assets.ContentLibrary(RuntimeOptions.FindContentRoot(), TypeRegistry.WithEngineTypes()));
         Assert.Empty(shipped.Errors);
         foreach (AdFormat format in Enum.GetValues<AdFormat>())
         {

@@ -11,10 +11,15 @@ public static class ContentSchemaNames
 
     /// <summary>The schema of each kind of content file, by the file name it is written under.</summary>
     public const string SceneFile = "scene.schema.json";
+    /// <summary>The schema of template files.</summary>
     public const string PrefabFile = "prefab.schema.json";
+    /// <summary>The schema of record files.</summary>
     public const string RecordFile = "record.schema.json";
+    /// <summary>The schema of material files.</summary>
     public const string MaterialFile = "material.schema.json";
+    /// <summary>The schema of content/settings.json.</summary>
     public const string SettingsFile = "settings.schema.json";
+    /// <summary>The schema of the house-ad files.</summary>
     public const string AdsFile = "ads.schema.json";
 
     /// <summary>The definitions the five schemas share: objects, components, actions, records, values.</summary>

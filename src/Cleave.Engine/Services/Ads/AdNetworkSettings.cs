@@ -1,6 +1,6 @@
-using System.Globalization;
-using System.Text.Json;
+using Cleave.Engine.Assets;
 using Cleave.Engine.Content;
+using Cleave.Engine.Content.Records;
 
 namespace Cleave.Engine.Services.Ads;
 
@@ -11,30 +11,46 @@ namespace Cleave.Engine.Services.Ads;
 /// </summary>
 public sealed class AdNetworkSettings
 {
+    /// <summary>The environment variable whose value overrides the account's key.</summary>
     public const string SdkKeyVariable = "CLEAVE_AD_SDK_KEY";
 
     /// <summary>Identifies the account; the local network accepts any key and never shows it.</summary>
     public string SdkKey { get; set; } = "";
+    /// <summary>The rewarded ad unit.</summary>
     public string RewardedAdUnitId { get; set; } = "";
+    /// <summary>The rewarded interstitial ad unit.</summary>
     public string RewardedInterstitialAdUnitId { get; set; } = "";
+    /// <summary>The medium-rectangle ad unit.</summary>
     public string MRecAdUnitId { get; set; } = "";
 
+    /// <summary>Share of loads that find an ad.</summary>
     public double FillRate { get; set; } = 0.85;
+    /// <summary>Shortest load time in seconds.</summary>
     public double LatencyMinSeconds { get; set; } = 0.3;
+    /// <summary>Longest load time in seconds.</summary>
     public double LatencyMaxSeconds { get; set; } = 1.5;
+    /// <summary>Share of shows that fail.</summary>
     public double DisplayFailureRate { get; set; } = 0.05;
+    /// <summary>Real seconds the mediation takes to initialise.</summary>
     public double InitializeSeconds { get; set; } = 0.25;
+    /// <summary>Real seconds before a full-screen ad can be closed.</summary>
     public double CloseButtonDelaySeconds { get; set; } = 5;
     /// <summary>An impression pays eCPM / 1000 times a factor drawn from 1 ± this.</summary>
     public double RevenueSpread { get; set; } = 0.25;
 
+    /// <summary>Odds of single units, by unit.</summary>
     public Dictionary<string, AdUnitOverride> Overrides { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Problems met while reading, for the log.</summary>
     public List<string> Errors { get; } = [];
 
+    /// <summary>The fill rate of a unit, its own where it has one.</summary>
     public double FillRateOf(string unit) => Overrides.TryGetValue(unit, out AdUnitOverride? o) && o.FillRate is double v ? v : FillRate;
+    /// <summary>The display failure rate of a unit, its own where it has one.</summary>
     public double DisplayFailureRateOf(string unit) => Overrides.TryGetValue(unit, out AdUnitOverride? o) && o.DisplayFailureRate is double v ? v : DisplayFailureRate;
+    /// <summary>The shortest load time of a unit, its own where it has one.</summary>
     public double LatencyMinOf(string unit) => Overrides.TryGetValue(unit, out AdUnitOverride? o) && o.LatencyMinSeconds is double v ? v : LatencyMinSeconds;
+    /// <summary>The longest load time of a unit, its own where it has one.</summary>
     public double LatencyMaxOf(string unit) => Overrides.TryGetValue(unit, out AdUnitOverride? o) && o.LatencyMaxSeconds is double v ? v : LatencyMaxSeconds;
 
     /// <summary>The format a configured unit serves, or none for an unknown unit.</summary>
@@ -55,46 +71,49 @@ public sealed class AdNetworkSettings
         return unit == MRecAdUnitId ? AdFormat.MRec : null;
     }
 
+    /// <summary>A description that never shows the key.</summary>
     public override string ToString() => "AdNetworkSettings (key hidden)";
 
-    public static AdNetworkSettings Load(JsonElement? contentSection, string contentFile, string? remoteConfigPath, Func<string, string?> environment)
+    /// <summary>The settings' block, then the remote configuration's, then the environment's key; problems are kept in <see cref="Errors"/>.</summary>
+    public static AdNetworkSettings Load(AdSettingsBlock? contentSection, string? remoteConfigPath, Func<string, string?> environment)
     {
         string? remoteText = null;
         if (remoteConfigPath is not null && File.Exists(remoteConfigPath))
         {
             try
             {
-                remoteText = File.ReadAllText(remoteConfigPath);
+                remoteText = ContentFile.ReadText(remoteConfigPath, remoteConfigPath);
             }
-            catch (IOException)
+            catch (ContentException)
             {
                 // The remote configuration reports its own unreadable file; the content values stand.
             }
         }
-        return Load(contentSection, contentFile, remoteText, remoteConfigPath ?? "remote configuration", environment);
+        return Load(contentSection, remoteText, remoteConfigPath ?? "remote configuration", environment);
     }
 
     /// <summary>The settings with a remote configuration given as text (a replay carries the one it was recorded with).</summary>
-    public static AdNetworkSettings Load(JsonElement? contentSection, string contentFile, string? remoteText, string remoteName, Func<string, string?> environment)
+    public static AdNetworkSettings Load(AdSettingsBlock? contentSection, string? remoteText, string remoteName, Func<string, string?> environment)
     {
         var settings = new AdNetworkSettings();
-        if (contentSection is JsonElement section)
+        if (contentSection is not null)
         {
-            settings.Read(section, contentFile, "ads");
+            settings.Apply(contentSection);
         }
         if (remoteText is not null)
         {
-            try
+            var problems = new List<ContentException>();
+            if (ContentLibrary.ReadLenient<RemoteAdSettingsFile>(remoteText, remoteName, problems)?.ads is AdSettingsBlock remote)
             {
-                using JsonDocument doc = JsonDocument.Parse(remoteText, ContentContext.DocumentOptions);
-                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("ads", out JsonElement ads))
-                {
-                    settings.Read(ads, remoteName, "ads");
-                }
+                settings.Apply(remote);
             }
-            catch (JsonException)
+            foreach (ContentException problem in problems)
             {
-                // The remote configuration reports its own broken file; the content values stand.
+                // The remote configuration reports its own broken file; only the ads block's values are ours to report.
+                if (problem.Field is string field && field.StartsWith("ads", StringComparison.Ordinal))
+                {
+                    settings.Errors.Add(problem.Message);
+                }
             }
         }
         if (environment(SdkKeyVariable) is { Length: > 0 } key)
@@ -104,95 +123,35 @@ public sealed class AdNetworkSettings
         return settings;
     }
 
-    /// <summary>Reads one block; exposed for tests.</summary>
-    public void Read(JsonElement root, string file, string place)
+    /// <summary>Lays one block over the values so far: what it names replaces them, per unit for the odds.</summary>
+    public void Apply(AdSettingsBlock block)
     {
-        if (root.ValueKind != JsonValueKind.Object)
+        SdkKey = Text(block.sdkKey, SdkKey);
+        if (block.units is AdUnitsBlock units)
         {
-            Errors.Add($"{file}: {place}: must be an object");
-            return;
+            RewardedAdUnitId = Text(units.rewarded, RewardedAdUnitId);
+            RewardedInterstitialAdUnitId = Text(units.rewardedInterstitial, RewardedInterstitialAdUnitId);
+            MRecAdUnitId = Text(units.mrec, MRecAdUnitId);
         }
-        SdkKey = Text(root, "sdkKey", SdkKey, file, place);
-        if (root.TryGetProperty("units", out JsonElement units))
+        FillRate = block.fillRate ?? FillRate;
+        LatencyMinSeconds = block.latencyMinSeconds ?? LatencyMinSeconds;
+        LatencyMaxSeconds = block.latencyMaxSeconds ?? LatencyMaxSeconds;
+        DisplayFailureRate = block.displayFailureRate ?? DisplayFailureRate;
+        InitializeSeconds = block.initializeSeconds ?? InitializeSeconds;
+        CloseButtonDelaySeconds = block.closeButtonDelaySeconds ?? CloseButtonDelaySeconds;
+        RevenueSpread = block.revenueSpread ?? RevenueSpread;
+        // A block may name only one end of the load time, below the other end of an earlier block.
+        LatencyMaxSeconds = Math.Max(LatencyMaxSeconds, LatencyMinSeconds);
+        foreach ((string unit, AdOddsBlock odds) in block.overrides ?? [])
         {
-            string at = place + ".units";
-            if (units.ValueKind != JsonValueKind.Object)
-            {
-                Errors.Add($"{file}: {at}: must be an object");
-            }
-            else
-            {
-                RewardedAdUnitId = Text(units, "rewarded", RewardedAdUnitId, file, at);
-                RewardedInterstitialAdUnitId = Text(units, "rewardedInterstitial", RewardedInterstitialAdUnitId, file, at);
-                MRecAdUnitId = Text(units, "mrec", MRecAdUnitId, file, at);
-            }
-        }
-        FillRate = Number(root, "fillRate", FillRate, file, place, 0, 1);
-        LatencyMinSeconds = Number(root, "latencyMinSeconds", LatencyMinSeconds, file, place, 0, 60);
-        LatencyMaxSeconds = Number(root, "latencyMaxSeconds", LatencyMaxSeconds, file, place, 0, 60);
-        DisplayFailureRate = Number(root, "displayFailureRate", DisplayFailureRate, file, place, 0, 1);
-        InitializeSeconds = Number(root, "initializeSeconds", InitializeSeconds, file, place, 0, 60);
-        CloseButtonDelaySeconds = Number(root, "closeButtonDelaySeconds", CloseButtonDelaySeconds, file, place, 0, 120);
-        RevenueSpread = Number(root, "revenueSpread", RevenueSpread, file, place, 0, 1);
-        if (LatencyMaxSeconds < LatencyMinSeconds)
-        {
-            Errors.Add($"{file}: {place}.latencyMaxSeconds: must not be below latencyMinSeconds");
-            LatencyMaxSeconds = LatencyMinSeconds;
-        }
-        if (root.TryGetProperty("overrides", out JsonElement overrides))
-        {
-            string at = place + ".overrides";
-            if (overrides.ValueKind != JsonValueKind.Object)
-            {
-                Errors.Add($"{file}: {at}: must be an object of ad units");
-                return;
-            }
-            foreach (JsonProperty unit in overrides.EnumerateObject())
-            {
-                string unitPlace = at + "." + unit.Name;
-                if (unit.Value.ValueKind != JsonValueKind.Object)
-                {
-                    Errors.Add($"{file}: {unitPlace}: must be an object");
-                    continue;
-                }
-                AdUnitOverride o = Overrides.TryGetValue(unit.Name, out AdUnitOverride? known) ? known : new AdUnitOverride();
-                o.FillRate = Optional(unit.Value, "fillRate", o.FillRate, file, unitPlace, 0, 1);
-                o.LatencyMinSeconds = Optional(unit.Value, "latencyMinSeconds", o.LatencyMinSeconds, file, unitPlace, 0, 60);
-                o.LatencyMaxSeconds = Optional(unit.Value, "latencyMaxSeconds", o.LatencyMaxSeconds, file, unitPlace, 0, 60);
-                o.DisplayFailureRate = Optional(unit.Value, "displayFailureRate", o.DisplayFailureRate, file, unitPlace, 0, 1);
-                Overrides[unit.Name] = o;
-            }
+            AdUnitOverride o = Overrides.TryGetValue(unit, out AdUnitOverride? known) ? known : new AdUnitOverride();
+            o.FillRate = odds.fillRate ?? o.FillRate;
+            o.LatencyMinSeconds = odds.latencyMinSeconds ?? o.LatencyMinSeconds;
+            o.LatencyMaxSeconds = odds.latencyMaxSeconds ?? o.LatencyMaxSeconds;
+            o.DisplayFailureRate = odds.displayFailureRate ?? o.DisplayFailureRate;
+            Overrides[unit] = o;
         }
     }
 
-    private string Text(JsonElement root, string name, string current, string file, string place)
-    {
-        if (!root.TryGetProperty(name, out JsonElement value))
-        {
-            return current;
-        }
-        if (value.ValueKind != JsonValueKind.String)
-        {
-            Errors.Add($"{file}: {place}.{name}: must be a text");
-            return current;
-        }
-        return value.GetString()!.Trim();
-    }
-
-    private double Number(JsonElement root, string name, double current, string file, string place, double min, double max)
-        => Optional(root, name, current, file, place, min, max) ?? current;
-
-    private double? Optional(JsonElement root, string name, double? current, string file, string place, double min, double max)
-    {
-        if (!root.TryGetProperty(name, out JsonElement value))
-        {
-            return current;
-        }
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number) || number < min || number > max)
-        {
-            Errors.Add($"{file}: {place}.{name}: must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
-            return current;
-        }
-        return number;
-    }
+    private static string Text(string? value, string current) => value is null ? current : value.Trim();
 }

@@ -13,17 +13,22 @@ public sealed class AdOverlay
     /// <summary>Design size the ad layout is scaled from (the portrait window).</summary>
     public const float DesignWidth = 540f, DesignHeight = 960f;
 
+    /// <summary>The full-screen ad on screen, or none.</summary>
     public FullscreenAdView? Fullscreen { get; set; }
 
+    /// <summary>The medium rectangle, or none.</summary>
     public MRecView? MRec { get; set; }
 
+    /// <summary>Whether the mediation debugger is shown.</summary>
     public bool DebuggerOpen { get; set; }
 
     /// <summary>The debugger's lines, refreshed each frame while it is open.</summary>
     public List<string> DebuggerLines { get; } = [];
 
+    /// <summary>Pixels per design unit for a window of that size.</summary>
     public static float Scale(int width, int height) => Math.Min(width / DesignWidth, height / DesignHeight);
 
+    /// <summary>Where the close button of a full-screen ad sits, in screen pixels.</summary>
     public static UiRect CloseButtonRect(int width, int height)
     {
         float s = Scale(width, height), size = 56f * s, margin = 20f * s;
@@ -37,6 +42,7 @@ public sealed class AdOverlay
         return new UiRect(0f, bottom, width, height - top - bottom, 0f, Vector2.Zero);
     }
 
+    /// <summary>Where the progress bar of a full-screen ad sits, in screen pixels.</summary>
     public static UiRect ProgressBarRect(int width, int height)
     {
         float s = Scale(width, height);
@@ -58,5 +64,7 @@ public sealed class AdOverlay
 
     // The one place the game is paused under a full-screen ad: through the clock's own hold, which no
     // writer of the time scale (slow motion sets it every frame) can undo.
+
+    /// <summary>Holds game time while a full-screen ad covers the game, or lets it run again.</summary>
     public static void SetGamePaused(Clock clock, bool paused) => clock.IsCovered = paused;
 }

@@ -8,18 +8,23 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// </summary>
 public sealed class ActivateGameObject : EveryFrameAction
 {
+    /// <summary>The object to show or hide.</summary>
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
+    /// <summary>True shows it, false hides it.</summary>
     public FsmBool activate = true;
+    /// <summary>Undoes the change when the state is left.</summary>
     public bool resetOnExit;
 
     private SceneObject? _target;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         _target = Resolve(gameObject);
         base.OnEnter();
     }
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         if (!SceneObject.IsNone(_target) && _target!.ActiveSelf != activate.Value)
@@ -28,6 +33,7 @@ public sealed class ActivateGameObject : EveryFrameAction
         }
     }
 
+    /// <inheritdoc/>
     public override void OnExit()
     {
         if (resetOnExit && !SceneObject.IsNone(_target))

@@ -5,9 +5,12 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Sends an event to every state machine of the runtime, optionally after a delay.</summary>
 public sealed class BroadcastEvent : FsmStateAction
 {
+    /// <summary>The event sent to every machine.</summary>
     public FsmEvent? broadcastEvent;
+    /// <summary>Seconds of scaled time to wait first; 0 sends at once.</summary>
     public FsmFloat delay = 0f;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Finish();

@@ -3,17 +3,23 @@ using Cleave.Engine.Core;
 
 namespace Cleave.Engine.StateMachines.Actions;
 
-/// <summary>Calls a public operation of a component by name, with arguments taken from fields; reaches registered component types only.</summary>
+/// <summary>Calls an operation of a component by name (one content may call: public, or marked callable), with arguments taken from fields; reaches registered component types only.</summary>
 public sealed class CallMethod : EveryFrameAction
 {
+    /// <summary>The object whose component is called.</summary>
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
+    /// <summary>The component's type name.</summary>
     public FsmString behaviour = "";
+    /// <summary>The operation to call.</summary>
     public FsmString methodName = "";
+    /// <summary>Arguments, in the operation's order.</summary>
     public FsmVariable[] parameters = [];
+    /// <summary>Where to store what the operation returns.</summary>
     public FsmVariable? storeResult;
 
     private (string? Name, Type? Type) _componentType;
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Component? component = MemberAccess.FindComponent(this, gameObject, behaviour.Value, ref _componentType);
@@ -24,7 +30,7 @@ public sealed class CallMethod : EveryFrameAction
         MethodInfo? method = MemberAccess.FindMethod(component.GetType(), methodName.Value, parameters);
         if (method is null)
         {
-            LogError($"{component.GetType().Name} has no public operation '{methodName.Value}' taking {parameters.Length} argument(s) of these types");
+            LogError($"{component.GetType().Name} has no operation '{methodName.Value}' taking {parameters.Length} argument(s) of these types");
             Finish();
             return;
         }
@@ -37,11 +43,11 @@ public sealed class CallMethod : EveryFrameAction
         object? result;
         try
         {
-            result = method.Invoke(component, args);
+            result = CallableOperations.Invoker(method)(component, args);
         }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
+        catch (Exception e)
         {
-            LogError($"{e.InnerException.GetType().Name} in {component.GetType().Name}.{method.Name}: {e.InnerException.Message}");
+            LogError($"{e.GetType().Name} in {component.GetType().Name}.{method.Name}: {e.Message}");
             return;
         }
         if (storeResult is not null && !storeResult.IsNone && method.ReturnType != typeof(void))

@@ -5,9 +5,12 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Counts the active objects with a tag, leaving out those already marked for destruction.</summary>
 public sealed class CountObjectsWithTag : EveryFrameAction
 {
+    /// <summary>The tag counted.</summary>
     public FsmString tag = "";
+    /// <summary>Where to store the count.</summary>
     public FsmInt storeResult = FsmInt.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         string wanted = tag.Value ?? "";

@@ -7,13 +7,20 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Creates a copy of a template (by name) or of an object, placed at a position and rotation, optionally under a parent.</summary>
 public sealed class CreateObject : FsmStateAction
 {
+    /// <summary>The template to copy, by name; used when no object is given.</summary>
     public FsmString templateName = "";
+    /// <summary>The object to copy instead of a template.</summary>
     public FsmGameObject gameObject = FsmGameObject.None();
+    /// <summary>The parent of the copy; none puts it at the top.</summary>
     public FsmGameObject parent = FsmGameObject.None();
+    /// <summary>World position of the copy.</summary>
     public FsmVector3 position = new();
+    /// <summary>World rotation of the copy, in Euler degrees.</summary>
     public FsmVector3 rotation = new();
+    /// <summary>Where to store the copy.</summary>
     public FsmGameObject storeObject = FsmGameObject.None();
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Finish();

@@ -5,12 +5,18 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Finds an active object by name or path, by tag, or by both; stores it and sends "found" or "not found".</summary>
 public sealed class FindGameObject : FsmStateAction
 {
+    /// <summary>The name or path looked for; empty looks by tag alone.</summary>
     public FsmString objectName = "";
+    /// <summary>The tag looked for; empty looks by name alone.</summary>
     public FsmString withTag = "";
+    /// <summary>Where to store the object found.</summary>
     public FsmGameObject store = FsmGameObject.None();
+    /// <summary>Sent when one is found.</summary>
     public FsmEvent? foundEvent;
+    /// <summary>Sent when none is.</summary>
     public FsmEvent? notFoundEvent;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Finish();

@@ -6,10 +6,14 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Stores the distance between two objects' positions.</summary>
 public sealed class GetDistance : EveryFrameAction
 {
+    /// <summary>One end of the distance.</summary>
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
+    /// <summary>The other end.</summary>
     public FsmGameObject target = FsmGameObject.None();
+    /// <summary>Where to store the distance.</summary>
     public FsmFloat storeResult = FsmFloat.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         SceneObject? from = ActionTargets.Object(this, gameObject);

@@ -5,6 +5,7 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Reads an object's position (world, or local to its parent) into a vector and/or its parts.</summary>
 public sealed class GetPosition : VectorAction
 {
+    /// <inheritdoc/>
     protected override void Run()
     {
         SceneObject? obj = ActionTargets.Object(this, gameObject);

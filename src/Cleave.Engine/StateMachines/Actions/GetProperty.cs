@@ -5,9 +5,13 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Reads a public field or property of a component by name into a variable.</summary>
 public sealed class GetProperty : EveryFrameAction
 {
+    /// <summary>The object whose component is read.</summary>
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
+    /// <summary>The component's type name.</summary>
     public FsmString behaviour = "";
+    /// <summary>The field or property read.</summary>
     public FsmString property = "";
+    /// <summary>Where to store the value.</summary>
     public FsmVariable? storeResult;
 
     private Type? _readerType;
@@ -16,6 +20,7 @@ public sealed class GetProperty : EveryFrameAction
 
     private (string? Name, Type? Type) _componentType;
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Component? c = MemberAccess.FindComponent(this, gameObject, behaviour.Value, ref _componentType);

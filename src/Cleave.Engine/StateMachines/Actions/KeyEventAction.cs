@@ -5,5 +5,6 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>An input event action on one key.</summary>
 public abstract class KeyEventAction : InputEventAction
 {
+    /// <summary>The key watched.</summary>
     public Key key;
 }

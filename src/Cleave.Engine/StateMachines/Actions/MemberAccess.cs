@@ -34,15 +34,11 @@ public static class MemberAccess
         return component;
     }
 
+    /// <summary>The operation content may call (see <see cref="CallableOperations"/>) whose parameters fit the arguments' values, or none.</summary>
     public static MethodInfo? FindMethod(Type type, string name, FsmVariable[] arguments)
     {
-        // Non-public ones too: an operation marked callable from content may be private.
-        foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        foreach (MethodInfo m in CallableOperations.FindAll(type, name))
         {
-            if (m.Name != name || !Core.CallableOperations.MayCall(m))
-            {
-                continue;
-            }
             ParameterInfo[] p = m.GetParameters();
             if (p.Length != arguments.Length)
             {
@@ -83,6 +79,7 @@ public static class MemberAccess
         return value is IConvertible && (type.IsPrimitive || type == typeof(string) || type.IsEnum);
     }
 
+    /// <summary>A value turned into the type a field or parameter wants: an object into its component of that type, a number into an enum or another number type.</summary>
     public static object? Convert(object? value, Type type)
     {
         if (value is null || type.IsInstanceOfType(value))

@@ -5,16 +5,24 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Combines two numbers (add, subtract, multiply, divide, min, max) into a variable.</summary>
 public abstract class NumberOperator : EveryFrameAction
 {
+    /// <summary>What the two numbers become.</summary>
     public enum Operation
     {
+        /// <summary>First plus second.</summary>
         Add,
+        /// <summary>First minus second.</summary>
         Subtract,
+        /// <summary>First times second.</summary>
         Multiply,
+        /// <summary>First over second.</summary>
         Divide,
+        /// <summary>The smaller.</summary>
         Min,
+        /// <summary>The larger.</summary>
         Max,
     }
 
+    /// <summary>What to do with the two numbers.</summary>
     public Operation operation = Operation.Add;
 
     /// <summary>The operation on <paramref name="a"/> and <paramref name="b"/>; false (logged, finished) for a division by zero.</summary>

@@ -17,7 +17,7 @@ internal static class NumberText
     }
 
     /// <summary>
-    /// As <see cref="Format{T}"/>, but written on the stack first: when the text equals <paramref name="previous"/>
+    /// As <see cref="Format{T}(T, string?)"/>, but written on the stack first: when the text equals <paramref name="previous"/>
     /// that string is returned, so a counter shown every frame allocates only when its text changes. Composite
     /// formats with more than one plain "{0}" or "{0:format}" placeholder take the general path.
     /// </summary>

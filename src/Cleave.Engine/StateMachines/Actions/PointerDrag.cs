@@ -9,17 +9,25 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// </summary>
 public sealed class PointerDrag : FsmStateAction
 {
+    /// <summary>0 primary (or touch), 1 secondary, 2 middle.</summary>
     public int button;
+    /// <summary>Where to store the point where the press began.</summary>
     public FsmVector3 pressPoint = FsmVector3.None();
+    /// <summary>Where to store the point under the pointer now.</summary>
     public FsmVector3 currentPoint = FsmVector3.None();
+    /// <summary>Where to store the drag: current point minus press point.</summary>
     public FsmVector3 dragVector = FsmVector3.None();
+    /// <summary>Where to store whether a drag is going on.</summary>
     public FsmBool isDragging = FsmBool.None();
+    /// <summary>Sent when the button goes down.</summary>
     public FsmEvent? pressedEvent;
+    /// <summary>Sent when it comes up.</summary>
     public FsmEvent? releasedEvent;
 
     private bool _dragging;
     private Vector3 _press;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         _dragging = false;
@@ -27,6 +35,7 @@ public sealed class PointerDrag : FsmStateAction
         Track();
     }
 
+    /// <inheritdoc/>
     public override void OnUpdate() => Track();
 
     private void Track()

@@ -5,11 +5,16 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Sends an event to the own machine, to every machine of an object, or to one machine named by its FSM name; optionally after a delay.</summary>
 public sealed class SendEvent : FsmStateAction
 {
+    /// <summary>The event sent.</summary>
     public FsmEvent? sendEvent;
+    /// <summary>The object whose machines get it (the own object by default).</summary>
     public FsmOwnerDefault target = new FsmOwnerDefault();
+    /// <summary>Only the machine of that name on the object; empty for all of them.</summary>
     public FsmString fsmName = "";
+    /// <summary>Seconds of scaled time to wait first; 0 sends at once.</summary>
     public FsmFloat delay = 0f;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Finish();

@@ -8,11 +8,16 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// </summary>
 public sealed class SendEventToObject : FsmStateAction
 {
+    /// <summary>The object whose machines get it; none looks for a machine of that name anywhere.</summary>
     public FsmGameObject gameObject = FsmGameObject.None();
+    /// <summary>Only the machine of that name; empty for all the object's machines.</summary>
     public FsmString fsmName = "";
+    /// <summary>The event sent.</summary>
     public FsmEvent? sendEvent;
+    /// <summary>Seconds of scaled time to wait first; 0 sends at once.</summary>
     public FsmFloat delay = 0f;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         Finish();

@@ -3,13 +3,20 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Writes the shared event data that the next sent event carries; fields left none keep their value.</summary>
 public sealed class SetEventData : FsmStateAction
 {
+    /// <summary>The object the next event carries.</summary>
     public FsmGameObject setGameObject = FsmGameObject.None();
+    /// <summary>The vector the next event carries.</summary>
     public FsmVector3 setVector3 = FsmVector3.None();
+    /// <summary>The float the next event carries.</summary>
     public FsmFloat setFloat = FsmFloat.None();
+    /// <summary>The int the next event carries.</summary>
     public FsmInt setInt = FsmInt.None();
+    /// <summary>The string the next event carries.</summary>
     public FsmString setString = FsmString.None();
+    /// <summary>The bool the next event carries.</summary>
     public FsmBool setBool = FsmBool.None();
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         FsmEventData data = Runtime.StateMachines.EventData;

@@ -6,5 +6,6 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Sets the colour of a UI image.</summary>
 public sealed class SetImageColor : ComponentColorAction<Image>
 {
+    /// <inheritdoc/>
     protected override void Paint(Image target, Color color) => target.Color = color;
 }

@@ -5,6 +5,7 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Moves an object to a position (world, or local to its parent); axes left none keep their value.</summary>
 public sealed class SetPosition : VectorAction
 {
+    /// <inheritdoc/>
     protected override void Run()
     {
         SceneObject? obj = ActionTargets.Object(this, gameObject);

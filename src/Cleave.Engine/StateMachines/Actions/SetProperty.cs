@@ -6,13 +6,18 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Writes a public field or settable property of a component by name.</summary>
 public sealed class SetProperty : EveryFrameAction
 {
+    /// <summary>The object whose component is written.</summary>
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
+    /// <summary>The component's type name.</summary>
     public FsmString behaviour = "";
+    /// <summary>The field or property written.</summary>
     public FsmString property = "";
+    /// <summary>The value written.</summary>
     public FsmVariable? value;
 
     private (string? Name, Type? Type) _componentType;
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Component? c = MemberAccess.FindComponent(this, gameObject, behaviour.Value, ref _componentType);

@@ -7,8 +7,10 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Sets an object's rotation from a quaternion or Euler degrees; angles left none keep their value.</summary>
 public sealed class SetRotation : RotationAction
 {
+    /// <summary>The rotation as Euler degrees.</summary>
     public FsmVector3 vector = FsmVector3.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         SceneObject? obj = ActionTargets.Object(this, gameObject);

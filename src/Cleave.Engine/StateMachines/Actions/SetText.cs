@@ -5,9 +5,12 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Sets the text of a UI label.</summary>
 public sealed class SetText : EveryFrameAction
 {
+    /// <summary>The object whose label is set.</summary>
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
+    /// <summary>The text shown.</summary>
     public FsmString text = "";
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Text? label = Resolve(gameObject)?.GetComponent<Text>();

@@ -5,12 +5,15 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// <summary>Waits until a UI button is clicked, then sends its event (if any) and finishes.</summary>
 public sealed class WaitForButton : FsmStateAction
 {
+    /// <summary>The object with the button.</summary>
     public FsmOwnerDefault gameObject = new FsmOwnerDefault();
+    /// <summary>Sent when it is clicked.</summary>
     public FsmEvent? sendEvent;
 
     private Button? _button;
     private Action? _listener;
 
+    /// <inheritdoc/>
     public override void OnEnter()
     {
         _button = ActionTargets.Component<Button>(this, gameObject);
@@ -23,6 +26,7 @@ public sealed class WaitForButton : FsmStateAction
         _button.OnClick.AddListener(_listener);
     }
 
+    /// <inheritdoc/>
     public override void OnExit() => Unhook();
 
     private void Clicked()

@@ -10,13 +10,20 @@ namespace Cleave.Engine.StateMachines.Actions;
 /// </summary>
 public sealed class WorldToScreenPoint : EveryFrameAction
 {
+    /// <summary>An object whose position is used, the world point added as an offset.</summary>
     public FsmGameObject gameObject = FsmGameObject.None();
+    /// <summary>The world point (or offset from the object).</summary>
     public FsmVector3 worldPosition = FsmVector3.None();
+    /// <summary>Stores 0..1 of the screen instead of pixels.</summary>
     public bool normalize;
+    /// <summary>Where to store the screen point.</summary>
     public FsmVector3 storeScreenPoint = FsmVector3.None();
+    /// <summary>Where to store its x.</summary>
     public FsmFloat storeScreenX = FsmFloat.None();
+    /// <summary>Where to store its y.</summary>
     public FsmFloat storeScreenY = FsmFloat.None();
 
+    /// <inheritdoc/>
     protected override void Run()
     {
         Camera? camera = ActionTargets.MainCamera(this);
