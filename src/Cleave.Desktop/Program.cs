@@ -40,6 +40,10 @@ public static class Program
                 // A command-line mistake, not broken content.
                 return 2;
             }
+            if (StartupWarmup.PaysOff(options))
+            {
+                StartupWarmup.Run();
+            }
             using var session = new GameSession(options);
             if (options.Edit && !options.Headless)
             {

@@ -18,6 +18,7 @@ public sealed class CrashGuard
 {
     public const int ExitCode = 5;
 
+    // Process-wide like the runtime's unhandled-exception event it answers: one game session per process.
     private static CrashGuard? s_current;
     private static int s_installed;
     private readonly GameSession _session;

@@ -47,6 +47,9 @@ public sealed class HostOptions
     /// </summary>
     public int? Pace { get; set; }
 
+    /// <summary>Whether a short throwaway play compiles the hot code before the first scene loads (--no-warmup: not).</summary>
+    public bool Warmup { get; set; } = true;
+
     /// <summary>Where to keep the run's seed and input for a replay.</summary>
     public string? RecordPath { get; set; }
 
@@ -112,6 +115,8 @@ public sealed class HostOptions
                               frame figures go into the report, beside the first's: the warm-up)
           --pace FPS          keep a headless run to at most FPS frames a wall second, as a player's
                               frame rate would (the steps and the report's figures stay the same)
+          --no-warmup         start the first scene at once, without first playing a few hundred frames
+                              out of sight so that the compiled code is ready when play begins
           --version           print the game's version
           --help              this text
 
@@ -140,6 +145,7 @@ public sealed class HostOptions
             {
                 case "--scene": options.Scene = Value() ?? Fail(ref error, "--scene needs a scene name") ?? options.Scene; break;
                 case "--headless": options.Headless = true; break;
+                case "--no-warmup": options.Warmup = false; break;
                 case "--frames": options.Frames = Count(Value(), int.MaxValue, ref error, "--frames needs a positive whole number") ?? options.Frames; break;
                 case "--report": options.ReportPath = Value() ?? Fail(ref error, "--report needs a file"); break;
                 case "--screenshot": options.ScreenshotPath = FilePath(Value(), "--screenshot", ref error); break;

@@ -115,7 +115,7 @@ public sealed class Animator : Component, IContentReadable
         Evaluate();
         if (_applyPose && _rig is not null && PoseDue())
         {
-            ProceduralClips.Sample(_state.MotionClip, _stateTime, _state.Loop, _rig);
+            ProceduralClips.Sample(_state.MotionClip, _stateTime, _state.Loop, _rig, Runtime.Options.ShareIdleWork);
         }
     }
 
@@ -135,9 +135,6 @@ public sealed class Animator : Component, IContentReadable
         return true;
     }
 
-    /// <summary>Off: every off-screen animator asks the view afresh each frame (tests compare the two).</summary>
-    internal static bool KeepViewAnswers = true;
-
     // A character is bigger than its torso's point: the margin keeps limbs at the edge posed. The answer is kept while
     // neither the view nor the torso moved: an idle crowd off screen asked the projection a hundred times a frame.
     private bool InView()
@@ -145,7 +142,7 @@ public sealed class Animator : Component, IContentReadable
         CameraView view = _view ??= CameraView.Of(Runtime);
         Transform torso = _rig!.Torso ?? Transform;
         int viewVersion = view.Version(Runtime);
-        if (!KeepViewAnswers || viewVersion != _inViewAt || torso != _inViewTorso || torso._version != _inViewTorsoVersion)
+        if (!Runtime.Options.ShareIdleWork || viewVersion != _inViewAt || torso != _inViewTorso || torso._version != _inViewTorsoVersion)
         {
             _inView = view.MayShow(Runtime, torso.Position, 0.25f);
             _inViewAt = viewVersion;

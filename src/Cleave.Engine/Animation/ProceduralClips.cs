@@ -29,11 +29,14 @@ public static class ProceduralClips
         _ => 2f,
     };
 
-    /// <summary>Poses the rig at <paramref name="time"/> seconds into the clip.</summary>
-    public static void Sample(string clip, float time, bool loop, HumanoidRig rig)
+    /// <summary>
+    /// Poses the rig at <paramref name="time"/> seconds into the clip; with <paramref name="share"/>, a pose this
+    /// thread just worked out for the same clip and time is used again.
+    /// </summary>
+    public static void Sample(string clip, float time, bool loop, HumanoidRig rig, bool share = true)
     {
         ClipPose pose = t_last ??= new ClipPose();
-        if (!SharePoses || pose.Clip != clip || pose.Loop != loop || BitConverter.SingleToInt32Bits(pose.Time) != BitConverter.SingleToInt32Bits(time))
+        if (!share || pose.Clip != clip || pose.Loop != loop || BitConverter.SingleToInt32Bits(pose.Time) != BitConverter.SingleToInt32Bits(time))
         {
             Compute(clip, time, loop, pose);
             pose.Clip = clip;
@@ -95,9 +98,6 @@ public static class ProceduralClips
         t = Math.Clamp(t, 0f, 1f);
         return t * t * (3f - 2f * t);
     }
-
-    /// <summary>Off: every rig works its pose out itself (tests compare the two).</summary>
-    internal static bool SharePoses = true;
 
     // The last pose worked out on this thread: a crowd playing one clip in step works it out once, not once a character.
     [ThreadStatic]

@@ -33,6 +33,13 @@ public sealed class RuntimeOptions
     /// <summary>Screen height in pixels until a host says otherwise.</summary>
     public int ScreenHeight { get; set; } = 960;
 
+    /// <summary>
+    /// Lets idle crowds share work: a clip's pose worked out once for every character playing it at that moment, and
+    /// an off-screen animator's in-view answer kept while neither the view nor its torso moved. Both leave every bone
+    /// where it would be; off, each animator does its own work (tests compare the two).
+    /// </summary>
+    public bool ShareIdleWork { get; set; } = true;
+
     /// <summary>Frame length used by <see cref="GameRuntime.Step(int)"/>.</summary>
     public float HeadlessDeltaTime { get; set; } = 1f / 60f;
 

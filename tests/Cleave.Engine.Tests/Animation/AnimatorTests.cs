@@ -217,51 +217,41 @@ public sealed class AnimatorTests
 
     private static string CrowdBones(bool save)
     {
-        ProceduralClips.SharePoses = save;
-        Animator.KeepViewAnswers = save;
-        try
+        using var runtime = new GameRuntime(new RuntimeOptions { ShareIdleWork = save });
+        SceneObject eye = runtime.CreateObject("Eye");
+        eye.Tag = Tags.MainCamera;
+        eye.AddComponent<Cleave.Engine.Rendering.Camera>();
+        var crowd = new List<Animator>();
+        for (int i = 0; i < 24; i++)
         {
-            using var runtime = new GameRuntime();
-            SceneObject eye = runtime.CreateObject("Eye");
-            eye.Tag = Tags.MainCamera;
-            eye.AddComponent<Cleave.Engine.Rendering.Camera>();
-            var crowd = new List<Animator>();
-            for (int i = 0; i < 24; i++)
+            var root = new SceneObject("Idler" + i);
+            root.Transform.LocalPosition = new System.Numerics.Vector3(6f * (i - 12), 0f, 10f + i % 3);
+            Cleave.Engine.Characters.ProceduralCharacter character = root.AddComponent<Cleave.Engine.Characters.ProceduralCharacter>();
+            character.detail = 1;
+            runtime.Adopt(root);
+            crowd.Add(root.GetComponent<Animator>()!);
+        }
+        runtime.Step();
+        var text = new System.Text.StringBuilder();
+        for (int frame = 0; frame < 240; frame++)
+        {
+            // The view holds still for stretches, so kept answers are used, and then turns.
+            eye.Transform.Rotation = Cleave.Engine.Mathematics.Maths.Euler(0f, 50f * MathF.Sin(frame / 30 * 0.7f), 0f);
+            if (frame % 40 == 10)
             {
-                var root = new SceneObject("Idler" + i);
-                root.Transform.LocalPosition = new System.Numerics.Vector3(6f * (i - 12), 0f, 10f + i % 3);
-                Cleave.Engine.Characters.ProceduralCharacter character = root.AddComponent<Cleave.Engine.Characters.ProceduralCharacter>();
-                character.detail = 1;
-                runtime.Adopt(root);
-                crowd.Add(root.GetComponent<Animator>()!);
+                crowd[frame / 40 * 3].SetFloat("Speed", frame % 80 == 10 ? 2f : 0f);
             }
+            crowd[5].Transform.Position += new System.Numerics.Vector3(0.3f, 0f, 0f);
             runtime.Step();
-            var text = new System.Text.StringBuilder();
-            for (int frame = 0; frame < 240; frame++)
+            foreach (SceneObject obj in runtime.Objects)
             {
-                // The view holds still for stretches, so kept answers are used, and then turns.
-                eye.Transform.Rotation = Cleave.Engine.Mathematics.Maths.Euler(0f, 50f * MathF.Sin(frame / 30 * 0.7f), 0f);
-                if (frame % 40 == 10)
-                {
-                    crowd[frame / 40 * 3].SetFloat("Speed", frame % 80 == 10 ? 2f : 0f);
-                }
-                crowd[5].Transform.Position += new System.Numerics.Vector3(0.3f, 0f, 0f);
-                runtime.Step();
-                foreach (SceneObject obj in runtime.Objects)
-                {
-                    System.Numerics.Vector3 p = obj.Transform.Position;
-                    System.Numerics.Quaternion r = obj.Transform.Rotation;
-                    text.Append(BitConverter.SingleToInt32Bits(p.X)).Append(BitConverter.SingleToInt32Bits(p.Y)).Append(BitConverter.SingleToInt32Bits(p.Z))
-                        .Append(BitConverter.SingleToInt32Bits(r.X)).Append(BitConverter.SingleToInt32Bits(r.Y)).Append(BitConverter.SingleToInt32Bits(r.Z))
-                        .Append(BitConverter.SingleToInt32Bits(r.W)).Append(';');
-                }
+                System.Numerics.Vector3 p = obj.Transform.Position;
+                System.Numerics.Quaternion r = obj.Transform.Rotation;
+                text.Append(BitConverter.SingleToInt32Bits(p.X)).Append(BitConverter.SingleToInt32Bits(p.Y)).Append(BitConverter.SingleToInt32Bits(p.Z))
+                    .Append(BitConverter.SingleToInt32Bits(r.X)).Append(BitConverter.SingleToInt32Bits(r.Y)).Append(BitConverter.SingleToInt32Bits(r.Z))
+                    .Append(BitConverter.SingleToInt32Bits(r.W)).Append(';');
             }
-            return text.ToString();
         }
-        finally
-        {
-            ProceduralClips.SharePoses = true;
-            Animator.KeepViewAnswers = true;
-        }
+        return text.ToString();
     }
 }
