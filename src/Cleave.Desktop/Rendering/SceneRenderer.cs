@@ -94,6 +94,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public RenderQuality Quality { get; set; } = RenderQuality.For(Engine.Persistence.GraphicsQuality.Low, softwareRenderer: true);
 
     private RenderTexture2D _scaledView;
+    private readonly ScreenTransition _transition = new();
 
     public void Draw(GameRuntime runtime)
     {
@@ -132,6 +133,8 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         DrawUi(runtime);
         DrawFocus(runtime);
+        _transition.Update(_canvases, runtime.Clock.UnscaledDeltaTime);
+        _transition.Draw(w, h);
         _meshes.EndFrame();
         _skinned.EndFrame();
     }

@@ -13,6 +13,9 @@ public sealed partial class AutoplayBot
 
     private readonly List<Key> _pressedKeys = [];
     private Vector2 _aimDirection;
+    private readonly (Vector2 From, float Angle)[] _recentHolds = new (Vector2, float)[4];
+    private int _swipesInPlace;
+    private int _retries;
     private int _holdFrames = -1;
     private Button? _lastFocused;
     private int _stuck;
@@ -91,18 +94,62 @@ public sealed partial class AutoplayBot
         if (Input == BotInput.Keyboard)
         {
             // Arrow keys aim in eight directions.
-            float angle = MathF.Round(MathF.Atan2(direction.Y, direction.X) / (MathF.PI / 4f)) * (MathF.PI / 4f);
+            float raw = MathF.Atan2(direction.Y, direction.X);
+            float angle = MathF.Round(raw / (MathF.PI / 4f)) * (MathF.PI / 4f);
+            // The same dash from the same place again got nowhere last time: a player tries the next key over,
+            // first on the side the target lies, then on the other.
+            Vector2 from = new(pad.Transform.Position.X, pad.Transform.Position.Y);
+            if (RepeatsRecentHold(from, angle))
+            {
+                _retries++;
+                float side = raw >= angle ? 1f : -1f;
+                angle += (_retries % 2 == 1 ? side : -side) * (MathF.PI / 4f);
+            }
+            _recentHolds[_swipesInPlace++ % _recentHolds.Length] = (from, angle);
             direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         }
         _aimDirection = direction;
         float wanted = _plannedDistance;
+        if (Input == BotInput.Gamepad)
+        {
+            // The stick's lean sets the length, so a tap of the button dashes.
+            float lean = 1f;
+            while (lean > pad.stickDeadZone && pad.LeanDistance(lean - 0.01f) >= wanted)
+            {
+                lean -= 0.01f;
+            }
+            _aimDirection = direction * lean;
+            _holdFrames = 1;
+            return;
+        }
+        _holdFrames = HoldFrames(pad, wanted);
+    }
+
+    private bool RepeatsRecentHold(Vector2 from, float angle)
+    {
+        int count = Math.Min(_swipesInPlace, _recentHolds.Length);
+        for (int i = 0; i < count; i++)
+        {
+            if (Vector2.DistanceSquared(_recentHolds[i].From, from) < 0.04f && MathF.Abs(_recentHolds[i].Angle - angle) < 0.01f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Frames the dash key is held for a dash this long (at least the press itself).</summary>
+    private int HoldFrames(PadAim pad, float wanted)
+    {
         float dt = _runtime.Clock.UnscaledDeltaTime > 0f ? _runtime.Clock.UnscaledDeltaTime : _runtime.Options.HeadlessDeltaTime;
-        int frames = 0;
+        // Past the longest dash, holding on gains nothing.
+        wanted = MathF.Min(wanted, pad.DistanceFor(pad.chargeSeconds));
+        int frames = 1;
         while (frames < 240 && pad.DistanceFor(frames * dt) < wanted)
         {
             frames++;
         }
-        _holdFrames = frames;
+        return frames;
     }
 
     private void ContinueHold(InputSnapshot next)

@@ -55,6 +55,7 @@ public sealed partial class AutoplayBot
     // A player takes a moment to look at the first screen before pressing anything.
     private double _nextAction = 1.0;
     private float _plannedDistance;
+    private float _holdSeconds;
 
     public AutoplayBot(GameRuntime runtime)
     {
@@ -327,6 +328,9 @@ public sealed partial class AutoplayBot
             return false;
         }
         float reach = Math.Clamp(length + 1.2f, hero.minDash, hero.maxDash);
+        // A key held to charge the length leaves the beam that much less of its pause.
+        _holdSeconds = Input == BotInput.Keyboard && _runtime.FindObjectOfType<PadAim>() is PadAim pad
+            ? HoldFrames(pad, reach) * _runtime.Clock.UnscaledDeltaTime : 0f;
         if (CrossesBeam(from, from + dash / length * reach))
         {
             return false;
@@ -341,7 +345,13 @@ public sealed partial class AutoplayBot
         Vector3 velocity = threat.GetComponent<BulletMissile>() is BulletMissile missile
             ? threat.Transform.Forward * missile.speed
             : threat.GetComponent<RigidBody>() is { IsKinematic: false } body ? body.Velocity : Vector3.Zero;
-        float time = (DragFrames + 1) * _runtime.Clock.DeltaTime + Vector3.Distance(at, from + Vector3.UnitY) / MathF.Max(dashSpeed, 1f);
+        float distance = Vector3.Distance(at, from + Vector3.UnitY);
+        float time = (DragFrames + 1) * _runtime.Clock.DeltaTime + distance / MathF.Max(dashSpeed, 1f);
+        if (Input == BotInput.Keyboard && _runtime.FindObjectOfType<PadAim>() is PadAim pad)
+        {
+            // The key is held a while to charge the length.
+            time += HoldFrames(pad, distance + 1.2f) * _runtime.Clock.DeltaTime;
+        }
         return at + velocity * time;
     }
 
@@ -483,7 +493,7 @@ public sealed partial class AutoplayBot
             {
                 _beamLastOn[hazard] = now;
             }
-            else if (_beamLastOn.TryGetValue(hazard, out double lastOn) && now - lastOn < BeamOffWindow)
+            else if (_beamLastOn.TryGetValue(hazard, out double lastOn) && now - lastOn < BeamOffWindow - _holdSeconds)
             {
                 continue;
             }

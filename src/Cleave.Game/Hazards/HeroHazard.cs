@@ -6,7 +6,7 @@ using Cleave.Game.Play;
 namespace Cleave.Game.Hazards;
 
 /// <summary>
-/// Ends the level when its hazard touches the hero (body or blade) or its beam strikes the hero:
+/// Ends the level when its hazard touches the hero's body or its beam strikes it:
 /// broadcasts "HERO HIT" with <see cref="hitText"/> as the event's string, for the failed screen.
 /// </summary>
 public sealed class HeroHazard : Component
@@ -65,7 +65,8 @@ public sealed class HeroHazard : Component
             return;
         }
         SceneObject? hero = HeroOf(other.SceneObject);
-        if (hero is null)
+        // The blade's cutting reach is a trigger wider than the sword: only what meets the hero's body hurts.
+        if (hero is null || other.IsTrigger)
         {
             return;
         }
@@ -87,7 +88,7 @@ public sealed class HeroHazard : Component
         }
     }
 
-    // The blade is a child of the hero, so a touch anywhere on the hero's hierarchy counts.
+    // The body's parts are children of the hero, so a touch anywhere on the hero's hierarchy counts.
     private static SceneObject? HeroOf(SceneObject touched)
     {
         for (Transform? t = touched.Transform; t is not null; t = t.Parent)

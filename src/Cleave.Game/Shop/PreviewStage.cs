@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
@@ -14,6 +15,7 @@ public sealed class PreviewStage : Component
     public Camera? stageCamera;
     public RawImage? image;
     public Transform? model;
+    public Transform? blade;
     public int size = 320;
     public float degreesPerSecond = 45f;
 
@@ -34,9 +36,15 @@ public sealed class PreviewStage : Component
 
     protected override void Update()
     {
+        Quaternion turn = Maths.Euler(0f, degreesPerSecond * Runtime.Clock.DeltaTime, 0f);
         if (model is not null)
         {
-            model.LocalRotation *= Maths.Euler(0f, degreesPerSecond * Runtime.Clock.DeltaTime, 0f);
+            model.LocalRotation *= turn;
+        }
+        if (blade is not null)
+        {
+            // About the world's upright, so the tilted blade swings round like a display stand.
+            blade.LocalRotation = turn * blade.LocalRotation;
         }
     }
 }

@@ -21,6 +21,8 @@ public sealed class SkinShop : Component
     public Text? pageText;
     public Image? preview;
     public SkinApplier? previewModel;
+    /// <summary>The weapon tab's picture: the blade alone, shown instead of the character.</summary>
+    public SkinApplier? previewBlade;
     public Image? actionImage;
 
     /// <summary>The tabs' backgrounds: the one shown is lit, the other dimmed.</summary>
@@ -195,6 +197,14 @@ public sealed class SkinShop : Component
             string hero = skin.skinType == SkinType.Hero ? name : SkinPreferences.Equipped(prefs, SkinType.Hero);
             string weapon = skin.skinType == SkinType.Weapon ? name : SkinPreferences.Equipped(prefs, SkinType.Weapon);
             previewModel.Show(hero, weapon);
+        }
+        if (previewBlade is not null)
+        {
+            // Held by the character the blade is seen end-on; the weapon tab shows it on its own.
+            bool blade = skin.skinType == SkinType.Weapon;
+            previewBlade.SceneObject.SetActive(blade);
+            previewModel?.SceneObject.SetActive(!blade);
+            previewBlade.Show("", name);
         }
         bool owned = SkinPreferences.Owns(prefs, skin);
         bool equipped = owned && SkinPreferences.Equipped(prefs, skin.skinType) == name;

@@ -1,4 +1,7 @@
+using System.Collections;
+using System.Numerics;
 using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Slicing;
 using Cleave.Game.Effects;
@@ -26,10 +29,37 @@ public sealed class HeroKnifeSliceableAsync : SliceableCharacter<HeroKnifeSlicea
         data!.cutScore++;
     }
 
+    /// <summary>How far each held half drifts from the cut, and in what time.</summary>
+    private const float HeldDrift = 0.3f, DriftSeconds = 0.25f;
+
     private protected override void TrimHalves(SceneObject positive, SceneObject negative)
     {
         TrimComponents(positive);
         TrimComponents(negative);
+        if (positive.CompareTag("Boss") && negative.CompareTag("Boss"))
+        {
+            // Held halves would hang together along the cut: they drift apart so the split shows.
+            Vector3 apart = Maths.Normalize(positive.Transform.Position - negative.Transform.Position);
+            StartRoutine(Drift(positive.Transform, apart));
+            StartRoutine(Drift(negative.Transform, -apart));
+        }
+    }
+
+    private IEnumerator Drift(Transform half, Vector3 direction)
+    {
+        // Never downwards: a piece that sank toward the ledge below would hang under the blade's sweep.
+        direction.Y = MathF.Max(direction.Y, 0f);
+        for (float moved = 0f; moved < DriftSeconds;)
+        {
+            float step = MathF.Min(Runtime.Clock.DeltaTime, DriftSeconds - moved);
+            if (half.IsDestroyed)
+            {
+                yield break;
+            }
+            half.Position += direction * (HeldDrift * step / DriftSeconds);
+            moved += step;
+            yield return null;
+        }
     }
 
     /// <summary>Turns a half into a loose physical piece.</summary>

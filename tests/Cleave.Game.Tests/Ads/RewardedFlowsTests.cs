@@ -91,7 +91,7 @@ public sealed class RewardedFlowsTests : IDisposable
     {
         Click("Screens/Start/Play");
         Assert.True(_runtime.StepUntil(() => Flow.CurrentStateName == "Playing", 300), "the level did not start");
-        if (state == "Completed Screen")
+        if (state.StartsWith("Completed", StringComparison.Ordinal))
         {
             Flow.SendEvent("ENEMIES DOWN");
             Flow.SendEvent("BOSS DOWN");
@@ -187,6 +187,25 @@ public sealed class RewardedFlowsTests : IDisposable
         Assert.False(Ads.IsMRecShowing);
     }
 
+    [Fact]
+    public void TheRatePromptWaitsForTheSlowLastCutToPlay()
+    {
+        // Four levels done: the next one asks.
+        _prefs.SetInt(Cleave.Game.Analytics.RatePrompt.CompletedKey, 4);
+        Start();
+        Click("Screens/Start/Play");
+        Assert.True(_runtime.StepUntil(() => Flow.CurrentStateName == "Playing", 300), "the level did not start");
+        Flow.SendEvent("ENEMIES DOWN");
+        Flow.SendEvent("BOSS DOWN");
+        Assert.True(_runtime.StepUntil(() => Flow.CurrentStateName == "Completed", 600));
+        SceneObject panel = Object("Screens/Rate/Panel");
+        // All through the slow motion of the last cut nothing covers it.
+        Assert.False(_runtime.StepUntil(() => panel.ActiveSelf, 60));
+        Assert.Equal("Completed", Flow.CurrentStateName);
+        Assert.True(_runtime.StepUntil(() => Flow.CurrentStateName.StartsWith("Completed Screen", StringComparison.Ordinal), 600));
+        Assert.True(panel.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(2, false)]
     [InlineData(3, true)]
@@ -194,9 +213,12 @@ public sealed class RewardedFlowsTests : IDisposable
     {
         Start(level: level);
         Assert.True(_runtime.StepUntil(() => Ads.IsRewardedInterstitialReady, 1200));
-        PlayUntil("Completed Screen");
+        WaitForRewardedAd();
+        PlayUntil(offered ? "Completed Chest Offer" : "Completed Screen");
         _runtime.Step();
         Assert.Equal(offered, Object("Screens/Completed/Chest").ActiveSelf);
+        // One offer at a time: the chest first, the 3x coins once it is done.
+        Assert.Equal(!offered, Object("Screens/Completed/Triple").ActiveSelf);
         if (!offered)
         {
             return;
@@ -212,6 +234,8 @@ public sealed class RewardedFlowsTests : IDisposable
         Assert.Equal(0, Count("AD STARTED"));
         _runtime.Step();
         Assert.False(Object("Screens/Completed/Chest").ActiveSelf);
+        Assert.Equal("Completed Screen", Flow.CurrentStateName);
+        Assert.True(_runtime.StepUntil(() => Object("Screens/Completed/Triple").ActiveSelf, 600));
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class HeroHazardTests
         using GameRuntime runtime = Runtime();
         runtime.AddFromJson($$"""
             [ {{Hero}}
-            { "name": "Emitter", "position": [-5, 0.5, 0], "rotation": [0, 0, -90], "components": [
+            { "name": "Emitter", "position": [-5, 0, 0], "rotation": [0, 0, -90], "components": [
                 { "type": "RaycastReflection", "reflections": 1, "maxLength": 20, "mask": 1 }, { "type": "HeroHazard", "hitText": "Hit by a laser" } ] } ]
             """);
         runtime.Step(20);
@@ -56,6 +56,18 @@ public sealed class HeroHazardTests
         runtime.Step(5);
         Assert.Equal(2, ActionFixture.Count(runtime, HeroHazard.HeroHitEvent));
         Assert.Equal("Hit by a laser", HitText(runtime));
+    }
+
+    [Theory]
+    // Along the blade's reach only, above the body: the trigger is wider than the sword it stands for.
+    [InlineData("""{ "name": "Missile", "position": [0, 1.4, 0], "components": [ { "type": "RigidBody", "IsKinematic": true, "UseGravity": false }, { "type": "BoxCollider", "IsTrigger": true, "Size": [0.3, 0.1, 0.3] }, { "type": "BulletMissile", "speed": 0 }, { "type": "HeroHazard" } ] }""")]
+    [InlineData("""{ "name": "Emitter", "position": [-5, 1.4, 0], "rotation": [0, 0, -90], "components": [ { "type": "RaycastReflection", "reflections": 1, "maxLength": 20, "mask": 1 }, { "type": "HeroHazard" } ] }""")]
+    public void OnlyWhatMeetsTheHerosBodyHurts(string hazard)
+    {
+        using GameRuntime runtime = Runtime();
+        runtime.AddFromJson($"[ {Hero} {hazard} ]");
+        runtime.Step(20);
+        Assert.Equal(0, ActionFixture.Count(runtime, HeroHazard.HeroHitEvent));
     }
 
     [Theory]
