@@ -14,14 +14,14 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
+        set => Reshape(ref _center, value);
     }
 
     /// <summary>Full edge lengths in local space, scaled by the object.</summary>
     public Vector3 Size
     {
         get => _size;
-        set { _size = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
+        set => Reshape(ref _size, value);
     }
 
     /// <inheritdoc/>

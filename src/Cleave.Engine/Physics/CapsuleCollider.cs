@@ -16,28 +16,28 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
+        set => Reshape(ref _center, value);
     }
 
     /// <summary>Radius of the rounded ends and the middle, in local units.</summary>
     public float Radius
     {
         get => _radius;
-        set { _radius = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
+        set => Reshape(ref _radius, value);
     }
 
     /// <summary>Full height, ends included, in local units.</summary>
     public float Height
     {
         get => _height;
-        set { _height = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
+        set => Reshape(ref _height, value);
     }
 
     /// <summary>The axis the capsule runs along: 0 for X, 1 for Y, 2 for Z.</summary>
     public int Direction
     {
         get => _direction;
-        set { _direction = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
+        set => Reshape(ref _direction, value);
     }
 
     /// <inheritdoc/>

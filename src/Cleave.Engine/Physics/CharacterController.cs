@@ -15,11 +15,11 @@ public sealed class CharacterController : Collider
     [SceneData] private float _skinWidth = 0.08f;
 
     /// <summary>Centre of the capsule in the object's local space.</summary>
-    public Vector3 Center { get => _center; set { _center = value; _owner?.Runtime?.Physics.ColliderChanged(this); } }
+    public Vector3 Center { get => _center; set => Reshape(ref _center, value); }
     /// <summary>Radius of the capsule.</summary>
-    public float Radius { get => _radius; set { _radius = value; _owner?.Runtime?.Physics.ColliderChanged(this); } }
+    public float Radius { get => _radius; set => Reshape(ref _radius, value); }
     /// <summary>Full height of the capsule, ends included.</summary>
-    public float Height { get => _height; set { _height = value; _owner?.Runtime?.Physics.ColliderChanged(this); } }
+    public float Height { get => _height; set => Reshape(ref _height, value); }
     /// <summary>Steepest slope, in degrees, the controller walks up; steeper ground blocks it.</summary>
     public float SlopeLimit { get => _slopeLimit; set => _slopeLimit = value; }
     /// <summary>Highest step the controller climbs without being blocked.</summary>

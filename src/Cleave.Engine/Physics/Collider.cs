@@ -15,7 +15,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set { _isTrigger = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
+        set => Reshape(ref _isTrigger, value);
+    }
+
+    /// <summary>Sets a field the physics shape is built from and has the shape built again.</summary>
+    private protected void Reshape<T>(ref T field, T value)
+    {
+        field = value;
+        _owner?.Runtime?.Physics.ColliderChanged(this);
     }
 
     /// <summary>The rigid body this collider moves with, if any.</summary>

@@ -14,14 +14,14 @@ public sealed class MeshCollider : Collider
     public Mesh? Mesh
     {
         get => _mesh;
-        set { _mesh = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
+        set => Reshape(ref _mesh, value);
     }
 
     /// <summary>Uses the mesh's convex hull; the only shape the physics supports, so the hull is used either way.</summary>
     public bool Convex
     {
         get => _convex;
-        set { _convex = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
+        set => Reshape(ref _convex, value);
     }
 
     /// <inheritdoc/>

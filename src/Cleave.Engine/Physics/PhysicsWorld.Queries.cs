@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly List<RaycastHit> _hitScratch = [];
     private readonly List<Collider> _colliderScratch = [];
+    private readonly List<ColliderEntry> _overlapEntries = [];
 
     // Filter state of the query in progress; queries do not nest.
     private int _queryMask;
@@ -151,23 +152,12 @@ public sealed partial class PhysicsWorld
         {
             return 0;
         }
-        Flush();
-        _queryMask = layerMask;
-        _queryTriggers = HitsTriggers(triggers);
-        _queryIgnore = null;
         var sphere = new SupportPrimitives.Sphere(radius);
         var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
         JVector c = center.ToJ();
         JQuaternion identity = JQuaternion.Identity;
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
-        foreach (IDynamicTreeProxy proxy in _candidates)
+        foreach (ColliderEntry e in OverlapCandidates(box, layerMask, triggers))
         {
-            if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out ColliderEntry? e) || !Accepts(e)
-                || !Touches(box, s.WorldBoundingBox))
-            {
-                continue;
-            }
             bool touches = e.Kind switch
             {
                 PrimitiveKind.Box => SphereTouchesBox(center, radius, e),
@@ -229,19 +219,8 @@ public sealed partial class PhysicsWorld
     private int Overlap<T>(in T shape, in JQuaternion orientation, in JVector position, in JBoundingBox box, List<Collider> results, int layerMask, QueryTriggerInteraction triggers)
         where T : ISupportMappable
     {
-        Flush();
-        _queryMask = layerMask;
-        _queryTriggers = HitsTriggers(triggers);
-        _queryIgnore = null;
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
-        foreach (IDynamicTreeProxy proxy in _candidates)
+        foreach (ColliderEntry e in OverlapCandidates(box, layerMask, triggers))
         {
-            if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out ColliderEntry? e) || !Accepts(e)
-                || !Touches(box, s.WorldBoundingBox))
-            {
-                continue;
-            }
             JQuaternion q = e.Body.Body.Orientation;
             JVector p = e.Body.Body.Position;
             if (NarrowPhase.Overlap(shape, e.Shape, orientation, q, position, p))
@@ -251,6 +230,27 @@ public sealed partial class PhysicsWorld
         }
         results.Sort(ByCreation);
         return results.Count;
+    }
+
+    /// <summary>The colliders an overlap query over <paramref name="box"/> tests closely: in its bounds, on its layers, triggers as asked.</summary>
+    private List<ColliderEntry> OverlapCandidates(in JBoundingBox box, int layerMask, QueryTriggerInteraction triggers)
+    {
+        Flush();
+        _queryMask = layerMask;
+        _queryTriggers = HitsTriggers(triggers);
+        _queryIgnore = null;
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+        _overlapEntries.Clear();
+        foreach (IDynamicTreeProxy proxy in _candidates)
+        {
+            if (proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out ColliderEntry? e) && Accepts(e)
+                && Touches(box, s.WorldBoundingBox))
+            {
+                _overlapEntries.Add(e);
+            }
+        }
+        return _overlapEntries;
     }
 
     private static bool SphereTouchesBox(Vector3 center, float radius, ColliderEntry e)

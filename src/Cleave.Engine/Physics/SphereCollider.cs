@@ -14,14 +14,14 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
+        set => Reshape(ref _center, value);
     }
 
     /// <summary>Radius in local units, scaled by the object's largest scale.</summary>
     public float Radius
     {
         get => _radius;
-        set { _radius = value; _owner?.Runtime?.Physics.ColliderChanged(this); }
+        set => Reshape(ref _radius, value);
     }
 
     /// <inheritdoc/>

@@ -10,33 +10,39 @@ internal sealed partial class MeshCutContext
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int HashSlot(long key, int shift) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
 
+    /// <summary>
+    /// The slot of <paramref name="key"/> in an open-addressed table of this cut, or else the free slot where it
+    /// belongs: the key is there when the slot's generation is the current one.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int FindSlot(long[] keys, int[] gens, int shift, int generation, long key)
+    {
+        int mask = keys.Length - 1;
+        int slot = HashSlot(key, shift);
+        while (gens[slot] == generation && keys[slot] != key)
+        {
+            slot = (slot + 1) & mask;
+        }
+        return slot;
+    }
+
     /// <summary>The new vertex where the edge (i, j) crosses the plane, made once per edge.</summary>
     private int GetCutVertex(int i, int j)
     {
         int lo = Math.Min(i, j);
         int hi = Math.Max(i, j);
         long key = ((long)lo << 32) | (uint)hi;
-        int mask = _edgeKeys.Length - 1;
-        int slot = HashSlot(key, _edgeShift);
-        while (_edgeGen[slot] == _generation)
+        int slot = FindSlot(_edgeKeys, _edgeGen, _edgeShift, _generation, key);
+        if (_edgeGen[slot] == _generation)
         {
-            if (_edgeKeys[slot] == key)
-            {
-                return _edgeValues[slot];
-            }
-            slot = (slot + 1) & mask;
+            return _edgeValues[slot];
         }
 
         int k = _cutCount;
         if ((k + 1) * 2 > _edgeKeys.Length)
         {
             GrowEdgeTable();
-            slot = HashSlot(key, _edgeShift);
-            mask = _edgeKeys.Length - 1;
-            while (_edgeGen[slot] == _generation)
-            {
-                slot = (slot + 1) & mask;
-            }
+            slot = FindSlot(_edgeKeys, _edgeGen, _edgeShift, _generation, key);
         }
         _edgeKeys[slot] = key;
         _edgeValues[slot] = k;
@@ -94,16 +100,12 @@ internal sealed partial class MeshCutContext
         values = new int[size];
         gens = new int[size];
         shift--;
-        int mask = size - 1;
         for (int i = 0; i < oldKeys.Length; i++)
         {
             if (oldGens[i] == generation)
             {
-                int slot = HashSlot(oldKeys[i], shift);
-                while (gens[slot] == generation)
-                {
-                    slot = (slot + 1) & mask;
-                }
+                // The live keys are distinct, so each finds a free slot.
+                int slot = FindSlot(keys, gens, shift, generation, oldKeys[i]);
                 keys[slot] = oldKeys[i];
                 values[slot] = oldValues[i];
                 gens[slot] = generation;
@@ -209,45 +211,25 @@ internal sealed partial class MeshCutContext
 
     private int CellHead(long cx, long cy)
     {
-        long key = CellKey(cx, cy);
-        int mask = _cellKeys.Length - 1;
-        int slot = HashSlot(key, _cellShift);
-        while (_cellGen[slot] == _generation)
-        {
-            if (_cellKeys[slot] == key)
-            {
-                return _cellHeads[slot];
-            }
-            slot = (slot + 1) & mask;
-        }
-        return -1;
+        int slot = FindSlot(_cellKeys, _cellGen, _cellShift, _generation, CellKey(cx, cy));
+        return _cellGen[slot] == _generation ? _cellHeads[slot] : -1;
     }
 
     /// <summary>Makes <paramref name="id"/> the first entry of the cell; returns the previous first entry (or -1).</summary>
     private int SetCellHead(long cx, long cy, int id)
     {
         long key = CellKey(cx, cy);
-        int mask = _cellKeys.Length - 1;
-        int slot = HashSlot(key, _cellShift);
-        while (_cellGen[slot] == _generation)
+        int slot = FindSlot(_cellKeys, _cellGen, _cellShift, _generation, key);
+        if (_cellGen[slot] == _generation)
         {
-            if (_cellKeys[slot] == key)
-            {
-                int previous = _cellHeads[slot];
-                _cellHeads[slot] = id;
-                return previous;
-            }
-            slot = (slot + 1) & mask;
+            int previous = _cellHeads[slot];
+            _cellHeads[slot] = id;
+            return previous;
         }
         if ((_cellCount + 1) * 2 > _cellKeys.Length)
         {
             GrowCellTable();
-            mask = _cellKeys.Length - 1;
-            slot = HashSlot(key, _cellShift);
-            while (_cellGen[slot] == _generation)
-            {
-                slot = (slot + 1) & mask;
-            }
+            slot = FindSlot(_cellKeys, _cellGen, _cellShift, _generation, key);
         }
         _cellCount++;
         _cellKeys[slot] = key;

@@ -84,29 +84,9 @@ public sealed class AppLovinMaxScript : Component
         {
             sdk.HideMRec(MRecAdUnitId);
         }
-        AdFormatEvents rewarded = sdk.Events(AdFormat.Rewarded);
-        rewarded.Loaded -= OnRewardedAdLoadedEvent;
-        rewarded.LoadFailed -= OnRewardedAdLoadFailedEvent;
-        rewarded.DisplayFailed -= OnRewardedAdFailedToDisplayEvent;
-        rewarded.Displayed -= OnRewardedAdDisplayedEvent;
-        rewarded.Clicked -= OnRewardedAdClickedEvent;
-        rewarded.Hidden -= OnRewardedAdDismissedEvent;
-        rewarded.ReceivedReward -= OnRewardedAdReceivedRewardEvent;
-        rewarded.RevenuePaid -= OnRewardedAdRevenuePaidEvent;
-        AdFormatEvents interstitial = sdk.Events(AdFormat.RewardedInterstitial);
-        interstitial.Loaded -= OnRewardedInterstitialAdLoadedEvent;
-        interstitial.LoadFailed -= OnRewardedInterstitialAdLoadFailedEvent;
-        interstitial.DisplayFailed -= OnRewardedInterstitialAdFailedToDisplayEvent;
-        interstitial.Displayed -= OnRewardedInterstitialAdDisplayedEvent;
-        interstitial.Clicked -= OnRewardedInterstitialAdClickedEvent;
-        interstitial.Hidden -= OnRewardedInterstitialAdDismissedEvent;
-        interstitial.ReceivedReward -= OnRewardedInterstitialAdReceivedRewardEvent;
-        interstitial.RevenuePaid -= OnRewardedInterstitialAdRevenuePaidEvent;
-        AdFormatEvents mrec = sdk.Events(AdFormat.MRec);
-        mrec.Loaded -= OnMRecAdLoadedEvent;
-        mrec.LoadFailed -= OnMRecAdLoadFailedEvent;
-        mrec.Clicked -= OnMRecAdClickedEvent;
-        mrec.RevenuePaid -= OnMRecAdRevenuePaidEvent;
+        RewardedHandlers().Detach(sdk.Events(AdFormat.Rewarded));
+        RewardedInterstitialHandlers().Detach(sdk.Events(AdFormat.RewardedInterstitial));
+        MRecHandlers().Detach(sdk.Events(AdFormat.MRec));
     }
 
     private void OnSdkInitialized(SdkConfiguration configuration)
@@ -128,17 +108,21 @@ public sealed class AppLovinMaxScript : Component
 
     private void InitializeRewardedAds()
     {
-        AdFormatEvents events = Sdk!.Events(AdFormat.Rewarded);
-        events.Loaded += OnRewardedAdLoadedEvent;
-        events.LoadFailed += OnRewardedAdLoadFailedEvent;
-        events.DisplayFailed += OnRewardedAdFailedToDisplayEvent;
-        events.Displayed += OnRewardedAdDisplayedEvent;
-        events.Clicked += OnRewardedAdClickedEvent;
-        events.Hidden += OnRewardedAdDismissedEvent;
-        events.ReceivedReward += OnRewardedAdReceivedRewardEvent;
-        events.RevenuePaid += OnRewardedAdRevenuePaidEvent;
+        RewardedHandlers().Attach(Sdk!.Events(AdFormat.Rewarded));
         LoadRewardedAd();
     }
+
+    private AdFormatHandlers RewardedHandlers() => new()
+    {
+        Loaded = OnRewardedAdLoadedEvent,
+        LoadFailed = OnRewardedAdLoadFailedEvent,
+        DisplayFailed = OnRewardedAdFailedToDisplayEvent,
+        Displayed = OnRewardedAdDisplayedEvent,
+        Clicked = OnRewardedAdClickedEvent,
+        Hidden = OnRewardedAdDismissedEvent,
+        ReceivedReward = OnRewardedAdReceivedRewardEvent,
+        RevenuePaid = OnRewardedAdRevenuePaidEvent,
+    };
 
     // The retry after a failed load calls it by name.
     [ContentCallable]
@@ -216,18 +200,22 @@ public sealed class AppLovinMaxScript : Component
         if (!_rewardedInterstitialRegistered)
         {
             _rewardedInterstitialRegistered = true;
-            AdFormatEvents events = sdk.Events(AdFormat.RewardedInterstitial);
-            events.Loaded += OnRewardedInterstitialAdLoadedEvent;
-            events.LoadFailed += OnRewardedInterstitialAdLoadFailedEvent;
-            events.DisplayFailed += OnRewardedInterstitialAdFailedToDisplayEvent;
-            events.Displayed += OnRewardedInterstitialAdDisplayedEvent;
-            events.Clicked += OnRewardedInterstitialAdClickedEvent;
-            events.Hidden += OnRewardedInterstitialAdDismissedEvent;
-            events.ReceivedReward += OnRewardedInterstitialAdReceivedRewardEvent;
-            events.RevenuePaid += OnRewardedInterstitialAdRevenuePaidEvent;
+            RewardedInterstitialHandlers().Attach(sdk.Events(AdFormat.RewardedInterstitial));
         }
         LoadRewardedInterstitialAd();
     }
+
+    private AdFormatHandlers RewardedInterstitialHandlers() => new()
+    {
+        Loaded = OnRewardedInterstitialAdLoadedEvent,
+        LoadFailed = OnRewardedInterstitialAdLoadFailedEvent,
+        DisplayFailed = OnRewardedInterstitialAdFailedToDisplayEvent,
+        Displayed = OnRewardedInterstitialAdDisplayedEvent,
+        Clicked = OnRewardedInterstitialAdClickedEvent,
+        Hidden = OnRewardedInterstitialAdDismissedEvent,
+        ReceivedReward = OnRewardedInterstitialAdReceivedRewardEvent,
+        RevenuePaid = OnRewardedInterstitialAdRevenuePaidEvent,
+    };
 
     // The retry after a failed load calls it by name.
     [ContentCallable]
@@ -299,13 +287,17 @@ public sealed class AppLovinMaxScript : Component
             return;
         }
         _mrecCreated = true;
-        AdFormatEvents events = sdk.Events(AdFormat.MRec);
-        events.Loaded += OnMRecAdLoadedEvent;
-        events.LoadFailed += OnMRecAdLoadFailedEvent;
-        events.Clicked += OnMRecAdClickedEvent;
-        events.RevenuePaid += OnMRecAdRevenuePaidEvent;
+        MRecHandlers().Attach(sdk.Events(AdFormat.MRec));
         sdk.CreateMRec(MRecAdUnitId, AdViewPosition.BottomCenter);
     }
+
+    private AdFormatHandlers MRecHandlers() => new()
+    {
+        Loaded = OnMRecAdLoadedEvent,
+        LoadFailed = OnMRecAdLoadFailedEvent,
+        Clicked = OnMRecAdClickedEvent,
+        RevenuePaid = OnMRecAdRevenuePaidEvent,
+    };
 
     [ContentCallable]
     private void ToggleMRecVisibility()
