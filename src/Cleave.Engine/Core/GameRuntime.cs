@@ -55,6 +55,7 @@ public sealed partial class GameRuntime : IDisposable
         SetService(new Slicing.SliceCompletions(this));
         SetService(new LevelLog());
         SetService(PlayerSettings.Load(Preferences));
+        Input.LoadBindings(Preferences);
     }
 
     /// <summary>

@@ -8,12 +8,14 @@ namespace Cleave.Engine.Input;
 /// The input of the current frame: held, pressed this frame and released this frame, for keys, mouse
 /// buttons and the named axes and buttons of the settings. The host (or a bot) writes <see cref="Next"/>.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly InputSnapshot _current = new();
     private readonly InputSnapshot _previous = new();
     private readonly Dictionary<string, InputAxis> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Key[]> _buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, InputAxis> _defaultAxes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Key[]> _defaultButtons = new(StringComparer.Ordinal);
 
     // Made once: a method group passed on each call would allocate a delegate every frame.
     private readonly Func<Key, bool> _held, _pressed, _released;
@@ -32,6 +34,14 @@ public sealed class InputState
         foreach ((string name, Key[] keys) in settings.File.input?.buttons ?? [])
         {
             _buttons[name] = keys;
+        }
+        foreach (KeyValuePair<string, InputAxis> a in _axes)
+        {
+            _defaultAxes[a.Key] = a.Value;
+        }
+        foreach (KeyValuePair<string, Key[]> b in _buttons)
+        {
+            _defaultButtons[b.Key] = b.Value;
         }
     }
 

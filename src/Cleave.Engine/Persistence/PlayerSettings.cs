@@ -22,6 +22,8 @@ public sealed class PlayerSettings
     public const string VSyncKey = "settings_vsync";
     /// <summary>Preference key of <see cref="ScreenShake"/>.</summary>
     public const string ScreenShakeKey = "settings_screen_shake";
+    /// <summary>Preference key of <see cref="UiScale"/>.</summary>
+    public const string UiScaleKey = "settings_ui_scale";
     /// <summary>Preference key of the graphics quality.</summary>
     public const string QualityKey = "settings_quality";
 
@@ -30,6 +32,9 @@ public sealed class PlayerSettings
 
     /// <summary>The resolution scales offered, in order.</summary>
     public static readonly float[] ResolutionScales = [0.5f, 0.75f, 1f];
+
+    /// <summary>The UI scales offered, in order.</summary>
+    public static readonly float[] UiScales = [0.8f, 0.9f, 1f, 1.1f, 1.2f, 1.3f, 1.4f];
 
     /// <summary>Loudness of everything, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 1f;
@@ -49,6 +54,8 @@ public sealed class PlayerSettings
     /// <summary>Whether hits and cuts shake the camera.</summary>
     public bool ScreenShake { get; set; } = true;
 
+    /// <summary>How much larger than its fitted size the UI is laid out.</summary>
+    public float UiScale { get; set; } = 1f;
     /// <summary>The drawing's quality; Auto follows the renderer (a software one gets Low).</summary>
     public GraphicsQuality Quality { get; set; } = GraphicsQuality.Auto;
 
@@ -75,6 +82,7 @@ public sealed class PlayerSettings
         s.FrameRateCap = Array.IndexOf(FrameRateCaps, cap) >= 0 ? cap : 60;
         s.VSync = prefs.GetInt(VSyncKey, 1) != 0;
         s.ScreenShake = prefs.GetInt(ScreenShakeKey, 1) != 0;
+        s.UiScale = Nearest(UiScales, prefs.GetFloat(UiScaleKey, s.UiScale));
         int quality = prefs.GetInt(QualityKey, (int)GraphicsQuality.Auto);
         s.Quality = Enum.IsDefined((GraphicsQuality)quality) ? (GraphicsQuality)quality : GraphicsQuality.Auto;
         return s;
@@ -87,6 +95,7 @@ public sealed class PlayerSettings
         MusicVolume = Volume(MusicVolume);
         EffectsVolume = Volume(EffectsVolume);
         ResolutionScale = Nearest(ResolutionScales, ResolutionScale);
+        UiScale = Nearest(UiScales, UiScale);
         prefs.SetFloat(MasterVolumeKey, MasterVolume);
         prefs.SetFloat(MusicVolumeKey, MusicVolume);
         prefs.SetFloat(EffectsVolumeKey, EffectsVolume);
@@ -95,6 +104,7 @@ public sealed class PlayerSettings
         prefs.SetInt(FrameRateCapKey, FrameRateCap);
         prefs.SetInt(VSyncKey, VSync ? 1 : 0);
         prefs.SetInt(ScreenShakeKey, ScreenShake ? 1 : 0);
+        prefs.SetFloat(UiScaleKey, UiScale);
         prefs.SetInt(QualityKey, (int)Quality);
         Version++;
     }

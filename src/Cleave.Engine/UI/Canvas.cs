@@ -16,12 +16,20 @@ public sealed class Canvas : Component
     /// <summary>Higher draws over lower.</summary>
     public int SortOrder;
 
-    /// <summary>Pixels per reference unit on a screen of this size.</summary>
+    /// <summary>A canvas of screens laid out to the reference size: the player's UI scale only shrinks it, so none leaves the window.</summary>
+    public bool UiScaleShrinksOnly;
+
+    /// <summary>Pixels per reference unit on a screen of this size, times the player's UI scale.</summary>
     public float ScaleFactor(int screenWidth, int screenHeight)
     {
         float sx = screenWidth / MathF.Max(1f, ReferenceResolution.X);
         float sy = screenHeight / MathF.Max(1f, ReferenceResolution.Y);
-        return MathF.Max(1e-4f, MathF.Min(sx, sy));
+        float uiScale = SceneObject.Runtime?.GetService<Persistence.PlayerSettings>()?.UiScale ?? 1f;
+        if (UiScaleShrinksOnly)
+        {
+            uiScale = MathF.Min(uiScale, 1f);
+        }
+        return MathF.Max(1e-4f, MathF.Min(sx, sy) * uiScale);
     }
 
     /// <summary>The canvas rectangle in screen pixels (the whole screen).</summary>

@@ -31,6 +31,9 @@ public sealed partial class UiSystem : RuntimeSystem
     /// <summary>Says whether something drawn above the UI takes the keys and buttons too, so none reach a screen under it.</summary>
     public Func<bool>? KeysBlocked { get; set; }
 
+    /// <summary>Something taking the next key for itself (a rebinding): while set, keys neither move the focus nor click.</summary>
+    public object? KeyCapture { get; set; }
+
     /// <inheritdoc/>
     public override void AfterUpdate()
     {
@@ -49,7 +52,7 @@ public sealed partial class UiSystem : RuntimeSystem
                 pressed.Click();
             }
         }
-        if (KeysBlocked?.Invoke() != true)
+        if (KeyCapture is null && KeysBlocked?.Invoke() != true)
         {
             UpdateFocus(input);
         }
@@ -59,6 +62,7 @@ public sealed partial class UiSystem : RuntimeSystem
     public override void SceneUnloaded()
     {
         _pressed = null;
+        KeyCapture = null;
         Focused = null;
         _openedFrom.Clear();
     }

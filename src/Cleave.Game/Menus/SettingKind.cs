@@ -12,5 +12,6 @@ public enum SettingKind
     VSync,
     ScreenShake,
     SharePlayData,
+    UiScale,
     Quality,
 }

@@ -9,7 +9,7 @@ namespace Cleave.Game.Menus;
 /// <summary>
 /// The settings screen over the start screen or the pause menu: each row steps one choice, which is kept
 /// in the preferences store at once and applied by the host; sharing play data is the consent answer;
-/// resetting progress asks first (and is offered only outside a level).
+/// resetting progress asks first (and is offered only outside a level); the controls page opens over it.
 /// </summary>
 public sealed class SettingsScreen : Component
 {
@@ -19,6 +19,7 @@ public sealed class SettingsScreen : Component
     public SceneObject? confirmPanel;
     public SceneObject? resetButton;
     public Text? statusText;
+    public ControlsPage? controls;
 
     public bool IsOpen => panel is not null && panel.ActiveSelf;
 
@@ -28,6 +29,10 @@ public sealed class SettingsScreen : Component
     protected override void Update()
     {
         if (!IsOpen || !Runtime.Input.GetButtonDown("Cancel"))
+        {
+            return;
+        }
+        if (controls is not null && (controls.IsOpen || controls.ClosedOnFrame == Runtime.Clock.FrameCount))
         {
             return;
         }
@@ -54,8 +59,11 @@ public sealed class SettingsScreen : Component
         Refresh();
     }
 
+    public void OpenControls() => controls?.Open();
+
     public void Back()
     {
+        controls?.Back();
         confirmPanel?.SetActive(false);
         panel?.SetActive(false);
         ClosedOnFrame = Runtime.Clock.FrameCount;
@@ -75,6 +83,7 @@ public sealed class SettingsScreen : Component
             case SettingKind.FrameRateCap: s.FrameRateCap = PlayerSettings.FrameRateCaps[Cycle(Array.IndexOf(PlayerSettings.FrameRateCaps, s.FrameRateCap), step, PlayerSettings.FrameRateCaps.Length)]; break;
             case SettingKind.VSync: s.VSync = !s.VSync; break;
             case SettingKind.ScreenShake: s.ScreenShake = !s.ScreenShake; break;
+            case SettingKind.UiScale: s.UiScale = Step(PlayerSettings.UiScales, s.UiScale, step); break;
             case SettingKind.Quality: s.Quality = (GraphicsQuality)Cycle((int)s.Quality, step, 4); break;
             case SettingKind.SharePlayData:
                 if (Runtime.GetService<ITrackingConsent>() is { } consent)
@@ -106,6 +115,7 @@ public sealed class SettingsScreen : Component
             SettingKind.FrameRateCap => s.FrameRateCap == 0 ? "No cap" : s.FrameRateCap.ToString(CultureInfo.InvariantCulture) + " fps",
             SettingKind.VSync => s.VSync ? "On" : "Off",
             SettingKind.ScreenShake => s.ScreenShake ? "On" : "Off",
+            SettingKind.UiScale => Percent(s.UiScale),
             SettingKind.Quality => s.Quality.ToString(),
             SettingKind.SharePlayData => Runtime.GetService<ITrackingConsent>()?.Status switch
             {

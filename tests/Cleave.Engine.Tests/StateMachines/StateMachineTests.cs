@@ -1,6 +1,8 @@
 using Cleave.Engine.Content;
 using Cleave.Engine.Core;
+using Cleave.Engine.Mathematics;
 using Cleave.Engine.StateMachines;
+using Cleave.Engine.UI;
 
 namespace Cleave.Engine.Tests.StateMachines;
 
@@ -187,13 +189,23 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void FlowDemoLoopsThroughMenuPlayAndEnd()
+    public void FlowDemoLoopsThroughMenuPlayAndEndAndShowsWhereItIs()
     {
-        using var runtime = new GameRuntime();
+        using var runtime = new GameRuntime(new RuntimeOptions { Registry = Cleave.Samples.SampleTypes.Register(TypeRegistry.WithEngineTypes()) });
         runtime.LoadScene("FlowDemo");
         runtime.Step(600);
         Assert.Equal(0, runtime.Log.ErrorCount);
         Assert.True(runtime.EventCounts["PLAY"] >= 2);
         Assert.Equal(runtime.EventCounts["Level Completed"], runtime.StateMachines.Globals.FindInt("roundsPlayed")!.Value);
+
+        // The board lights the state the flow is in and lists each state's way out, as the machine has them.
+        StateMachine flow = runtime.Find("Flow")!.GetComponent<StateMachine>()!;
+        SceneObject rows = runtime.Find("Canvas/Board/Game Flow")!;
+        Assert.Equal("FINISHED -> Press Play   PLAY -> Play", rows.Transform.Find("Menu/Transitions")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("QUIT TO MENU -> Menu", rows.Transform.Find("Any state/Transitions")!.SceneObject.GetComponent<Text>()!.Value);
+        Color lit = rows.Transform.Find(flow.CurrentStateName)!.SceneObject.GetComponent<Image>()!.Color;
+        Color other = rows.Transform.Find(flow.CurrentStateName == "End" ? "Menu" : "End")!.SceneObject.GetComponent<Image>()!.Color;
+        Assert.NotEqual(lit, other);
+        Assert.StartsWith("Last event: ", runtime.Find("Canvas/Board/Last event")!.GetComponent<Text>()!.Value);
     }
 }

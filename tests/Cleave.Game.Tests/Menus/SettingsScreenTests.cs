@@ -27,7 +27,7 @@ public sealed class SettingsScreenTests
     public void AChangeIsKeptAtOnceAndReadAtTheNextLaunch()
     {
         var prefs = new MemoryPreferencesStore();
-        using (var game = new MainMenus(new KeepOpen(prefs)))
+        using (var game = new MainMenus(new KeepOpenPreferences(prefs)))
         {
             OpenFromStart(game);
             SettingsScreen screen = game.Runtime.FindObjectOfType<SettingsScreen>()!;
@@ -134,23 +134,5 @@ public sealed class SettingsScreenTests
         Assert.True(game.Runtime.IsPaused);
         // The focus is back on the button that opened the settings.
         Assert.Equal("Pause/Panel/Settings", game.Runtime.GetSystem<UiSystem>()!.Focused!.SceneObject.Path.Replace("Screens/", ""));
-    }
-
-    /// <summary>Lets a store outlive the first launch of a test that relaunches on it.</summary>
-    private sealed class KeepOpen(IPreferencesStore inner) : IPreferencesStore
-    {
-        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
-        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
-        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
-        public void SetInt(string key, int value) => inner.SetInt(key, value);
-        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
-        public void SetString(string key, string value) => inner.SetString(key, value);
-        public bool HasKey(string key) => inner.HasKey(key);
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-        public void DeleteAll() => inner.DeleteAll();
-        public IReadOnlyList<PreferenceEntry> ReadAll() => inner.ReadAll();
-        public void Dispose()
-        {
-        }
     }
 }

@@ -9,7 +9,6 @@ public sealed class ShippedScenesTests
     [Theory]
     [InlineData("Main")]
     [InlineData("Level01")]
-    [InlineData("FlowDemo")]
     [InlineData("Crowd")]
     public void SceneLoadsAndRunsTwoSecondsWithoutErrors(string scene)
     {

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Rendering;
+using Cleave.Game.CameraRig;
 
 namespace Cleave.Game.Prototypes.MiniGolf;
 
 /// <summary>
 /// A course of several holes for one ball: once the ball has sunk, it is set on the next hole's tee
-/// (after the last hole, the first again).
+/// (after the last hole, the first again). A framing camera, if given, keeps the ball and the hole it plays for in view.
 /// </summary>
 public sealed class MiniGolfCourse : Component
 {
@@ -15,11 +16,14 @@ public sealed class MiniGolfCourse : Component
     public SceneObject[] holes = [];
     public float nextHoleDelay = 1.5f;
     public int current;
+    public FramingCamera? framing;
 
     private float _sunkFor;
 
     /// <summary>The hole the ball plays for now.</summary>
     public SceneObject? CurrentHole => current < holes.Length ? holes[current] : null;
+
+    protected override void Start() => FrameCurrentHole();
 
     protected override void Update()
     {
@@ -50,5 +54,14 @@ public sealed class MiniGolfCourse : Component
         }
         b.playing = true;
         _sunkFor = 0f;
+        FrameCurrentHole();
+    }
+
+    private void FrameCurrentHole()
+    {
+        if (framing is not null && ball is not null && CurrentHole is { } hole)
+        {
+            framing.Frame(ball.SceneObject, hole);
+        }
     }
 }
