@@ -73,7 +73,7 @@ public static class DataFolder
             case DataPlatform.MacOS:
                 return home is { Length: > 0 } ? Path.Combine(home, "Library", "Application Support", "Cleave") : null;
             default:
-                // A relative XDG_DATA_HOME is to be ignored, as the specification of the variable says.
+                // A relative XDG_DATA_HOME would follow the working folder, so the desktop standard has it ignored.
                 if (environment("XDG_DATA_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg))
                 {
                     return Path.Combine(xdg, "cleave");
