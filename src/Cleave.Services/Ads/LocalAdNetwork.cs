@@ -144,7 +144,8 @@ public sealed class LocalAdNetwork : RuntimeSystem, IAdMediation
             Info = info,
             CloseButtonAfterSeconds = Settings.CloseButtonDelaySeconds,
         };
-        AdOverlay.SetGamePaused(Runtime.Clock, true);
+        // Through the clock's own hold, which no writer of the time scale (slow motion sets it every frame) can undo.
+        Runtime.Clock.IsCovered = true;
         unit.Status.State = "showing";
         unit.Status.Impressions++;
         AdFormatEvents events = _events[format];
@@ -189,7 +190,7 @@ public sealed class LocalAdNetwork : RuntimeSystem, IAdMediation
             return false;
         }
         Overlay.Fullscreen = null;
-        AdOverlay.SetGamePaused(Runtime.Clock, false);
+        Runtime.Clock.IsCovered = false;
         Unit unit = _units[view.AdUnit];
         unit.Status.State = unit.Loading ? "loading" : unit.Ready is null ? "idle" : "ready";
         _events[view.Format].RaiseHidden(view.AdUnit, view.Info);

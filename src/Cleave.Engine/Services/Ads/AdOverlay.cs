@@ -61,10 +61,4 @@ public sealed class AdOverlay
         };
         return new UiRect((width - w) * 0.5f, y, w, h, 0f, Vector2.Zero);
     }
-
-    // The one place the game is paused under a full-screen ad: through the clock's own hold, which no
-    // writer of the time scale (slow motion sets it every frame) can undo.
-
-    /// <summary>Holds game time while a full-screen ad covers the game, or lets it run again.</summary>
-    public static void SetGamePaused(Clock clock, bool paused) => clock.IsCovered = paused;
 }
