@@ -82,7 +82,17 @@ public sealed class Transform : Component
     /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get
+        {
+            // A top-level matrix's translation row is the local position plus signed zeros: the same bits unless a
+            // component is zero, so a moved root (a simulated body after each step) needs no matrix until one is read.
+            if (_dirty && _parent is null && _localPosition.X != 0f && _localPosition.Y != 0f && _localPosition.Z != 0f
+                && float.IsFinite(_localPosition.X + _localPosition.Y + _localPosition.Z + _localRotation.X + _localRotation.Y + _localRotation.Z + _localRotation.W))
+            {
+                return _localPosition;
+            }
+            return LocalToWorld.Translation;
+        }
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
@@ -155,6 +165,12 @@ public sealed class Transform : Component
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (_parent is null)
+        {
+            // The same values as the two setters, with one change to the subtree instead of two.
+            SetLocalPose(position, rotation);
+            return;
+        }
         Position = position;
         Rotation = rotation;
     }

@@ -36,6 +36,9 @@ internal sealed class BodyEntry(Jitter2.Dynamics.RigidBody body, RigidBody? owne
     /// <summary>Velocity before the last step, for the relative velocity of new collisions.</summary>
     public Vector3 PreStepVelocity;
 
+    /// <summary>The step whose pre-step velocity was last read, so a body awake in two steps running is read once.</summary>
+    public int VelocityReadAt = -1;
+
     /// <summary>Kept current by the world when the body's settings change, so per-step loops read no component.</summary>
     public bool IsDynamic { get; private set; }
 

@@ -120,23 +120,26 @@ public sealed partial class PhysicsWorld
         }
         // A sleeping body's velocity stands still, so only awake ones are read; the others keep the value taken
         // when they fell asleep (those awake last step are read once more) or when a force or a new velocity last
-        // reached them.
-        foreach (BodyEntry e in _preAwake)
-        {
-            if (e is { Removed: false, IsDynamic: true })
-            {
-                e.PreStepVelocity = e.Body.Velocity.ToN();
-            }
-        }
-        _preAwake.Clear();
+        // reached them. Nothing moves between the two reads, so one awake in both steps is read once.
+        int stamp = _stepIndex + 1;
+        _preAwakeNext.Clear();
         foreach (Jitter2.Dynamics.RigidBody body in _world.RigidBodies.Active)
         {
             if (body.Tag is BodyEntry { IsDynamic: true } e)
             {
                 e.PreStepVelocity = body.Velocity.ToN();
-                _preAwake.Add(e);
+                e.VelocityReadAt = stamp;
+                _preAwakeNext.Add(e);
             }
         }
+        foreach (BodyEntry e in _preAwake)
+        {
+            if (e is { Removed: false, IsDynamic: true } && e.VelocityReadAt != stamp)
+            {
+                e.PreStepVelocity = e.Body.Velocity.ToN();
+            }
+        }
+        (_preAwake, _preAwakeNext) = (_preAwakeNext, _preAwake);
     }
 
     /// <summary>Puts a body whose pose was left behind where its transform is, before anything reads or joins it.</summary>
@@ -180,7 +183,8 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<BodyEntry> _targeted = [];
-    private readonly List<BodyEntry> _preAwake = [];
+    private List<BodyEntry> _preAwake = [];
+    private List<BodyEntry> _preAwakeNext = [];
     private BodyEntry[] _awake = [];
     private long[] _awakeOrder = [];
 
@@ -245,9 +249,11 @@ public sealed partial class PhysicsWorld
         {
             BodyEntry e = _awake[i];
             Jitter2.Dynamics.RigidBody body = e.Body;
-            if (Finite(body.Position.ToN(), body.Orientation.ToN()) && Finite(body.Velocity.ToN(), body.AngularVelocity.ToN()))
+            Vector3 position = body.Position.ToN();
+            Quaternion orientation = body.Orientation.ToN();
+            if (Finite(position, orientation) && Finite(body.Velocity.ToN(), body.AngularVelocity.ToN()))
             {
-                SyncTransform(e);
+                SyncTransform(e, position, orientation);
             }
             else
             {
@@ -297,11 +303,12 @@ public sealed partial class PhysicsWorld
         Flush();
     }
 
-    private static void SyncTransform(BodyEntry e)
+    private static void SyncTransform(BodyEntry e) => SyncTransform(e, e.Body.Position.ToN(), e.Body.Orientation.ToN());
+
+    private static void SyncTransform(BodyEntry e, Vector3 position, Quaternion orientation)
     {
-        Jitter2.Dynamics.RigidBody body = e.Body;
         Transform t = e.Transform;
-        t.SetPositionAndRotation(body.Position.ToN(), body.Orientation.ToN());
+        t.SetPositionAndRotation(position, orientation);
         e.SyncedPosition = t.Position;
         e.SyncedRotation = t.Rotation;
         e.SyncedVersion = t._version;

@@ -280,6 +280,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         {
             return;
         }
+        entry.Detached = true;
         _byShape.Remove(entry.Shape.ShapeId);
         if (entry.IsTrigger)
         {

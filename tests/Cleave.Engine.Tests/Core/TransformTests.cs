@@ -136,4 +136,35 @@ public sealed class TransformTests
         Assert.Null(parent.Find("C/X"));
         Assert.Equal("P/C/G", grandchild.SceneObject.Path);
     }
+
+    [Fact]
+    public void TopLevelPositionHasTheBitsOfItsMatrixWhateverItsValues()
+    {
+        // A moved top-level transform answers its position without building its matrix; the bits must be the
+        // matrix's, zeros of either sign and huge or non-finite values included, or seeded runs would drift.
+        float[] values = [1.5f, -2.25f, 0f, -0f, 1e-30f, -3e38f, 123456.7f, float.PositiveInfinity, float.NaN];
+        Quaternion[] turns = [Quaternion.Identity, Maths.Euler(10f, -170f, 33f), new Quaternion(-0.5f, 0.5f, -0.5f, -0.5f)];
+        Vector3[] scales = [Vector3.One, new Vector3(-2f, 0f, 3f)];
+        foreach (float x in values)
+        {
+            foreach (float y in (float[])[-0f, 7f])
+            {
+                foreach (Quaternion turn in turns)
+                {
+                    foreach (Vector3 scale in scales)
+                    {
+                        var t = new SceneObject().Transform;
+                        t.LocalScale = scale;
+                        t.SetPositionAndRotation(new Vector3(x, y, -4f), turn);
+                        Vector3 quick = t.Position;
+                        Vector3 built = t.LocalToWorld.Translation;
+                        Assert.True(Bits(quick) == Bits(built), $"({x}, {y}, -4) turned {turn} scaled {scale}: {quick} against {built}");
+                    }
+                }
+            }
+        }
+    }
+
+    private static (int, int, int) Bits(Vector3 v) =>
+        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
 }
