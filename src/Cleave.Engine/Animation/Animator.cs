@@ -26,6 +26,11 @@ public sealed class Animator : Component, IContentReadable
     private readonly Dictionary<string, AnimatorParameterType> _types = new(StringComparer.Ordinal);
     private AnimatorState? _state;
     private float _stateTime;
+
+    // Transitions read only the parameters and the state, and time only through exit times: a character whose
+    // last look found nothing, in a state without exit times, finds nothing again until a parameter is set.
+    private bool _transitionsSettled;
+    private bool _stateHasExitTimes;
     private HumanoidRig? _rig;
     private bool _initialised;
     private int _framesSincePose = int.MaxValue;
@@ -112,7 +117,10 @@ public sealed class Animator : Component, IContentReadable
             return;
         }
         _stateTime += Runtime.Clock.DeltaTime * _speed * _state.Speed;
-        Evaluate();
+        if (!_transitionsSettled || _stateHasExitTimes || !Runtime.Options.ShareIdleWork)
+        {
+            Evaluate();
+        }
         if (_applyPose && _rig is not null && PoseDue())
         {
             ProceduralClips.Sample(_state.MotionClip, _stateTime, _state.Loop, _rig, Runtime.Options.ShareIdleWork);
@@ -167,6 +175,8 @@ public sealed class Animator : Component, IContentReadable
         }
         _state = from._state;
         _stateTime = from._stateTime;
+        _transitionsSettled = false;
+        _stateHasExitTimes = _state is not null && HasExitTimes(_state);
     }
 
     // ---- parameters ----------------------------------------------------------------------
@@ -282,6 +292,8 @@ public sealed class Animator : Component, IContentReadable
         {
             _state = _controller.FindState(_controller.DefaultState);
         }
+        _transitionsSettled = false;
+        _stateHasExitTimes = _state is not null && HasExitTimes(_state);
     }
 
     private void Evaluate()
@@ -307,6 +319,22 @@ public sealed class Animator : Component, IContentReadable
                 return;
             }
         }
+        _transitionsSettled = true;
+    }
+
+    /// <summary>Whether a transition this state may take waits for an exit time, so that time alone can fire it.</summary>
+    private bool HasExitTimes(AnimatorState state)
+    {
+        IReadOnlyList<AnimatorTransition> transitions = _controller!.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            AnimatorTransition t = transitions[i];
+            if (t.ExitTime >= 0f && (t.FromAnyState ? t.To != state.Name : t.From == state.Name))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool Holds(AnimatorTransition t, int index)
@@ -356,6 +384,8 @@ public sealed class Animator : Component, IContentReadable
         _state = state;
         _stateTime = 0f;
         _framesSincePose = int.MaxValue;
+        _transitionsSettled = false;
+        _stateHasExitTimes = HasExitTimes(state);
     }
 
     private void Set(string name, AnimatorParameterType type, float value)
@@ -372,6 +402,7 @@ public sealed class Animator : Component, IContentReadable
             return;
         }
         _values[_slots[name]] = actual == AnimatorParameterType.Int ? MathF.Truncate(value) : value;
+        _transitionsSettled = false;
     }
 
     private float Get(string name, AnimatorParameterType type)

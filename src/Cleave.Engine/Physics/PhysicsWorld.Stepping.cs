@@ -29,95 +29,118 @@ public sealed partial class PhysicsWorld
 
     private void PreStep(float dt)
     {
-        foreach (BodyEntry e in _bodyList)
+        // An idle crowd's limbs are most of the bodies and have nothing to do here: once parked, a body is left out
+        // of the walk until something that could wake it changes (then every body is looked at once, in order).
+        int changes = _bodyChanges.Value;
+        List<BodyEntry> walk = !Runtime.Options.ShareIdleWork || _walkedChanges != changes ? _bodyList : _walk;
+        _walkNext.Clear();
+        foreach (BodyEntry e in walk)
         {
-            Jitter2.Dynamics.RigidBody body = e.Body;
-            Transform t = e.Transform;
-            if (e.IsDynamic)
+            PreStep(e, dt);
+            e.InWalk = !e.Parked;
+            if (e.InWalk)
             {
-                if (e.HasMoveTarget)
-                {
-                    body.Position = e.MoveTarget.ToJ();
-                    e.HasMoveTarget = false;
-                }
-                if (e.HasRotationTarget)
-                {
-                    body.Orientation = e.RotationTarget.ToJ();
-                    e.HasRotationTarget = false;
-                }
-                if (t._version != e.SyncedVersion)
-                {
-                    e.SyncedVersion = t._version;
-                    if (!Finite(t.Position, t.Rotation))
-                    {
-                        Broke(e);
-                    }
-                    else if (t.Position != e.SyncedPosition || t.Rotation != e.SyncedRotation)
-                    {
-                        body.Position = t.Position.ToJ();
-                        body.Orientation = t.Rotation.ToJ();
-                        body.SetActivationState(true);
-                    }
-                }
-                continue;
-            }
-            if (e.PoseStale && e.Colliders.Count == 0 && e.DynamicPartners == 0 && !e.HasMoveTarget && !e.HasRotationTarget)
-            {
-                continue;
-            }
-            e.PreStepVelocity = body.Velocity.ToN();
-            if (e.Owner is not null && (e.HasMoveTarget || e.HasRotationTarget))
-            {
-                CatchUp(e);
-                // A kinematic body moved by MovePosition sweeps there with a velocity, so it pushes what it meets.
-                if (e.HasMoveTarget)
-                {
-                    body.Velocity = ((e.MoveTarget - body.Position.ToN()) / dt).ToJ();
-                }
-                if (e.HasRotationTarget)
-                {
-                    body.AngularVelocity = AngularVelocityBetween(body.Orientation.ToN(), e.RotationTarget, dt).ToJ();
-                }
-                body.SetActivationState(true);
-                continue;
-            }
-            if (e.Owner is not null && body.Velocity.LengthSquared() + body.AngularVelocity.LengthSquared() > 0)
-            {
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-            }
-            if (t._version == e.SyncedVersion)
-            {
-                continue;
-            }
-            if (e.Standalone is not null && t.LossyScale != e.SyncedScale)
-            {
-                // Scale is baked into the shape, so a rescaled collider is rebuilt.
-                _dirtyColliders.Add(e.Standalone);
-                continue;
-            }
-            if (e.Owner is not null && e.Colliders.Count == 0 && e.DynamicPartners == 0)
-            {
-                e.PoseStale = true;
-                continue;
-            }
-            e.PoseStale = false;
-            e.SyncedVersion = t._version;
-            Vector3 p = t.Position;
-            Quaternion q = t.Rotation;
-            if (!Finite(p, q))
-            {
-                Broke(e);
-            }
-            else if (p != e.SyncedPosition || q != e.SyncedRotation)
-            {
-                e.SyncedPosition = p;
-                e.SyncedRotation = q;
-                body.Position = p.ToJ();
-                body.Orientation = q.ToJ();
-                UpdateProxies(e);
+                _walkNext.Add(e);
             }
         }
+        (_walk, _walkNext) = (_walkNext, _walk);
+        // A change during the walk (a body caught up) makes the next walk a whole one.
+        _walkedChanges = changes;
+        PreStepVelocities();
+    }
+
+    private void PreStep(BodyEntry e, float dt)
+    {
+        Jitter2.Dynamics.RigidBody body = e.Body;
+        Transform t = e.Transform;
+        if (e.IsDynamic)
+        {
+            if (e.HasMoveTarget)
+            {
+                body.Position = e.MoveTarget.ToJ();
+                e.HasMoveTarget = false;
+            }
+            if (e.HasRotationTarget)
+            {
+                body.Orientation = e.RotationTarget.ToJ();
+                e.HasRotationTarget = false;
+            }
+            if (t._version != e.SyncedVersion)
+            {
+                e.SyncedVersion = t._version;
+                if (!Finite(t.Position, t.Rotation))
+                {
+                    Broke(e);
+                }
+                else if (t.Position != e.SyncedPosition || t.Rotation != e.SyncedRotation)
+                {
+                    body.Position = t.Position.ToJ();
+                    body.Orientation = t.Rotation.ToJ();
+                    body.SetActivationState(true);
+                }
+            }
+            return;
+        }
+        if (e.PoseStale && e.Colliders.Count == 0 && e.DynamicPartners == 0 && !e.HasMoveTarget && !e.HasRotationTarget)
+        {
+            return;
+        }
+        e.PreStepVelocity = body.Velocity.ToN();
+        if (e.Owner is not null && (e.HasMoveTarget || e.HasRotationTarget))
+        {
+            CatchUp(e);
+            // A kinematic body moved by MovePosition sweeps there with a velocity, so it pushes what it meets.
+            if (e.HasMoveTarget)
+            {
+                body.Velocity = ((e.MoveTarget - body.Position.ToN()) / dt).ToJ();
+            }
+            if (e.HasRotationTarget)
+            {
+                body.AngularVelocity = AngularVelocityBetween(body.Orientation.ToN(), e.RotationTarget, dt).ToJ();
+            }
+            body.SetActivationState(true);
+            return;
+        }
+        if (e.Owner is not null && body.Velocity.LengthSquared() + body.AngularVelocity.LengthSquared() > 0)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        if (t._version == e.SyncedVersion)
+        {
+            return;
+        }
+        if (e.Standalone is not null && t.LossyScale != e.SyncedScale)
+        {
+            // Scale is baked into the shape, so a rescaled collider is rebuilt.
+            _dirtyColliders.Add(e.Standalone);
+            return;
+        }
+        if (e.Owner is not null && e.Colliders.Count == 0 && e.DynamicPartners == 0)
+        {
+            e.PoseStale = true;
+            return;
+        }
+        e.PoseStale = false;
+        e.SyncedVersion = t._version;
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        if (!Finite(p, q))
+        {
+            Broke(e);
+        }
+        else if (p != e.SyncedPosition || q != e.SyncedRotation)
+        {
+            e.SyncedPosition = p;
+            e.SyncedRotation = q;
+            body.Position = p.ToJ();
+            body.Orientation = q.ToJ();
+            UpdateProxies(e);
+        }
+    }
+
+    private void PreStepVelocities()
+    {
         // A sleeping body's velocity stands still, so only awake ones are read; the others keep the value taken
         // when they fell asleep (those awake last step are read once more) or when a force or a new velocity last
         // reached them. Nothing moves between the two reads, so one awake in both steps is read once.
@@ -183,6 +206,9 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<BodyEntry> _targeted = [];
+    private List<BodyEntry> _walk = [];
+    private List<BodyEntry> _walkNext = [];
+    private int _walkedChanges = -1;
     private List<BodyEntry> _preAwake = [];
     private List<BodyEntry> _preAwakeNext = [];
     private BodyEntry[] _awake = [];

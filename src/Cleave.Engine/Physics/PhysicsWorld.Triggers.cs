@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(long, long), Pair> _triggerPairs = [];
     private readonly List<TriggerTouch> _touches = [];
     private readonly List<(long, long)> _heldKeys = [];
+    private readonly List<BodyEntry> _colliding = [];
+    private int _collidingChanges = -1;
 
     /// <summary>
     /// Finds trigger overlaps from the bodies that moved, one query each with the box around all their colliders;
@@ -27,11 +29,25 @@ public sealed partial class PhysicsWorld
         }
         int stamp = _stepIndex;
         bool anyMoved = false;
-        foreach (BodyEntry body in _bodyList)
+        // Only bodies with colliders can move a pair. Which bodies have them changes only with the bodies' changes,
+        // so the list of them is made again from every body only then.
+        List<BodyEntry> bodies = _colliding;
+        if (!Runtime.Options.ShareIdleWork || _collidingChanges != _bodyChanges.Value)
+        {
+            _collidingChanges = _bodyChanges.Value;
+            _colliding.Clear();
+            bodies = _bodyList;
+        }
+        bool collect = bodies == _bodyList;
+        foreach (BodyEntry body in bodies)
         {
             // A body without colliders takes part in no pair; its first collider marks its shapes changed.
             body.MovedForTriggers = body.Colliders.Count > 0 && TakeMove(body);
             anyMoved |= body.MovedForTriggers;
+            if (collect && body.Colliders.Count > 0)
+            {
+                _colliding.Add(body);
+            }
         }
         // Nothing moved: every pair touches as it did and none can begin or end, so a step of a level at rest
         // costs the walk above, unless someone listens for the touches that go on.
@@ -43,7 +59,7 @@ public sealed partial class PhysicsWorld
         HoldStillPairs(stamp);
         if (_triggers.Count > 0)
         {
-            foreach (BodyEntry body in _bodyList)
+            foreach (BodyEntry body in _colliding)
             {
                 if (body.MovedForTriggers && body.Colliders.Count > 0)
                 {

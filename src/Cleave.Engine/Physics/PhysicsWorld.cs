@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Cleave.Engine.Core;
 using Jitter2;
 using Jitter2.Collision;
@@ -16,6 +17,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     private readonly Dictionary<ulong, ColliderEntry> _byShape = [];
     private readonly Dictionary<RigidBody, BodyEntry> _bodies = [];
     private readonly List<BodyEntry> _bodyList = [];
+    private readonly StrongBox<int> _bodyChanges = new();
     private readonly List<ColliderEntry> _triggers = [];
     private readonly HashSet<Collider> _dirtyColliders = [];
     private readonly HashSet<RigidBody> _dirtyBodies = [];
@@ -188,7 +190,8 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     private BodyEntry CreateBody(RigidBody? owner, Collider? standalone, Transform transform, MotionType motion)
     {
         Jitter2.Dynamics.RigidBody body = _world.CreateRigidBody();
-        var entry = new BodyEntry(body, owner, standalone);
+        var entry = new BodyEntry(body, owner, standalone, _bodyChanges);
+        entry.Changed();
         body.Tag = entry;
         entry.SyncedPosition = transform.Position;
         entry.SyncedRotation = transform.Rotation;
@@ -204,6 +207,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     {
         RemoveJointsOf(entry);
         entry.Removed = true;
+        entry.Changed();
         _bodyList.Remove(entry);
         _world.Remove(entry.Body);
     }
@@ -289,6 +293,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         DropPairs(entry);
         BodyEntry body = entry.Body;
         body.Colliders.Remove(entry);
+        body.Changed();
         body.ShapesChanged = true;
         if (body.Owner is null)
         {
@@ -359,6 +364,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         }
         var entry = new ColliderEntry(c, shape, body) { Kind = primitive.Kind, Extents = primitive.Extents, Offset = primitive.Offset };
         body.Colliders.Add(entry);
+        body.Changed();
         body.ShapesChanged = true;
         _colliders.Add(c, entry);
         _byShape.Add(shape.ShapeId, entry);

@@ -41,6 +41,35 @@ public sealed class TriggerTests
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
+    [Fact]
+    public void ABodyThatGetsItsColliderAfterTheWorldSettledStillMeetsTriggers()
+    {
+        // The trigger pass walks only bodies with colliders, a list kept from step to step: one that joins late,
+        // or drops its collider and takes it back, must be in it from its next step.
+        using var runtime = new GameRuntime();
+        SceneObject zone = PhysicsScene.Box(runtime, "Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var zoneMoments = zone.AddComponent<MomentRecorder>();
+        SceneObject late = runtime.CreateObject("Late");
+        late.Transform.Position = new Vector3(8f, 0f, 0f);
+        PhysicsScene.Body(late, kinematic: true);
+        runtime.Step(5);
+
+        late.AddComponent<BoxCollider>();
+        runtime.Step(2);
+        late.Transform.Position = Vector3.Zero;
+        runtime.Step(2);
+        Assert.Equal(1, zoneMoments.Count("TriggerEnter Late"));
+
+        late.GetComponent<BoxCollider>()!.Enabled = false;
+        runtime.Step(2);
+        late.GetComponent<BoxCollider>()!.Enabled = true;
+        runtime.Step(2);
+        Assert.Equal(2, zoneMoments.Count("TriggerEnter Late"));
+        late.Transform.Position = new Vector3(8f, 0f, 0f);
+        runtime.Step(2);
+        Assert.Equal(1, zoneMoments.Count("TriggerExit Late"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
