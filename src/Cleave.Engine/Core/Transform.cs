@@ -65,6 +65,30 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>
+    /// Both local values, the rotation normalised already (so a pose worked out once lands with the same bits on every
+    /// rig); when both are bit for bit what they were, nothing changes, not even the change count.
+    /// </summary>
+    internal void SetLocalPoseNormalized(Vector3 position, Quaternion rotation)
+    {
+        if (SameBits(position, _localPosition) && SameBits(rotation, _localRotation))
+        {
+            return;
+        }
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <summary>Equal bit for bit: zeros of either sign and every NaN told apart, as a seeded run would tell them.</summary>
+    internal static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
@@ -84,12 +108,13 @@ public sealed class Transform : Component
     {
         get
         {
-            // A top-level matrix's translation row is the local position plus signed zeros: the same bits unless a
-            // component is zero, so a moved root (a simulated body after each step) needs no matrix until one is read.
-            if (_dirty && _parent is null && _localPosition.X != 0f && _localPosition.Y != 0f && _localPosition.Z != 0f
+            // The local matrix's translation row is the local position plus signed zeros: the same bits unless a
+            // component is zero. The world translation is that row times the parent's matrix, so a moved transform
+            // (a body after each step, a posed bone asked where it is) needs no matrix of its own until one is read.
+            if (_dirty && _localPosition.X != 0f && _localPosition.Y != 0f && _localPosition.Z != 0f
                 && float.IsFinite(_localPosition.X + _localPosition.Y + _localPosition.Z + _localRotation.X + _localRotation.Y + _localRotation.Z + _localRotation.W))
             {
-                return _localPosition;
+                return _parent is null ? _localPosition : (Matrix4x4.CreateTranslation(_localPosition) * _parent.LocalToWorld).Translation;
             }
             return LocalToWorld.Translation;
         }

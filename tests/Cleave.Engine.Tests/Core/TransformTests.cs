@@ -138,27 +138,40 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void TopLevelPositionHasTheBitsOfItsMatrixWhateverItsValues()
+    public void PositionHasTheBitsOfTheMatrixWhateverItsValues()
     {
-        // A moved top-level transform answers its position without building its matrix; the bits must be the
-        // matrix's, zeros of either sign and huge or non-finite values included, or seeded runs would drift.
+        // A moved transform answers its position without building its own matrix; the bits must be the matrix's,
+        // zeros of either sign and huge or non-finite values included, at the top and below parents, or seeded runs
+        // would drift.
         float[] values = [1.5f, -2.25f, 0f, -0f, 1e-30f, -3e38f, 123456.7f, float.PositiveInfinity, float.NaN];
         Quaternion[] turns = [Quaternion.Identity, Maths.Euler(10f, -170f, 33f), new Quaternion(-0.5f, 0.5f, -0.5f, -0.5f)];
         Vector3[] scales = [Vector3.One, new Vector3(-2f, 0f, 3f)];
-        foreach (float x in values)
+        (Transform parent, Transform child) = Pair();
+        Transform[] parents = [parent, child];
+        foreach (Transform? above in (Transform?[])[null, .. parents])
         {
-            foreach (float y in (float[])[-0f, 7f])
+            foreach (float x in values)
             {
-                foreach (Quaternion turn in turns)
+                foreach (float y in (float[])[-0f, 7f])
                 {
-                    foreach (Vector3 scale in scales)
+                    foreach (Quaternion turn in turns)
                     {
-                        var t = new SceneObject().Transform;
-                        t.LocalScale = scale;
-                        t.SetPositionAndRotation(new Vector3(x, y, -4f), turn);
-                        Vector3 quick = t.Position;
-                        Vector3 built = t.LocalToWorld.Translation;
-                        Assert.True(Bits(quick) == Bits(built), $"({x}, {y}, -4) turned {turn} scaled {scale}: {quick} against {built}");
+                        foreach (Vector3 scale in scales)
+                        {
+                            var t = new SceneObject().Transform;
+                            t.SetParent(above, worldPositionStays: false);
+                            t.LocalScale = scale;
+                            t.LocalRotation = turn;
+                            t.LocalPosition = new Vector3(x, y, -4f);
+                            Vector3 quick = t.Position;
+                            Vector3 built = t.LocalToWorld.Translation;
+                            Assert.True(Bits(quick) == Bits(built), $"({x}, {y}, -4) turned {turn} scaled {scale} below {above?.SceneObject.Name}: {quick} against {built}");
+                            if (above is null)
+                            {
+                                t.SetPositionAndRotation(new Vector3(x, y, -4f), turn);
+                                Assert.True(Bits(t.Position) == Bits(t.LocalToWorld.Translation), $"set at the top: ({x}, {y}, -4)");
+                            }
+                        }
                     }
                 }
             }
