@@ -116,25 +116,28 @@ public sealed class Animator : Component, IContentReadable
         {
             return;
         }
-        _stateTime += Runtime.Clock.DeltaTime * _speed * _state.Speed;
-        if (!_transitionsSettled || _stateHasExitTimes || !Runtime.Options.ShareIdleWork)
+        // A crowd runs this a hundred times a frame: the runtime is looked up once.
+        GameRuntime runtime = Runtime;
+        bool share = runtime.Options.ShareIdleWork;
+        _stateTime += runtime.Clock.DeltaTime * _speed * _state.Speed;
+        if (!_transitionsSettled || _stateHasExitTimes || !share)
         {
             Evaluate();
         }
-        if (_applyPose && _rig is not null && PoseDue())
+        if (_applyPose && _rig is not null && PoseDue(runtime, share))
         {
-            ProceduralClips.Sample(_state.MotionClip, _stateTime, _state.Loop, _rig, Runtime.Options.ShareIdleWork);
+            ProceduralClips.Sample(_state.MotionClip, _stateTime, _state.Loop, _rig, share);
         }
     }
 
     // Off-screen idling crowds are most of a big level's pose and trigger cost, and nobody sees their bones.
-    private bool PoseDue()
+    private bool PoseDue(GameRuntime runtime, bool share)
     {
         if (_framesSincePose < int.MaxValue)
         {
             _framesSincePose++;
         }
-        if (_offscreenPoseInterval > 1 && _state!.Loop && _framesSincePose < _offscreenPoseInterval && !InView())
+        if (_offscreenPoseInterval > 1 && _state!.Loop && _framesSincePose < _offscreenPoseInterval && !InView(runtime, share))
         {
             return false;
         }
@@ -145,14 +148,14 @@ public sealed class Animator : Component, IContentReadable
 
     // A character is bigger than its torso's point: the margin keeps limbs at the edge posed. The answer is kept while
     // neither the view nor the torso moved: an idle crowd off screen asked the projection a hundred times a frame.
-    private bool InView()
+    private bool InView(GameRuntime runtime, bool share)
     {
-        CameraView view = _view ??= CameraView.Of(Runtime);
+        CameraView view = _view ??= CameraView.Of(runtime);
         Transform torso = _rig!.Torso ?? Transform;
-        int viewVersion = view.Version(Runtime);
-        if (!Runtime.Options.ShareIdleWork || viewVersion != _inViewAt || torso != _inViewTorso || torso._version != _inViewTorsoVersion)
+        int viewVersion = view.Version(runtime);
+        if (!share || viewVersion != _inViewAt || torso != _inViewTorso || torso._version != _inViewTorsoVersion)
         {
-            _inView = view.MayShow(Runtime, torso.Position, 0.25f);
+            _inView = view.MayShow(runtime, torso.Position, 0.25f);
             _inViewAt = viewVersion;
             _inViewTorso = torso;
             _inViewTorsoVersion = torso._version;

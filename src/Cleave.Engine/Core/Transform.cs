@@ -80,6 +80,8 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    private static bool NegativeZero(float f) => BitConverter.SingleToInt32Bits(f) == int.MinValue;
+
     private static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
@@ -109,9 +111,10 @@ public sealed class Transform : Component
         get
         {
             // The local matrix's translation row is the local position plus signed zeros: the same bits unless a
-            // component is zero. The world translation is that row times the parent's matrix, so a moved transform
-            // (a body after each step, a posed bone asked where it is) needs no matrix of its own until one is read.
-            if (_dirty && _localPosition.X != 0f && _localPosition.Y != 0f && _localPosition.Z != 0f
+            // component is a negative zero. The world translation is that row times the parent's matrix, so a moved
+            // transform (a body after each step, a posed bone asked where it is) needs no matrix of its own until one
+            // is read.
+            if (_dirty && !NegativeZero(_localPosition.X) && !NegativeZero(_localPosition.Y) && !NegativeZero(_localPosition.Z)
                 && float.IsFinite(_localPosition.X + _localPosition.Y + _localPosition.Z + _localRotation.X + _localRotation.Y + _localRotation.Z + _localRotation.W))
             {
                 return _parent is null ? _localPosition : (Matrix4x4.CreateTranslation(_localPosition) * _parent.LocalToWorld).Translation;

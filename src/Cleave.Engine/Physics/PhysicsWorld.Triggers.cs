@@ -148,7 +148,7 @@ public sealed partial class PhysicsWorld
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
             if (proxy is not RigidBodyShape shape || shape.RigidBody == body.Body
-                || !_byShape.TryGetValue(shape.ShapeId, out ColliderEntry? o) || (!anyTrigger && !o.IsTrigger))
+                || OwnerOf(shape) is not { } o || (!anyTrigger && !o.IsTrigger))
             {
                 continue;
             }

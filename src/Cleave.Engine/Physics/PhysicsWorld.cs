@@ -409,14 +409,35 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         return _bodies.GetValueOrDefault(rb);
     }
 
+    /// <summary>
+    /// The collider a shape of the world belongs to, found among its body's few colliders: the solver asks for every
+    /// touching pair of every step, and two lookups by id were a falling pile's largest cost outside the library.
+    /// The same answer as the lookup by id, since a collider joins and leaves both at once.
+    /// </summary>
+    private static ColliderEntry? OwnerOf(RigidBodyShape shape)
+    {
+        if (shape.RigidBody?.Tag is not BodyEntry body)
+        {
+            return null;
+        }
+        List<ColliderEntry> own = body.Colliders;
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (ReferenceEquals(own[i].Shape, shape))
+            {
+                return own[i];
+            }
+        }
+        return null;
+    }
+
     /// <summary>Keeps pairs from the solver: triggers, layers that do not collide, joined bodies.</summary>
     private sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
-                || !physics._byShape.TryGetValue(a.ShapeId, out ColliderEntry? ea)
-                || !physics._byShape.TryGetValue(b.ShapeId, out ColliderEntry? eb))
+                || OwnerOf(a) is not { } ea || OwnerOf(b) is not { } eb)
             {
                 return true;
             }
