@@ -35,6 +35,12 @@ internal sealed class BodyEntry(Jitter2.Dynamics.RigidBody body, RigidBody? owne
     /// <summary>The transform's change count when the pose was last exchanged; equal means nothing to compare.</summary>
     public uint SyncedVersion = uint.MaxValue;
 
+    /// <summary>Creation order: the order of the world's list of bodies, for walks over a few of them.</summary>
+    public long Order;
+
+    /// <summary>Listed for the next trigger pass: the simulation's pose was written or the colliders changed.</summary>
+    public bool PoseTouched;
+
     /// <summary>The pose the last trigger pass saw, and whether colliders came or went since.</summary>
     public JVector TriggerPosition;
     public JQuaternion TriggerOrientation;

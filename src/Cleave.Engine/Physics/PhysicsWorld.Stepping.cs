@@ -17,7 +17,19 @@ public sealed partial class PhysicsWorld
         Flush();
         _world.Gravity = Gravity.ToJ();
         PreStep(deltaTime);
+        int flushes = _flushes;
         Flush();
+        if (flushes != _flushes)
+        {
+            // Bodies woken by what was just brought in move in this step too.
+            foreach (Jitter2.Dynamics.RigidBody awake in _world.RigidBodies.Active)
+            {
+                if (awake.Tag is BodyEntry e)
+                {
+                    PoseTouched(e);
+                }
+            }
+        }
         _world.Step(deltaTime, false);
         PostStep();
         RemoveBroken();
@@ -59,11 +71,13 @@ public sealed partial class PhysicsWorld
             {
                 body.Position = e.MoveTarget.ToJ();
                 e.HasMoveTarget = false;
+                PoseTouched(e);
             }
             if (e.HasRotationTarget)
             {
                 body.Orientation = e.RotationTarget.ToJ();
                 e.HasRotationTarget = false;
+                PoseTouched(e);
             }
             if (t._version != e.SyncedVersion)
             {
@@ -76,6 +90,7 @@ public sealed partial class PhysicsWorld
                 {
                     body.Position = t.Position.ToJ();
                     body.Orientation = t.Rotation.ToJ();
+                    PoseTouched(e);
                     body.SetActivationState(true);
                 }
             }
@@ -135,6 +150,7 @@ public sealed partial class PhysicsWorld
             e.SyncedRotation = q;
             body.Position = p.ToJ();
             body.Orientation = q.ToJ();
+            PoseTouched(e);
             UpdateProxies(e);
         }
     }
@@ -148,7 +164,13 @@ public sealed partial class PhysicsWorld
         _preAwakeNext.Clear();
         foreach (Jitter2.Dynamics.RigidBody body in _world.RigidBodies.Active)
         {
-            if (body.Tag is BodyEntry { IsDynamic: true } e)
+            if (body.Tag is not BodyEntry e)
+            {
+                continue;
+            }
+            // An awake body may move in the step even when it falls asleep at its end.
+            PoseTouched(e);
+            if (e.IsDynamic)
             {
                 e.PreStepVelocity = body.Velocity.ToN();
                 e.VelocityReadAt = stamp;
@@ -166,7 +188,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Puts a body whose pose was left behind where its transform is, before anything reads or joins it.</summary>
-    private static void CatchUp(BodyEntry e)
+    private void CatchUp(BodyEntry e)
     {
         if (!e.PoseStale)
         {
@@ -179,6 +201,7 @@ public sealed partial class PhysicsWorld
         e.SyncedRotation = t.Rotation;
         e.Body.Position = e.SyncedPosition.ToJ();
         e.Body.Orientation = e.SyncedRotation.ToJ();
+        PoseTouched(e);
     }
 
     private void UpdateProxies(BodyEntry e)
@@ -242,6 +265,7 @@ public sealed partial class PhysicsWorld
             {
                 body.Orientation = e.RotationTarget.ToJ();
             }
+            PoseTouched(e);
             e.HasMoveTarget = false;
             e.HasRotationTarget = false;
             SyncTransform(e);

@@ -14,8 +14,22 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(long, long), Pair> _triggerPairs = [];
     private readonly List<TriggerTouch> _touches = [];
     private readonly List<(long, long)> _heldKeys = [];
-    private readonly List<BodyEntry> _colliding = [];
-    private int _collidingChanges = -1;
+
+    // Bodies whose simulated pose may differ from what the last trigger pass saw: written by the engine, awake in a
+    // step, or with colliders that came or went. Every other body would compare equal, so only these are looked at.
+    private readonly List<BodyEntry> _poseTouched = [];
+    private readonly List<BodyEntry> _movedForTriggers = [];
+    private bool _triggersSawEveryBody;
+
+    private void PoseTouched(BodyEntry e)
+    {
+        // Until a pass has seen every body, the next one looks at all of them anyway.
+        if (!e.PoseTouched && _triggersSawEveryBody)
+        {
+            e.PoseTouched = true;
+            _poseTouched.Add(e);
+        }
+    }
 
     /// <summary>
     /// Finds trigger overlaps from the bodies that moved, one query each with the box around all their colliders;
@@ -25,48 +39,60 @@ public sealed partial class PhysicsWorld
     {
         if (_triggers.Count == 0 && _triggerPairs.Count == 0)
         {
+            // Poses go unseen now, so the next pass looks at every body (the list would only grow meanwhile).
+            ForgetTouchedPoses();
+            _triggersSawEveryBody = false;
             return;
         }
         int stamp = _stepIndex;
         bool anyMoved = false;
-        // Only bodies with colliders can move a pair. Which bodies have them changes only with the bodies' changes,
-        // so the list of them is made again from every body only then.
-        List<BodyEntry> bodies = _colliding;
-        if (!Runtime.Options.ShareIdleWork || _collidingChanges != _bodyChanges.Value)
+        List<BodyEntry> bodies = _bodyList;
+        if (Runtime.Options.ShareIdleWork && _triggersSawEveryBody)
         {
-            _collidingChanges = _bodyChanges.Value;
-            _colliding.Clear();
-            bodies = _bodyList;
+            foreach (Jitter2.Dynamics.RigidBody awake in _world.RigidBodies.Active)
+            {
+                if (awake.Tag is BodyEntry e)
+                {
+                    PoseTouched(e);
+                }
+            }
+            foreach (BodyEntry body in _movedForTriggers)
+            {
+                body.MovedForTriggers = false;
+            }
+            // In the order of the list of bodies, as a walk over all of them would go.
+            _poseTouched.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            bodies = _poseTouched;
         }
-        bool collect = bodies == _bodyList;
+        _movedForTriggers.Clear();
         foreach (BodyEntry body in bodies)
         {
             // A body without colliders takes part in no pair; its first collider marks its shapes changed.
-            body.MovedForTriggers = body.Colliders.Count > 0 && TakeMove(body);
-            anyMoved |= body.MovedForTriggers;
-            if (collect && body.Colliders.Count > 0)
+            body.MovedForTriggers = !body.Removed && body.Colliders.Count > 0 && TakeMove(body);
+            if (body.MovedForTriggers)
             {
-                _colliding.Add(body);
+                anyMoved = true;
+                _movedForTriggers.Add(body);
             }
         }
+        _triggersSawEveryBody = true;
         // Nothing moved: every pair touches as it did and none can begin or end, so a step of a level at rest
         // costs the walk above, unless someone listens for the touches that go on.
         if (!anyMoved && !AnyHearsStay())
         {
+            ForgetTouchedPoses();
             return;
         }
         _touches.Clear();
         HoldStillPairs(stamp);
         if (_triggers.Count > 0)
         {
-            foreach (BodyEntry body in _colliding)
+            foreach (BodyEntry body in _movedForTriggers)
             {
-                if (body.MovedForTriggers && body.Colliders.Count > 0)
-                {
-                    QueryMoved(body, stamp);
-                }
+                QueryMoved(body, stamp);
             }
         }
+        ForgetTouchedPoses();
         // Tree order follows its history of inserts and moves, which differs between runs; creation order does not.
         _touches.Sort(static (x, y) => x.First != y.First ? x.First.CompareTo(y.First) : x.Second.CompareTo(y.Second));
         foreach (TriggerTouch touch in _touches)
@@ -88,6 +114,15 @@ public sealed partial class PhysicsWorld
             }
         }
         EndStale(_triggerPairs, stamp, EventKind.TriggerExit);
+    }
+
+    private void ForgetTouchedPoses()
+    {
+        foreach (BodyEntry body in _poseTouched)
+        {
+            body.PoseTouched = false;
+        }
+        _poseTouched.Clear();
     }
 
     private bool AnyHearsStay()

@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     private readonly Dictionary<RigidBody, BodyEntry> _bodies = [];
     private readonly List<BodyEntry> _bodyList = [];
     private readonly StrongBox<int> _bodyChanges = new();
+    private long _bodiesMade;
+    private int _flushes;
     private readonly List<ColliderEntry> _triggers = [];
     private readonly HashSet<Collider> _dirtyColliders = [];
     private readonly HashSet<RigidBody> _dirtyBodies = [];
@@ -113,6 +115,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         {
             return;
         }
+        _flushes++;
         if (_dirtyBodies.Count > 0)
         {
             _flushBodies.Clear();
@@ -190,7 +193,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     private BodyEntry CreateBody(RigidBody? owner, Collider? standalone, Transform transform, MotionType motion)
     {
         Jitter2.Dynamics.RigidBody body = _world.CreateRigidBody();
-        var entry = new BodyEntry(body, owner, standalone, _bodyChanges);
+        var entry = new BodyEntry(body, owner, standalone, _bodyChanges) { Order = _bodiesMade++ };
         entry.Changed();
         body.Tag = entry;
         entry.SyncedPosition = transform.Position;
@@ -198,6 +201,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         entry.SyncedScale = transform.LossyScale;
         body.Position = entry.SyncedPosition.ToJ();
         body.Orientation = entry.SyncedRotation.ToJ();
+        PoseTouched(entry);
         body.MotionType = motion;
         _bodyList.Add(entry);
         return entry;
@@ -295,6 +299,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         body.Colliders.Remove(entry);
         body.Changed();
         body.ShapesChanged = true;
+        PoseTouched(body);
         if (body.Owner is null)
         {
             RemoveBody(body);
@@ -366,6 +371,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         body.Colliders.Add(entry);
         body.Changed();
         body.ShapesChanged = true;
+        PoseTouched(body);
         _colliders.Add(c, entry);
         _byShape.Add(shape.ShapeId, entry);
         if (entry.IsTrigger)
