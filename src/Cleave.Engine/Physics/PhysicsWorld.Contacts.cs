@@ -242,6 +242,7 @@ public sealed partial class PhysicsWorld
     {
         // Found in an order that differs from run to run; exits go out in a fixed one so runs repeat.
         _ended.Sort();
+        _pairsChanges += _ended.Count;
         foreach ((long, long) key in _ended)
         {
             pairs.Remove(key, out Pair p);
@@ -288,6 +289,7 @@ public sealed partial class PhysicsWorld
         }
         // The dictionary's order changes from run to run; exits go out in a fixed order so runs repeat.
         _ended.Sort();
+        _pairsChanges += _ended.Count;
         foreach ((long, long) key in _ended)
         {
             pairs.Remove(key);

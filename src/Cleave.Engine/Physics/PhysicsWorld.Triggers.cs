@@ -20,6 +20,10 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyEntry> _poseTouched = [];
     private readonly List<BodyEntry> _movedForTriggers = [];
     private bool _triggersSawEveryBody;
+    private int _pairsChanges;
+    private int _componentChanges;
+    private (int Pairs, int Components) _staySeenAt = (-1, -1);
+    private bool _stayHeard;
 
     private void PoseTouched(BodyEntry e)
     {
@@ -127,14 +131,23 @@ public sealed partial class PhysicsWorld
 
     private bool AnyHearsStay()
     {
+        // Who hears a moment changes only with the components, and the pairs only when one begins or ends.
+        bool share = Runtime.Options.ShareIdleWork;
+        if (share && _staySeenAt == (_pairsChanges, _componentChanges))
+        {
+            return _stayHeard;
+        }
+        _staySeenAt = (_pairsChanges, _componentChanges);
+        _stayHeard = false;
         foreach (Pair pair in _triggerPairs.Values)
         {
             if (Hears(pair.A, MomentFlags.TriggerStay) || Hears(pair.B, MomentFlags.TriggerStay))
             {
-                return true;
+                _stayHeard = true;
+                break;
             }
         }
-        return false;
+        return _stayHeard;
     }
 
     /// <summary>Whether the body's pose or colliders changed since the last pass; remembers the pose seen.</summary>
@@ -212,6 +225,7 @@ public sealed partial class PhysicsWorld
         if (!exists)
         {
             pair.Since = stamp;
+            _pairsChanges++;
         }
         pair.Stamp = stamp;
         // The trigger speaks first; of two triggers, the older one, so moments keep one order.

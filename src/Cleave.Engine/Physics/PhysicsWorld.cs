@@ -62,13 +62,20 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     // ---- lifecycle -----------------------------------------------------------------------
 
     /// <inheritdoc/>
+    public override void ComponentAdded(Component component) => _componentChanges++;
+
+    /// <inheritdoc/>
     public override void ComponentEnabled(Component component) => MarkDirty(component);
 
     /// <inheritdoc/>
     public override void ComponentDisabled(Component component) => MarkDirty(component);
 
     /// <inheritdoc/>
-    public override void ComponentRemoved(Component component) => MarkDirty(component);
+    public override void ComponentRemoved(Component component)
+    {
+        _componentChanges++;
+        MarkDirty(component);
+    }
 
     /// <inheritdoc/>
     public override void EndOfFrame() => Flush();

@@ -104,6 +104,32 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void AListenerAddedWhileNothingMovesHearsTheTouchesThatGoOn()
+    {
+        // A still world skips the trigger pass unless someone hears touches go on; who does is kept between steps,
+        // so a listener that comes (or goes) must be noticed without anything moving.
+        (int listening, int after) = StaysOfALateListener(share: true);
+        Assert.True(listening >= 3, $"{listening} stays");
+        Assert.Equal(StaysOfALateListener(share: false), (listening, after));
+    }
+
+    private static (int Listening, int After) StaysOfALateListener(bool share)
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { ShareIdleWork = share });
+        SceneObject zone = PhysicsScene.Box(runtime, "Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        SceneObject post = PhysicsScene.Box(runtime, "Post", Vector3.Zero, Vector3.One);
+        PhysicsScene.Body(post, kinematic: true);
+        runtime.Step(5);
+
+        var moments = zone.AddComponent<MomentRecorder>();
+        runtime.Step(4);
+        int listening = moments.Count("TriggerStay Post");
+        runtime.Destroy(moments);
+        runtime.Step(4);
+        return (listening, moments.Count("TriggerStay Post"));
+    }
+
+    [Fact]
     public void ABodyThatGetsItsColliderAfterTheWorldSettledStillMeetsTriggers()
     {
         // The trigger pass walks only bodies with colliders, a list kept from step to step: one that joins late,
