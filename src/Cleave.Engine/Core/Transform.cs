@@ -305,9 +305,10 @@ public sealed class Transform : Component
             return;
         }
         _dirty = true;
-        foreach (Transform child in _children)
+        // By index: posing a crowd's bones walks these lists thousands of times a frame.
+        for (int i = 0; i < _children.Count; i++)
         {
-            child.MarkDirty();
+            _children[i].MarkDirty();
         }
     }
 }
