@@ -14,6 +14,10 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    // The world position worked out without the matrix, while the matrix waits to be built.
+    private Vector3 _knownPosition;
+    private bool _positionKnown;
+
     /// <summary>Counts changes to this transform or an ancestor, so per-step readers can skip unchanged ones.</summary>
     internal uint _version;
 
@@ -114,10 +118,21 @@ public sealed class Transform : Component
             // component is a negative zero. The world translation is that row times the parent's matrix, so a moved
             // transform (a body after each step, a posed bone asked where it is) needs no matrix of its own until one
             // is read.
-            if (_dirty && !NegativeZero(_localPosition.X) && !NegativeZero(_localPosition.Y) && !NegativeZero(_localPosition.Z)
+            if (!_dirty)
+            {
+                return _localToWorld.Translation;
+            }
+            if (_positionKnown)
+            {
+                return _knownPosition;
+            }
+            if (!NegativeZero(_localPosition.X) && !NegativeZero(_localPosition.Y) && !NegativeZero(_localPosition.Z)
                 && float.IsFinite(_localPosition.X + _localPosition.Y + _localPosition.Z + _localRotation.X + _localRotation.Y + _localRotation.Z + _localRotation.W))
             {
-                return _parent is null ? _localPosition : (Matrix4x4.CreateTranslation(_localPosition) * _parent.LocalToWorld).Translation;
+                // Kept until the next change: a hundred guards ask where the hero is each frame.
+                _knownPosition = _parent is null ? _localPosition : (Matrix4x4.CreateTranslation(_localPosition) * _parent.LocalToWorld).Translation;
+                _positionKnown = true;
+                return _knownPosition;
             }
             return LocalToWorld.Translation;
         }
@@ -300,6 +315,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         _version++;
+        _positionKnown = false;
         if (_dirty && _children.Count == 0)
         {
             return;

@@ -44,18 +44,27 @@ public sealed partial class PhysicsWorld
         // An idle crowd's limbs are most of the bodies and have nothing to do here: once parked, a body is left out
         // of the walk until something that could wake it changes (then every body is looked at once, in order).
         int changes = _bodyChanges.Value;
-        List<BodyEntry> walk = !Runtime.Options.ShareIdleWork || _walkedChanges != changes ? _bodyList : _walk;
-        _walkNext.Clear();
-        foreach (BodyEntry e in walk)
+        if (Runtime.Options.ShareIdleWork && _walkedChanges == changes)
         {
-            PreStep(e, dt);
-            e.InWalk = !e.Parked;
-            if (e.InWalk)
+            // One parked since stays listed until the next whole walk: it has nothing to do, so it only costs a look.
+            foreach (BodyEntry e in _walk)
             {
-                _walkNext.Add(e);
+                PreStep(e, dt);
             }
         }
-        (_walk, _walkNext) = (_walkNext, _walk);
+        else
+        {
+            _walk.Clear();
+            foreach (BodyEntry e in _bodyList)
+            {
+                PreStep(e, dt);
+                e.InWalk = !e.Parked;
+                if (e.InWalk)
+                {
+                    _walk.Add(e);
+                }
+            }
+        }
         // A change during the walk (a body caught up) makes the next walk a whole one.
         _walkedChanges = changes;
         PreStepVelocities();
@@ -229,8 +238,7 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<BodyEntry> _targeted = [];
-    private List<BodyEntry> _walk = [];
-    private List<BodyEntry> _walkNext = [];
+    private readonly List<BodyEntry> _walk = [];
     private int _walkedChanges = -1;
     private List<BodyEntry> _preAwake = [];
     private List<BodyEntry> _preAwakeNext = [];

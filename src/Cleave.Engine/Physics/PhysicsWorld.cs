@@ -447,6 +447,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     /// <summary>Keeps pairs from the solver: triggers, layers that do not collide, joined bodies.</summary>
     private sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
+        // Asked for every touching pair of every step; the runtime's settings object is made once with it.
+        private readonly ProjectSettings _settings = physics.Runtime.Settings;
+
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
@@ -454,7 +457,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
             {
                 return true;
             }
-            if (ea.IsTrigger || eb.IsTrigger || !physics.Runtime.Settings.LayersCollide(ea.Layer, eb.Layer))
+            if (ea.IsTrigger || eb.IsTrigger || !_settings.LayersCollide(ea.Layer, eb.Layer))
             {
                 return false;
             }

@@ -178,6 +178,32 @@ public sealed class TransformTests
         }
     }
 
+    [Fact]
+    public void AKeptPositionFollowsEveryLaterChangeAboveOrHere()
+    {
+        // Asked twice while its matrix waits, the position is kept; any change of its own or of a parent drops it.
+        (Transform parent, Transform child) = Pair();
+        var grandchild = new SceneObject("G").Transform;
+        grandchild.SetParent(child, worldPositionStays: false);
+        grandchild.LocalPosition = new Vector3(0.5f, 1f, 2f);
+        Vector3 first = grandchild.Position;
+        Assert.Equal(first, grandchild.Position);
+
+        parent.LocalPosition = new Vector3(-3f, 0f, 8f);
+        Assert.True(Bits(grandchild.Position) == Bits(grandchild.LocalToWorld.Translation));
+        Assert.NotEqual(first, grandchild.Position);
+
+        child.LocalRotation = Maths.Euler(0f, 0f, 45f);
+        Vector3 turned = grandchild.Position;
+        grandchild.LocalPosition = new Vector3(1f, 1f, 1f);
+        Vector3 moved = grandchild.Position;
+        Assert.True(Bits(moved) == Bits(grandchild.LocalToWorld.Translation));
+        Assert.NotEqual(turned, moved);
+
+        grandchild.SetParent(null);
+        Assert.True(Bits(grandchild.Position) == Bits(moved), "a parent left with the world pose kept");
+    }
+
     private static (int, int, int) Bits(Vector3 v) =>
         (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
 }
