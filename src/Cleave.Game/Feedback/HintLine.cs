@@ -22,9 +22,12 @@ public sealed class HintLine : Component
     /// <summary>Dashes after which the hint is not needed any more.</summary>
     public int hideAfterDashes = 3;
 
-    /// <summary>The wording per device; {dash} becomes the device's key or button for "Dash", as the player has bound it.</summary>
     public string mouseHint = "Drag and release to dash";
+
+    /// <summary>The keyboard's wording; {dash} becomes the first key bound to "Dash".</summary>
     public string keyboardHint = "Hold {dash}, aim with the arrows, release to dash";
+
+    /// <summary>The gamepad's wording; {dash} becomes the first pad button bound to "Dash".</summary>
     public string gamepadHint = "Hold {dash}, aim with the stick, release to dash";
 
     private static readonly string[] PlayInputs = ["Aim Horizontal", "Aim Vertical"];
