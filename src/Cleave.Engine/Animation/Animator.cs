@@ -111,7 +111,10 @@ public sealed class Animator : Component, IContentReadable
     /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
-        EnsureInitialised();
+        if (!_initialised)
+        {
+            EnsureInitialised();
+        }
         if (_state is null)
         {
             return;

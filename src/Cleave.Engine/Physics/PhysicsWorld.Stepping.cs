@@ -109,7 +109,8 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        e.PreStepVelocity = body.Velocity.ToN();
+        JVector velocity = body.Velocity;
+        e.PreStepVelocity = velocity.ToN();
         if (e.Owner is not null && (e.HasMoveTarget || e.HasRotationTarget))
         {
             CatchUp(e);
@@ -125,7 +126,7 @@ public sealed partial class PhysicsWorld
             body.SetActivationState(true);
             return;
         }
-        if (e.Owner is not null && body.Velocity.LengthSquared() + body.AngularVelocity.LengthSquared() > 0)
+        if (e.Owner is not null && velocity.LengthSquared() + body.AngularVelocity.LengthSquared() > 0)
         {
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
