@@ -46,56 +46,56 @@ public partial class MeshCutterTests
         switch (name)
         {
             case "skinned capsule, random planes":
-            {
-                Mesh mesh = Skin(Primitives.Capsule(0.3f, 2f, 40, 10, 21), 6);
-                var random = new Random(5);
-                for (int i = 0; i < 24; i++)
                 {
-                    yield return (mesh, RandomInteriorPlane(mesh, random));
+                    Mesh mesh = Skin(Primitives.Capsule(0.3f, 2f, 40, 10, 21), 6);
+                    var random = new Random(5);
+                    for (int i = 0; i < 24; i++)
+                    {
+                        yield return (mesh, RandomInteriorPlane(mesh, random));
+                    }
+                    break;
                 }
-                break;
-            }
             case "torus across its hole":
-            {
-                Mesh mesh = Skin(Primitives.Torus(0.6f, 0.25f, 48, 24), 4);
-                yield return (mesh, CutPlane.FromNormalAndPoint(new Vector3(0.15f, 1f, 0.1f), new Vector3(0.013f, 0.071f, -0.02f)));
-                yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitY, Vector3.Zero));
-                yield return (mesh, CutPlane.FromNormalAndPoint(new Vector3(1f, 0.05f, 0f), new Vector3(0.6f, 0f, 0f)));
-                break;
-            }
+                {
+                    Mesh mesh = Skin(Primitives.Torus(0.6f, 0.25f, 48, 24), 4);
+                    yield return (mesh, CutPlane.FromNormalAndPoint(new Vector3(0.15f, 1f, 0.1f), new Vector3(0.013f, 0.071f, -0.02f)));
+                    yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitY, Vector3.Zero));
+                    yield return (mesh, CutPlane.FromNormalAndPoint(new Vector3(1f, 0.05f, 0f), new Vector3(0.6f, 0f, 0f)));
+                    break;
+                }
             case "box through its vertex rows and along a face":
-            {
-                Mesh mesh = Primitives.Box(new Vector3(1f, 2f, 1.5f), 4);
-                yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitY, Vector3.Zero));
-                yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitX, new Vector3(0.25f, 0f, 0f)));
-                yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitZ, new Vector3(0f, 0f, 0.75f)));
-                yield return (mesh, CutPlane.FromNormalAndPoint(new Vector3(1f, 1f, 0f), Vector3.Zero));
-                yield return (mesh, CutPlane.FromNormalAndPoint(new Vector3(1f, 1f, 1f), new Vector3(0.1f, 0.2f, 0f)));
-                break;
-            }
+                {
+                    Mesh mesh = Primitives.Box(new Vector3(1f, 2f, 1.5f), 4);
+                    yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitY, Vector3.Zero));
+                    yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitX, new Vector3(0.25f, 0f, 0f)));
+                    yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitZ, new Vector3(0f, 0f, 0.75f)));
+                    yield return (mesh, CutPlane.FromNormalAndPoint(new Vector3(1f, 1f, 0f), Vector3.Zero));
+                    yield return (mesh, CutPlane.FromNormalAndPoint(new Vector3(1f, 1f, 1f), new Vector3(0.1f, 0.2f, 0f)));
+                    break;
+                }
             case "L prism, three sub-meshes":
-            {
-                Mesh mesh = LPrism();
-                int[] all = mesh.GetAllTriangles();
-                int third = all.Length / 9 * 3;
-                mesh.SubMeshCount = 3;
-                mesh.SetTriangles(all[..third], 0);
-                mesh.SetTriangles(all[third..(2 * third)], 1);
-                mesh.SetTriangles(all[(2 * third)..], 2);
-                yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitY, new Vector3(0f, 1.5f, 0f)));
-                yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitY, new Vector3(0f, 1f, 0f)));
-                yield return (mesh, CutPlane.FromNormalAndPoint(new Vector3(1f, 1f, 0.2f), new Vector3(1f, 1f, 0.5f)));
-                yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitZ, new Vector3(0f, 0f, 0.5f)));
-                break;
-            }
+                {
+                    Mesh mesh = LPrism();
+                    int[] all = mesh.GetAllTriangles();
+                    int third = all.Length / 9 * 3;
+                    mesh.SubMeshCount = 3;
+                    mesh.SetTriangles(all[..third], 0);
+                    mesh.SetTriangles(all[third..(2 * third)], 1);
+                    mesh.SetTriangles(all[(2 * third)..], 2);
+                    yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitY, new Vector3(0f, 1.5f, 0f)));
+                    yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitY, new Vector3(0f, 1f, 0f)));
+                    yield return (mesh, CutPlane.FromNormalAndPoint(new Vector3(1f, 1f, 0.2f), new Vector3(1f, 1f, 0.5f)));
+                    yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitZ, new Vector3(0f, 0f, 0.5f)));
+                    break;
+                }
             case "sphere through its poles and its seam":
-            {
-                Mesh mesh = Primitives.Sphere(0.5f, 24, 16);
-                yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitX, Vector3.Zero));
-                yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitZ, Vector3.Zero));
-                yield return (mesh, CutPlane.FromNormalAndPoint(new Vector3(0.3f, 1f, -0.2f), new Vector3(0f, 0.2f, 0f)));
-                break;
-            }
+                {
+                    Mesh mesh = Primitives.Sphere(0.5f, 24, 16);
+                    yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitX, Vector3.Zero));
+                    yield return (mesh, CutPlane.FromNormalAndPoint(Vector3.UnitZ, Vector3.Zero));
+                    yield return (mesh, CutPlane.FromNormalAndPoint(new Vector3(0.3f, 1f, -0.2f), new Vector3(0f, 0.2f, 0f)));
+                    break;
+                }
             default:
                 throw new ArgumentException(name);
         }
