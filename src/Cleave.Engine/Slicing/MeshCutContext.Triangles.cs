@@ -40,7 +40,7 @@ internal sealed partial class MeshCutContext
         ref int map = ref MemoryMarshal.GetArrayDataReference(_map);
         ref int posIdx = ref MemoryMarshal.GetArrayDataReference(_posIdx);
         ref int negIdx = ref MemoryMarshal.GetArrayDataReference(_negIdx);
-        bool wide = Avx2.IsSupported;
+        bool wide = EightAtOnce && Avx2.IsSupported;
         var limit = Vector256.Create((uint)n);
         var sideBits = Vector256.Create(3 << SideShift);
         var positiveBits = Vector256.Create(PositiveSide << SideShift);

@@ -33,6 +33,12 @@ internal sealed partial class MeshCutContext
         return MathF.Max(MathF.Max(extent * 1e-5f, reach * 5e-7f), 1e-12f);
     }
 
+    /// <summary>
+    /// Whether vertices and one-sided triangles are sorted eight at a time (where the processor can); a test turns it
+    /// off to hold both ways to the same halves.
+    /// </summary>
+    internal static bool EightAtOnce { get; set; } = Avx2.IsSupported;
+
     // ----- per call -----
     private Vector3[] _srcPositions = [];
     private Vector3[] _srcNormals = [];
@@ -306,7 +312,7 @@ internal sealed partial class MeshCutContext
         fixed (int* onPlaneNeg = _onPlaneNeg)
         {
             int i = 0;
-            if (Avx2.IsSupported)
+            if (EightAtOnce && Avx2.IsSupported)
             {
                 // Eight vertices at once, by the same sums in the same order as one dot product; a run of eight on
                 // one side is numbered in one go, any other goes through one by one.

@@ -12,7 +12,8 @@ public partial class MeshCutterTests
 {
     /// <summary>
     /// The cutter's output, bit for bit, as the cutter gave it before its passes were made faster: every stream of
-    /// both halves, every sub-mesh, the edge points and the cut's figures. A faster cutter must give the same halves.
+    /// both halves, every sub-mesh, the edge points and the cut's figures. A faster cutter must give the same halves,
+    /// sorting eight at a time or one by one.
     /// </summary>
     [Theory]
     [InlineData("skinned capsule, random planes", "38EB1F03086D146A")]
@@ -21,6 +22,23 @@ public partial class MeshCutterTests
     [InlineData("L prism, three sub-meshes", "6E57B6F2345C0BF5")]
     [InlineData("sphere through its poles and its seam", "CB92B521FB68EF94")]
     public void Cuts_give_the_same_halves_bit_for_bit(string name, string expected)
+    {
+        bool wide = MeshCutContext.EightAtOnce;
+        try
+        {
+            foreach (bool eightAtOnce in new[] { true, false })
+            {
+                MeshCutContext.EightAtOnce = eightAtOnce;
+                Assert.Equal((eightAtOnce, expected), (eightAtOnce, Fingerprint(name)));
+            }
+        }
+        finally
+        {
+            MeshCutContext.EightAtOnce = wide;
+        }
+    }
+
+    private static string Fingerprint(string name)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         foreach ((Mesh mesh, CutPlane plane) in FingerprintCases(name))
@@ -38,7 +56,7 @@ public partial class MeshCutterTests
             Append(hash, [result.CapArea]);
             Append(hash, [result.CapSubMeshIndex, result.DominantBone, result.LoopCount, result.HoleCount]);
         }
-        Assert.Equal(expected, Convert.ToHexString(hash.GetHashAndReset())[..16]);
+        return Convert.ToHexString(hash.GetHashAndReset())[..16];
     }
 
     private static IEnumerable<(Mesh, CutPlane)> FingerprintCases(string name)
