@@ -41,6 +41,7 @@ internal sealed partial class MeshCutContext
         ref int posIdx = ref MemoryMarshal.GetArrayDataReference(_posIdx);
         ref int negIdx = ref MemoryMarshal.GetArrayDataReference(_negIdx);
         bool wide = EightAtOnce && Avx2.IsSupported;
+        bool anyOnPlane = _anyOnPlane;
         var limit = Vector256.Create((uint)n);
         var sideBits = Vector256.Create(3 << SideShift);
         var positiveBits = Vector256.Create(PositiveSide << SideShift);
@@ -68,6 +69,35 @@ internal sealed partial class MeshCutContext
                         Vector256<uint> highest = Vector256.Max(Vector256.Max(i0.AsUInt32(), i1.AsUInt32()), i2.AsUInt32());
                         if (!Vector256.GreaterThanOrEqualAny(highest, limit))
                         {
+                            if (!anyOnPlane)
+                            {
+                                // When every vertex between the block's lowest and highest index is on one side, they
+                                // are numbered in a row in that half, and the block's indices only shift.
+                                int lo = Lowest(Vector256.Min(Vector256.Min(i0, i1), i2));
+                                int hi = Highest(highest.AsInt32());
+                                int mlo = Unsafe.Add(ref map, lo);
+                                int mhi = Unsafe.Add(ref map, hi);
+                                if (mhi - mlo == hi - lo && (mlo >>> SideShift) == (mhi >>> SideShift))
+                                {
+                                    var shift = Vector256.Create((mlo & IndexMask) - lo);
+                                    if ((mlo >>> SideShift) == PositiveSide)
+                                    {
+                                        (i0 + shift).StoreUnsafe(ref posIdx, (nuint)posLen);
+                                        (i1 + shift).StoreUnsafe(ref posIdx, (nuint)posLen + 8);
+                                        (i2 + shift).StoreUnsafe(ref posIdx, (nuint)posLen + 16);
+                                        posLen += 24;
+                                    }
+                                    else
+                                    {
+                                        (i0 + shift).StoreUnsafe(ref negIdx, (nuint)negLen);
+                                        (i1 + shift).StoreUnsafe(ref negIdx, (nuint)negLen + 8);
+                                        (i2 + shift).StoreUnsafe(ref negIdx, (nuint)negLen + 16);
+                                        negLen += 24;
+                                    }
+                                    t += 24;
+                                    continue;
+                                }
+                            }
                             Vector256<int> m0 = Avx2.GatherVector256(mapPointer, i0, 4);
                             Vector256<int> m1 = Avx2.GatherVector256(mapPointer, i1, 4);
                             Vector256<int> m2 = Avx2.GatherVector256(mapPointer, i2, 4);
@@ -140,6 +170,22 @@ internal sealed partial class MeshCutContext
         }
         _posLen = posLen;
         _negLen = negLen;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Lowest(Vector256<int> v)
+    {
+        Vector128<int> m = Vector128.Min(v.GetLower(), v.GetUpper());
+        m = Vector128.Min(m, Vector128.Shuffle(m, Vector128.Create(2, 3, 0, 1)));
+        return Math.Min(m.ToScalar(), m.GetElement(1));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Highest(Vector256<int> v)
+    {
+        Vector128<int> m = Vector128.Max(v.GetLower(), v.GetUpper());
+        m = Vector128.Max(m, Vector128.Shuffle(m, Vector128.Create(2, 3, 0, 1)));
+        return Math.Max(m.ToScalar(), m.GetElement(1));
     }
 
     [DoesNotReturn]
