@@ -37,7 +37,7 @@ internal sealed partial class MeshCutContext
     /// Whether vertices and one-sided triangles are sorted eight at a time (where the processor can); a test turns it
     /// off to hold both ways to the same halves.
     /// </summary>
-    internal static bool EightAtOnce { get; set; } = Avx2.IsSupported;
+    internal bool EightAtOnce { get; init; } = true;
 
     // ----- per call -----
     private Vector3[] _srcPositions = [];

@@ -23,27 +23,19 @@ public partial class MeshCutterTests
     [InlineData("sphere through its poles and its seam", "CB92B521FB68EF94")]
     public void Cuts_give_the_same_halves_bit_for_bit(string name, string expected)
     {
-        bool wide = MeshCutContext.EightAtOnce;
-        try
+        foreach (bool eightAtOnce in new[] { true, false })
         {
-            foreach (bool eightAtOnce in new[] { true, false })
-            {
-                MeshCutContext.EightAtOnce = eightAtOnce;
-                Assert.Equal((eightAtOnce, expected), (eightAtOnce, Fingerprint(name)));
-            }
-        }
-        finally
-        {
-            MeshCutContext.EightAtOnce = wide;
+            var cutter = new MeshCutContext { EightAtOnce = eightAtOnce };
+            Assert.Equal((eightAtOnce, expected), (eightAtOnce, Fingerprint(name, cutter)));
         }
     }
 
-    private static string Fingerprint(string name)
+    private static string Fingerprint(string name, MeshCutContext cutter)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         foreach ((Mesh mesh, CutPlane plane) in FingerprintCases(name))
         {
-            MeshCutResult? result = MeshCutter.Cut(mesh, plane);
+            MeshCutResult? result = cutter.Cut(mesh, plane);
             if (result is null)
             {
                 hash.AppendData([0]);
