@@ -42,6 +42,11 @@ public sealed class Animator : Component, IContentReadable
     private int _inViewAt = -1;
     private Transform? _inViewTorso;
     private uint _inViewTorsoVersion;
+    private float _inViewReach;
+    private Transform? _inViewParent;
+    private uint _inViewParentVersion;
+    private Vector3 _inViewLocal;
+    private Vector3 _inViewRows;
 
     /// <summary>The definition this animator runs; setting it restarts at the default state.</summary>
     public AnimatorController? Controller
@@ -150,20 +155,49 @@ public sealed class Animator : Component, IContentReadable
     }
 
     // A character is bigger than its torso's point: the margin keeps limbs at the edge posed. The answer is kept while
-    // neither the view nor the torso moved: an idle crowd off screen asked the projection a hundred times a frame.
+    // neither the view nor the torso moved: an idle crowd off screen asked the projection a hundred times a frame. In
+    // view, an idle torso bobs every frame by far less than the answer's reach, its parent holding still.
     private bool InView(GameRuntime runtime, bool share)
     {
         CameraView view = _view ??= CameraView.Of(runtime);
         Transform torso = _rig!.Torso ?? Transform;
         int viewVersion = view.Version(runtime);
-        if (!share || viewVersion != _inViewAt || torso != _inViewTorso || torso._version != _inViewTorsoVersion)
+        if (share && viewVersion == _inViewAt && torso == _inViewTorso && (torso._version == _inViewTorsoVersion || StillInReach(torso)))
         {
-            _inView = view.MayShow(runtime, torso.Position, 0.25f);
-            _inViewAt = viewVersion;
-            _inViewTorso = torso;
-            _inViewTorsoVersion = torso._version;
+            return _inView;
+        }
+        _inView = view.MayShow(runtime, torso.Position, 0.25f, out _inViewReach);
+        _inViewAt = viewVersion;
+        _inViewTorso = torso;
+        _inViewTorsoVersion = torso._version;
+        Transform? parent = torso.Parent;
+        _inViewParent = parent;
+        _inViewParentVersion = parent?._version ?? 0;
+        _inViewLocal = torso.LocalPosition;
+        if (parent is null)
+        {
+            _inViewRows = Vector3.One;
+        }
+        else
+        {
+            // A local move d lands in the world as d.X, d.Y and d.Z times the rows of the parent's matrix.
+            Matrix4x4 m = parent.LocalToWorld;
+            _inViewRows = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(),
+                new Vector3(m.M31, m.M32, m.M33).Length());
         }
         return _inView;
+    }
+
+    // Whether the torso, moved only against a parent that held still, stayed within the kept answer's reach.
+    private bool StillInReach(Transform torso)
+    {
+        Transform? parent = torso.Parent;
+        if (parent != _inViewParent || (parent is not null && parent._version != _inViewParentVersion))
+        {
+            return false;
+        }
+        Vector3 moved = Vector3.Abs(torso.LocalPosition - _inViewLocal);
+        return Vector3.Dot(moved, _inViewRows) < _inViewReach;
     }
 
     /// <inheritdoc/>

@@ -60,15 +60,20 @@ internal sealed class CameraView
         return _version;
     }
 
-    /// <summary>Whether a point, widened by <paramref name="margin"/> of the view on each side, may show (true without a camera).</summary>
-    public bool MayShow(GameRuntime runtime, Vector3 point, float margin)
+    /// <summary>
+    /// Whether a point, widened by <paramref name="margin"/> of the view on each side, may show (true without a camera),
+    /// and how far the point may move, this view held, before the answer could change (0 when it is too close to call).
+    /// </summary>
+    public bool MayShow(GameRuntime runtime, Vector3 point, float margin, out float reach)
     {
         if (_frame != runtime.Clock.FrameCount)
         {
             Version(runtime);
         }
+        reach = 0f;
         if (!_any)
         {
+            reach = float.PositiveInfinity;
             return true;
         }
         float depth = Vector3.Transform(point, _view).Z;
@@ -80,6 +85,30 @@ internal sealed class CameraView
         Vector4 clip = Vector4.Transform(new Vector4(point, 1f), _viewProjection);
         float w = _orthographic ? 1f : MathF.Max(clip.W, 1e-7f);
         float x = (clip.X / w + 1f) * 0.5f, y = (clip.Y / w + 1f) * 0.5f;
-        return x > -margin && x < 1f + margin && y > -margin && y < 1f + margin;
+        bool show = x > -margin && x < 1f + margin && y > -margin && y < 1f + margin;
+        // The nearest edge that decides the answer, in the view's units.
+        float slack = show
+            ? MathF.Min(MathF.Min(x + margin, 1f + margin - x), MathF.Min(y + margin, 1f + margin - y))
+            : MathF.Max(MathF.Max(-margin - x, x - 1f - margin), MathF.Max(-margin - y, y - 1f - margin));
+        if (slack > 1e-3f && w > 1e-3f)
+        {
+            // A move of r shifts clip x and y by at most |column| r and w by |wColumn| r; while w keeps at least half
+            // its size, x and y shift by at most (|column| + |x/w| |wColumn|) r / w. Half of that reach, for rounding.
+            Matrix4x4 m = _viewProjection;
+            float columns = MathF.Max(Length(m.M11, m.M21, m.M31), Length(m.M12, m.M22, m.M32));
+            float wColumn = _orthographic ? 0f : Length(m.M14, m.M24, m.M34);
+            float spread = MathF.Max(MathF.Abs(clip.X / w), MathF.Abs(clip.Y / w));
+            float r = slack * w / (columns + spread * wColumn);
+            if (wColumn > 0f)
+            {
+                r = MathF.Min(r, 0.5f * w / wColumn);
+            }
+            // The depth must keep its sign too, or the other test would answer.
+            r = MathF.Min(r, 0.5f * depth / Length(_view.M13, _view.M23, _view.M33));
+            reach = r > 0f && float.IsFinite(r) ? 0.5f * r : 0f;
+        }
+        return show;
     }
+
+    private static float Length(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
 }
