@@ -26,6 +26,12 @@ public sealed class HumanoidRig
     private readonly Transform?[] _bones = new Transform?[BoneNames.Length];
     private readonly Quaternion[] _restRotations = new Quaternion[BoneNames.Length];
     private readonly Vector3[] _restPositions = new Vector3[BoneNames.Length];
+    private readonly int[] _parentBones = new int[BoneNames.Length];
+    private Quaternion[] _restKey = [];
+
+    // The rest rotations of the rigs found so far on this thread; a crowd has one or two.
+    [ThreadStatic]
+    private static List<Quaternion[]>? t_restKeys;
 
     private HumanoidRig()
     {
@@ -62,7 +68,51 @@ public sealed class HumanoidRig
                 any = true;
             }
         }
-        return any ? rig : null;
+        if (!any)
+        {
+            return null;
+        }
+        for (int i = 0; i < BoneNames.Length; i++)
+        {
+            rig._parentBones[i] = rig._bones[i]?.Parent is { } parent ? Array.IndexOf(rig._bones, parent) : -1;
+        }
+        rig._restKey = SharedRestKey(rig);
+        return rig;
+    }
+
+    private static Quaternion[] SharedRestKey(HumanoidRig rig)
+    {
+        var key = new Quaternion[BoneNames.Length];
+        for (int i = 0; i < key.Length; i++)
+        {
+            key[i] = rig._bones[i] is null ? Quaternion.Identity : rig._restRotations[i];
+        }
+        List<Quaternion[]> known = t_restKeys ??= [];
+        foreach (Quaternion[] other in known)
+        {
+            if (SameBits(other, key))
+            {
+                return other;
+            }
+        }
+        // Kept few: a level of odd rigs only loses the sharing, never a pose.
+        if (known.Count < 16)
+        {
+            known.Add(key);
+        }
+        return key;
+    }
+
+    private static bool SameBits(Quaternion[] a, Quaternion[] b)
+    {
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (!Transform.SameBits(a[i], b[i]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Rotates a bone from its rest pose by Euler degrees and offsets it from its rest position.</summary>
@@ -79,21 +129,43 @@ public sealed class HumanoidRig
         t.SetLocalPose(_restPositions[bone] + offset, _restRotations[bone] * rotation);
     }
 
-    /// <summary>The bone's rest rotation (identity for a missing bone).</summary>
-    internal Quaternion RestRotation(int bone) => _bones[bone] is null ? Quaternion.Identity : _restRotations[bone];
+    /// <summary>
+    /// Every bone's rest rotation (identity for a missing bone), one array for every rig found with the same bits on
+    /// this thread, so a pose turned for one rig is known to fit the next by reference. Never written.
+    /// </summary>
+    internal Quaternion[] RestKey => _restKey;
 
     /// <summary>
-    /// The bone at <paramref name="rotation"/>, its rest rotation already applied and normalised, and moved by
-    /// <paramref name="offset"/> from its rest position; left alone when it is there already.
+    /// The first bones at <paramref name="rotations"/>, their rest rotations already applied and normalised, and moved
+    /// by <paramref name="offsets"/> from their rest positions; bones there already are left alone. A bone whose parent
+    /// bone moved too is covered by the parent's mark.
     /// </summary>
-    internal void PoseNormalized(int bone, Quaternion rotation, Vector3 offset)
+    internal void PoseNormalized(Quaternion[] rotations, Vector3[] offsets)
     {
-        Transform? t = _bones[bone];
-        if (t is null || t.IsDestroyed)
+        int changed = 0;
+        for (int bone = 0; bone < rotations.Length; bone++)
         {
-            return;
+            Transform? t = _bones[bone];
+            if (t is not null && !t.IsDestroyed && t.SetLocalPoseNormalizedUnmarked(_restPositions[bone] + offsets[bone], rotations[bone]))
+            {
+                changed |= 1 << bone;
+            }
         }
-        t.SetLocalPoseNormalized(_restPositions[bone] + offset, rotation);
+        for (int bone = 0; bone < rotations.Length; bone++)
+        {
+            if ((changed & 1 << bone) == 0)
+            {
+                continue;
+            }
+            // The parent is asked again: a bone moved to another parent since the rig was found marks itself.
+            Transform t = _bones[bone]!;
+            int parent = _parentBones[bone];
+            if (parent >= 0 && (changed & 1 << parent) != 0 && t.Parent == _bones[parent])
+            {
+                continue;
+            }
+            t.MarkChanged();
+        }
     }
 
     /// <summary>Puts every bone back in its rest pose.</summary>

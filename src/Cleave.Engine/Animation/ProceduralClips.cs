@@ -42,25 +42,28 @@ public static class ProceduralClips
             pose.Clip = clip;
             pose.Time = time;
             pose.Loop = loop;
-            Array.Clear(pose.Turned);
+            pose.TurnedFor = null;
         }
-        for (int bone = 0; bone < ClipPose.Bones; bone++)
+        if (!share)
         {
-            if (!share)
+            for (int bone = 0; bone < ClipPose.Bones; bone++)
             {
                 rig.Pose(bone, pose.Rotations[bone], pose.Offsets[bone]);
-                continue;
             }
-            // A crowd's rigs share their rest poses too, so the turned and normalised rotation is worked out once.
-            Quaternion rest = rig.RestRotation(bone);
-            if (!pose.Turned[bone] || !Core.Transform.SameBits(pose.TurnedFrom[bone], rest))
-            {
-                pose.TurnedRotations[bone] = Quaternion.Normalize(rest * pose.Rotations[bone]);
-                pose.TurnedFrom[bone] = rest;
-                pose.Turned[bone] = true;
-            }
-            rig.PoseNormalized(bone, pose.TurnedRotations[bone], pose.Offsets[bone]);
+            return;
         }
+        // A crowd's rigs share their rest poses too (one array for the same bits), so the turned and normalised
+        // rotations are worked out once.
+        Quaternion[] rest = rig.RestKey;
+        if (pose.TurnedFor != rest)
+        {
+            for (int bone = 0; bone < ClipPose.Bones; bone++)
+            {
+                pose.TurnedRotations[bone] = Quaternion.Normalize(rest[bone] * pose.Rotations[bone]);
+            }
+            pose.TurnedFor = rest;
+        }
+        rig.PoseNormalized(pose.TurnedRotations, pose.Offsets);
     }
 
     private static void Compute(string clip, float time, bool loop, ClipPose pose)
@@ -124,10 +127,9 @@ public static class ProceduralClips
         public readonly Quaternion[] Rotations = new Quaternion[Bones];
         public readonly Vector3[] Offsets = new Vector3[Bones];
 
-        /// <summary>Each rotation after a rest rotation, normalised, for the rest rotation it was turned from.</summary>
+        /// <summary>Each rotation after the rest rotations of <see cref="TurnedFor"/>, normalised.</summary>
         public readonly Quaternion[] TurnedRotations = new Quaternion[Bones];
-        public readonly Quaternion[] TurnedFrom = new Quaternion[Bones];
-        public readonly bool[] Turned = new bool[Bones];
+        public Quaternion[]? TurnedFor;
         public string? Clip;
         public float Time;
         public bool Loop;

@@ -71,18 +71,23 @@ public sealed class Transform : Component
 
     /// <summary>
     /// Both local values, the rotation normalised already (so a pose worked out once lands with the same bits on every
-    /// rig); when both are bit for bit what they were, nothing changes, not even the change count.
+    /// rig), and whether they changed; when both are bit for bit what they were, nothing changes, not even the change
+    /// count. A change is not marked: the caller marks it with <see cref="MarkChanged"/>, or marks a parent posed in
+    /// the same breath, whose mark covers this one (a rig's torso carries its head and arms).
     /// </summary>
-    internal void SetLocalPoseNormalized(Vector3 position, Quaternion rotation)
+    internal bool SetLocalPoseNormalizedUnmarked(Vector3 position, Quaternion rotation)
     {
         if (SameBits(position, _localPosition) && SameBits(rotation, _localRotation))
         {
-            return;
+            return false;
         }
         _localPosition = position;
         _localRotation = rotation;
-        MarkDirty();
+        return true;
     }
+
+    /// <summary>Marks this transform and its subtree changed after <see cref="SetLocalPoseNormalizedUnmarked"/>.</summary>
+    internal void MarkChanged() => MarkDirty();
 
     private static bool NegativeZero(float f) => BitConverter.SingleToInt32Bits(f) == int.MinValue;
 
