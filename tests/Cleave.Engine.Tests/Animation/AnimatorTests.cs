@@ -208,8 +208,9 @@ public sealed class AnimatorTests
     [Fact]
     public void SharedPosesAndKeptViewAnswersLeaveEveryBoneWhereItWouldBe()
     {
-        // A crowd half in view of a turning camera, some switching clips, one walking across: the savings must not
-        // move a single bone by a bit, or seeded runs would end differently.
+        // A crowd half in view of a turning camera, some switching clips, one walking across, one falling, one whose
+        // torso is pushed out of view past its hips, and two small rigs with rest poses of their own among them: the
+        // savings must not move a single bone by a bit, or seeded runs would end differently.
         string saving = CrowdBones(save: true);
         string plain = CrowdBones(save: false);
         Assert.Equal(plain, saving);
@@ -230,8 +231,16 @@ public sealed class AnimatorTests
             character.detail = 1;
             runtime.Adopt(root);
             crowd.Add(root.GetComponent<Animator>()!);
+            if (i is 4 or 10)
+            {
+                Animator odd = Dancer(runtime, "Odd" + i, new System.Numerics.Vector3(i - 7f, 0f, 8f));
+                odd.Transform.Children[0].LocalRotation = Cleave.Engine.Mathematics.Maths.Euler(10f * i, 0f, 20f);
+            }
         }
         runtime.Step();
+        crowd[8].SetBool("Falling", true);
+        Transform pushed = HumanoidRig.Find(crowd[12].Transform)!.Torso!;
+        System.Numerics.Vector3 pushedFrom = pushed.LocalPosition;
         var text = new System.Text.StringBuilder();
         for (int frame = 0; frame < 240; frame++)
         {
@@ -242,6 +251,7 @@ public sealed class AnimatorTests
                 crowd[frame / 40 * 3].SetFloat("Speed", frame % 80 == 10 ? 2f : 0f);
             }
             crowd[5].Transform.Position += new System.Numerics.Vector3(0.3f, 0f, 0f);
+            pushed.LocalPosition = pushedFrom + new System.Numerics.Vector3(0.25f * frame, 0f, 0f);
             runtime.Step();
             foreach (SceneObject obj in runtime.Objects)
             {
