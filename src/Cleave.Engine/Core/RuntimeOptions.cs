@@ -35,10 +35,10 @@ public sealed class RuntimeOptions
 
     /// <summary>
     /// Lets idle crowds share and skip work: a clip's pose worked out once for every character playing it at that
-    /// moment, an off-screen animator's in-view answer kept while neither the view nor its torso moved, transitions
-    /// not looked at again until a parameter is set, and the physics step's walks leaving out bodies that have
-    /// nothing to do. All of them leave every object where it would be; off, everything is done every frame (tests
-    /// compare the two).
+    /// moment, an animator's in-view answer kept while the view holds and its torso moved less than the answer's
+    /// reach, transitions not looked at again until a parameter is set, and the physics step's walks leaving out
+    /// bodies that have nothing to do. All of them leave every object where it would be; off, everything is done
+    /// every frame (tests compare the two).
     /// </summary>
     public bool ShareIdleWork { get; set; } = true;
 
