@@ -32,12 +32,13 @@ public sealed class EnemyGuard : Component
             _hero = Runtime.FindObjectOfType<HeroMotor>();
             _heroAt = _hero?.Transform;
         }
-        if (_hero is null || Component.IsNone(_animator) || !_animator!.Enabled)
+        if (_hero is null)
         {
             return;
         }
+        // Distance first: a far guard is done without looking at its animator, which both ways does nothing.
         Vector3 toHero = _heroAt!.Position - _at.Position;
-        if (toHero.LengthSquared() > range * range)
+        if (toHero.LengthSquared() > range * range || Component.IsNone(_animator) || !_animator!.Enabled)
         {
             return;
         }
