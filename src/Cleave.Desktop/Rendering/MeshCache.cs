@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cleave.Engine.Mathematics;
 using Raylib_cs;
 using EngineMesh = Cleave.Engine.Rendering.Mesh;
 
@@ -12,6 +13,8 @@ internal sealed class MeshCache : IDisposable
         public int Version;
         public Mesh[] Parts = [];
         public int LastUsedFrame;
+        public bool Box;
+        public Bounds Local;
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -33,9 +36,69 @@ internal sealed class MeshCache : IDisposable
         {
             Unload(entry);
             entry.Parts = Upload(mesh);
+            entry.Box = IsSolidBox(mesh, out entry.Local);
             entry.Version = mesh.Version;
         }
         return entry.Parts;
+    }
+
+    /// <summary>Whether the mesh is a closed box (every corner used, nothing but corners), and the box in its own space.</summary>
+    public bool SolidBox(EngineMesh mesh, out Bounds local)
+    {
+        Get(mesh);
+        Entry entry = _entries[mesh];
+        local = entry.Local;
+        return entry.Box;
+    }
+
+    internal static bool IsSolidBox(EngineMesh mesh, out Bounds local)
+    {
+        local = default;
+        Vector3[] positions = mesh.Positions;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        int triangles = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            int[] tris = mesh.GetTriangles(s);
+            triangles += tris.Length / 3;
+            foreach (int k in tris)
+            {
+                if ((uint)k >= (uint)positions.Length)
+                {
+                    return false;
+                }
+                min = Vector3.Min(min, positions[k]);
+                max = Vector3.Max(max, positions[k]);
+            }
+        }
+        if (triangles < 12)
+        {
+            return false;
+        }
+        float tolerance = MathF.Max(1e-5f, Vector3.Distance(min, max) * 1e-5f);
+        int corners = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            foreach (int k in mesh.GetTriangles(s))
+            {
+                Vector3 p = positions[k];
+                int bits = 0;
+                for (int axis = 0; axis < 3; axis++)
+                {
+                    if (MathF.Abs(p[axis] - max[axis]) <= tolerance)
+                    {
+                        bits |= 1 << axis;
+                    }
+                    else if (MathF.Abs(p[axis] - min[axis]) > tolerance)
+                    {
+                        return false;
+                    }
+                }
+                corners |= 1 << bits;
+            }
+        }
+        local = Bounds.FromMinMax(min, max);
+        return corners == 0xFF;
     }
 
     /// <summary>Frees meshes not drawn for a while (destroyed objects, replaced meshes).</summary>
