@@ -28,6 +28,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<(float Distance, Renderer Renderer)> _transparent = [];
     private readonly List<Canvas> _canvases = [];
     private readonly ViewOccluder _occluder = new();
+    private readonly EColor[] _tints = new EColor[SkinnedMeshCache.MaxTintedParts];
     private bool _blending = true;
     private bool _opaquePass;
     private Vector3 _viewPosition;
@@ -37,6 +38,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private int _viewHeight;
     private SceneLighting _lighting;
     private int _cullFace;
+    private readonly int _vertexColor;
     private bool _shadowReady;
     private ECamera? _shadowCamera;
 
@@ -52,6 +54,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _low = new SurfaceShader(Shaders.LowVertex, Shaders.LowFragment);
         _depth = new SurfaceShader(Shaders.LitVertex, Shaders.DepthFragment);
         _skinned = new SkinnedMeshDrawer();
+        _vertexColor = Math.Max(0, _skinned.LowShader.Attribute("vertexColor"));
         string fontFile = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
         // Glyphs made large and mipmapped, so big titles and high-DPI screens stay sharp and small text smooth; wide
         // gaps between them in the atlas, so the smaller mipmaps do not blend a neighbour's edge in after a letter.
@@ -469,6 +472,9 @@ internal sealed partial class SceneRenderer : IDisposable
         };
         MeshSurface.SetScene(_lighting);
         SkinSurface.SetScene(_lighting);
+        // A mesh without vertex colours reads this one: white, so only a character drawn in one call is tinted by them.
+        Vector4 white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(_vertexColor, &white, (int)ShaderAttributeDataType.Vec4, 4);
         _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? _shadow.Depth : default;
         _skinned.Shader.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? _shadow.Depth : default;
     }
@@ -554,7 +560,13 @@ internal sealed partial class SceneRenderer : IDisposable
                 DrawMesh(mesh, mr.SharedMaterials, mr.Transform.LocalToWorld);
                 break;
             case SkinnedMeshRenderer sr when sr.SharedMesh is { } shared:
-                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, SkinnedLod.ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld, _view, _projection, _viewHeight), SkinSurface, out bool onGpu);
+                float pixels = SkinnedLod.ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld, _view, _projection, _viewHeight);
+                if (LightsVertices && TintsOf(sr.SharedMaterials, shared.SubMeshCount) && _skinned.PrepareTinted(sr, shared, pixels, _tints.AsSpan(0, shared.SubMeshCount), out Raylib_cs.Mesh whole))
+                {
+                    DrawTinted(whole, sr.Transform.LocalToWorld);
+                    break;
+                }
+                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, pixels, SkinSurface, out bool onGpu);
                 SurfaceShader surface = onGpu ? SkinSurface : MeshSurface;
                 DrawParts(parts, sr.SharedMaterials, sr.Transform.LocalToWorld, surface, toon: true);
                 DrawOutline(parts, sr.Transform.LocalToWorld, surface);
@@ -582,6 +594,50 @@ internal sealed partial class SceneRenderer : IDisposable
     private SurfaceShader MeshSurface => LightsVertices ? _low : _lit;
 
     private SurfaceShader SkinSurface => LightsVertices ? _skinned.LowShader : _skinned.Shader;
+
+    /// <summary>
+    /// The colours of a character's parts when they can be carried on its vertices: every part lit plainly, without
+    /// a texture, and opaque (a cut face, a see-through or a textured part is drawn part by part).
+    /// </summary>
+    private bool TintsOf(EMaterial[] materials, int parts)
+    {
+        if (materials.Length == 0 || parts > _tints.Length)
+        {
+            return false;
+        }
+        for (int s = 0; s < parts; s++)
+        {
+            EMaterial? mat = materials[Math.Min(s, materials.Length - 1)];
+            if (mat is null || mat.MainTexture is not null || mat.Shader is "Unlit" or "CrossSection" || MayBlend(mat))
+            {
+                return false;
+            }
+            _tints[s] = mat.Color;
+        }
+        return true;
+    }
+
+    /// <summary>A character in one call and its ink line in another, its parts' colours on its vertices.</summary>
+    private unsafe void DrawTinted(Raylib_cs.Mesh whole, Matrix4x4 model)
+    {
+        SurfaceShader surface = _skinned.LowShader;
+        surface.SetSurface(0f, 1f, Vector2.Zero, Vector2.One);
+        if (_opaquePass)
+        {
+            SetBlending(false);
+        }
+        ref Raylib_cs.Material material = ref surface.Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White;
+        Matrix4x4 m = Convert.Matrix(model);
+        Raylib.DrawMesh(whole, material, m);
+        DrawnMeshes++;
+        surface.SetOutline(OutlineWidth, Ink);
+        Rlgl.SetCullFace(_cullFace == 0 ? 1 : 0);
+        Raylib.DrawMesh(whole, material, m);
+        Rlgl.SetCullFace(_cullFace);
+        surface.SetOutline(0f, default);
+    }
 
     /// <summary>The ink line round a character: its surface again, pushed out along the normals, only the back faces.</summary>
     private void DrawOutline(Raylib_cs.Mesh[] parts, Matrix4x4 model, SurfaceShader surface)
