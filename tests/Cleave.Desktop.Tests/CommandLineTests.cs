@@ -30,6 +30,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--pace", "0")]
     [InlineData("--headless", "--pace", "sixty")]
     [InlineData("--pace", "60")]
+    [InlineData("--bot-linger", "3")]
+    [InlineData("--autoplay", "--bot-linger", "0")]
+    [InlineData("--autoplay", "--bot-linger", "1.5")]
     [InlineData("--crash-at", "120")]
     [InlineData("--crash-at", "0:frame")]
     [InlineData("--crash-at", "120:audio")]
@@ -44,8 +47,9 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void InputWindowAndKeysAreRead()
     {
-        HostOptions options = HostOptions.Parse(["--autoplay", "--input", "Gamepad", "--window", "1600x900", "--key", "120:Escape", "--key", "130:DownArrow", "--quality", "medium"], out string? error);
+        HostOptions options = HostOptions.Parse(["--autoplay", "--input", "Gamepad", "--window", "1600x900", "--key", "120:Escape", "--key", "130:DownArrow", "--quality", "medium", "--bot-linger", "3"], out string? error);
         Assert.Null(error);
+        Assert.Equal(3, options.BotLinger);
         Assert.Equal(Engine.Persistence.GraphicsQuality.Medium, options.Quality);
         Assert.Equal(Game.Autoplay.BotInput.Gamepad, options.Input);
         Assert.Equal((1600, 900), options.WindowSize);

@@ -130,7 +130,7 @@ public sealed class GameSession : IDisposable
         Ads = StartAds(Runtime, DataDir);
         if (options.Autoplay)
         {
-            Bot = new AutoplayBot(Runtime) { Input = options.Input };
+            Bot = new AutoplayBot(Runtime) { Input = options.Input, LingerSeconds = options.BotLinger ?? 0 };
         }
         // Always on: a crash report carries the session from its start, and --record writes the same.
         var header = new Recording { Scene = options.Scene, Seed = options.Seed, RemoteConfig = ReadOrNull(remotePath), GameVersion = Engine.Diagnostics.BuildInfo.Version, CrashAt = options.CrashAt?.ToString() };

@@ -17,6 +17,9 @@ public sealed class HostOptions
     /// <summary>What the bot plays with (--input mouse|gamepad|keyboard).</summary>
     public Game.Autoplay.BotInput Input { get; set; } = Game.Autoplay.BotInput.Mouse;
 
+    /// <summary>Seconds the bot looks at each screen before it presses on (--bot-linger S; none: at once, as in every measured run).</summary>
+    public int? BotLinger { get; set; }
+
     /// <summary>The drawing quality for this run (--quality low|medium|high), over the player's setting; none keeps the setting.</summary>
     public Engine.Persistence.GraphicsQuality? Quality { get; set; }
 
@@ -99,6 +102,8 @@ public sealed class HostOptions
           --screenshot FILE   save a picture of the last frame (window only)
           --autoplay          a bot plays through the pointer
           --input DEVICE      what the bot plays with: mouse (default), gamepad or keyboard
+          --bot-linger S      the bot looks at each screen S seconds before pressing on (for pictures
+                              of the screens; it changes the run's timing)
           --quality LEVEL     draw at low, medium or high quality (default: the setting, which follows the renderer)
           --window WxH        open the window at this size (e.g. 1600x900)
           --key FRAME:KEY     press a key for one frame (names as in content/settings.json: Escape, DownArrow, Enter, ...)
@@ -237,6 +242,7 @@ public sealed class HostOptions
                         }
                         break;
                     }
+                case "--bot-linger": options.BotLinger = Count(Value(), 60, ref error, "--bot-linger needs a whole number of seconds from 1 to 60") ?? options.BotLinger; break;
                 case "--repeat": options.Repeat = Count(Value(), 100, ref error, "--repeat needs a whole number from 1 to 100") ?? options.Repeat; break;
                 case "--pace": options.Pace = Count(Value(), 1000, ref error, "--pace needs a whole number of frames a second from 1 to 1000") ?? options.Pace; break;
                 case "--memory-every": options.MemoryEvery = Count(Value(), int.MaxValue, ref error, "--memory-every needs a positive whole number of seconds") ?? options.MemoryEvery; break;
@@ -298,6 +304,10 @@ public sealed class HostOptions
         if (options.ExportPath is not null && options.Command != "analytics")
         {
             error ??= "--export belongs to the analytics command";
+        }
+        if (options.BotLinger is not null && !options.Autoplay)
+        {
+            error ??= "--bot-linger needs --autoplay";
         }
         if (options.Pace is not null && !options.Headless)
         {

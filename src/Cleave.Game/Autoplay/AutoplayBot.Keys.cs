@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cleave.Engine.Core;
 using Cleave.Engine.Input;
+using Cleave.Engine.Physics;
 using Cleave.Engine.Services.Ads;
 using Cleave.Engine.UI;
 using Cleave.Game.Play;
@@ -91,6 +92,7 @@ public sealed partial class AutoplayBot
         Vector2 drag = _releaseAt - _pressAt;
         // The plan is in screen pixels; the level's plane faces the camera, so the direction carries over.
         Vector2 direction = Vector2.Normalize(drag);
+        float wanted = _plannedDistance;
         if (Input == BotInput.Keyboard)
         {
             // Arrow keys aim in eight directions.
@@ -99,7 +101,14 @@ public sealed partial class AutoplayBot
             // The same dash from the same place again got nowhere last time: a player tries the next key over,
             // first on the side the target lies, then on the other.
             Vector2 from = new(pad.Transform.Position.X, pad.Transform.Position.Y);
-            if (RepeatsRecentHold(from, angle))
+            if (wanted > pad.DistanceFor(pad.chargeSeconds) && ClimbStep(pad, pad.Transform.Position) is (float climbAngle, float climbLength))
+            {
+                // Out of reach: a full charge along one of eight directions overshoots every ledge on the way, so a
+                // player climbs, charging just enough to land on the ledge that brings the target nearest.
+                angle = climbAngle;
+                wanted = climbLength;
+            }
+            else if (RepeatsRecentHold(from, angle))
             {
                 _retries++;
                 float side = raw >= angle ? 1f : -1f;
@@ -109,7 +118,6 @@ public sealed partial class AutoplayBot
             direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         }
         _aimDirection = direction;
-        float wanted = _plannedDistance;
         if (Input == BotInput.Gamepad)
         {
             // The stick's lean sets the length, so a tap of the button dashes.
@@ -123,6 +131,41 @@ public sealed partial class AutoplayBot
             return;
         }
         _holdFrames = HoldFrames(pad, wanted);
+    }
+
+    /// <summary>
+    /// The key direction and dash length that land the hero on a ledge above it, as near the target as such a landing
+    /// comes (and nearer than the hero is now); none when no such dash clears the lasers.
+    /// </summary>
+    private (float Angle, float Length)? ClimbStep(PadAim pad, Vector3 from)
+    {
+        const float Step = 0.5f;
+        float shortest = pad.DistanceFor(0f), longest = pad.DistanceFor(pad.chargeSeconds);
+        float best = Vector2.Distance(Flat(from), Flat(_goal));
+        (float, float)? pick = null;
+        for (int turn = 1; turn < 4; turn++)
+        {
+            float angle = turn * (MathF.PI / 4f);
+            var direction = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+            for (float length = shortest; length <= longest + 1e-3f; length += Step)
+            {
+                Vector3 end = from + direction * length;
+                if (!_runtime.Physics.Raycast(end + Vector3.UnitY * 0.1f, -Vector3.UnitY, out RaycastHit landing, MaxFall, 1, QueryTriggerInteraction.Ignore)
+                    || landing.Distance < 0.3f)
+                {
+                    continue;
+                }
+                var stand = new Vector2(end.X, end.Y + 0.1f - landing.Distance);
+                float distance = Vector2.Distance(stand, Flat(_goal));
+                if (stand.Y < from.Y + 0.5f || distance >= best || CrossesBeam(from, end))
+                {
+                    continue;
+                }
+                best = distance;
+                pick = (angle, length);
+            }
+        }
+        return pick;
     }
 
     private bool RepeatsRecentHold(Vector2 from, float angle)

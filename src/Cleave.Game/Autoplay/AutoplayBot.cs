@@ -56,6 +56,8 @@ public sealed partial class AutoplayBot
     private double _nextAction = 1.0;
     private float _plannedDistance;
     private float _holdSeconds;
+    // Where the planned dash is meant to bring the hero's feet.
+    private Vector3 _goal;
 
     public AutoplayBot(GameRuntime runtime)
     {
@@ -82,6 +84,15 @@ public sealed partial class AutoplayBot
     public int ClickCreativeEvery { get; set; } = 4;
 
     private int _adsSeen;
+
+    /// <summary>
+    /// Seconds it looks at a screen's main button, from the time the button is shown, before it presses it (0: at
+    /// once). Pictures of the result screens need them to stay up; any other value changes the run's timing.
+    /// </summary>
+    public float LingerSeconds { get; set; }
+
+    // The main button last looked at, with the showing it was found in and since when.
+    private (MainButton? Button, int Shown, double Since) _looking;
 
     /// <summary>Writes the pointer (or the keys) for the coming frame.</summary>
     public void Tick()
@@ -123,6 +134,10 @@ public sealed partial class AutoplayBot
         }
         if (FindMainButton() is MainButton marker)
         {
+            if (Lingers(marker, now))
+            {
+                return;
+            }
             if (keys)
             {
                 NavigateTo(marker, now);
@@ -146,6 +161,16 @@ public sealed partial class AutoplayBot
         {
             StartDrag(next, now);
         }
+    }
+
+    private bool Lingers(MainButton marker, double now)
+    {
+        int shown = _buttons[marker].Shown;
+        if (!ReferenceEquals(_looking.Button, marker) || _looking.Shown != shown)
+        {
+            _looking = (marker, shown, now);
+        }
+        return now - _looking.Since < LingerSeconds;
     }
 
     private void PressButton(InputSnapshot next, MainButton marker, double now)
@@ -320,6 +345,7 @@ public sealed partial class AutoplayBot
             // the hero through its own.
             goal.Y = from.Y;
         }
+        _goal = goal;
         Vector3 dash = goal - from;
         dash.Z = 0f;
         float length = dash.Length();

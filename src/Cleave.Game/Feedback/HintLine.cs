@@ -2,6 +2,7 @@ using Cleave.Engine.Core;
 using Cleave.Engine.Input;
 using Cleave.Engine.UI;
 using Cleave.Game.Autoplay;
+using Cleave.Game.Menus;
 using Cleave.Game.Play;
 
 namespace Cleave.Game.Feedback;
@@ -22,8 +23,14 @@ public sealed class HintLine : Component
     public int hideAfterDashes = 3;
 
     public string mouseHint = "Drag and release to dash";
-    public string keyboardHint = "Hold Space, aim with the arrows, release to dash";
-    public string gamepadHint = "Hold A, aim with the stick, release to dash";
+
+    /// <summary>The keyboard's wording; {dash} becomes the first key bound to "Dash".</summary>
+    public string keyboardHint = "Hold {dash}, aim with the arrows, release to dash";
+
+    /// <summary>The gamepad's wording; {dash} becomes the first pad button bound to "Dash".</summary>
+    public string gamepadHint = "Hold {dash}, aim with the stick, release to dash";
+
+    private static readonly string[] PlayInputs = ["Aim Horizontal", "Aim Vertical"];
 
     private BotInput _device = BotInput.Mouse;
 
@@ -37,11 +44,12 @@ public sealed class HintLine : Component
             return;
         }
         InputState input = Runtime.Input;
-        if (input.GetKey(Key.GamepadA) || input.GetKey(Key.GamepadRightTrigger) || input.LeftStick.LengthSquared() > 0.1f)
+        (bool pad, bool keys) = PlayKeysHeld(input);
+        if (pad || input.LeftStick.LengthSquared() > 0.1f)
         {
             _device = BotInput.Gamepad;
         }
-        else if (input.GetKey(Key.Space) || input.GetKey(Key.LeftArrow) || input.GetKey(Key.RightArrow) || input.GetKey(Key.UpArrow) || input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.D))
+        else if (keys)
         {
             _device = BotInput.Keyboard;
         }
@@ -53,8 +61,8 @@ public sealed class HintLine : Component
         bool show = IsNone(hero) || hero!.DashCount < hideAfterDashes;
         string wanted = !show ? "" : _device switch
         {
-            BotInput.Gamepad => gamepadHint,
-            BotInput.Keyboard => keyboardHint,
+            BotInput.Gamepad => gamepadHint.Replace("{dash}", DashName(input, gamepad: true), StringComparison.Ordinal),
+            BotInput.Keyboard => keyboardHint.Replace("{dash}", DashName(input, gamepad: false), StringComparison.Ordinal),
             _ => mouseHint,
         };
         if (text.Value != wanted)
@@ -65,5 +73,43 @@ public sealed class HintLine : Component
         {
             panel.SetActive(show);
         }
+    }
+
+    /// <summary>Whether a pad button or a key of the dash or the aim is held: the keys as the player has bound them.</summary>
+    private static (bool Pad, bool Keys) PlayKeysHeld(InputState input)
+    {
+        bool pad = false, keys = false;
+        Check(input.KeysOf("Dash", 0));
+        foreach (string axis in PlayInputs)
+        {
+            Check(input.KeysOf(axis, 1));
+            Check(input.KeysOf(axis, -1));
+        }
+        return (pad, keys);
+
+        void Check(IReadOnlyList<Key> bound)
+        {
+            foreach (Key k in bound)
+            {
+                if (!KeyNames.IsMouse(k) && input.GetKey(k))
+                {
+                    pad |= KeyNames.IsGamepad(k);
+                    keys |= !KeyNames.IsGamepad(k);
+                }
+            }
+        }
+    }
+
+    /// <summary>The first key (or pad button) bound to "Dash", as the controls page names it.</summary>
+    private static string DashName(InputState input, bool gamepad)
+    {
+        foreach (Key k in input.KeysOf("Dash", 0))
+        {
+            if (KeyNames.IsGamepad(k) == gamepad && !KeyNames.IsMouse(k))
+            {
+                return KeyNames.Describe(k).Trim('(', ')');
+            }
+        }
+        return gamepad ? "A" : "Space";
     }
 }

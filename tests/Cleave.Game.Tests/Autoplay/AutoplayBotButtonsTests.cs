@@ -15,7 +15,9 @@ public sealed class AutoplayBotButtonsTests : IDisposable
 
     private void Screen(params (string Name, float Y, string Marker)[] buttons) => Screen(false, buttons);
 
-    private void Screen(bool realMouse, params (string Name, float Y, string Marker)[] buttons)
+    private void Screen(bool realMouse, params (string Name, float Y, string Marker)[] buttons) => Screen(realMouse, 0f, buttons);
+
+    private void Screen(bool realMouse, float linger, params (string Name, float Y, string Marker)[] buttons)
     {
         if (realMouse)
         {
@@ -33,7 +35,7 @@ public sealed class AutoplayBotButtonsTests : IDisposable
             _presses[name] = 0;
             Button(name).OnClick.AddListener(() => _presses[name]++);
         }
-        var bot = new AutoplayBot(_runtime);
+        var bot = new AutoplayBot(_runtime) { LingerSeconds = linger };
         _runtime.BeforeFrame += bot.Tick;
     }
 
@@ -89,5 +91,26 @@ public sealed class AutoplayBotButtonsTests : IDisposable
         Button("Watch").Interactable = true;
         _runtime.Step(60);
         Assert.True(_presses["Watch"] >= 1);
+    }
+
+    [Fact]
+    public void ALingeringBotLooksAtEachShowingOfAScreenThatLongBeforePressing()
+    {
+        Screen(false, 3f, ("Next", 0, "\"priority\": 1"));
+        SceneObject next = _runtime.Find("Screen/Next")!;
+        // The first look comes after a second; from there the screen stays three.
+        _runtime.Step(60 * 3);
+        Assert.Equal(0, _presses["Next"]);
+        _runtime.Step(75);
+        Assert.Equal(1, _presses["Next"]);
+
+        // Shown anew, it is looked at anew.
+        next.SetActive(false);
+        _runtime.Step(30);
+        next.SetActive(true);
+        _runtime.Step(60 * 2);
+        Assert.Equal(1, _presses["Next"]);
+        _runtime.Step(75);
+        Assert.Equal(2, _presses["Next"]);
     }
 }

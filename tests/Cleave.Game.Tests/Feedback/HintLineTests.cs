@@ -11,7 +11,7 @@ namespace Cleave.Game.Tests.Feedback;
 public sealed class HintLineTests
 {
     [Fact]
-    public void TheHintFollowsTheDeviceAndGoesAfterThreeDashes()
+    public void TheHintFollowsTheDeviceAndItsBoundDashAndGoesAfterThreeDashes()
     {
         using var runtime = new GameRuntime();
         HeroMotor hero = runtime.CreateObject("Hero").AddComponent<HeroMotor>();
@@ -24,11 +24,22 @@ public sealed class HintLineTests
 
         runtime.Input.Next.KeysDown.Add(Key.Space);
         runtime.Step();
-        Assert.Equal(hint.keyboardHint, text.Value);
+        Assert.Equal("Hold Space, aim with the arrows, release to dash", text.Value);
         runtime.Input.Next.KeysDown.Clear();
         runtime.Input.Next.KeysDown.Add(Key.GamepadA);
         runtime.Step();
-        Assert.Equal(hint.gamepadHint, text.Value);
+        Assert.Equal("Hold RT, aim with the stick, release to dash", text.Value);
+        runtime.Input.Next.KeysDown.Clear();
+
+        // A player who moved the dash to another key is told that key, and pressing it says "keyboard".
+        runtime.Input.Bind("Dash", 0, [Key.LeftShift, Key.GamepadB]);
+        runtime.Input.Next.KeysDown.Add(Key.LeftShift);
+        runtime.Step();
+        Assert.Equal("Hold Left Shift, aim with the arrows, release to dash", text.Value);
+        runtime.Input.Next.KeysDown.Clear();
+        runtime.Input.Next.KeysDown.Add(Key.GamepadB);
+        runtime.Step();
+        Assert.Equal("Hold B, aim with the stick, release to dash", text.Value);
         runtime.Input.Next.KeysDown.Clear();
 
         for (int i = 0; i < hint.hideAfterDashes; i++)
