@@ -6,14 +6,12 @@ namespace Cleave.Desktop.Rendering;
 /// Hands the driver what was drawn so far without waiting for it. A software renderer fills pixels only once it is
 /// handed the commands, so a flush after the big backdrop lets its threads fill it while the rest is still sent.
 /// </summary>
-internal static unsafe class DriverFlush
+internal static class DriverFlush
 {
-    private static readonly delegate* unmanaged<void> Flush = Resolve();
+    private static readonly unsafe delegate* unmanaged<void> Flush = Resolve();
 
-    /// <summary>Whether the GL library's flush was found (a no-op where it was not).</summary>
-    public static bool Available => Flush != null;
-
-    public static void Now()
+    /// <summary>Flushes, where the GL library's flush was found (else nothing).</summary>
+    public static unsafe void Now()
     {
         if (Flush != null)
         {
@@ -21,7 +19,7 @@ internal static unsafe class DriverFlush
         }
     }
 
-    private static delegate* unmanaged<void> Resolve()
+    private static unsafe delegate* unmanaged<void> Resolve()
     {
         string library = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
