@@ -36,6 +36,9 @@ internal sealed class SkinnedMeshCache : IDisposable
     /// <summary>The most parts a character drawn in one call may have.</summary>
     public const int MaxTintedParts = 4;
 
+    /// <summary>The most one-draw uploads kept at once (each a mesh, a level of detail and a set of colours).</summary>
+    private const int MaxTintedUploads = 32;
+
     private const int ExpiryFrames = 120;
     private const int GlFloat = 0x1406;
 
@@ -43,6 +46,7 @@ internal sealed class SkinnedMeshCache : IDisposable
     private readonly Dictionary<SkinnedMeshRenderer, Entry> _posed = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineMesh, Entry> _coarse = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<TintKey, Entry> _tinted = [];
+    private readonly List<TintKey> _staleTints = [];
     private readonly List<object> _stale = [];
     private readonly int _jointsLocation, _weightsLocation;
     private int _frame;
@@ -114,6 +118,11 @@ internal sealed class SkinnedMeshCache : IDisposable
             colors.Length > 3 ? colors[3] : default);
         if (!_tinted.TryGetValue(key, out Entry? entry))
         {
+            if (_tinted.Count >= MaxTintedUploads)
+            {
+                // Colours that keep changing (a fade, a pulse) would upload every frame: those draw part by part.
+                return false;
+            }
             entry = new Entry { Source = bind, Version = bind.Version - 1 };
             _tinted[key] = entry;
         }
@@ -230,7 +239,20 @@ internal sealed class SkinnedMeshCache : IDisposable
         Expire(_bind);
         Expire(_posed);
         Expire(_coarse);
-        Expire(_tinted);
+        // Keyed by value: its stale keys are kept in a list of their own, so expiring one boxes nothing.
+        _staleTints.Clear();
+        foreach (KeyValuePair<TintKey, Entry> kv in _tinted)
+        {
+            if (_frame - kv.Value.LastUsedFrame > ExpiryFrames)
+            {
+                _staleTints.Add(kv.Key);
+            }
+        }
+        foreach (TintKey key in _staleTints)
+        {
+            Unload(_tinted[key]);
+            _tinted.Remove(key);
+        }
     }
 
     private void Expire<TKey>(Dictionary<TKey, Entry> entries) where TKey : notnull
