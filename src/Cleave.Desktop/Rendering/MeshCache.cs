@@ -15,7 +15,13 @@ internal sealed class MeshCache : IDisposable
         public int LastUsedFrame;
         public bool Box;
         public Bounds Local;
+        public int Triangles;
+        // Coarser copies by level (see SkinnedLod), made on first use.
+        public EngineMesh?[] Levels = [];
     }
+
+    /// <summary>Meshes with fewer triangles than this are drawn as they are at any size.</summary>
+    public const int CoarsenFrom = 300;
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _stale = [];
@@ -24,7 +30,9 @@ internal sealed class MeshCache : IDisposable
     public int Count => _entries.Count;
 
     /// <summary>The GPU parts of a mesh (empty when it has nothing to draw).</summary>
-    public Mesh[] Get(EngineMesh mesh)
+    public Mesh[] Get(EngineMesh mesh) => Find(mesh).Parts;
+
+    private Entry Find(EngineMesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out Entry? entry))
         {
@@ -37,16 +45,48 @@ internal sealed class MeshCache : IDisposable
             Unload(entry);
             entry.Parts = Upload(mesh);
             entry.Box = IsSolidBox(mesh, out entry.Local);
+            entry.Triangles = TriangleCount(mesh);
+            entry.Levels = [];
             entry.Version = mesh.Version;
         }
-        return entry.Parts;
+        return entry;
+    }
+
+    /// <summary>
+    /// The GPU parts of a mesh whose longest side shows <paramref name="pixels"/> long: a many-sided mesh small on
+    /// screen (a lantern far off) is drawn from a coarser copy, as characters are, with cells too small to see.
+    /// </summary>
+    public Mesh[] Get(EngineMesh mesh, float pixels)
+    {
+        Entry entry = Find(mesh);
+        int level = SkinnedLod.Level(pixels);
+        if (level == 0 || entry.Triangles < CoarsenFrom)
+        {
+            return entry.Parts;
+        }
+        if (entry.Levels.Length == 0)
+        {
+            entry.Levels = new EngineMesh?[SkinnedLod.CellsAcross.Length];
+        }
+        EngineMesh coarse = entry.Levels[level - 1] ??= SkinnedLod.Cluster(mesh, SkinnedLod.Cell(mesh, level));
+        // The copy is drawn (and kept) in place of its source; the source stays kept while it is.
+        return Get(coarse);
+    }
+
+    private static int TriangleCount(EngineMesh mesh)
+    {
+        int count = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            count += mesh.GetTriangles(s).Length / 3;
+        }
+        return count;
     }
 
     /// <summary>Whether the mesh is a closed box (every corner used, nothing but corners), and the box in its own space.</summary>
     public bool SolidBox(EngineMesh mesh, out Bounds local)
     {
-        Get(mesh);
-        Entry entry = _entries[mesh];
+        Entry entry = Find(mesh);
         local = entry.Local;
         return entry.Box;
     }

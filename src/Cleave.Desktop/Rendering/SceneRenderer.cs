@@ -586,7 +586,8 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model) => DrawParts(_meshes.Get(mesh), materials, model, MeshSurface, toon: false);
+    private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model)
+        => DrawParts(_meshes.Get(mesh, SkinnedLod.ScreenPixels(mesh.Bounds, model, _view, _projection, _viewHeight)), materials, model, MeshSurface, toon: false);
 
     // Low quality lights the corners of surfaces, not every pixel: a software renderer's cost is in the pixels.
     private bool LightsVertices => Quality.Level == Engine.Persistence.GraphicsQuality.Low;
