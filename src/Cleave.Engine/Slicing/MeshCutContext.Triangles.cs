@@ -1,5 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
 
@@ -31,41 +35,122 @@ internal sealed partial class MeshCutContext
         int n = _srcPositions.Length;
         int posLen = 0;
         int negLen = 0;
-        fixed (int* map = _map)
-        fixed (int* posIdx = _posIdx)
-        fixed (int* negIdx = _negIdx)
+        // References rather than pinned pointers where the loop can do without (a pinned local lives on the stack).
+        // Every index is checked against the vertex count before it is used.
+        ref int map = ref MemoryMarshal.GetArrayDataReference(_map);
+        ref int posIdx = ref MemoryMarshal.GetArrayDataReference(_posIdx);
+        ref int negIdx = ref MemoryMarshal.GetArrayDataReference(_negIdx);
+        bool wide = EightAtOnce && Avx2.IsSupported;
+        bool anyOnPlane = _anyOnPlane;
+        var limit = Vector256.Create((uint)n);
+        var sideBits = Vector256.Create(3 << SideShift);
+        var positiveBits = Vector256.Create(PositiveSide << SideShift);
+        var negativeBits = Vector256.Create(NegativeSide << SideShift);
+        var indexMask = Vector256.Create(IndexMask);
+        fixed (int* mapPointer = _map)
         {
             for (int s = 0; s < subCount; s++)
             {
                 int[] triangles = mesh.GetTriangles(s);
                 int end = triangles.Length - 2;
-                fixed (int* tris = triangles)
+                ref int tris = ref MemoryMarshal.GetArrayDataReference(triangles);
+                int t = 0;
+                while (t < end)
                 {
-                    for (int t = 0; t < end; t += 3)
+                    int blockEnd = end;
+                    if (wide && t + 24 <= triangles.Length)
                     {
-                        int a = tris[t];
-                        int b = tris[t + 1];
-                        int c = tris[t + 2];
-                        if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n)
+                        // Eight triangles at once: most lie wholly on one side, and then their indices only change
+                        // numbering. A block with any other triangle, or a bad index, goes through one by one.
+                        blockEnd = t + 24;
+                        Vector256<int> i0 = Vector256.LoadUnsafe(ref tris, (nuint)t);
+                        Vector256<int> i1 = Vector256.LoadUnsafe(ref tris, (nuint)t + 8);
+                        Vector256<int> i2 = Vector256.LoadUnsafe(ref tris, (nuint)t + 16);
+                        Vector256<uint> highest = Vector256.Max(Vector256.Max(i0.AsUInt32(), i1.AsUInt32()), i2.AsUInt32());
+                        if (!Vector256.GreaterThanOrEqualAny(highest, limit))
                         {
-                            throw new ArgumentException($"Sub-mesh {s} of mesh '{mesh.Name}' refers to a vertex it does not have.", nameof(mesh));
+                            if (!anyOnPlane)
+                            {
+                                // When every vertex between the block's lowest and highest index is on one side, they
+                                // are numbered in a row in that half, and the block's indices only shift.
+                                int lo = Lowest(Vector256.Min(Vector256.Min(i0, i1), i2));
+                                int hi = Highest(highest.AsInt32());
+                                int mlo = Unsafe.Add(ref map, lo);
+                                int mhi = Unsafe.Add(ref map, hi);
+                                if (mhi - mlo == hi - lo && (mlo >>> SideShift) == (mhi >>> SideShift))
+                                {
+                                    var shift = Vector256.Create((mlo & IndexMask) - lo);
+                                    if ((mlo >>> SideShift) == PositiveSide)
+                                    {
+                                        (i0 + shift).StoreUnsafe(ref posIdx, (nuint)posLen);
+                                        (i1 + shift).StoreUnsafe(ref posIdx, (nuint)posLen + 8);
+                                        (i2 + shift).StoreUnsafe(ref posIdx, (nuint)posLen + 16);
+                                        posLen += 24;
+                                    }
+                                    else
+                                    {
+                                        (i0 + shift).StoreUnsafe(ref negIdx, (nuint)negLen);
+                                        (i1 + shift).StoreUnsafe(ref negIdx, (nuint)negLen + 8);
+                                        (i2 + shift).StoreUnsafe(ref negIdx, (nuint)negLen + 16);
+                                        negLen += 24;
+                                    }
+                                    t += 24;
+                                    continue;
+                                }
+                            }
+                            Vector256<int> m0 = Avx2.GatherVector256(mapPointer, i0, 4);
+                            Vector256<int> m1 = Avx2.GatherVector256(mapPointer, i1, 4);
+                            Vector256<int> m2 = Avx2.GatherVector256(mapPointer, i2, 4);
+                            Vector256<int> s0 = m0 & sideBits;
+                            Vector256<int> s1 = m1 & sideBits;
+                            Vector256<int> s2 = m2 & sideBits;
+                            if (((s0 ^ positiveBits) | (s1 ^ positiveBits) | (s2 ^ positiveBits)) == Vector256<int>.Zero)
+                            {
+                                (m0 & indexMask).StoreUnsafe(ref posIdx, (nuint)posLen);
+                                (m1 & indexMask).StoreUnsafe(ref posIdx, (nuint)posLen + 8);
+                                (m2 & indexMask).StoreUnsafe(ref posIdx, (nuint)posLen + 16);
+                                posLen += 24;
+                                t += 24;
+                                continue;
+                            }
+                            if (((s0 ^ negativeBits) | (s1 ^ negativeBits) | (s2 ^ negativeBits)) == Vector256<int>.Zero)
+                            {
+                                (m0 & indexMask).StoreUnsafe(ref negIdx, (nuint)negLen);
+                                (m1 & indexMask).StoreUnsafe(ref negIdx, (nuint)negLen + 8);
+                                (m2 & indexMask).StoreUnsafe(ref negIdx, (nuint)negLen + 16);
+                                negLen += 24;
+                                t += 24;
+                                continue;
+                            }
                         }
-                        int ma = map[a];
-                        int mb = map[b];
-                        int mc = map[c];
+                    }
+                    for (; t < blockEnd; t += 3)
+                    {
+                        int a = Unsafe.Add(ref tris, t);
+                        int b = Unsafe.Add(ref tris, t + 1);
+                        int c = Unsafe.Add(ref tris, t + 2);
+                        if (((uint)a >= (uint)n) | ((uint)b >= (uint)n) | ((uint)c >= (uint)n))
+                        {
+                            ThrowBadIndex(mesh, s);
+                        }
+                        int ma = Unsafe.Add(ref map, a);
+                        int mb = Unsafe.Add(ref map, b);
+                        int mc = Unsafe.Add(ref map, c);
                         int all = (ma & mb & mc) >>> SideShift;
                         if (all == PositiveSide)
                         {
-                            posIdx[posLen] = ma & IndexMask;
-                            posIdx[posLen + 1] = mb & IndexMask;
-                            posIdx[posLen + 2] = mc & IndexMask;
+                            ref int o = ref Unsafe.Add(ref posIdx, posLen);
+                            o = ma & IndexMask;
+                            Unsafe.Add(ref o, 1) = mb & IndexMask;
+                            Unsafe.Add(ref o, 2) = mc & IndexMask;
                             posLen += 3;
                         }
                         else if (all == NegativeSide)
                         {
-                            negIdx[negLen] = ma & IndexMask;
-                            negIdx[negLen + 1] = mb & IndexMask;
-                            negIdx[negLen + 2] = mc & IndexMask;
+                            ref int o = ref Unsafe.Add(ref negIdx, negLen);
+                            o = ma & IndexMask;
+                            Unsafe.Add(ref o, 1) = mb & IndexMask;
+                            Unsafe.Add(ref o, 2) = mc & IndexMask;
                             negLen += 3;
                         }
                         else
@@ -86,6 +171,27 @@ internal sealed partial class MeshCutContext
         _posLen = posLen;
         _negLen = negLen;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Lowest(Vector256<int> v)
+    {
+        Vector128<int> m = Vector128.Min(v.GetLower(), v.GetUpper());
+        m = Vector128.Min(m, Vector128.Shuffle(m, Vector128.Create(2, 3, 0, 1)));
+        return Math.Min(m.ToScalar(), m.GetElement(1));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Highest(Vector256<int> v)
+    {
+        Vector128<int> m = Vector128.Max(v.GetLower(), v.GetUpper());
+        m = Vector128.Max(m, Vector128.Shuffle(m, Vector128.Create(2, 3, 0, 1)));
+        return Math.Max(m.ToScalar(), m.GetElement(1));
+    }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowBadIndex(Mesh mesh, int subMesh)
+        => throw new ArgumentException($"Sub-mesh {subMesh} of mesh '{mesh.Name}' refers to a vertex it does not have.", nameof(mesh));
 
     /// <summary>A triangle that touches the plane or crosses it.</summary>
     private void SplitTriangle(int a, int b, int c)

@@ -128,10 +128,14 @@ internal sealed partial class MeshCutContext
         long cx = (long)Math.Floor(fx);
         long cy = (long)Math.Floor(fy);
 
-        // The point's own cell: an identical position, else the nearest weld point within tolerance.
+        // The point's own cell: an identical position, else the nearest weld point within tolerance. Its slot is kept
+        // for the new entry below: looking at the neighbours changes no table.
+        long cellKey = CellKey(cx, cy);
+        int cellSlot = FindSlot(_cellKeys, _cellGen, _cellShift, _generation, cellKey);
+        int head = _cellGen[cellSlot] == _generation ? _cellHeads[cellSlot] : -1;
         int best = -1;
         float bestDistance = _weldToleranceSq;
-        for (int e = CellHead(cx, cy); e >= 0; e = _entryNext[e])
+        for (int e = head; e >= 0; e = _entryNext[e])
         {
             if (_entryPos[e] == position)
             {
@@ -203,7 +207,15 @@ internal sealed partial class MeshCutContext
         _entryCount = entry + 1;
         _entryPos[entry] = position;
         _entryWeld[entry] = best;
-        _entryNext[entry] = SetCellHead(cx, cy, entry);
+        _entryNext[entry] = head;
+        if (head >= 0)
+        {
+            _cellHeads[cellSlot] = entry;
+        }
+        else
+        {
+            AddCell(cellKey, cellSlot, entry);
+        }
         return best;
     }
 
@@ -215,17 +227,9 @@ internal sealed partial class MeshCutContext
         return _cellGen[slot] == _generation ? _cellHeads[slot] : -1;
     }
 
-    /// <summary>Makes <paramref name="id"/> the first entry of the cell; returns the previous first entry (or -1).</summary>
-    private int SetCellHead(long cx, long cy, int id)
+    /// <summary>Starts the list of a cell not used yet in this cut, at its free slot, with one entry.</summary>
+    private void AddCell(long key, int slot, int entry)
     {
-        long key = CellKey(cx, cy);
-        int slot = FindSlot(_cellKeys, _cellGen, _cellShift, _generation, key);
-        if (_cellGen[slot] == _generation)
-        {
-            int previous = _cellHeads[slot];
-            _cellHeads[slot] = id;
-            return previous;
-        }
         if ((_cellCount + 1) * 2 > _cellKeys.Length)
         {
             GrowCellTable();
@@ -233,9 +237,8 @@ internal sealed partial class MeshCutContext
         }
         _cellCount++;
         _cellKeys[slot] = key;
-        _cellHeads[slot] = id;
+        _cellHeads[slot] = entry;
         _cellGen[slot] = _generation;
-        return -1;
     }
 
     private void GrowCellTable() => GrowTable(ref _cellKeys, ref _cellHeads, ref _cellGen, ref _cellShift, _generation);

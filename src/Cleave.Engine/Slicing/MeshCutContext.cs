@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Cleave.Engine.Mathematics;
 using Cleave.Engine.Rendering;
 
@@ -30,6 +32,12 @@ internal sealed partial class MeshCutContext
         float reach = MathF.Max(MathF.Max(far.X, far.Y), far.Z);
         return MathF.Max(MathF.Max(extent * 1e-5f, reach * 5e-7f), 1e-12f);
     }
+
+    /// <summary>
+    /// Whether vertices and one-sided triangles are sorted eight at a time (where the processor can); a test turns it
+    /// off to hold both ways to the same halves.
+    /// </summary>
+    internal bool EightAtOnce { get; init; } = true;
 
     // ----- per call -----
     private Vector3[] _srcPositions = [];
@@ -303,25 +311,58 @@ internal sealed partial class MeshCutContext
         fixed (int* map = _map)
         fixed (int* onPlaneNeg = _onPlaneNeg)
         {
-            for (int i = 0; i < n; i++)
+            int i = 0;
+            if (EightAtOnce && Avx2.IsSupported)
             {
-                float d = Vector3.Dot(normal, p[i]) + distance;
-                if (d > eps)
+                // Eight vertices at once, by the same sums in the same order as one dot product; a run of eight on
+                // one side is numbered in one go, any other goes through one by one.
+                float* coordinates = (float*)p;
+                Vector256<int> xOrder = Vector256.Create(0, 3, 6, 1, 4, 7, 2, 5);
+                Vector256<int> yOrder = Vector256.Create(1, 4, 7, 2, 5, 0, 3, 6);
+                Vector256<int> zOrder = Vector256.Create(2, 5, 0, 3, 6, 1, 4, 7);
+                Vector256<int> ramp = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+                var nx = Vector256.Create(normal.X);
+                var ny = Vector256.Create(normal.Y);
+                var nz = Vector256.Create(normal.Z);
+                var offset = Vector256.Create(distance);
+                var above = Vector256.Create(eps);
+                var below = Vector256.Create(-eps);
+                for (; i + 8 <= n; i += 8)
                 {
-                    flags[i] = PositiveSide;
-                    map[i] = (PositiveSide << SideShift) | posCount++;
+                    float* block = coordinates + 3 * i;
+                    // x0 y0 z0 x1 y1 z1 x2 y2 | z2 x3 … | y5 z5 …: each coordinate takes its lanes from all three loads.
+                    Vector256<float> v0 = Avx.LoadVector256(block);
+                    Vector256<float> v1 = Avx.LoadVector256(block + 8);
+                    Vector256<float> v2 = Avx.LoadVector256(block + 16);
+                    Vector256<float> x = Avx2.PermuteVar8x32(Avx.Blend(Avx.Blend(v0, v1, 0x92), v2, 0x24), xOrder);
+                    Vector256<float> y = Avx2.PermuteVar8x32(Avx.Blend(Avx.Blend(v0, v1, 0x24), v2, 0x49), yOrder);
+                    Vector256<float> z = Avx2.PermuteVar8x32(Avx.Blend(Avx.Blend(v0, v1, 0x49), v2, 0x92), zOrder);
+                    Vector256<float> d = (nx * x + ny * y + nz * z) + offset;
+                    uint positive = Vector256.GreaterThan(d, above).ExtractMostSignificantBits();
+                    uint negative = Vector256.LessThan(d, below).ExtractMostSignificantBits();
+                    if (positive == 0xFF)
+                    {
+                        *(ulong*)(flags + i) = 0x0101010101010101UL * PositiveSide;
+                        (Vector256.Create((PositiveSide << SideShift) | posCount) + ramp).Store(map + i);
+                        posCount += 8;
+                        continue;
+                    }
+                    if (negative == 0xFF)
+                    {
+                        *(ulong*)(flags + i) = 0x0101010101010101UL * NegativeSide;
+                        (Vector256.Create((NegativeSide << SideShift) | negCount) + ramp).Store(map + i);
+                        negCount += 8;
+                        continue;
+                    }
+                    for (int j = i; j < i + 8; j++)
+                    {
+                        Classify(Vector3.Dot(normal, p[j]) + distance, eps, j, flags, map, onPlaneNeg, ref posCount, ref negCount);
+                    }
                 }
-                else if (d < -eps)
-                {
-                    flags[i] = NegativeSide;
-                    map[i] = (NegativeSide << SideShift) | negCount++;
-                }
-                else
-                {
-                    flags[i] = OnPlane;
-                    map[i] = posCount++;
-                    onPlaneNeg[i] = negCount++;
-                }
+            }
+            for (; i < n; i++)
+            {
+                Classify(Vector3.Dot(normal, p[i]) + distance, eps, i, flags, map, onPlaneNeg, ref posCount, ref negCount);
             }
         }
         _posKept = posCount;
@@ -345,6 +386,27 @@ internal sealed partial class MeshCutContext
             }
         }
         return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Classify(float d, float eps, int i, byte* flags, int* map, int* onPlaneNeg, ref int posCount, ref int negCount)
+    {
+        if (d > eps)
+        {
+            flags[i] = PositiveSide;
+            map[i] = (PositiveSide << SideShift) | posCount++;
+        }
+        else if (d < -eps)
+        {
+            flags[i] = NegativeSide;
+            map[i] = (NegativeSide << SideShift) | negCount++;
+        }
+        else
+        {
+            flags[i] = OnPlane;
+            map[i] = posCount++;
+            onPlaneNeg[i] = negCount++;
+        }
     }
 
     /// <summary>Index in the negative half of a vertex that is in it (negative or on the plane).</summary>
