@@ -26,6 +26,11 @@ public sealed class Animator : Component, IContentReadable
     private readonly Dictionary<string, AnimatorParameterType> _types = new(StringComparer.Ordinal);
     private AnimatorState? _state;
     private float _stateTime;
+
+    // Transitions read only the parameters and the state, and time only through exit times: a character whose
+    // last look found nothing, in a state without exit times, finds nothing again until a parameter is set.
+    private bool _transitionsSettled;
+    private bool _stateHasExitTimes;
     private HumanoidRig? _rig;
     private bool _initialised;
     private int _framesSincePose = int.MaxValue;
@@ -106,27 +111,36 @@ public sealed class Animator : Component, IContentReadable
     /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
-        EnsureInitialised();
+        if (!_initialised)
+        {
+            EnsureInitialised();
+        }
         if (_state is null)
         {
             return;
         }
-        _stateTime += Runtime.Clock.DeltaTime * _speed * _state.Speed;
-        Evaluate();
-        if (_applyPose && _rig is not null && PoseDue())
+        // A crowd runs this a hundred times a frame: the runtime is looked up once.
+        GameRuntime runtime = Runtime;
+        bool share = runtime.Options.ShareIdleWork;
+        _stateTime += runtime.Clock.DeltaTime * _speed * _state.Speed;
+        if (!_transitionsSettled || _stateHasExitTimes || !share)
         {
-            ProceduralClips.Sample(_state.MotionClip, _stateTime, _state.Loop, _rig, Runtime.Options.ShareIdleWork);
+            Evaluate();
+        }
+        if (_applyPose && _rig is not null && PoseDue(runtime, share))
+        {
+            ProceduralClips.Sample(_state.MotionClip, _stateTime, _state.Loop, _rig, share);
         }
     }
 
     // Off-screen idling crowds are most of a big level's pose and trigger cost, and nobody sees their bones.
-    private bool PoseDue()
+    private bool PoseDue(GameRuntime runtime, bool share)
     {
         if (_framesSincePose < int.MaxValue)
         {
             _framesSincePose++;
         }
-        if (_offscreenPoseInterval > 1 && _state!.Loop && _framesSincePose < _offscreenPoseInterval && !InView())
+        if (_offscreenPoseInterval > 1 && _state!.Loop && _framesSincePose < _offscreenPoseInterval && !InView(runtime, share))
         {
             return false;
         }
@@ -137,14 +151,14 @@ public sealed class Animator : Component, IContentReadable
 
     // A character is bigger than its torso's point: the margin keeps limbs at the edge posed. The answer is kept while
     // neither the view nor the torso moved: an idle crowd off screen asked the projection a hundred times a frame.
-    private bool InView()
+    private bool InView(GameRuntime runtime, bool share)
     {
-        CameraView view = _view ??= CameraView.Of(Runtime);
+        CameraView view = _view ??= CameraView.Of(runtime);
         Transform torso = _rig!.Torso ?? Transform;
-        int viewVersion = view.Version(Runtime);
-        if (!Runtime.Options.ShareIdleWork || viewVersion != _inViewAt || torso != _inViewTorso || torso._version != _inViewTorsoVersion)
+        int viewVersion = view.Version(runtime);
+        if (!share || viewVersion != _inViewAt || torso != _inViewTorso || torso._version != _inViewTorsoVersion)
         {
-            _inView = view.MayShow(Runtime, torso.Position, 0.25f);
+            _inView = view.MayShow(runtime, torso.Position, 0.25f);
             _inViewAt = viewVersion;
             _inViewTorso = torso;
             _inViewTorsoVersion = torso._version;
@@ -167,6 +181,8 @@ public sealed class Animator : Component, IContentReadable
         }
         _state = from._state;
         _stateTime = from._stateTime;
+        _transitionsSettled = false;
+        _stateHasExitTimes = _state is not null && HasExitTimes(_state);
     }
 
     // ---- parameters ----------------------------------------------------------------------
@@ -282,6 +298,8 @@ public sealed class Animator : Component, IContentReadable
         {
             _state = _controller.FindState(_controller.DefaultState);
         }
+        _transitionsSettled = false;
+        _stateHasExitTimes = _state is not null && HasExitTimes(_state);
     }
 
     private void Evaluate()
@@ -307,6 +325,22 @@ public sealed class Animator : Component, IContentReadable
                 return;
             }
         }
+        _transitionsSettled = true;
+    }
+
+    /// <summary>Whether a transition this state may take waits for an exit time, so that time alone can fire it.</summary>
+    private bool HasExitTimes(AnimatorState state)
+    {
+        IReadOnlyList<AnimatorTransition> transitions = _controller!.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            AnimatorTransition t = transitions[i];
+            if (t.ExitTime >= 0f && (t.FromAnyState ? t.To != state.Name : t.From == state.Name))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool Holds(AnimatorTransition t, int index)
@@ -356,6 +390,8 @@ public sealed class Animator : Component, IContentReadable
         _state = state;
         _stateTime = 0f;
         _framesSincePose = int.MaxValue;
+        _transitionsSettled = false;
+        _stateHasExitTimes = HasExitTimes(state);
     }
 
     private void Set(string name, AnimatorParameterType type, float value)
@@ -372,6 +408,7 @@ public sealed class Animator : Component, IContentReadable
             return;
         }
         _values[_slots[name]] = actual == AnimatorParameterType.Int ? MathF.Truncate(value) : value;
+        _transitionsSettled = false;
     }
 
     private float Get(string name, AnimatorParameterType type)

@@ -63,7 +63,10 @@ internal sealed class CameraView
     /// <summary>Whether a point, widened by <paramref name="margin"/> of the view on each side, may show (true without a camera).</summary>
     public bool MayShow(GameRuntime runtime, Vector3 point, float margin)
     {
-        Version(runtime);
+        if (_frame != runtime.Clock.FrameCount)
+        {
+            Version(runtime);
+        }
         if (!_any)
         {
             return true;

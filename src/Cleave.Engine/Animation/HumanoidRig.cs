@@ -79,6 +79,23 @@ public sealed class HumanoidRig
         t.SetLocalPose(_restPositions[bone] + offset, _restRotations[bone] * rotation);
     }
 
+    /// <summary>The bone's rest rotation (identity for a missing bone).</summary>
+    internal Quaternion RestRotation(int bone) => _bones[bone] is null ? Quaternion.Identity : _restRotations[bone];
+
+    /// <summary>
+    /// The bone at <paramref name="rotation"/>, its rest rotation already applied and normalised, and moved by
+    /// <paramref name="offset"/> from its rest position; left alone when it is there already.
+    /// </summary>
+    internal void PoseNormalized(int bone, Quaternion rotation, Vector3 offset)
+    {
+        Transform? t = _bones[bone];
+        if (t is null || t.IsDestroyed)
+        {
+            return;
+        }
+        t.SetLocalPoseNormalized(_restPositions[bone] + offset, rotation);
+    }
+
     /// <summary>Puts every bone back in its rest pose.</summary>
     public void ResetPose()
     {

@@ -42,10 +42,24 @@ public static class ProceduralClips
             pose.Clip = clip;
             pose.Time = time;
             pose.Loop = loop;
+            Array.Clear(pose.Turned);
         }
         for (int bone = 0; bone < ClipPose.Bones; bone++)
         {
-            rig.Pose(bone, pose.Rotations[bone], pose.Offsets[bone]);
+            if (!share)
+            {
+                rig.Pose(bone, pose.Rotations[bone], pose.Offsets[bone]);
+                continue;
+            }
+            // A crowd's rigs share their rest poses too, so the turned and normalised rotation is worked out once.
+            Quaternion rest = rig.RestRotation(bone);
+            if (!pose.Turned[bone] || !Core.Transform.SameBits(pose.TurnedFrom[bone], rest))
+            {
+                pose.TurnedRotations[bone] = Quaternion.Normalize(rest * pose.Rotations[bone]);
+                pose.TurnedFrom[bone] = rest;
+                pose.Turned[bone] = true;
+            }
+            rig.PoseNormalized(bone, pose.TurnedRotations[bone], pose.Offsets[bone]);
         }
     }
 
@@ -109,6 +123,11 @@ public static class ProceduralClips
         public const int Bones = 6;
         public readonly Quaternion[] Rotations = new Quaternion[Bones];
         public readonly Vector3[] Offsets = new Vector3[Bones];
+
+        /// <summary>Each rotation after a rest rotation, normalised, for the rest rotation it was turned from.</summary>
+        public readonly Quaternion[] TurnedRotations = new Quaternion[Bones];
+        public readonly Quaternion[] TurnedFrom = new Quaternion[Bones];
+        public readonly bool[] Turned = new bool[Bones];
         public string? Clip;
         public float Time;
         public bool Loop;

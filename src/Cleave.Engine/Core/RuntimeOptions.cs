@@ -34,9 +34,11 @@ public sealed class RuntimeOptions
     public int ScreenHeight { get; set; } = 960;
 
     /// <summary>
-    /// Lets idle crowds share work: a clip's pose worked out once for every character playing it at that moment, and
-    /// an off-screen animator's in-view answer kept while neither the view nor its torso moved. Both leave every bone
-    /// where it would be; off, each animator does its own work (tests compare the two).
+    /// Lets idle crowds share and skip work: a clip's pose worked out once for every character playing it at that
+    /// moment, an off-screen animator's in-view answer kept while neither the view nor its torso moved, transitions
+    /// not looked at again until a parameter is set, and the physics step's walks leaving out bodies that have
+    /// nothing to do. All of them leave every object where it would be; off, everything is done every frame (tests
+    /// compare the two).
     /// </summary>
     public bool ShareIdleWork { get; set; } = true;
 

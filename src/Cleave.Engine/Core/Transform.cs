@@ -14,6 +14,10 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    // The world position worked out without the matrix, while the matrix waits to be built.
+    private Vector3 _knownPosition;
+    private bool _positionKnown;
+
     /// <summary>Counts changes to this transform or an ancestor, so per-step readers can skip unchanged ones.</summary>
     internal uint _version;
 
@@ -65,6 +69,32 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>
+    /// Both local values, the rotation normalised already (so a pose worked out once lands with the same bits on every
+    /// rig); when both are bit for bit what they were, nothing changes, not even the change count.
+    /// </summary>
+    internal void SetLocalPoseNormalized(Vector3 position, Quaternion rotation)
+    {
+        if (SameBits(position, _localPosition) && SameBits(rotation, _localRotation))
+        {
+            return;
+        }
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
+    private static bool NegativeZero(float f) => BitConverter.SingleToInt32Bits(f) == int.MinValue;
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <summary>Equal bit for bit: zeros of either sign and every NaN told apart, as a seeded run would tell them.</summary>
+    internal static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
@@ -82,7 +112,30 @@ public sealed class Transform : Component
     /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get
+        {
+            // The local matrix's translation row is the local position plus signed zeros: the same bits unless a
+            // component is a negative zero. The world translation is that row times the parent's matrix, so a moved
+            // transform (a body after each step, a posed bone asked where it is) needs no matrix of its own until one
+            // is read.
+            if (!_dirty)
+            {
+                return _localToWorld.Translation;
+            }
+            if (_positionKnown)
+            {
+                return _knownPosition;
+            }
+            if (!NegativeZero(_localPosition.X) && !NegativeZero(_localPosition.Y) && !NegativeZero(_localPosition.Z)
+                && float.IsFinite(_localPosition.X + _localPosition.Y + _localPosition.Z + _localRotation.X + _localRotation.Y + _localRotation.Z + _localRotation.W))
+            {
+                // Kept until the next change: a hundred guards ask where the hero is each frame.
+                _knownPosition = _parent is null ? _localPosition : (Matrix4x4.CreateTranslation(_localPosition) * _parent.LocalToWorld).Translation;
+                _positionKnown = true;
+                return _knownPosition;
+            }
+            return LocalToWorld.Translation;
+        }
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
@@ -155,6 +208,12 @@ public sealed class Transform : Component
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (_parent is null)
+        {
+            // The same values as the two setters, with one change to the subtree instead of two.
+            SetLocalPose(position, rotation);
+            return;
+        }
         Position = position;
         Rotation = rotation;
     }
@@ -256,14 +315,16 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         _version++;
+        _positionKnown = false;
         if (_dirty && _children.Count == 0)
         {
             return;
         }
         _dirty = true;
-        foreach (Transform child in _children)
+        // By index: posing a crowd's bones walks these lists thousands of times a frame.
+        for (int i = 0; i < _children.Count; i++)
         {
-            child.MarkDirty();
+            _children[i].MarkDirty();
         }
     }
 }

@@ -23,8 +23,14 @@ internal sealed class ColliderEntry(Collider collider, RigidBodyShape shape, Bod
     public readonly bool IsTrigger = collider.IsTrigger;
     public readonly long Serial = collider._serial;
 
+    /// <summary>Set when the collider leaves the world, so remembered lookups of it stop answering.</summary>
+    public bool Detached;
+
     /// <summary>Whether this side can start trigger moments: a rigid body (kinematic too) or a controller.</summary>
     public bool Moves => Body.Owner is not null || Collider is CharacterController;
 
-    public int Layer => Collider.SceneObject.Layer;
+    /// <summary>The collider's object, kept: the solver's filter asks for its layer for every touching pair.</summary>
+    public readonly Core.SceneObject Object = collider.SceneObject;
+
+    public int Layer => Object.Layer;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -36,6 +37,8 @@ public sealed partial class PhysicsWorld
     private List<(long, long)> _awakeNext = [];
     private readonly List<SleepingPair> _sleepingPairs = [];
     private int _stepIndex;
+    private int _lastContactStamp = -1;
+    private ContactSides[] _contactSides = [];
 
     private static (long, long) KeyOf(ColliderEntry a, ColliderEntry b) => a.Serial < b.Serial ? (a.Serial, b.Serial) : (b.Serial, a.Serial);
 
@@ -46,17 +49,21 @@ public sealed partial class PhysicsWorld
         Span<ContactData> contacts = _world.RawData.ActiveContacts;
         _newContacts.Clear();
         _awakeNext.Clear();
+        if (_contactSides.Length < contacts.Length)
+        {
+            Array.Resize(ref _contactSides, Math.Max(16, contacts.Length * 2));
+        }
+        int continuing = 0;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0
-                || !_byShape.TryGetValue(cd.Key.Key1, out ColliderEntry? a)
-                || !_byShape.TryGetValue(cd.Key.Key2, out ColliderEntry? b))
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0 || !Sides(ref cd, ref _contactSides[i], out ColliderEntry? a, out ColliderEntry? b))
             {
                 continue;
             }
             (long, long) key = KeyOf(a, b);
             ref Pair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_collisionPairs, key, out bool exists);
+            continuing += exists && pair.Stamp == _lastContactStamp ? 1 : 0;
             pair.Stamp = stamp;
             _awakeNext.Add(key);
             if (exists)
@@ -77,14 +84,41 @@ public sealed partial class PhysicsWorld
             ref Pair pair = ref CollectionsMarshal.GetValueRefOrNullRef(_collisionPairs, key);
             BeginCollision(ref contacts[index], ref pair);
         }
-        EndCollisions(stamp);
+        // Every pair awake last step touched again: none of them can end.
+        EndCollisions(stamp, continuing == _awakePairs.Count);
+        _lastContactStamp = stamp;
     }
+
+    /// <summary>
+    /// The colliders of a contact. A contact mostly stays in its slot from step to step, so the slot remembers the
+    /// last answer; shape ids are never given twice, so a matching pair of ids still names the same colliders while
+    /// neither left the world.
+    /// </summary>
+    private bool Sides(ref ContactData cd, ref ContactSides seen, [NotNullWhen(true)] out ColliderEntry? a, [NotNullWhen(true)] out ColliderEntry? b)
+    {
+        ulong key1 = cd.Key.Key1, key2 = cd.Key.Key2;
+        if (seen.A is { Detached: false } knownA && seen.B is { Detached: false } knownB && seen.Key1 == key1 && seen.Key2 == key2)
+        {
+            a = knownA;
+            b = knownB;
+            return true;
+        }
+        if (!_byShape.TryGetValue(key1, out a) || !_byShape.TryGetValue(key2, out b))
+        {
+            a = b = null;
+            return false;
+        }
+        seen = new ContactSides(key1, key2, a, b);
+        return true;
+    }
+
+    private readonly record struct ContactSides(ulong Key1, ulong Key2, ColliderEntry? A, ColliderEntry? B);
 
     /// <summary>
     /// Ends the touches that were awake last step and are gone now. One whose two sides fell asleep is kept aside,
     /// untouched, until either side wakes: then it ends unless the library reported it awake again.
     /// </summary>
-    private void EndCollisions(int stamp)
+    private void EndCollisions(int stamp, bool allAwakeTouched)
     {
         _ended.Clear();
         for (int i = AnySleeperAwake() ? _sleepingPairs.Count - 1 : -1; i >= 0; i--)
@@ -101,7 +135,7 @@ public sealed partial class PhysicsWorld
                 _ended.Add(s.Key);
             }
         }
-        foreach ((long, long) key in _awakePairs)
+        foreach ((long, long) key in allAwakeTouched ? ReadOnlySpan<(long, long)>.Empty : CollectionsMarshal.AsSpan(_awakePairs))
         {
             ref Pair pair = ref CollectionsMarshal.GetValueRefOrNullRef(_collisionPairs, key);
             if (Unsafe.IsNullRef(ref pair) || pair.Stamp == stamp)
@@ -208,6 +242,7 @@ public sealed partial class PhysicsWorld
     {
         // Found in an order that differs from run to run; exits go out in a fixed one so runs repeat.
         _ended.Sort();
+        _pairsChanges += _ended.Count;
         foreach ((long, long) key in _ended)
         {
             pairs.Remove(key, out Pair p);
@@ -254,6 +289,7 @@ public sealed partial class PhysicsWorld
         }
         // The dictionary's order changes from run to run; exits go out in a fixed order so runs repeat.
         _ended.Sort();
+        _pairsChanges += _ended.Count;
         foreach ((long, long) key in _ended)
         {
             pairs.Remove(key);

@@ -75,6 +75,7 @@ public sealed partial class PhysicsWorld
             body.SyncedRotation = t.Rotation;
             body.Body.Position = body.SyncedPosition.ToJ();
             body.Body.Orientation = body.SyncedRotation.ToJ();
+            PoseTouched(body);
             UpdateProxies(body);
         }
         DeliverControllerHits(cc);

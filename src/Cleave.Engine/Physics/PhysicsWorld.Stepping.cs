@@ -17,7 +17,19 @@ public sealed partial class PhysicsWorld
         Flush();
         _world.Gravity = Gravity.ToJ();
         PreStep(deltaTime);
+        int flushes = _flushes;
         Flush();
+        if (flushes != _flushes)
+        {
+            // Bodies woken by what was just brought in move in this step too.
+            foreach (Jitter2.Dynamics.RigidBody awake in _world.RigidBodies.Active)
+            {
+                if (awake.Tag is BodyEntry e)
+                {
+                    PoseTouched(e);
+                }
+            }
+        }
         _world.Step(deltaTime, false);
         PostStep();
         RemoveBroken();
@@ -29,118 +41,164 @@ public sealed partial class PhysicsWorld
 
     private void PreStep(float dt)
     {
-        foreach (BodyEntry e in _bodyList)
+        // An idle crowd's limbs are most of the bodies and have nothing to do here: once parked, a body is left out
+        // of the walk until something that could wake it changes (then every body is looked at once, in order).
+        int changes = _bodyChanges.Value;
+        if (Runtime.Options.ShareIdleWork && _walkedChanges == changes)
         {
-            Jitter2.Dynamics.RigidBody body = e.Body;
-            Transform t = e.Transform;
-            if (e.IsDynamic)
+            // One parked since stays listed until the next whole walk: it has nothing to do, so it only costs a look.
+            foreach (BodyEntry e in _walk)
             {
-                if (e.HasMoveTarget)
-                {
-                    body.Position = e.MoveTarget.ToJ();
-                    e.HasMoveTarget = false;
-                }
-                if (e.HasRotationTarget)
-                {
-                    body.Orientation = e.RotationTarget.ToJ();
-                    e.HasRotationTarget = false;
-                }
-                if (t._version != e.SyncedVersion)
-                {
-                    e.SyncedVersion = t._version;
-                    if (!Finite(t.Position, t.Rotation))
-                    {
-                        Broke(e);
-                    }
-                    else if (t.Position != e.SyncedPosition || t.Rotation != e.SyncedRotation)
-                    {
-                        body.Position = t.Position.ToJ();
-                        body.Orientation = t.Rotation.ToJ();
-                        body.SetActivationState(true);
-                    }
-                }
-                continue;
-            }
-            if (e.PoseStale && e.Colliders.Count == 0 && e.DynamicPartners == 0 && !e.HasMoveTarget && !e.HasRotationTarget)
-            {
-                continue;
-            }
-            e.PreStepVelocity = body.Velocity.ToN();
-            if (e.Owner is not null && (e.HasMoveTarget || e.HasRotationTarget))
-            {
-                CatchUp(e);
-                // A kinematic body moved by MovePosition sweeps there with a velocity, so it pushes what it meets.
-                if (e.HasMoveTarget)
-                {
-                    body.Velocity = ((e.MoveTarget - body.Position.ToN()) / dt).ToJ();
-                }
-                if (e.HasRotationTarget)
-                {
-                    body.AngularVelocity = AngularVelocityBetween(body.Orientation.ToN(), e.RotationTarget, dt).ToJ();
-                }
-                body.SetActivationState(true);
-                continue;
-            }
-            if (e.Owner is not null && body.Velocity.LengthSquared() + body.AngularVelocity.LengthSquared() > 0)
-            {
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-            }
-            if (t._version == e.SyncedVersion)
-            {
-                continue;
-            }
-            if (e.Standalone is not null && t.LossyScale != e.SyncedScale)
-            {
-                // Scale is baked into the shape, so a rescaled collider is rebuilt.
-                _dirtyColliders.Add(e.Standalone);
-                continue;
-            }
-            if (e.Owner is not null && e.Colliders.Count == 0 && e.DynamicPartners == 0)
-            {
-                e.PoseStale = true;
-                continue;
-            }
-            e.PoseStale = false;
-            e.SyncedVersion = t._version;
-            Vector3 p = t.Position;
-            Quaternion q = t.Rotation;
-            if (!Finite(p, q))
-            {
-                Broke(e);
-            }
-            else if (p != e.SyncedPosition || q != e.SyncedRotation)
-            {
-                e.SyncedPosition = p;
-                e.SyncedRotation = q;
-                body.Position = p.ToJ();
-                body.Orientation = q.ToJ();
-                UpdateProxies(e);
+                PreStep(e, dt);
             }
         }
+        else
+        {
+            _walk.Clear();
+            foreach (BodyEntry e in _bodyList)
+            {
+                PreStep(e, dt);
+                e.InWalk = !e.Parked;
+                if (e.InWalk)
+                {
+                    _walk.Add(e);
+                }
+            }
+        }
+        // A change during the walk (a body caught up) makes the next walk a whole one.
+        _walkedChanges = changes;
+        PreStepVelocities();
+    }
+
+    private void PreStep(BodyEntry e, float dt)
+    {
+        Jitter2.Dynamics.RigidBody body = e.Body;
+        Transform t = e.Transform;
+        if (e.IsDynamic)
+        {
+            if (e.HasMoveTarget)
+            {
+                body.Position = e.MoveTarget.ToJ();
+                e.HasMoveTarget = false;
+                PoseTouched(e);
+            }
+            if (e.HasRotationTarget)
+            {
+                body.Orientation = e.RotationTarget.ToJ();
+                e.HasRotationTarget = false;
+                PoseTouched(e);
+            }
+            if (t._version != e.SyncedVersion)
+            {
+                e.SyncedVersion = t._version;
+                if (!Finite(t.Position, t.Rotation))
+                {
+                    Broke(e);
+                }
+                else if (t.Position != e.SyncedPosition || t.Rotation != e.SyncedRotation)
+                {
+                    body.Position = t.Position.ToJ();
+                    body.Orientation = t.Rotation.ToJ();
+                    PoseTouched(e);
+                    body.SetActivationState(true);
+                }
+            }
+            return;
+        }
+        if (e.PoseStale && e.Colliders.Count == 0 && e.DynamicPartners == 0 && !e.HasMoveTarget && !e.HasRotationTarget)
+        {
+            return;
+        }
+        JVector velocity = body.Velocity;
+        e.PreStepVelocity = velocity.ToN();
+        if (e.Owner is not null && (e.HasMoveTarget || e.HasRotationTarget))
+        {
+            CatchUp(e);
+            // A kinematic body moved by MovePosition sweeps there with a velocity, so it pushes what it meets.
+            if (e.HasMoveTarget)
+            {
+                body.Velocity = ((e.MoveTarget - body.Position.ToN()) / dt).ToJ();
+            }
+            if (e.HasRotationTarget)
+            {
+                body.AngularVelocity = AngularVelocityBetween(body.Orientation.ToN(), e.RotationTarget, dt).ToJ();
+            }
+            body.SetActivationState(true);
+            return;
+        }
+        if (e.Owner is not null && velocity.LengthSquared() + body.AngularVelocity.LengthSquared() > 0)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        if (t._version == e.SyncedVersion)
+        {
+            return;
+        }
+        if (e.Standalone is not null && t.LossyScale != e.SyncedScale)
+        {
+            // Scale is baked into the shape, so a rescaled collider is rebuilt.
+            _dirtyColliders.Add(e.Standalone);
+            return;
+        }
+        if (e.Owner is not null && e.Colliders.Count == 0 && e.DynamicPartners == 0)
+        {
+            e.PoseStale = true;
+            return;
+        }
+        e.PoseStale = false;
+        e.SyncedVersion = t._version;
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        if (!Finite(p, q))
+        {
+            Broke(e);
+        }
+        else if (p != e.SyncedPosition || q != e.SyncedRotation)
+        {
+            e.SyncedPosition = p;
+            e.SyncedRotation = q;
+            body.Position = p.ToJ();
+            body.Orientation = q.ToJ();
+            PoseTouched(e);
+            UpdateProxies(e);
+        }
+    }
+
+    private void PreStepVelocities()
+    {
         // A sleeping body's velocity stands still, so only awake ones are read; the others keep the value taken
         // when they fell asleep (those awake last step are read once more) or when a force or a new velocity last
-        // reached them.
+        // reached them. Nothing moves between the two reads, so one awake in both steps is read once.
+        int stamp = _stepIndex + 1;
+        _preAwakeNext.Clear();
+        foreach (Jitter2.Dynamics.RigidBody body in _world.RigidBodies.Active)
+        {
+            if (body.Tag is not BodyEntry e)
+            {
+                continue;
+            }
+            // An awake body may move in the step even when it falls asleep at its end.
+            PoseTouched(e);
+            if (e.IsDynamic)
+            {
+                e.PreStepVelocity = body.Velocity.ToN();
+                e.VelocityReadAt = stamp;
+                _preAwakeNext.Add(e);
+            }
+        }
         foreach (BodyEntry e in _preAwake)
         {
-            if (e is { Removed: false, IsDynamic: true })
+            if (e is { Removed: false, IsDynamic: true } && e.VelocityReadAt != stamp)
             {
                 e.PreStepVelocity = e.Body.Velocity.ToN();
             }
         }
-        _preAwake.Clear();
-        foreach (Jitter2.Dynamics.RigidBody body in _world.RigidBodies.Active)
-        {
-            if (body.Tag is BodyEntry { IsDynamic: true } e)
-            {
-                e.PreStepVelocity = body.Velocity.ToN();
-                _preAwake.Add(e);
-            }
-        }
+        (_preAwake, _preAwakeNext) = (_preAwakeNext, _preAwake);
     }
 
     /// <summary>Puts a body whose pose was left behind where its transform is, before anything reads or joins it.</summary>
-    private static void CatchUp(BodyEntry e)
+    private void CatchUp(BodyEntry e)
     {
         if (!e.PoseStale)
         {
@@ -153,6 +211,7 @@ public sealed partial class PhysicsWorld
         e.SyncedRotation = t.Rotation;
         e.Body.Position = e.SyncedPosition.ToJ();
         e.Body.Orientation = e.SyncedRotation.ToJ();
+        PoseTouched(e);
     }
 
     private void UpdateProxies(BodyEntry e)
@@ -180,7 +239,10 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<BodyEntry> _targeted = [];
-    private readonly List<BodyEntry> _preAwake = [];
+    private readonly List<BodyEntry> _walk = [];
+    private int _walkedChanges = -1;
+    private List<BodyEntry> _preAwake = [];
+    private List<BodyEntry> _preAwakeNext = [];
     private BodyEntry[] _awake = [];
     private long[] _awakeOrder = [];
 
@@ -212,6 +274,7 @@ public sealed partial class PhysicsWorld
             {
                 body.Orientation = e.RotationTarget.ToJ();
             }
+            PoseTouched(e);
             e.HasMoveTarget = false;
             e.HasRotationTarget = false;
             SyncTransform(e);
@@ -245,9 +308,11 @@ public sealed partial class PhysicsWorld
         {
             BodyEntry e = _awake[i];
             Jitter2.Dynamics.RigidBody body = e.Body;
-            if (Finite(body.Position.ToN(), body.Orientation.ToN()) && Finite(body.Velocity.ToN(), body.AngularVelocity.ToN()))
+            Vector3 position = body.Position.ToN();
+            Quaternion orientation = body.Orientation.ToN();
+            if (Finite(position, orientation) && Finite(body.Velocity.ToN(), body.AngularVelocity.ToN()))
             {
-                SyncTransform(e);
+                SyncTransform(e, position, orientation);
             }
             else
             {
@@ -297,11 +362,12 @@ public sealed partial class PhysicsWorld
         Flush();
     }
 
-    private static void SyncTransform(BodyEntry e)
+    private static void SyncTransform(BodyEntry e) => SyncTransform(e, e.Body.Position.ToN(), e.Body.Orientation.ToN());
+
+    private static void SyncTransform(BodyEntry e, Vector3 position, Quaternion orientation)
     {
-        Jitter2.Dynamics.RigidBody body = e.Body;
         Transform t = e.Transform;
-        t.SetPositionAndRotation(body.Position.ToN(), body.Orientation.ToN());
+        t.SetPositionAndRotation(position, orientation);
         e.SyncedPosition = t.Position;
         e.SyncedRotation = t.Rotation;
         e.SyncedVersion = t._version;

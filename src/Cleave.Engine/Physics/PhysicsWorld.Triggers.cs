@@ -15,6 +15,26 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerTouch> _touches = [];
     private readonly List<(long, long)> _heldKeys = [];
 
+    // Bodies whose simulated pose may differ from what the last trigger pass saw: written by the engine, awake in a
+    // step, or with colliders that came or went. Every other body would compare equal, so only these are looked at.
+    private readonly List<BodyEntry> _poseTouched = [];
+    private readonly List<BodyEntry> _movedForTriggers = [];
+    private bool _triggersSawEveryBody;
+    private int _pairsChanges;
+    private int _componentChanges;
+    private (int Pairs, int Components) _staySeenAt = (-1, -1);
+    private bool _stayHeard;
+
+    private void PoseTouched(BodyEntry e)
+    {
+        // Until a pass has seen every body, the next one looks at all of them anyway.
+        if (!e.PoseTouched && _triggersSawEveryBody)
+        {
+            e.PoseTouched = true;
+            _poseTouched.Add(e);
+        }
+    }
+
     /// <summary>
     /// Finds trigger overlaps from the bodies that moved, one query each with the box around all their colliders;
     /// a pair whose two bodies both stood still touches as it did.
@@ -23,34 +43,60 @@ public sealed partial class PhysicsWorld
     {
         if (_triggers.Count == 0 && _triggerPairs.Count == 0)
         {
+            // Poses go unseen now, so the next pass looks at every body (the list would only grow meanwhile).
+            ForgetTouchedPoses();
+            _triggersSawEveryBody = false;
             return;
         }
         int stamp = _stepIndex;
         bool anyMoved = false;
-        foreach (BodyEntry body in _bodyList)
+        List<BodyEntry> bodies = _bodyList;
+        if (Runtime.Options.ShareIdleWork && _triggersSawEveryBody)
+        {
+            foreach (Jitter2.Dynamics.RigidBody awake in _world.RigidBodies.Active)
+            {
+                if (awake.Tag is BodyEntry e)
+                {
+                    PoseTouched(e);
+                }
+            }
+            foreach (BodyEntry body in _movedForTriggers)
+            {
+                body.MovedForTriggers = false;
+            }
+            // In the order of the list of bodies, as a walk over all of them would go.
+            _poseTouched.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            bodies = _poseTouched;
+        }
+        _movedForTriggers.Clear();
+        foreach (BodyEntry body in bodies)
         {
             // A body without colliders takes part in no pair; its first collider marks its shapes changed.
-            body.MovedForTriggers = body.Colliders.Count > 0 && TakeMove(body);
-            anyMoved |= body.MovedForTriggers;
+            body.MovedForTriggers = !body.Removed && body.Colliders.Count > 0 && TakeMove(body);
+            if (body.MovedForTriggers)
+            {
+                anyMoved = true;
+                _movedForTriggers.Add(body);
+            }
         }
+        _triggersSawEveryBody = true;
         // Nothing moved: every pair touches as it did and none can begin or end, so a step of a level at rest
         // costs the walk above, unless someone listens for the touches that go on.
         if (!anyMoved && !AnyHearsStay())
         {
+            ForgetTouchedPoses();
             return;
         }
         _touches.Clear();
         HoldStillPairs(stamp);
         if (_triggers.Count > 0)
         {
-            foreach (BodyEntry body in _bodyList)
+            foreach (BodyEntry body in _movedForTriggers)
             {
-                if (body.MovedForTriggers && body.Colliders.Count > 0)
-                {
-                    QueryMoved(body, stamp);
-                }
+                QueryMoved(body, stamp);
             }
         }
+        ForgetTouchedPoses();
         // Tree order follows its history of inserts and moves, which differs between runs; creation order does not.
         _touches.Sort(static (x, y) => x.First != y.First ? x.First.CompareTo(y.First) : x.Second.CompareTo(y.Second));
         foreach (TriggerTouch touch in _touches)
@@ -74,16 +120,34 @@ public sealed partial class PhysicsWorld
         EndStale(_triggerPairs, stamp, EventKind.TriggerExit);
     }
 
+    private void ForgetTouchedPoses()
+    {
+        foreach (BodyEntry body in _poseTouched)
+        {
+            body.PoseTouched = false;
+        }
+        _poseTouched.Clear();
+    }
+
     private bool AnyHearsStay()
     {
+        // Who hears a moment changes only with the components, and the pairs only when one begins or ends.
+        bool share = Runtime.Options.ShareIdleWork;
+        if (share && _staySeenAt == (_pairsChanges, _componentChanges))
+        {
+            return _stayHeard;
+        }
+        _staySeenAt = (_pairsChanges, _componentChanges);
+        _stayHeard = false;
         foreach (Pair pair in _triggerPairs.Values)
         {
             if (Hears(pair.A, MomentFlags.TriggerStay) || Hears(pair.B, MomentFlags.TriggerStay))
             {
-                return true;
+                _stayHeard = true;
+                break;
             }
         }
-        return false;
+        return _stayHeard;
     }
 
     /// <summary>Whether the body's pose or colliders changed since the last pass; remembers the pose seen.</summary>
@@ -132,7 +196,7 @@ public sealed partial class PhysicsWorld
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
             if (proxy is not RigidBodyShape shape || shape.RigidBody == body.Body
-                || !_byShape.TryGetValue(shape.ShapeId, out ColliderEntry? o) || (!anyTrigger && !o.IsTrigger))
+                || OwnerOf(shape) is not { } o || (!anyTrigger && !o.IsTrigger))
             {
                 continue;
             }
@@ -161,6 +225,7 @@ public sealed partial class PhysicsWorld
         if (!exists)
         {
             pair.Since = stamp;
+            _pairsChanges++;
         }
         pair.Stamp = stamp;
         // The trigger speaks first; of two triggers, the older one, so moments keep one order.

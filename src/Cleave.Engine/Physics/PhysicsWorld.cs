@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Cleave.Engine.Core;
 using Jitter2;
 using Jitter2.Collision;
@@ -16,6 +17,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     private readonly Dictionary<ulong, ColliderEntry> _byShape = [];
     private readonly Dictionary<RigidBody, BodyEntry> _bodies = [];
     private readonly List<BodyEntry> _bodyList = [];
+    private readonly StrongBox<int> _bodyChanges = new();
+    private long _bodiesMade;
+    private int _flushes;
     private readonly List<ColliderEntry> _triggers = [];
     private readonly HashSet<Collider> _dirtyColliders = [];
     private readonly HashSet<RigidBody> _dirtyBodies = [];
@@ -58,13 +62,20 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     // ---- lifecycle -----------------------------------------------------------------------
 
     /// <inheritdoc/>
+    public override void ComponentAdded(Component component) => _componentChanges++;
+
+    /// <inheritdoc/>
     public override void ComponentEnabled(Component component) => MarkDirty(component);
 
     /// <inheritdoc/>
     public override void ComponentDisabled(Component component) => MarkDirty(component);
 
     /// <inheritdoc/>
-    public override void ComponentRemoved(Component component) => MarkDirty(component);
+    public override void ComponentRemoved(Component component)
+    {
+        _componentChanges++;
+        MarkDirty(component);
+    }
 
     /// <inheritdoc/>
     public override void EndOfFrame() => Flush();
@@ -111,6 +122,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         {
             return;
         }
+        _flushes++;
         if (_dirtyBodies.Count > 0)
         {
             _flushBodies.Clear();
@@ -188,13 +200,15 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     private BodyEntry CreateBody(RigidBody? owner, Collider? standalone, Transform transform, MotionType motion)
     {
         Jitter2.Dynamics.RigidBody body = _world.CreateRigidBody();
-        var entry = new BodyEntry(body, owner, standalone);
+        var entry = new BodyEntry(body, owner, standalone, _bodyChanges) { Order = _bodiesMade++ };
+        entry.Changed();
         body.Tag = entry;
         entry.SyncedPosition = transform.Position;
         entry.SyncedRotation = transform.Rotation;
         entry.SyncedScale = transform.LossyScale;
         body.Position = entry.SyncedPosition.ToJ();
         body.Orientation = entry.SyncedRotation.ToJ();
+        PoseTouched(entry);
         body.MotionType = motion;
         _bodyList.Add(entry);
         return entry;
@@ -204,6 +218,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
     {
         RemoveJointsOf(entry);
         entry.Removed = true;
+        entry.Changed();
         _bodyList.Remove(entry);
         _world.Remove(entry.Body);
     }
@@ -280,6 +295,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         {
             return;
         }
+        entry.Detached = true;
         _byShape.Remove(entry.Shape.ShapeId);
         if (entry.IsTrigger)
         {
@@ -288,7 +304,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         DropPairs(entry);
         BodyEntry body = entry.Body;
         body.Colliders.Remove(entry);
+        body.Changed();
         body.ShapesChanged = true;
+        PoseTouched(body);
         if (body.Owner is null)
         {
             RemoveBody(body);
@@ -358,7 +376,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         }
         var entry = new ColliderEntry(c, shape, body) { Kind = primitive.Kind, Extents = primitive.Extents, Offset = primitive.Offset };
         body.Colliders.Add(entry);
+        body.Changed();
         body.ShapesChanged = true;
+        PoseTouched(body);
         _colliders.Add(c, entry);
         _byShape.Add(shape.ShapeId, entry);
         if (entry.IsTrigger)
@@ -402,18 +422,42 @@ public sealed partial class PhysicsWorld : RuntimeSystem, IDisposable
         return _bodies.GetValueOrDefault(rb);
     }
 
+    /// <summary>
+    /// The collider a shape of the world belongs to, found among its body's few colliders: the solver asks for every
+    /// touching pair of every step, and two lookups by id were a falling pile's largest cost outside the library.
+    /// The same answer as the lookup by id, since a collider joins and leaves both at once.
+    /// </summary>
+    private static ColliderEntry? OwnerOf(RigidBodyShape shape)
+    {
+        if (shape.RigidBody?.Tag is not BodyEntry body)
+        {
+            return null;
+        }
+        List<ColliderEntry> own = body.Colliders;
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (ReferenceEquals(own[i].Shape, shape))
+            {
+                return own[i];
+            }
+        }
+        return null;
+    }
+
     /// <summary>Keeps pairs from the solver: triggers, layers that do not collide, joined bodies.</summary>
     private sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
+        // Asked for every touching pair of every step; the runtime's settings object is made once with it.
+        private readonly ProjectSettings _settings = physics.Runtime.Settings;
+
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
-                || !physics._byShape.TryGetValue(a.ShapeId, out ColliderEntry? ea)
-                || !physics._byShape.TryGetValue(b.ShapeId, out ColliderEntry? eb))
+                || OwnerOf(a) is not { } ea || OwnerOf(b) is not { } eb)
             {
                 return true;
             }
-            if (ea.IsTrigger || eb.IsTrigger || !physics.Runtime.Settings.LayersCollide(ea.Layer, eb.Layer))
+            if (ea.IsTrigger || eb.IsTrigger || !_settings.LayersCollide(ea.Layer, eb.Layer))
             {
                 return false;
             }

@@ -13,29 +13,37 @@ public sealed class EnemyGuard : Component
     public float turnSpeed = 360f;
 
     private HeroMotor? _hero;
+    private Transform? _heroAt;
+    private Transform _at = null!;
     private Animator? _animator;
     private float _nextSwing;
 
-    protected override void Start() => _animator = GetComponentInChildren<Animator>();
+    protected override void Start()
+    {
+        _animator = GetComponentInChildren<Animator>();
+        _at = Transform;
+    }
 
     protected override void Update()
     {
+        // A crowd of a hundred asks this every frame, mostly to learn the hero is far: the transforms are kept.
         if (Component.IsNone(_hero))
         {
             _hero = Runtime.FindObjectOfType<HeroMotor>();
+            _heroAt = _hero?.Transform;
         }
         if (_hero is null || Component.IsNone(_animator) || !_animator!.Enabled)
         {
             return;
         }
-        Vector3 toHero = _hero.Transform.Position - Transform.Position;
+        Vector3 toHero = _heroAt!.Position - _at.Position;
         if (toHero.LengthSquared() > range * range)
         {
             return;
         }
         // Face the hero three-quarters to the camera, as the level authors them.
         Quaternion goal = Maths.Euler(0f, toHero.X >= 0f ? 135f : -135f, 0f);
-        Transform.Rotation = Maths.RotateTowards(Transform.Rotation, goal, turnSpeed * Runtime.Clock.DeltaTime);
+        _at.Rotation = Maths.RotateTowards(_at.Rotation, goal, turnSpeed * Runtime.Clock.DeltaTime);
         float now = (float)Runtime.Clock.Time;
         if (now >= _nextSwing && _animator.HasParameter("Attack"))
         {

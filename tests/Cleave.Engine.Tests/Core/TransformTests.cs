@@ -136,4 +136,74 @@ public sealed class TransformTests
         Assert.Null(parent.Find("C/X"));
         Assert.Equal("P/C/G", grandchild.SceneObject.Path);
     }
+
+    [Fact]
+    public void PositionHasTheBitsOfTheMatrixWhateverItsValues()
+    {
+        // A moved transform answers its position without building its own matrix; the bits must be the matrix's,
+        // zeros of either sign and huge or non-finite values included, at the top and below parents, or seeded runs
+        // would drift.
+        float[] values = [1.5f, -2.25f, 0f, -0f, 1e-30f, -3e38f, 123456.7f, float.PositiveInfinity, float.NaN];
+        Quaternion[] turns = [Quaternion.Identity, Maths.Euler(10f, -170f, 33f), new Quaternion(-0.5f, 0.5f, -0.5f, -0.5f)];
+        Vector3[] scales = [Vector3.One, new Vector3(-2f, 0f, 3f)];
+        (Transform parent, Transform child) = Pair();
+        Transform[] parents = [parent, child];
+        foreach (Transform? above in (Transform?[])[null, .. parents])
+        {
+            foreach (float x in values)
+            {
+                foreach (float y in (float[])[-0f, 7f])
+                {
+                    foreach (Quaternion turn in turns)
+                    {
+                        foreach (Vector3 scale in scales)
+                        {
+                            var t = new SceneObject().Transform;
+                            t.SetParent(above, worldPositionStays: false);
+                            t.LocalScale = scale;
+                            t.LocalRotation = turn;
+                            t.LocalPosition = new Vector3(x, y, -4f);
+                            Vector3 quick = t.Position;
+                            Vector3 built = t.LocalToWorld.Translation;
+                            Assert.True(Bits(quick) == Bits(built), $"({x}, {y}, -4) turned {turn} scaled {scale} below {above?.SceneObject.Name}: {quick} against {built}");
+                            if (above is null)
+                            {
+                                t.SetPositionAndRotation(new Vector3(x, y, -4f), turn);
+                                Assert.True(Bits(t.Position) == Bits(t.LocalToWorld.Translation), $"set at the top: ({x}, {y}, -4)");
+                            }
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void AKeptPositionFollowsEveryLaterChangeAboveOrHere()
+    {
+        // Asked twice while its matrix waits, the position is kept; any change of its own or of a parent drops it.
+        (Transform parent, Transform child) = Pair();
+        var grandchild = new SceneObject("G").Transform;
+        grandchild.SetParent(child, worldPositionStays: false);
+        grandchild.LocalPosition = new Vector3(0.5f, 1f, 2f);
+        Vector3 first = grandchild.Position;
+        Assert.Equal(first, grandchild.Position);
+
+        parent.LocalPosition = new Vector3(-3f, 0f, 8f);
+        Assert.True(Bits(grandchild.Position) == Bits(grandchild.LocalToWorld.Translation));
+        Assert.NotEqual(first, grandchild.Position);
+
+        child.LocalRotation = Maths.Euler(0f, 0f, 45f);
+        Vector3 turned = grandchild.Position;
+        grandchild.LocalPosition = new Vector3(1f, 1f, 1f);
+        Vector3 moved = grandchild.Position;
+        Assert.True(Bits(moved) == Bits(grandchild.LocalToWorld.Translation));
+        Assert.NotEqual(turned, moved);
+
+        grandchild.SetParent(null);
+        Assert.True(Bits(grandchild.Position) == Bits(moved), "a parent left with the world pose kept");
+    }
+
+    private static (int, int, int) Bits(Vector3 v) =>
+        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
 }

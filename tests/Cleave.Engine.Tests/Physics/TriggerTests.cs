@@ -41,6 +41,123 @@ public sealed class TriggerTests
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
+    [Fact]
+    public void TriggerMomentsComeTheSameWhetherEveryBodyIsWalkedOrOnlyThoseThatMayHaveMoved()
+    {
+        // Bodies asleep in zones, woken by others dropped on them, a kinematic sweeper and bodies switched on late:
+        // the pass that looks only at bodies that may have moved must tell every moment in the same step.
+        Assert.Equal(PileThroughZones(share: false), PileThroughZones(share: true));
+    }
+
+    private static string PileThroughZones(bool share)
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { ShareIdleWork = share });
+        var log = new System.Text.StringBuilder();
+        PhysicsScene.Box(runtime, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject zone = PhysicsScene.Box(runtime, "Zone" + i, new Vector3(i * 3f - 3f, 0.5f, 0f), new Vector3(1.6f, 1.2f, 1.6f), trigger: true);
+            zone.AddComponent<MomentLog>().Log = log;
+        }
+        var late = new List<SceneObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            bool resting = i < 6;
+            SceneObject crate = PhysicsScene.Box(runtime, "Crate" + i,
+                resting ? new Vector3(i - 2.7f, 0.5f, 0.3f * (i % 3)) : new Vector3((i - 6) * 0.9f - 2.6f, 3f + i * 0.4f, 0.2f), new Vector3(0.8f, 0.8f, 0.8f));
+            PhysicsScene.Body(crate);
+            crate.AddComponent<MomentLog>().Log = log;
+            if (!resting)
+            {
+                crate.SetActive(false);
+                late.Add(crate);
+            }
+        }
+        SceneObject sweeper = PhysicsScene.Box(runtime, "Sweeper", new Vector3(-6f, 0.4f, 1.2f), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        RigidBody sweeperBody = PhysicsScene.Body(sweeper, kinematic: true);
+        sweeper.AddComponent<MomentLog>().Log = log;
+        for (int step = 0; step < 400; step++)
+        {
+            log.Append('#').Append(step).Append(' ');
+            if (step >= 120 && step % 15 == 0 && late.Count > 0)
+            {
+                late[0].SetActive(true);
+                late.RemoveAt(0);
+            }
+            if (step >= 60)
+            {
+                sweeperBody.MovePosition(new Vector3(-6f + (step - 60) * 0.04f, 0.4f, 1.2f));
+            }
+            runtime.Step(1);
+        }
+        Assert.Equal(0, runtime.Log.ErrorCount);
+        return log.ToString();
+    }
+
+    private sealed class MomentLog : Component
+    {
+        public System.Text.StringBuilder Log = null!;
+
+        protected internal override void OnTriggerEnter(Collider other) => Log.Append(Name).Append('>').Append(other.Name).Append(' ');
+
+        protected internal override void OnTriggerExit(Collider other) => Log.Append(Name).Append('<').Append(other.Name).Append(' ');
+    }
+
+    [Fact]
+    public void AListenerAddedWhileNothingMovesHearsTheTouchesThatGoOn()
+    {
+        // A still world skips the trigger pass unless someone hears touches go on; who does is kept between steps,
+        // so a listener that comes (or goes) must be noticed without anything moving.
+        (int listening, int after) = StaysOfALateListener(share: true);
+        Assert.True(listening >= 3, $"{listening} stays");
+        Assert.Equal(StaysOfALateListener(share: false), (listening, after));
+    }
+
+    private static (int Listening, int After) StaysOfALateListener(bool share)
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { ShareIdleWork = share });
+        SceneObject zone = PhysicsScene.Box(runtime, "Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        SceneObject post = PhysicsScene.Box(runtime, "Post", Vector3.Zero, Vector3.One);
+        PhysicsScene.Body(post, kinematic: true);
+        runtime.Step(5);
+
+        var moments = zone.AddComponent<MomentRecorder>();
+        runtime.Step(4);
+        int listening = moments.Count("TriggerStay Post");
+        runtime.Destroy(moments);
+        runtime.Step(4);
+        return (listening, moments.Count("TriggerStay Post"));
+    }
+
+    [Fact]
+    public void ABodyThatGetsItsColliderAfterTheWorldSettledStillMeetsTriggers()
+    {
+        // The trigger pass walks only bodies with colliders, a list kept from step to step: one that joins late,
+        // or drops its collider and takes it back, must be in it from its next step.
+        using var runtime = new GameRuntime();
+        SceneObject zone = PhysicsScene.Box(runtime, "Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var zoneMoments = zone.AddComponent<MomentRecorder>();
+        SceneObject late = runtime.CreateObject("Late");
+        late.Transform.Position = new Vector3(8f, 0f, 0f);
+        PhysicsScene.Body(late, kinematic: true);
+        runtime.Step(5);
+
+        late.AddComponent<BoxCollider>();
+        runtime.Step(2);
+        late.Transform.Position = Vector3.Zero;
+        runtime.Step(2);
+        Assert.Equal(1, zoneMoments.Count("TriggerEnter Late"));
+
+        late.GetComponent<BoxCollider>()!.Enabled = false;
+        runtime.Step(2);
+        late.GetComponent<BoxCollider>()!.Enabled = true;
+        runtime.Step(2);
+        Assert.Equal(2, zoneMoments.Count("TriggerEnter Late"));
+        late.Transform.Position = new Vector3(8f, 0f, 0f);
+        runtime.Step(2);
+        Assert.Equal(1, zoneMoments.Count("TriggerExit Late"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
