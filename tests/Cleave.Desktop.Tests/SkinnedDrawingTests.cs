@@ -42,6 +42,26 @@ public sealed class SkinnedDrawingTests
         Assert.Equal(n / 3, part.TriangleCount);
     }
 
+    [Fact]
+    public void PartsMergedForOneDrawKeepTheirTrianglesOverTheirOwnVertices()
+    {
+        // Two parts sharing bind vertex 2: each keeps a copy, and the second's indices move past the first's vertices.
+        SkinnedPart first = SkinnedPart.Layout([0, 1, 2], 5), second = SkinnedPart.Layout([2, 3, 4, 4, 3, 2], 5);
+        SkinnedPart? merged = SkinnedPart.Merge([first, second], out int[] firsts);
+        Assert.NotNull(merged);
+        Assert.Equal([0, 3, 6], firsts);
+        Assert.Equal([0, 1, 2, 2, 3, 4], merged.Source);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 5, 4, 3], merged.Indices);
+        Assert.Equal(3, merged.TriangleCount);
+
+        // An unindexed part, or more vertices in all than 16 bits index, cannot be one draw.
+        int n = 70_002;
+        Assert.Null(SkinnedPart.Merge([first, SkinnedPart.Layout(Enumerable.Range(0, n).ToArray(), n)], out _));
+        SkinnedPart big = SkinnedPart.Layout(Enumerable.Range(0, 40_002).ToArray(), 40_002);
+        Assert.NotNull(big.Indices);
+        Assert.Null(SkinnedPart.Merge([big, big], out _));
+    }
+
     public static TheoryData<BoneWeight, Vector4, Vector4> Influences => new()
     {
         { BoneWeight.Single(2), new Vector4(3, 0, 0, 0), new Vector4(1, 0, 0, 0) },

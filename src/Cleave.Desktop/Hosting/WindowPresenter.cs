@@ -47,6 +47,7 @@ public sealed class WindowPresenter : IPresenter
         _renderer = new SceneRenderer(_runtime.Content.Root);
         _rendererName = RendererInfo.Name();
         _software = RendererInfo.IsSoftware(_rendererName);
+        _renderer.SoftwareRenderer = _software;
         _runtime.Log.Info($"Drawing with {_rendererName}.");
         _audio = new AudioPlayer(_runtime);
         _sceneAnswersEscape = SceneAnswersEscape(_runtime);

@@ -27,6 +27,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<ECamera> _cameras = [];
     private readonly List<(float Distance, Renderer Renderer)> _transparent = [];
     private readonly List<Canvas> _canvases = [];
+    private readonly ViewOccluder _occluder = new();
+    private readonly EColor[] _tints = new EColor[SkinnedMeshCache.MaxTintedParts];
+    private bool _blending = true;
+    private bool _opaquePass;
     private Vector3 _viewPosition;
     private ViewFrustum _frustum;
     private Vector3 _viewRight = Vector3.UnitX, _viewUp = Vector3.UnitY;
@@ -34,6 +38,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private int _viewHeight;
     private SceneLighting _lighting;
     private int _cullFace;
+    private readonly int _vertexColor;
     private bool _shadowReady;
     private ECamera? _shadowCamera;
 
@@ -49,6 +54,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _low = new SurfaceShader(Shaders.LowVertex, Shaders.LowFragment);
         _depth = new SurfaceShader(Shaders.LitVertex, Shaders.DepthFragment);
         _skinned = new SkinnedMeshDrawer();
+        _vertexColor = Math.Max(0, _skinned.LowShader.Attribute("vertexColor"));
         string fontFile = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
         // Glyphs made large and mipmapped, so big titles and high-DPI screens stay sharp and small text smooth; wide
         // gaps between them in the atlas, so the smaller mipmaps do not blend a neighbour's edge in after a letter.
@@ -86,6 +92,12 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Skinned characters wholly out of a camera's view this frame, not drawn.</summary>
     public int SkippedCharacters { get; private set; }
+
+    /// <summary>
+    /// Whether the driver fills pixels on the CPU: it is handed the backdrop as soon as that is drawn, so its threads
+    /// fill it while the rest of the view is sent.
+    /// </summary>
+    public bool SoftwareRenderer { get; set; }
 
     /// <summary>The 3D view's resolution as a fraction of the window's (the player's resolution scale); the UI stays sharp.</summary>
     public float ViewScale { get; set; } = 1f;
@@ -244,22 +256,39 @@ internal sealed partial class SceneRenderer : IDisposable
 
         _transparent.Clear();
         IReadOnlyList<Renderer> renderers = runtime.DrawList.Renderers;
+        _occluder.Begin(view * projection, width, height);
+        if (cam.TargetTexture is null)
+        {
+            FindOccluder(renderers);
+        }
+        // Opaque surfaces overwrite what is behind them: blending them would only cost a software renderer its time.
+        _opaquePass = true;
+        Renderer? backdrop = _occluder.Renderer;
+        if (backdrop is not null)
+        {
+            // The backdrop first: what is in front of it then hides its pixels, and what is behind it is not drawn.
+            DrawRenderer(backdrop);
+            if (SoftwareRenderer)
+            {
+                DriverFlush.Now();
+            }
+        }
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];
-            if (!r.Enabled || r.SceneObject.IsDestroyed || !r.SceneObject.ActiveInHierarchy)
+            if (!r.Enabled || r.SceneObject.IsDestroyed || !r.SceneObject.ActiveInHierarchy || ReferenceEquals(r, backdrop))
             {
                 continue;
             }
             // Characters are the costly draws; the bind bounds spread over the bones keep the test safe.
-            if (r is SkinnedMeshRenderer skinned && !_frustum.MaySee(skinned.Bounds))
+            if (r is SkinnedMeshRenderer skinned && (!_frustum.MaySee(skinned.Bounds) || _occluder.Hides(skinned.Bounds)))
             {
                 SkippedCharacters++;
                 _skinned.Keep(skinned);
                 continue;
             }
             // Off-view props and ledges cost a software renderer as much as seen ones.
-            if (r is MeshRenderer mesh && !_frustum.MaySee(mesh.Bounds))
+            if (r is MeshRenderer mesh && (!_frustum.MaySee(mesh.Bounds) || _occluder.Hides(mesh.Bounds)))
             {
                 continue;
             }
@@ -272,10 +301,13 @@ internal sealed partial class SceneRenderer : IDisposable
                 _transparent.Add((Vector3.DistanceSquared(_viewPosition, r.Transform.Position), r));
             }
         }
-        if (atmosphere is not null && cam.TargetTexture is null && cam.ClearFlags == CameraClearFlags.SolidColor)
+        if (atmosphere is not null && cam.TargetTexture is null && cam.ClearFlags == CameraClearFlags.SolidColor && !_occluder.CoversView)
         {
-            DrawSky(atmosphere, view * projection);
+            SetBlending(false);
+            DrawSky(atmosphere, view * projection, _occluder);
         }
+        _opaquePass = false;
+        SetBlending(true);
         // Blended things back to front.
         // Light-adding particles go last: they brighten what is behind them in any order, and smoke drawn over fire would hide it.
         _transparent.Sort(static (a, b) =>
@@ -301,31 +333,116 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sky's gradient on the far plane, drawn after the solid things so only the pixels they left are painted:
-    /// a tower wall filling the view costs no sky.
+    /// The sky's gradient on the far plane, drawn after the solid things so only the pixels they left are painted,
+    /// and not at all where the backdrop certainly covers the view: a tower wall filling the view costs no sky.
     /// </summary>
-    private static void DrawSky(Atmosphere atmosphere, Matrix4x4 viewProjection)
+    private static void DrawSky(Atmosphere atmosphere, Matrix4x4 viewProjection, ViewOccluder occluder)
     {
         if (!Matrix4x4.Invert(viewProjection, out Matrix4x4 toWorld))
         {
             return;
         }
         RColor top = Convert.Color(atmosphere.SkyTop.WithAlpha(1f)), bottom = Convert.Color(atmosphere.SkyHorizon.WithAlpha(1f));
-        Vector3 Corner(float x, float y)
-        {
-            Vector4 p = Vector4.Transform(new Vector4(x, y, 0.9999f, 1f), toWorld);
-            return new Vector3(p.X, p.Y, p.Z) / p.W;
-        }
-        Vector3 bl = Corner(-1f, -1f), br = Corner(1f, -1f), tr = Corner(1f, 1f), tl = Corner(-1f, 1f);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(br.X, br.Y, br.Z);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        if (occluder.CoveredRect(out Vector2 low, out Vector2 high))
+        {
+            // Round the covered box: the bands beside it, then above and below it.
+            SkyBand(toWorld, new Vector2(-1f, -1f), new Vector2(low.X, 1f), top, bottom);
+            SkyBand(toWorld, new Vector2(high.X, -1f), new Vector2(1f, 1f), top, bottom);
+            SkyBand(toWorld, new Vector2(low.X, -1f), new Vector2(high.X, low.Y), top, bottom);
+            SkyBand(toWorld, new Vector2(low.X, high.Y), new Vector2(high.X, 1f), top, bottom);
+        }
+        else
+        {
+            SkyBand(toWorld, new Vector2(-1f), new Vector2(1f), top, bottom);
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A screen rectangle of the sky (normalised device units), its colour by its height on screen.</summary>
+    private static void SkyBand(in Matrix4x4 toWorld, Vector2 low, Vector2 high, RColor top, RColor bottom)
+    {
+        if (!(high.X > low.X && high.Y > low.Y))
+        {
+            return;
+        }
+        RColor lowColor = SkyAt(low.Y, top, bottom), highColor = SkyAt(high.Y, top, bottom);
+        SkyCorner(toWorld, low.X, low.Y, lowColor);
+        SkyCorner(toWorld, high.X, low.Y, lowColor);
+        SkyCorner(toWorld, high.X, high.Y, highColor);
+        SkyCorner(toWorld, low.X, high.Y, highColor);
+    }
+
+    private static RColor SkyAt(float y, RColor top, RColor bottom)
+    {
+        float t = (y + 1f) * 0.5f;
+        return new RColor((byte)MathF.Round(bottom.R + (top.R - bottom.R) * t), (byte)MathF.Round(bottom.G + (top.G - bottom.G) * t),
+            (byte)MathF.Round(bottom.B + (top.B - bottom.B) * t), (byte)255);
+    }
+
+    private static void SkyCorner(in Matrix4x4 toWorld, float x, float y, RColor color)
+    {
+        Vector4 p = Vector4.Transform(new Vector4(x, y, 0.9999f, 1f), toWorld);
+        Rlgl.Color4ub(color.R, color.G, color.B, 255);
+        Rlgl.Vertex3f(p.X / p.W, p.Y / p.W, p.Z / p.W);
+    }
+
+    /// <summary>
+    /// The solid box that covers most of the view, among the opaque ones in it (a box with a texture that may be
+    /// see-through does not count).
+    /// </summary>
+    private void FindOccluder(IReadOnlyList<Renderer> renderers)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer r || !r.Enabled || r.SceneObject.IsDestroyed || !r.SceneObject.ActiveInHierarchy
+                || r.GetComponent<MeshFilter>()?.Mesh is not { } mesh || !_frustum.MaySee(r.Bounds) || !IsOpaque(r.SharedMaterials)
+                || !_meshes.SolidBox(mesh, out Engine.Mathematics.Bounds local))
+            {
+                continue;
+            }
+            _occluder.Offer(r, local, r.Transform.LocalToWorld);
+        }
+    }
+
+    private bool IsOpaque(EMaterial[] materials)
+    {
+        if (materials.Length == 0)
+        {
+            return false;
+        }
+        foreach (EMaterial m in materials)
+        {
+            if (m is null || MayBlend(m))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether a surface may let what is behind it show: a see-through colour or a texture with see-through pixels.</summary>
+    private bool MayBlend(EMaterial? material) => material is not null && (material.IsTransparent || !_textures.IsOpaque(material.MainTexture));
+
+    private void SetBlending(bool on)
+    {
+        if (on == _blending)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+        _blending = on;
     }
 
     private unsafe void SetLight(GameRuntime runtime, Atmosphere? atmosphere, bool shadowed)
@@ -355,6 +472,9 @@ internal sealed partial class SceneRenderer : IDisposable
         };
         MeshSurface.SetScene(_lighting);
         SkinSurface.SetScene(_lighting);
+        // A mesh without vertex colours reads this one: white, so only a character drawn in one call is tinted by them.
+        Vector4 white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(_vertexColor, &white, (int)ShaderAttributeDataType.Vec4, 4);
         _lit.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? _shadow.Depth : default;
         _skinned.Shader.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? _shadow.Depth : default;
     }
@@ -440,7 +560,13 @@ internal sealed partial class SceneRenderer : IDisposable
                 DrawMesh(mesh, mr.SharedMaterials, mr.Transform.LocalToWorld);
                 break;
             case SkinnedMeshRenderer sr when sr.SharedMesh is { } shared:
-                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, SkinnedLod.ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld, _view, _projection, _viewHeight), SkinSurface, out bool onGpu);
+                float pixels = SkinnedLod.ScreenPixels(shared.Bounds, sr.Transform.LocalToWorld, _view, _projection, _viewHeight);
+                if (LightsVertices && TintsOf(sr.SharedMaterials, shared.SubMeshCount) && _skinned.PrepareTinted(sr, shared, pixels, _tints.AsSpan(0, shared.SubMeshCount), out Raylib_cs.Mesh whole))
+                {
+                    DrawTinted(whole, sr.Transform.LocalToWorld);
+                    break;
+                }
+                Raylib_cs.Mesh[] parts = _skinned.Prepare(sr, shared, pixels, SkinSurface, out bool onGpu);
                 SurfaceShader surface = onGpu ? SkinSurface : MeshSurface;
                 DrawParts(parts, sr.SharedMaterials, sr.Transform.LocalToWorld, surface, toon: true);
                 DrawOutline(parts, sr.Transform.LocalToWorld, surface);
@@ -460,7 +586,8 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model) => DrawParts(_meshes.Get(mesh), materials, model, MeshSurface, toon: false);
+    private void DrawMesh(Mesh mesh, EMaterial[] materials, Matrix4x4 model)
+        => DrawParts(_meshes.Get(mesh, SkinnedLod.ScreenPixels(mesh.Bounds, model, _view, _projection, _viewHeight)), materials, model, MeshSurface, toon: false);
 
     // Low quality lights the corners of surfaces, not every pixel: a software renderer's cost is in the pixels.
     private bool LightsVertices => Quality.Level == Engine.Persistence.GraphicsQuality.Low;
@@ -469,11 +596,59 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private SurfaceShader SkinSurface => LightsVertices ? _skinned.LowShader : _skinned.Shader;
 
+    /// <summary>
+    /// The colours of a character's parts when they can be carried on its vertices: every part lit plainly, without
+    /// a texture, and opaque (a cut face, a see-through or a textured part is drawn part by part).
+    /// </summary>
+    private bool TintsOf(EMaterial[] materials, int parts)
+    {
+        if (materials.Length == 0 || parts > _tints.Length)
+        {
+            return false;
+        }
+        for (int s = 0; s < parts; s++)
+        {
+            EMaterial? mat = materials[Math.Min(s, materials.Length - 1)];
+            if (mat is null || mat.MainTexture is not null || mat.Shader is "Unlit" or "CrossSection" || MayBlend(mat))
+            {
+                return false;
+            }
+            _tints[s] = mat.Color;
+        }
+        return true;
+    }
+
+    /// <summary>A character in one call and its ink line in another, its parts' colours on its vertices.</summary>
+    private unsafe void DrawTinted(Raylib_cs.Mesh whole, Matrix4x4 model)
+    {
+        SurfaceShader surface = _skinned.LowShader;
+        surface.SetSurface(0f, 1f, Vector2.Zero, Vector2.One);
+        if (_opaquePass)
+        {
+            SetBlending(false);
+        }
+        ref Raylib_cs.Material material = ref surface.Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White;
+        Matrix4x4 m = Convert.Matrix(model);
+        Raylib.DrawMesh(whole, material, m);
+        DrawnMeshes++;
+        surface.SetOutline(OutlineWidth, Ink);
+        Rlgl.SetCullFace(_cullFace == 0 ? 1 : 0);
+        Raylib.DrawMesh(whole, material, m);
+        Rlgl.SetCullFace(_cullFace);
+        surface.SetOutline(0f, default);
+    }
+
     /// <summary>The ink line round a character: its surface again, pushed out along the normals, only the back faces.</summary>
     private void DrawOutline(Raylib_cs.Mesh[] parts, Matrix4x4 model, SurfaceShader surface)
     {
         Matrix4x4 m = Convert.Matrix(model);
         surface.SetOutline(OutlineWidth, Ink);
+        if (_opaquePass)
+        {
+            SetBlending(false);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(_cullFace == 0 ? 1 : 0);
         for (int s = 0; s < parts.Length; s++)
@@ -501,6 +676,10 @@ internal sealed partial class SceneRenderer : IDisposable
             // A cut face keeps its own colour but takes some light, so it reads as a surface and not a hole.
             float unlit = mat is null ? 0f : mat.Shader == "Unlit" ? 1f : mat.Shader == "CrossSection" ? 0.55f : 0f;
             surface.SetSurface(unlit, toon ? 1f : 0f, mat?.MainTextureOffset ?? Vector2.Zero, mat?.MainTextureScale ?? Vector2.One);
+            if (_opaquePass)
+            {
+                SetBlending(MayBlend(mat));
+            }
             ref Raylib_cs.Material material = ref surface.Material;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.Color(color);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(mat?.MainTexture);

@@ -49,14 +49,22 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>What a vertex stage hands on: the normal and place for lighting per pixel, or the light itself.</summary>
+    /// <summary>
+    /// What a vertex stage hands on: the normal and place for lighting per pixel, or the light itself as what the
+    /// surface's colour is multiplied by and what is added to it (fog and the unlit share folded in), so a pixel
+    /// costs a software renderer one multiply-add.
+    /// </summary>
     public static string VertexOutputs(bool perVertex) => perVertex
-        ? "out vec2 fragTexCoord;\nout vec3 fragLight;\nout vec3 fragRim;\nout float fragFog;\n" + Lighting
+        ? "out vec2 fragTexCoord;\nout vec3 fragMul;\nout vec3 fragAdd;\nuniform vec3 fogColor;\nuniform float unlit;\nuniform vec4 outlineColor;\n" + Lighting
         : "out vec2 fragTexCoord;\nout vec3 fragNormal;\nout vec3 fragWorld;\n";
 
     /// <summary>The end of a vertex stage's main, given the world normal n and place world.</summary>
     public static string VertexTail(bool perVertex) => perVertex
-        ? "fragLight = lightOf(n, keyOf(n)); fragRim = rimOf(n, world); fragFog = fogOf(world);"
+        ? """
+            float fog = fogOf(world);
+            fragMul = (1.0 - fog) * mix(lightOf(n, keyOf(n)), vec3(1.0), unlit);
+            fragAdd = outlineColor.a > 0.0 ? mix(outlineColor.rgb, fogColor, fog) : (1.0 - fog) * (1.0 - unlit) * rimOf(n, world) + fog * fogColor;
+            """
         : "fragNormal = n; fragWorld = world;";
 
     public static string MeshVertex(bool perVertex) => $$"""
@@ -138,25 +146,21 @@ internal static class Shaders
     public const string LowFragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragLight;
-        in vec3 fragRim;
-        in float fragFog;
+        in vec3 fragMul;
+        in vec3 fragAdd;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
-        uniform float unlit;
         uniform vec4 outlineColor;
         out vec4 finalColor;
         void main()
         {
             if (outlineColor.a > 0.0)
             {
-                finalColor = vec4(mix(outlineColor.rgb, fogColor, fragFog), 1.0);
+                finalColor = vec4(fragAdd, 1.0);
                 return;
             }
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 color = mix(base.rgb * fragLight + fragRim, base.rgb, unlit);
-            finalColor = vec4(mix(color, fogColor, fragFog), base.a);
+            finalColor = vec4(base.rgb * fragMul + fragAdd, base.a);
         }
         """;
 

@@ -20,7 +20,10 @@ internal static class SkinShaders
     // matrix: a quarter fewer fetches per vertex and 64 bones fit the uniform room every GL 3.3 driver has.
     public static readonly string SkinVertex = Vertex(perVertex: false);
 
-    /// <summary>The skin stage of the low set, which lights the vertices.</summary>
+    /// <summary>
+    /// The skin stage of the low set, which lights the vertices; a character drawn in one call carries each part's
+    /// colour on its vertices (white where a mesh has none).
+    /// </summary>
     public static readonly string LowSkinVertex = Vertex(perVertex: true);
 
     private static string Vertex(bool perVertex) => $$"""
@@ -28,8 +31,10 @@ internal static class SkinShaders
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
-        in vec4 skinJoints;
-        in vec4 skinWeights;
+        {{(perVertex ? "in vec4 vertexColor;" : "")}}
+        // At places of their own, the same in every skin stage, so one upload serves them all whatever else a stage reads.
+        layout(location = 8) in vec4 skinJoints;
+        layout(location = 9) in vec4 skinWeights;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -53,6 +58,7 @@ internal static class SkinShaders
             vec3 world = vec3(matModel * vec4(posed, 1.0));
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             {{Shaders.VertexTail(perVertex)}}
+            {{(perVertex ? "fragMul *= vertexColor.rgb;" : "")}}
             gl_Position = mvp * vec4(posed, 1.0);
         }
         """;

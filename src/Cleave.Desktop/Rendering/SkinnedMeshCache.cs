@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cleave.Engine.Rendering;
 using Raylib_cs;
+using EColor = Cleave.Engine.Mathematics.Color;
 using EngineMesh = Cleave.Engine.Rendering.Mesh;
 using Mesh = Raylib_cs.Mesh;
 
@@ -29,12 +30,23 @@ internal sealed class SkinnedMeshCache : IDisposable
         public EngineMesh?[] Levels = [];
     }
 
+    /// <summary>A bind mesh and the colours of its parts (up to four; the rest unset).</summary>
+    private readonly record struct TintKey(EngineMesh Mesh, EColor A, EColor B, EColor C, EColor D);
+
+    /// <summary>The most parts a character drawn in one call may have.</summary>
+    public const int MaxTintedParts = 4;
+
+    /// <summary>The most one-draw uploads kept at once (each a mesh, a level of detail and a set of colours).</summary>
+    private const int MaxTintedUploads = 32;
+
     private const int ExpiryFrames = 120;
     private const int GlFloat = 0x1406;
 
     private readonly Dictionary<EngineMesh, Entry> _bind = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SkinnedMeshRenderer, Entry> _posed = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineMesh, Entry> _coarse = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TintKey, Entry> _tinted = [];
+    private readonly List<TintKey> _staleTints = [];
     private readonly List<object> _stale = [];
     private readonly int _jointsLocation, _weightsLocation;
     private int _frame;
@@ -89,6 +101,48 @@ internal sealed class SkinnedMeshCache : IDisposable
             entry.Version = bind.Version;
         }
         return entry.Levels[level - 1] ??= SkinnedLod.Cluster(bind, SkinnedLod.Cell(bind, level));
+    }
+
+    /// <summary>
+    /// The bind mesh's parts as one upload, each part's vertices carrying its colour, so a character is one draw
+    /// and its ink line another (a software renderer pays for each call); false when the parts cannot be one.
+    /// </summary>
+    public bool Tinted(EngineMesh bind, ReadOnlySpan<EColor> colors, out Mesh mesh)
+    {
+        mesh = default;
+        if (colors.Length != bind.SubMeshCount || colors.Length > MaxTintedParts || colors.Length == 0)
+        {
+            return false;
+        }
+        var key = new TintKey(bind, colors[0], colors.Length > 1 ? colors[1] : default, colors.Length > 2 ? colors[2] : default,
+            colors.Length > 3 ? colors[3] : default);
+        if (!_tinted.TryGetValue(key, out Entry? entry))
+        {
+            if (_tinted.Count >= MaxTintedUploads)
+            {
+                // Colours that keep changing (a fade, a pulse) would upload every frame: those draw part by part.
+                return false;
+            }
+            entry = new Entry { Source = bind, Version = bind.Version - 1 };
+            _tinted[key] = entry;
+        }
+        entry.LastUsedFrame = _frame;
+        if (entry.Version != bind.Version)
+        {
+            Unload(entry);
+            UploadTinted(entry, bind, colors);
+            if (entry.Parts.Length > 0)
+            {
+                AddInfluences(entry, bind);
+            }
+            entry.Version = bind.Version;
+        }
+        if (entry.Parts.Length == 0)
+        {
+            return false;
+        }
+        mesh = entry.Parts[0];
+        return true;
     }
 
     /// <summary>The renderer's own posed parts, rewritten when <paramref name="skin"/> differs from the last frame's.</summary>
@@ -154,6 +208,13 @@ internal sealed class SkinnedMeshCache : IDisposable
         {
             entry.LastUsedFrame = _frame;
         }
+        foreach (KeyValuePair<TintKey, Entry> tinted in _tinted)
+        {
+            if (ReferenceEquals(tinted.Value.Source, bind) || (_coarse.TryGetValue(bind, out Entry? levels) && Array.IndexOf(levels.Levels, tinted.Value.Source) >= 0))
+            {
+                tinted.Value.LastUsedFrame = _frame;
+            }
+        }
         if (_coarse.TryGetValue(bind, out entry))
         {
             entry.LastUsedFrame = _frame;
@@ -178,6 +239,20 @@ internal sealed class SkinnedMeshCache : IDisposable
         Expire(_bind);
         Expire(_posed);
         Expire(_coarse);
+        // Keyed by value: its stale keys are kept in a list of their own, so expiring one boxes nothing.
+        _staleTints.Clear();
+        foreach (KeyValuePair<TintKey, Entry> kv in _tinted)
+        {
+            if (_frame - kv.Value.LastUsedFrame > ExpiryFrames)
+            {
+                _staleTints.Add(kv.Key);
+            }
+        }
+        foreach (TintKey key in _staleTints)
+        {
+            Unload(_tinted[key]);
+            _tinted.Remove(key);
+        }
     }
 
     private void Expire<TKey>(Dictionary<TKey, Entry> entries) where TKey : notnull
@@ -236,6 +311,51 @@ internal sealed class SkinnedMeshCache : IDisposable
             Raylib.UploadMesh(ref mesh, dynamic);
             entry.Parts[s] = mesh;
         }
+    }
+
+    private static void UploadTinted(Entry entry, EngineMesh source, ReadOnlySpan<EColor> colors)
+    {
+        Vector3[] positions = source.Positions;
+        Vector3[] normals = source.Normals;
+        Vector2[] uvs = source.Uvs;
+        var layouts = new SkinnedPart[source.SubMeshCount];
+        for (int s = 0; s < layouts.Length; s++)
+        {
+            layouts[s] = SkinnedPart.Layout(source.GetTriangles(s), positions.Length);
+        }
+        if (SkinnedPart.Merge(layouts, out int[] firsts) is not { TriangleCount: > 0 } merged)
+        {
+            entry.Parts = [];
+            entry.Layouts = [];
+            return;
+        }
+        int[] map = merged.Source;
+        var mesh = new Mesh(map.Length, merged.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        Span<Vector3> v = mesh.VerticesAs<Vector3>();
+        Span<Vector3> n = mesh.NormalsAs<Vector3>();
+        Span<Vector2> t = mesh.TexCoordsAs<Vector2>();
+        Span<Raylib_cs.Color> c = mesh.ColorsAs<Raylib_cs.Color>();
+        for (int part = 0; part < layouts.Length; part++)
+        {
+            Raylib_cs.Color color = Convert.Color(colors[part]);
+            for (int i = firsts[part]; i < firsts[part + 1]; i++)
+            {
+                int k = map[i];
+                v[i] = positions[k];
+                n[i] = k < normals.Length ? normals[k] : Vector3.UnitY;
+                t[i] = k < uvs.Length ? uvs[k] : default;
+                c[i] = color;
+            }
+        }
+        merged.Indices!.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        entry.Parts = [mesh];
+        entry.Layouts = [merged];
     }
 
     private unsafe void AddInfluences(Entry entry, EngineMesh source)
@@ -298,6 +418,11 @@ internal sealed class SkinnedMeshCache : IDisposable
         {
             Unload(e);
         }
+        foreach (Entry e in _tinted.Values)
+        {
+            Unload(e);
+        }
+        _tinted.Clear();
         _bind.Clear();
         _posed.Clear();
         _coarse.Clear();

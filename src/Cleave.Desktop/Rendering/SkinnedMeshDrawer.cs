@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cleave.Engine.Rendering;
 using Raylib_cs;
+using EColor = Cleave.Engine.Mathematics.Color;
 using EngineMesh = Cleave.Engine.Rendering.Mesh;
 
 namespace Cleave.Desktop.Rendering;
@@ -54,6 +55,33 @@ internal sealed class SkinnedMeshDrawer : IDisposable
         }
         int level = SkinnedLod.Level(pixels);
         Raylib_cs.Mesh[] parts = _cache.Bind(level == 0 ? bind : _cache.Coarse(bind, level));
+        SetBones(skin, shader);
+        return parts;
+    }
+
+    /// <summary>
+    /// A character of the low set as one mesh, its parts' colours on its vertices, with the bone matrices set on
+    /// <see cref="LowShader"/>; false where it cannot be drawn so (posed on the CPU, too many parts, too many vertices).
+    /// </summary>
+    public bool PrepareTinted(SkinnedMeshRenderer renderer, EngineMesh bind, float pixels, ReadOnlySpan<EColor> colors, out Raylib_cs.Mesh mesh)
+    {
+        mesh = default;
+        ReadOnlySpan<Matrix4x4> skin = renderer.UpdateSkin();
+        if (!_cache.PosesOnGpu(bind, skin.Length))
+        {
+            return false;
+        }
+        int level = SkinnedLod.Level(pixels);
+        if (!_cache.Tinted(level == 0 ? bind : _cache.Coarse(bind, level), colors, out mesh))
+        {
+            return false;
+        }
+        SetBones(skin, LowShader);
+        return true;
+    }
+
+    private unsafe void SetBones(ReadOnlySpan<Matrix4x4> skin, SurfaceShader shader)
+    {
         int count = skin.Length;
         for (int b = 0; b < count; b++)
         {
@@ -65,7 +93,6 @@ internal sealed class SkinnedMeshDrawer : IDisposable
         {
             Rlgl.SetUniform(location, bones, (int)ShaderUniformDataType.Vec4, (count + 1) * SkinShaders.RowsPerBone);
         }
-        return parts;
     }
 
     /// <summary>For a renderer skipped this frame (out of view): its uploads stay.</summary>

@@ -60,6 +60,43 @@ internal sealed class SkinnedPart
     }
 
     /// <summary>
+    /// The parts one after another as one, their indices moved along; none when a part is unindexed or the whole
+    /// would need more than 16-bit indices. <paramref name="firsts"/> holds where each part's vertices start.
+    /// </summary>
+    public static SkinnedPart? Merge(SkinnedPart[] parts, out int[] firsts)
+    {
+        firsts = new int[parts.Length + 1];
+        int vertices = 0, indices = 0;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            if (parts[p].Indices is not { } own)
+            {
+                return null;
+            }
+            firsts[p] = vertices;
+            vertices += parts[p].Source.Length;
+            indices += own.Length;
+        }
+        firsts[parts.Length] = vertices;
+        if (vertices > ushort.MaxValue + 1)
+        {
+            return null;
+        }
+        var source = new int[vertices];
+        var merged = new ushort[indices];
+        int at = 0;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            parts[p].Source.CopyTo(source, firsts[p]);
+            foreach (ushort i in parts[p].Indices!)
+            {
+                merged[at++] = (ushort)(i + firsts[p]);
+            }
+        }
+        return new SkinnedPart(source, merged);
+    }
+
+    /// <summary>
     /// Joint slots and weights per GPU vertex, as the skin shader reads them: bone b sits in slot b + 1 and slot 0
     /// is the identity. Influences on bones the mesh has no bind pose for are dropped and the rest renormalised;
     /// a vertex left without weight rests on slot 0, unposed.

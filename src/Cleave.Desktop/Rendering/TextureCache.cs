@@ -8,6 +8,7 @@ namespace Cleave.Desktop.Rendering;
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, (int Version, Texture2D Texture)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, (int Version, bool Opaque)> _opaque = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineRenderTexture, (int Version, RenderTexture2D Target)> _targets = new(ReferenceEqualityComparer.Instance);
     private Texture2D _white, _soft, _coin;
 
@@ -84,6 +85,37 @@ internal sealed class TextureCache : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// Whether every pixel of the texture is fully opaque (none, the white, is): such a surface needs no blending.
+    /// Files and render targets are not looked into and count as not opaque.
+    /// </summary>
+    public bool IsOpaque(EngineTexture? texture)
+    {
+        if (texture is null)
+        {
+            return true;
+        }
+        if (texture is EngineRenderTexture || texture.FilePath is not null || texture.Pixels is not { } pixels)
+        {
+            return false;
+        }
+        if (_opaque.TryGetValue(texture, out var known) && known.Version == texture.Version)
+        {
+            return known.Opaque;
+        }
+        bool opaque = true;
+        foreach (Engine.Mathematics.Color c in pixels)
+        {
+            if (c.A < 1f)
+            {
+                opaque = false;
+                break;
+            }
+        }
+        _opaque[texture] = (texture.Version, opaque);
+        return opaque;
+    }
+
     public RenderTexture2D Target(EngineRenderTexture texture)
     {
         if (_targets.TryGetValue(texture, out var found) && found.Version == texture.Version)
@@ -124,5 +156,6 @@ internal sealed class TextureCache : IDisposable
         if (_coin.Id != 0) Raylib.UnloadTexture(_coin);
         _textures.Clear();
         _targets.Clear();
+        _opaque.Clear();
     }
 }
