@@ -28,10 +28,9 @@ public sealed class HumanoidRig
     private readonly Vector3[] _restPositions = new Vector3[BoneNames.Length];
     private readonly int[] _parentBones = new int[BoneNames.Length];
     private Quaternion[] _restKey = [];
-
-    // The rest rotations of the rigs found so far on this thread; a crowd has one or two.
-    [ThreadStatic]
-    private static List<Quaternion[]>? t_restKeys;
+    // Another rig's rest rotations found equal to these bit for bit: a crowd's rigs each learn the one their pose was
+    // turned for, and then know it by reference.
+    private Quaternion[]? _restTwin;
 
     private HumanoidRig()
     {
@@ -76,29 +75,16 @@ public sealed class HumanoidRig
         {
             rig._parentBones[i] = rig._bones[i]?.Parent is { } parent ? Array.IndexOf(rig._bones, parent) : -1;
         }
-        rig._restKey = SharedRestKey(rig);
+        rig._restKey = RestKeyOf(rig);
         return rig;
     }
 
-    private static Quaternion[] SharedRestKey(HumanoidRig rig)
+    private static Quaternion[] RestKeyOf(HumanoidRig rig)
     {
         var key = new Quaternion[BoneNames.Length];
         for (int i = 0; i < key.Length; i++)
         {
             key[i] = rig._bones[i] is null ? Quaternion.Identity : rig._restRotations[i];
-        }
-        List<Quaternion[]> known = t_restKeys ??= [];
-        foreach (Quaternion[] other in known)
-        {
-            if (SameBits(other, key))
-            {
-                return other;
-            }
-        }
-        // Kept few: a level of odd rigs only loses the sharing, never a pose.
-        if (known.Count < 16)
-        {
-            known.Add(key);
         }
         return key;
     }
@@ -129,11 +115,23 @@ public sealed class HumanoidRig
         t.SetLocalPose(_restPositions[bone] + offset, _restRotations[bone] * rotation);
     }
 
-    /// <summary>
-    /// Every bone's rest rotation (identity for a missing bone), one array for every rig found with the same bits on
-    /// this thread, so a pose turned for one rig is known to fit the next by reference. Never written.
-    /// </summary>
+    /// <summary>Every bone's rest rotation (identity for a missing bone). Never written.</summary>
     internal Quaternion[] RestKey => _restKey;
+
+    /// <summary>Whether <paramref name="other"/> (another rig's <see cref="RestKey"/>) holds the same bits as this one's.</summary>
+    internal bool SameRest(Quaternion[] other)
+    {
+        if (other == _restKey || other == _restTwin)
+        {
+            return true;
+        }
+        if (!SameBits(other, _restKey))
+        {
+            return false;
+        }
+        _restTwin = other;
+        return true;
+    }
 
     /// <summary>
     /// The first bones at <paramref name="rotations"/>, their rest rotations already applied and normalised, and moved

@@ -52,10 +52,9 @@ public static class ProceduralClips
             }
             return;
         }
-        // A crowd's rigs share their rest poses too (one array for the same bits), so the turned and normalised
-        // rotations are worked out once.
+        // A crowd's rigs share their rest poses too, so the turned and normalised rotations are worked out once.
         Quaternion[] rest = rig.RestKey;
-        if (pose.TurnedFor != rest)
+        if (pose.TurnedFor is not { } turned || !rig.SameRest(turned))
         {
             for (int bone = 0; bone < ClipPose.Bones; bone++)
             {
