@@ -326,10 +326,11 @@ public sealed class Transform : Component
             return;
         }
         _dirty = true;
-        // By index: posing a crowd's bones walks these lists thousands of times a frame.
-        for (int i = 0; i < _children.Count; i++)
+        // Over the list's own array: posing a crowd's bones walks these lists thousands of times a frame, and marking
+        // adds or removes no child.
+        foreach (Transform child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
         {
-            _children[i].MarkDirty();
+            child.MarkDirty();
         }
     }
 }
