@@ -3,12 +3,9 @@ using Cleave.Desktop.Overlays;
 using Cleave.Engine.Core;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Services.Ads;
-using Cleave.Engine.UI;
 using Raylib_cs;
-using EColor = Cleave.Engine.Mathematics.Color;
 using EMaterial = Cleave.Engine.Rendering.Material;
 using Mesh = Cleave.Engine.Rendering.Mesh;
-using RColor = Raylib_cs.Color;
 
 namespace Cleave.Desktop.Rendering;
 
