@@ -82,17 +82,11 @@ internal sealed partial class MeshCutContext
                                     var shift = Vector256.Create((mlo & IndexMask) - lo);
                                     if ((mlo >>> SideShift) == PositiveSide)
                                     {
-                                        (i0 + shift).StoreUnsafe(ref posIdx, (nuint)posLen);
-                                        (i1 + shift).StoreUnsafe(ref posIdx, (nuint)posLen + 8);
-                                        (i2 + shift).StoreUnsafe(ref posIdx, (nuint)posLen + 16);
-                                        posLen += 24;
+                                        StoreBlock(ref posIdx, ref posLen, i0 + shift, i1 + shift, i2 + shift);
                                     }
                                     else
                                     {
-                                        (i0 + shift).StoreUnsafe(ref negIdx, (nuint)negLen);
-                                        (i1 + shift).StoreUnsafe(ref negIdx, (nuint)negLen + 8);
-                                        (i2 + shift).StoreUnsafe(ref negIdx, (nuint)negLen + 16);
-                                        negLen += 24;
+                                        StoreBlock(ref negIdx, ref negLen, i0 + shift, i1 + shift, i2 + shift);
                                     }
                                     t += 24;
                                     continue;
@@ -106,19 +100,13 @@ internal sealed partial class MeshCutContext
                             Vector256<int> s2 = m2 & sideBits;
                             if (((s0 ^ positiveBits) | (s1 ^ positiveBits) | (s2 ^ positiveBits)) == Vector256<int>.Zero)
                             {
-                                (m0 & indexMask).StoreUnsafe(ref posIdx, (nuint)posLen);
-                                (m1 & indexMask).StoreUnsafe(ref posIdx, (nuint)posLen + 8);
-                                (m2 & indexMask).StoreUnsafe(ref posIdx, (nuint)posLen + 16);
-                                posLen += 24;
+                                StoreBlock(ref posIdx, ref posLen, m0 & indexMask, m1 & indexMask, m2 & indexMask);
                                 t += 24;
                                 continue;
                             }
                             if (((s0 ^ negativeBits) | (s1 ^ negativeBits) | (s2 ^ negativeBits)) == Vector256<int>.Zero)
                             {
-                                (m0 & indexMask).StoreUnsafe(ref negIdx, (nuint)negLen);
-                                (m1 & indexMask).StoreUnsafe(ref negIdx, (nuint)negLen + 8);
-                                (m2 & indexMask).StoreUnsafe(ref negIdx, (nuint)negLen + 16);
-                                negLen += 24;
+                                StoreBlock(ref negIdx, ref negLen, m0 & indexMask, m1 & indexMask, m2 & indexMask);
                                 t += 24;
                                 continue;
                             }
@@ -170,6 +158,16 @@ internal sealed partial class MeshCutContext
         }
         _posLen = posLen;
         _negLen = negLen;
+    }
+
+    /// <summary>Appends a block of eight triangles' indices to a half's index list.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StoreBlock(ref int half, ref int length, Vector256<int> a, Vector256<int> b, Vector256<int> c)
+    {
+        a.StoreUnsafe(ref half, (nuint)length);
+        b.StoreUnsafe(ref half, (nuint)length + 8);
+        c.StoreUnsafe(ref half, (nuint)length + 16);
+        length += 24;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
