@@ -43,11 +43,9 @@ internal sealed class ViewOccluder
     {
         Matrix4x4 toClip = model * _viewProjection;
         float far = float.MinValue;
-        Vector3 min = local.Min, max = local.Max;
         for (int i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            Vector4 clip = Vector4.Transform(new Vector4(corner, 1f), toClip);
+            Vector4 clip = Vector4.Transform(new Vector4(local.Corner(i), 1f), toClip);
             if (!(clip.W > 1e-4f) || clip.Z < -clip.W || clip.Z > clip.W * 0.999f)
             {
                 // A corner behind the near plane or past the far one (and the sky there): the box is cut open.
@@ -77,13 +75,11 @@ internal sealed class ViewOccluder
         {
             return false;
         }
-        Vector3 min = world.Min, max = world.Max;
         Vector2 low = new(float.MaxValue), high = new(float.MinValue);
         float near = float.MaxValue;
         for (int i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            Vector4 clip = Vector4.Transform(new Vector4(corner, 1f), _viewProjection);
+            Vector4 clip = Vector4.Transform(new Vector4(world.Corner(i), 1f), _viewProjection);
             if (!(clip.W > 1e-4f))
             {
                 return false;

@@ -78,6 +78,12 @@ public struct Bounds : IEquatable<Bounds>
         return true;
     }
 
+    /// <summary>One of the box's eight corners: bit 0 of <paramref name="index"/> picks the larger X, bit 1 Y, bit 2 Z.</summary>
+    public readonly Vector3 Corner(int index) => Center + new Vector3(
+        (index & 1) == 0 ? -Extents.X : Extents.X,
+        (index & 2) == 0 ? -Extents.Y : Extents.Y,
+        (index & 4) == 0 ? -Extents.Z : Extents.Z);
+
     /// <summary>The bounds of this box after transforming it by a matrix.</summary>
     public readonly Bounds Transformed(in Matrix4x4 m)
     {

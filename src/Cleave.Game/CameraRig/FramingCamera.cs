@@ -60,12 +60,11 @@ public sealed class FramingCamera : Component
         // The middle of the clear band, in the view's -1..1 height.
         float bandCentre = bottomSafe - topSafe;
         Vector3 centre = bounds.Center;
-        Vector3 e = bounds.Extents + new Vector3(margin);
+        var framed = new Bounds { Center = centre, Extents = bounds.Extents + new Vector3(margin) };
         float distance = minDistance;
         for (int i = 0; i < 8; i++)
         {
-            Vector3 corner = centre + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
-            Vector3 d = corner - centre;
+            Vector3 d = framed.Corner(i) - centre;
             float x = MathF.Abs(Vector3.Dot(d, right));
             float y = MathF.Abs(Vector3.Dot(d, up));
             float z = Vector3.Dot(d, forward);
